@@ -50,11 +50,7 @@ public static class ActivityEndpoints
         {
             int length = await GamePipeline.ReadBodyAsync(http.Request, buffer);
             JsonObject? body = null;
-            if (length >= 0)
-            {
-                try { body = JsonNode.Parse(buffer.AsSpan(0, length), documentOptions: new JsonDocumentOptions { MaxDepth = 32 }) as JsonObject; }
-                catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException) { }
-            }
+            if (length >= 0 && JsonInput.TryParseObject(buffer.AsSpan(0, length), out var parsed)) body = parsed;
             var uuid = body?["uuid"] is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
             if (body is null || !GameRequest.IsValidUuid(uuid)) { await GamePipeline.WriteText(http, 400, "bad request"); return; }
             var request = new GameRequest(body);

@@ -22,11 +22,7 @@ public static class ReportEndpoints
         {
             int length = await GamePipeline.ReadBodyAsync(http.Request, buffer);
             JsonObject? report = null;
-            if (length >= 0)
-            {
-                try { report = JsonNode.Parse(buffer.AsSpan(0, length)) as JsonObject; }
-                catch (Exception e) when (e is JsonException or ArgumentException) { }
-            }
+            if (length >= 0 && JsonInput.TryParseObject(buffer.AsSpan(0, length), out var parsed)) report = parsed;
             var uuid = report?["uuid"] is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
             if (report is null || !GameRequest.IsValidUuid(uuid)) { await GamePipeline.WriteText(http, 400, "bad request"); return; }
             var name = report["event_name"] is JsonValue n && n.TryGetValue<string>(out var t) ? t : "";

@@ -130,7 +130,7 @@ public static class ServerHost
             await app.StartAsync(ct);
             return app;
         }
-        catch (IOException e) when (options.FallBackToFreePort && port != 0 && e.InnerException is SocketException or null)
+        catch (IOException e) when (options.FallBackToFreePort && port != 0 && e.InnerException is Microsoft.AspNetCore.Connections.AddressInUseException or SocketException)
         {
             await app.DisposeAsync();
             app = build(0);

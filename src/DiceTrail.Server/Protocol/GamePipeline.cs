@@ -40,7 +40,6 @@ public sealed class GamePipeline : IDisposable
 {
     public const int MaxBodyBytes = 64 * 1024;
     public const string IdempotencyHeader = "Idempotency-Key";
-    private static readonly JsonDocumentOptions DocumentOptions = new() { MaxDepth = 32 };
 
     private readonly ServerContext _server;
     private readonly EnvelopeCipher _cipher;
@@ -77,7 +76,7 @@ public sealed class GamePipeline : IDisposable
             if (length < 0) { await WriteText(http, 400, "body too large"); return; }
             var plain = _cipher.TryDecipherHex(rented.AsSpan(0, length));
             if (plain is null) { await WriteText(http, 400, "bad envelope"); return; }
-            if (!TryParseObject(plain, out var body)) { await WriteText(http, 400, "not a JSON object"); return; }
+            if (!JsonInput.TryParseObject(plain, out var body)) { await WriteText(http, 400, "not a JSON object"); return; }
             var request = new GameRequest(body);
             var uuid = body.TryGetPropertyValue("uuid", out var u) && u is JsonValue uv && uv.TryGetValue<string>(out var s) ? s : null;
             if (!GameRequest.IsValidUuid(uuid)) { await WriteText(http, 400, "bad uuid"); return; }
@@ -164,19 +163,6 @@ public sealed class GamePipeline : IDisposable
         foreach (char c in key)
             if (!(char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.' or ':')) return false;
         return true;
-    }
-
-    private static bool TryParseObject(byte[] utf8, out JsonObject body)
-    {
-        body = null!;
-        try
-        {
-            if (JsonNode.Parse(utf8, documentOptions: DocumentOptions) is JsonObject o) { body = o; return true; }
-        }
-        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
-        {
-        }
-        return false;
     }
 
     /// <summary>Reads the whole body into buffer; -1 when it is longer than the limit.</summary>

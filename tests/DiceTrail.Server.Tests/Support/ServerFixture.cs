@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using DiceTrail.Server.Hosting;
 using DiceTrail.Server.Storage;
 using Npgsql;
@@ -53,7 +54,7 @@ public class ServerFixture : IAsyncLifetime
             GamePort = 0,
             ActivityPort = 0,
             Clock = Clock,
-            ConfigureLogging = _ => { },
+            ConfigureLogging = l => l.AddSimpleConsole().SetMinimumLevel(LogLevel.Error),
             Overrides = new Dictionary<string, string?>
             {
                 ["DiceTrail:RateLimits:PlayerPerSecond"] = "100000",
