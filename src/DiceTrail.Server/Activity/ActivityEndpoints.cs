@@ -27,8 +27,9 @@ public static class ActivityEndpoints
     public static void Map(RouteGroupBuilder group, ServerContext server, ILoggerFactory logs)
     {
         var log = logs.CreateLogger("DiceTrail.Activity");
+        var limiter = GamePipeline.CreatePlayerLimiter(server.Settings.RateLimits);
         void Add(string name, ActivityHandler handler) =>
-            group.MapPost("/" + name, http => HandleAsync(http, server, log, name, handler));
+            group.MapPost("/" + name, http => HandleAsync(http, server, limiter, log, name, handler));
         Add("NewLogin", NewLogin);
         Add("PageInfo", PageInfo);
         Add("IncreaseProgress", IncreaseProgress);
@@ -43,7 +44,8 @@ public static class ActivityEndpoints
         Add("ReceiveRewards", _ => new JsonObject());
     }
 
-    private static async Task HandleAsync(HttpContext http, ServerContext server, ILogger log, string name, ActivityHandler handler)
+    private static async Task HandleAsync(HttpContext http, ServerContext server, System.Threading.RateLimiting.PartitionedRateLimiter<string> limiter,
+        ILogger log, string name, ActivityHandler handler)
     {
         var buffer = ArrayPool<byte>.Shared.Rent(GamePipeline.MaxBodyBytes + 1);
         try
@@ -53,6 +55,8 @@ public static class ActivityEndpoints
             if (length >= 0 && JsonInput.TryParseObject(buffer.AsSpan(0, length), out var parsed)) body = parsed;
             var uuid = body?["uuid"] is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
             if (body is null || !GameRequest.IsValidUuid(uuid)) { await GamePipeline.WriteText(http, 400, "bad request"); return; }
+            using var lease = limiter.AttemptAcquire(uuid!);
+            if (!lease.IsAcquired) { await GamePipeline.WriteText(http, 429, "too many requests"); return; }
             var request = new GameRequest(body);
             JsonObject data;
             try

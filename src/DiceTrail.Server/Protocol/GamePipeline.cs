@@ -51,8 +51,12 @@ public sealed class GamePipeline : IDisposable
         _server = server;
         _cipher = cipher;
         _log = log;
-        var limits = server.Settings.RateLimits;
-        _playerLimiter = PartitionedRateLimiter.Create<string, string>(uuid => RateLimitPartition.GetTokenBucketLimiter(uuid,
+        _playerLimiter = CreatePlayerLimiter(server.Settings.RateLimits);
+    }
+
+    /// <summary>A token bucket per player id; a request beyond it is answered 429 and not processed.</summary>
+    public static PartitionedRateLimiter<string> CreatePlayerLimiter(RateLimitSettings limits) =>
+        PartitionedRateLimiter.Create<string, string>(uuid => RateLimitPartition.GetTokenBucketLimiter(uuid,
             _ => new TokenBucketRateLimiterOptions
             {
                 TokenLimit = Math.Max(1, limits.PlayerBurst),
@@ -61,7 +65,6 @@ public sealed class GamePipeline : IDisposable
                 QueueLimit = 0,
                 AutoReplenishment = true,
             }));
-    }
 
     public RequestDelegate Endpoint(string name, GameHandler handler, EndpointAccess access) =>
         http => HandleAsync(http, name, handler, access);

@@ -25,6 +25,15 @@ public class ServerFixture : IAsyncLifetime
     }
 
     public ManualClock Clock { get; } = new();
+
+    /// <summary>Rate limits far above what a test sends, unless a fixture is about the limits.</summary>
+    protected virtual Dictionary<string, string?> Limits => new()
+    {
+        ["DiceTrail:RateLimits:PlayerPerSecond"] = "100000",
+        ["DiceTrail:RateLimits:PlayerBurst"] = "100000",
+        ["DiceTrail:RateLimits:AddressPerSecond"] = "1000000",
+        ["DiceTrail:RateLimits:AddressBurst"] = "1000000",
+    };
     public EmbeddedServers Servers => _servers ?? throw new InvalidOperationException("not started");
     public IGameStore Store => Servers.Servers.Store;
     public GameClient NewClient() => new(this);
@@ -55,13 +64,7 @@ public class ServerFixture : IAsyncLifetime
             ActivityPort = 0,
             Clock = Clock,
             ConfigureLogging = l => l.AddSimpleConsole().SetMinimumLevel(LogLevel.Error),
-            Overrides = new Dictionary<string, string?>
-            {
-                ["DiceTrail:RateLimits:PlayerPerSecond"] = "100000",
-                ["DiceTrail:RateLimits:PlayerBurst"] = "100000",
-                ["DiceTrail:RateLimits:AddressPerSecond"] = "1000000",
-                ["DiceTrail:RateLimits:AddressBurst"] = "1000000",
-            },
+            Overrides = Limits,
         });
     }
 
@@ -82,3 +85,14 @@ public class ServerFixture : IAsyncLifetime
 public sealed class SqliteServer() : ServerFixture(postgres: false);
 public sealed class PostgresServer() : ServerFixture(postgres: true);
 public sealed class TestModeServer() : ServerFixture(postgres: false, testMode: true);
+
+public sealed class LimitedServer() : ServerFixture(postgres: false)
+{
+    protected override Dictionary<string, string?> Limits => new()
+    {
+        ["DiceTrail:RateLimits:PlayerPerSecond"] = "1",
+        ["DiceTrail:RateLimits:PlayerBurst"] = "5",
+        ["DiceTrail:RateLimits:AddressPerSecond"] = "1000",
+        ["DiceTrail:RateLimits:AddressBurst"] = "1000",
+    };
+}
