@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -47,26 +46,25 @@ public static class ActivityEndpoints
     private static async Task HandleAsync(HttpContext http, ServerContext server, System.Threading.RateLimiting.PartitionedRateLimiter<string> limiter,
         ILogger log, string name, ActivityHandler handler)
     {
-        var buffer = ArrayPool<byte>.Shared.Rent(GamePipeline.MaxBodyBytes + 1);
         try
         {
-            int length = await GamePipeline.ReadBodyAsync(http.Request, buffer);
-            JsonObject? body = null;
-            if (length >= 0 && JsonInput.TryParseObject(buffer.AsSpan(0, length), out var parsed)) body = parsed;
-            var uuid = body?["uuid"] is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
-            if (body is null || !GameRequest.IsValidUuid(uuid)) { await GamePipeline.WriteText(http, 400, "bad request"); return; }
-            using var lease = limiter.AttemptAcquire(uuid!);
+            if (await JsonInput.ReadPlainAsync(http.Request) is not var (body, uuid))
+            {
+                await GamePipeline.WriteText(http, 400, "bad request");
+                return;
+            }
+            using var lease = limiter.AttemptAcquire(uuid);
             if (!lease.IsAcquired) { await GamePipeline.WriteText(http, 429, "too many requests"); return; }
             var request = new GameRequest(body);
             JsonObject data;
             try
             {
-                data = await server.Store.WithPlayerAsync(uuid!, async tx =>
+                data = await server.Store.WithPlayerAsync(uuid, async tx =>
                 {
                     var player = tx.Player;
                     if (player is null)
                     {
-                        player = new PlayerRecord { Uuid = uuid!, UserId = SecureRandom.Next(10_000, 100_000) + SecureRandom.Next(10_000, 100_000).ToString() };
+                        player = new PlayerRecord { Uuid = uuid, UserId = SecureRandom.Next(10_000, 100_000) + SecureRandom.Next(10_000, 100_000).ToString() };
                         await tx.InsertPlayerAsync(player);
                     }
                     var call = new ActivityCall(request, player, server);
@@ -91,10 +89,6 @@ public static class ActivityEndpoints
         {
             log.LogError(e, "activity {Name} failed", name);
             if (!http.Response.HasStarted) await GamePipeline.WriteText(http, 500, "server error");
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 
