@@ -64,7 +64,7 @@ public static class ActivityEndpoints
                     var player = tx.Player;
                     if (player is null)
                     {
-                        player = new PlayerRecord { Uuid = uuid, UserId = SecureRandom.Next(10_000, 100_000) + SecureRandom.Next(10_000, 100_000).ToString() };
+                        player = PlayerRecord.Create(uuid);
                         await tx.InsertPlayerAsync(player);
                     }
                     var call = new ActivityCall(request, player, server);

@@ -138,7 +138,7 @@ public sealed class GamePipeline : IDisposable
         var player = tx.Player;
         if (player is null && access == EndpointAccess.Login)
         {
-            player = new PlayerRecord { Uuid = uuid, UserId = NewUserId() };
+            player = PlayerRecord.Create(uuid);
             await tx.InsertPlayerAsync(player);
         }
         JsonObject result;
@@ -157,8 +157,6 @@ public sealed class GamePipeline : IDisposable
         if (key is not null) await tx.SaveReplyAsync(key, endpoint, text);
         return text;
     }
-
-    private static string NewUserId() => SecureRandom.Next(10_000, 100_000).ToString() + SecureRandom.Next(10_000, 100_000).ToString();
 
     private static bool IsValidKey(string key)
     {

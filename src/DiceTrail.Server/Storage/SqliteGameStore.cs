@@ -24,7 +24,7 @@ public sealed class SqliteGameStore : SqlGameStore
     private readonly Lock _stockLock = new();
     private readonly Dictionary<string, SqliteCommand> _prepared = new(StringComparer.Ordinal);
     private readonly Channel<Work> _queue = Channel.CreateUnbounded<Work>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly Task _writer;
+    private readonly Thread _writerThread;
     private readonly RawStatements _raw;
     private readonly Task _checkpointer;
     private readonly CancellationTokenSource _stopping = new();
@@ -65,7 +65,10 @@ public sealed class SqliteGameStore : SqlGameStore
             pragma.ExecuteNonQuery();
         }
         _raw = new RawStatements(_connection.Handle!);
-        _writer = Task.Run(WriteLoopAsync);
+        // The writer has a thread of its own: queued behind request work on the thread pool it would make
+        // every request wait longer.
+        _writerThread = new Thread(WriteLoop) { IsBackground = true, Name = "sqlite-writer", Priority = ThreadPriority.AboveNormal };
+        _writerThread.Start();
         _checkpointer = Task.Run(() => CheckpointLoopAsync(full));
     }
 
@@ -161,18 +164,18 @@ public sealed class SqliteGameStore : SqlGameStore
         lock (_stockLock) _stock[id]++;
     }
 
-    private async Task WriteLoopAsync()
+    private void WriteLoop()
     {
         var batch = new List<Work>(MaxBatch);
         Work? pending = null;
-        while (pending is not null || await _queue.Reader.WaitToReadAsync())
+        while (pending is not null || WaitForWork())
         {
             var first = pending ?? (_queue.Reader.TryRead(out var w) ? w : null);
             pending = null;
             if (first is null) continue;
             if (first.Writes is null)
             {
-                await RunGeneralAsync(first);
+                RunGeneral(first);
                 continue;
             }
             // Take the write sets that are waiting, up to the first general transaction.
@@ -187,7 +190,14 @@ public sealed class SqliteGameStore : SqlGameStore
         }
     }
 
-    private async Task RunGeneralAsync(Work item)
+    private bool WaitForWork()
+    {
+        var ready = _queue.Reader.WaitToReadAsync();
+        return ready.IsCompleted ? ready.Result : ready.AsTask().GetAwaiter().GetResult();
+    }
+
+    /// <summary>A general transaction; its SQLite calls complete synchronously, so waiting here blocks nobody else.</summary>
+    private void RunGeneral(Work item)
     {
         if (item.Cancel.IsCancellationRequested) { item.Done.TrySetCanceled(item.Cancel); return; }
         try
@@ -195,7 +205,7 @@ public sealed class SqliteGameStore : SqlGameStore
             object? result;
             using (var tx = _connection.BeginTransaction(deferred: false))
             {
-                result = await item.Run!(_connection, tx);
+                result = item.Run!(_connection, tx).GetAwaiter().GetResult();
                 tx.Commit();
             }
             item.Done.TrySetResult(result);
@@ -268,7 +278,7 @@ public sealed class SqliteGameStore : SqlGameStore
     public override async ValueTask DisposeAsync()
     {
         _queue.Writer.TryComplete();
-        await _writer;
+        await Task.Run(_writerThread.Join);
         _stopping.Cancel();
         await _checkpointer;
         using (var final = _connection.CreateCommand())
