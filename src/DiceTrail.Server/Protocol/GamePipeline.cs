@@ -108,6 +108,7 @@ public sealed class GamePipeline : IDisposable
                 await WriteText(http, 400, "bad request");
                 return;
             }
+            _log.LogDebug("{Endpoint} answered {Player}", endpoint, LogMask.Uuid(uuid));
             http.Response.StatusCode = 200;
             http.Response.ContentType = "text/plain; charset=utf-8";
             await http.Response.WriteAsync(_cipher.EncipherReply(Encoding.UTF8.GetBytes(reply)), http.RequestAborted);
