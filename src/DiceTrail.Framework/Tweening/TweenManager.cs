@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.ExceptionServices;
 using DiceTrail.Framework.Hosting;
 
 namespace DiceTrail.Framework.Tweening;
@@ -138,7 +139,11 @@ public sealed class TweenManager : IFrameUpdate
 
     public int CompleteByTarget(object target) => Apply(TargetFilter(target), Operation.Complete);
 
-    /// <summary>Advances every playing tween: by <paramref name="deltaTime"/>, or by <paramref name="unscaledDeltaTime"/> for those set to ignore time scale.</summary>
+    /// <summary>
+    /// Advances every playing tween: by <paramref name="deltaTime"/>, or by <paramref name="unscaledDeltaTime"/>
+    /// for those set to ignore time scale. A callback that throws does not hold up the other tweens: the
+    /// frame is finished first, then the exception is rethrown (several are wrapped in an AggregateException).
+    /// </summary>
     public void Update(float deltaTime, float unscaledDeltaTime)
     {
         // An Update from inside a tween callback would move tweens that are half-way through moving.
@@ -146,6 +151,7 @@ public sealed class TweenManager : IFrameUpdate
         if (walking == 0 && needsCompaction) Compact();
         updating = true;
         walking++;
+        List<Exception>? failures = null;
         try
         {
             int n = count;
@@ -153,21 +159,14 @@ public sealed class TweenManager : IFrameUpdate
             {
                 TweenCore? tween = active[i];
                 if (tween == null || tween.State != TweenState.Active || tween.Parent != null) continue;
-                int version = tween.Version;
-                // A tween already complete here had an OnComplete that threw last frame; just finish it off.
-                if (!tween.IsCompleted)
+                try
                 {
-                    if (tween.Paused) continue;
-                    float delta = tween.IgnoreTimeScale ? unscaledDeltaTime : deltaTime;
-                    if (!(delta > 0f) || float.IsInfinity(delta))
-                    {
-                        if (tween.Started) continue;
-                        delta = 0f;
-                    }
-                    tween.GoTo(tween.Position + delta, false);
-                    if (!tween.IsLive(version) || !tween.IsCompleted) continue;
+                    Advance(tween, tween.IgnoreTimeScale ? unscaledDeltaTime : deltaTime);
                 }
-                Kill(tween);
+                catch (Exception e)
+                {
+                    (failures ??= []).Add(e);
+                }
             }
         }
         finally
@@ -175,6 +174,27 @@ public sealed class TweenManager : IFrameUpdate
             updating = false;
             EndWalk();
         }
+        if (failures == null) return;
+        if (failures.Count == 1) ExceptionDispatchInfo.Throw(failures[0]);
+        throw new AggregateException("Tween callbacks failed during the update.", failures);
+    }
+
+    private void Advance(TweenCore tween, float delta)
+    {
+        int version = tween.Version;
+        // A tween already complete here had an OnComplete that threw last frame; just finish it off.
+        if (!tween.IsCompleted)
+        {
+            if (tween.Paused) return;
+            if (!(delta > 0f) || float.IsInfinity(delta))
+            {
+                if (tween.Started) return;
+                delta = 0f;
+            }
+            tween.GoTo(tween.Position + delta, false);
+            if (!tween.IsLive(version) || !tween.IsCompleted) return;
+        }
+        Kill(tween);
     }
 
     internal void KillTween(TweenCore tween, bool complete)
