@@ -8,6 +8,7 @@ using DiceTrail.Framework.Resources;
 using DiceTrail.Framework.Sound;
 using DiceTrail.Framework.Storage;
 using DiceTrail.Framework.Timing;
+using DiceTrail.Framework.Tweening;
 using DiceTrail.Framework.Web;
 
 namespace DiceTrail.Framework.Hosting;
@@ -65,6 +66,8 @@ public sealed class FrameworkServices : IDisposable
         Events = new EventBus();
         Routines = new RoutineRunner(Clock);
         Procedures = new ProcedureManager();
+        // Shakes draw from their own stream so they do not shift the game's random numbers.
+        Tweens = new TweenManager(options.RandomSeed is { } tweenSeed ? new Random(unchecked(tweenSeed * 31 + 7)) : new Random());
         DataNodes = new DataNodeManager();
         Resources = new ResourceManager(options.PackagedAssetsRoot ?? ResourceManager.FindPackagedRoot(),
             options.OverlayAssetsRoot ?? Path.Combine(DataFolder, OverlayFolderName), Dispatcher);
@@ -81,6 +84,7 @@ public sealed class FrameworkServices : IDisposable
 
         Loop.Add(Procedures, FrameOrder.Procedures);
         Loop.Add(Routines, FrameOrder.Routines);
+        Loop.Add(Tweens, FrameOrder.Tweens);
         Loop.Add(WebRequests, FrameOrder.Web);
         Loop.Add(Sound, FrameOrder.Sound);
         Loop.Add(Events, FrameOrder.Events);
@@ -104,6 +108,10 @@ public sealed class FrameworkServices : IDisposable
     public RoutineRunner Routines { get; }
 
     public ProcedureManager Procedures { get; }
+
+    /// <summary>This host's tweens. The static <see cref="Tween"/> shortcuts use
+    /// <see cref="TweenManager.Default"/>, which the game's host points here.</summary>
+    public TweenManager Tweens { get; }
 
     /// <summary>Named run-time values, memory only.</summary>
     public DataNodeManager DataNodes { get; }
@@ -147,6 +155,7 @@ public sealed class FrameworkServices : IDisposable
         _disposed = true;
         Procedures.Shutdown();
         Routines.StopAll();
+        Tweens.KillAll();
         Loop.NotifyQuit();
         WebRequests.Dispose();
         _ownedHttp?.Dispose();
