@@ -61,31 +61,20 @@ public sealed class RoutineRunner : IFrameUpdate, IEndOfFrame
 
     public void StopAll(IRoutineOwner owner)
     {
-        foreach (var routine in _routines)
-        {
-            if (ReferenceEquals(routine.Owner, owner))
-            {
-                routine.Finish(stopped: true);
-            }
-        }
-        foreach (var routine in _started)
-        {
-            if (ReferenceEquals(routine.Owner, owner))
-            {
-                routine.Finish(stopped: true);
-            }
-        }
+        ArgumentNullException.ThrowIfNull(owner);
+        StopWhere(owner);
     }
 
-    public void StopAll()
+    public void StopAll() => StopWhere(null);
+
+    private void StopWhere(IRoutineOwner? owner)
     {
-        foreach (var routine in _routines)
+        foreach (var routine in _routines.Concat(_started))
         {
-            routine.Finish(stopped: true);
-        }
-        foreach (var routine in _started)
-        {
-            routine.Finish(stopped: true);
+            if (owner is null || ReferenceEquals(routine.Owner, owner))
+            {
+                routine.Finish(stopped: true);
+            }
         }
     }
 
