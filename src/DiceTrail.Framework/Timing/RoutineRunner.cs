@@ -190,18 +190,22 @@ public sealed class RoutineRunner : IFrameUpdate, IEndOfFrame
         {
             var top = routine.Stack.Peek();
             bool moved;
+            routine.Stepping = true;
             try
             {
                 moved = top.MoveNext();
             }
             catch (Exception ex)
             {
+                routine.Stepping = false;
                 Fail(routine, ex);
                 return;
             }
+            routine.Stepping = false;
             if (routine.IsDone)
             {
-                return; // stopped from inside its own body
+                routine.DisposeStack(); // stopped from inside its own body
+                return;
             }
             if (!moved)
             {
