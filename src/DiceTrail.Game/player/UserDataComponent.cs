@@ -78,7 +78,6 @@ public sealed partial class UserDataComponent : IFrameUpdate, IApplicationLifecy
     {
         time = default;
         if (string.IsNullOrWhiteSpace(text)) return false;
-        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out time)) return true;
         if (DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out var offset))
         {
             time = offset.DateTime;
