@@ -1,0 +1,286 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using DiceTrail.Server.Content;
+using DiceTrail.Server.Economy;
+using DiceTrail.Server.Hosting;
+using DiceTrail.Server.Protocol;
+using DiceTrail.Server.Storage;
+
+namespace DiceTrail.Server.Activity;
+
+/// <summary>
+/// The activity server: plain JSON requests carrying "uuid" and "appId", answered as {"code", "msg", "data"}.
+/// The client repeats failed requests without limit, so refusals are answers whose "data" lacks the prize.
+/// </summary>
+public static class ActivityEndpoints
+{
+    private delegate JsonObject ActivityHandler(ActivityCall call);
+
+    private sealed record ActivityCall(GameRequest Request, PlayerRecord Player, ServerContext Server)
+    {
+        public ActivityState State => Player.State.Activity;
+        public ActivityContent Content => Server.Content.Activity;
+    }
+
+    public static void Map(RouteGroupBuilder group, ServerContext server, ILoggerFactory logs)
+    {
+        var log = logs.CreateLogger("DiceTrail.Activity");
+        void Add(string name, ActivityHandler handler) =>
+            group.MapPost("/" + name, http => HandleAsync(http, server, log, name, handler));
+        Add("NewLogin", NewLogin);
+        Add("PageInfo", PageInfo);
+        Add("IncreaseProgress", IncreaseProgress);
+        Add("EventRecord", EventRecord(log));
+        Add("HistoryRecord", HistoryRecord);
+        Add("SignInInfo", SignInInfo);
+        Add("SignIn", SignIn);
+        Add("WheelTable", WheelTable);
+        Add("wheel", SpinWheel);
+        Add("ReceiveReward", ReceiveReward);
+        Add("RecordInfo", RecordInfo);
+        Add("ReceiveRewards", _ => new JsonObject());
+    }
+
+    private static async Task HandleAsync(HttpContext http, ServerContext server, ILogger log, string name, ActivityHandler handler)
+    {
+        var buffer = ArrayPool<byte>.Shared.Rent(GamePipeline.MaxBodyBytes + 1);
+        try
+        {
+            int length = await GamePipeline.ReadBodyAsync(http.Request, buffer);
+            JsonObject? body = null;
+            if (length >= 0 && JsonInput.TryParseObject(buffer.AsSpan(0, length), out var parsed)) body = parsed;
+            var uuid = body?["uuid"] is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
+            if (body is null || !GameRequest.IsValidUuid(uuid)) { await GamePipeline.WriteText(http, 400, "bad request"); return; }
+            var request = new GameRequest(body);
+            JsonObject data;
+            try
+            {
+                data = await server.Store.WithPlayerAsync(uuid!, async tx =>
+                {
+                    var player = tx.Player;
+                    if (player is null)
+                    {
+                        player = new PlayerRecord { Uuid = uuid!, UserId = SecureRandom.Next(10_000, 100_000) + SecureRandom.Next(10_000, 100_000).ToString() };
+                        await tx.InsertPlayerAsync(player);
+                    }
+                    var call = new ActivityCall(request, player, server);
+                    StartDay(call);
+                    var result = handler(call);
+                    await tx.UpdatePlayerAsync(player);
+                    return result;
+                }, http.RequestAborted);
+            }
+            catch (BadInputException)
+            {
+                await GamePipeline.WriteText(http, 400, "bad request");
+                return;
+            }
+            http.Response.ContentType = "application/json";
+            await http.Response.WriteAsync(new JsonObject { ["code"] = 0, ["msg"] = "success", ["data"] = data }.ToJsonString());
+        }
+        catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
+        {
+        }
+        catch (Exception e)
+        {
+            log.LogError(e, "activity {Name} failed", name);
+            if (!http.Response.HasStarted) await GamePipeline.WriteText(http, 500, "server error");
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    private static string Stamp(ServerContext server) =>
+        server.Now.UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+
+    private static void StartDay(ActivityCall call)
+    {
+        var s = call.State;
+        if (s.Day == call.Server.Today) return;
+        s.Day = call.Server.Today;
+        s.TodayProgress = 0;
+        s.LoginProgressToday = 0;
+        s.ProgressAddsToday = 0;
+        s.WheelSpinsToday = 0;
+    }
+
+    private static double AddProgress(ActivityCall call, double amount, string addType)
+    {
+        var s = call.State;
+        double before = s.UnlockProgress;
+        s.UnlockProgress = Math.Min(99.99, Math.Round(s.UnlockProgress + amount, 2));
+        double added = Math.Round(s.UnlockProgress - before, 2);
+        s.TodayProgress = Math.Round(s.TodayProgress + added, 2);
+        s.TotalProgress = Math.Round(s.TotalProgress + added, 2);
+        if (added > 0)
+        {
+            s.History.Insert(0, new ActivityHistoryEntry { ChangeTime = Stamp(call.Server), Progress = added, AddType = addType });
+            if (s.History.Count > 100) s.History.RemoveRange(100, s.History.Count - 100);
+        }
+        return added;
+    }
+
+    /// <summary>Progress grows in smaller steps the fuller the meter is.</summary>
+    private static double NextStep(ActivityCall call)
+    {
+        var band = call.Content.ProgressBands.FirstOrDefault(b => call.State.UnlockProgress < b.Below) ?? call.Content.ProgressBands.LastOrDefault();
+        if (band is null) return 0;
+        return Math.Round(band.Min + (band.Max - band.Min) * SecureRandom.Next(0, 1001) / 1000.0, 2);
+    }
+
+    private static JsonObject NewLogin(ActivityCall call)
+    {
+        var s = call.State;
+        s.Started = true;
+        double progress = 0;
+        if (s.LoginProgressToday <= 0 && call.Content.LoginProgress > 0)
+        {
+            progress = AddProgress(call, call.Content.LoginProgress, "0");
+            s.LoginProgressToday = Math.Max(progress, 0.0001);
+        }
+        return new JsonObject
+        {
+            ["serverTime"] = Stamp(call.Server),
+            ["itemNum"] = s.ItemNum,
+            ["initialValue"] = call.Content.InitialValue,
+            ["playbackTimes"] = call.Content.PlaybackTimes,
+            ["unlockProgress"] = s.UnlockProgress,
+            ["progress"] = progress,
+            ["keyProbability"] = call.Content.KeyProbability,
+            ["copperKiteSwitch"] = call.Content.CopperKiteSwitch,
+        };
+    }
+
+    private static JsonObject PageInfo(ActivityCall call)
+    {
+        var s = call.State;
+        double rate = call.Content.DollarsPerPercent;
+        double current = Math.Round(s.TodayProgress * rate, 2), history = Math.Round(s.TotalProgress * rate, 2);
+        var currentInfo = new JsonArray();
+        var historyInfo = new JsonArray();
+        foreach (var h in s.History.Take(30))
+        {
+            var line = string.Format(CultureInfo.InvariantCulture, "{0}  +{1:0.##}%", h.ChangeTime, h.Progress);
+            if (h.ChangeTime.StartsWith(call.Server.Today, StringComparison.Ordinal)) currentInfo.Add(line);
+            historyInfo.Add(line);
+        }
+        return new JsonObject
+        {
+            ["beforeCount"] = Math.Round(history - current, 2),
+            ["currentCount"] = current,
+            ["historyCount"] = history,
+            ["historyInfo"] = historyInfo,
+            ["currentInfo"] = currentInfo,
+        };
+    }
+
+    private static JsonObject IncreaseProgress(ActivityCall call)
+    {
+        string addType = call.Request.GetString("addType", maxLength: 4);
+        if (addType is not ("1" or "2")) throw new BadInputException("addType must be \"1\" or \"2\"");
+        var s = call.State;
+        double added = 0;
+        if (s.ProgressAddsToday < call.Content.DailyProgressLimit)
+        {
+            s.ProgressAddsToday++;
+            added = AddProgress(call, NextStep(call), addType);
+        }
+        return new JsonObject { ["progress"] = added, ["unlockProgress"] = s.UnlockProgress };
+    }
+
+    private static ActivityHandler EventRecord(ILogger log) => call =>
+    {
+        var name = call.Request.GetString("eventName", "", 64);
+        call.Request.GetString("eventInfo", "", 4096);
+        log.LogInformation("activity event {Name} from {Player}", name, LogMask.Uuid(call.Player.Uuid));
+        return new JsonObject();
+    };
+
+    private static JsonObject HistoryRecord(ActivityCall call)
+    {
+        var list = new JsonArray();
+        foreach (var h in call.State.History)
+            list.Add(new JsonObject { ["changeTime"] = h.ChangeTime, ["progress"] = h.Progress, ["addType"] = h.AddType });
+        return new JsonObject { ["historyRecord"] = list };
+    }
+
+    private static bool SignedToday(ActivityCall call) => call.State.LastSignInDay == call.Server.Today;
+
+    private static JsonObject SignInInfo(ActivityCall call)
+    {
+        var s = call.State;
+        var days = call.Content.SignIn;
+        if (s.SignInCount >= days.Count && !SignedToday(call)) s.SignInCount = 0;
+        bool signed = SignedToday(call);
+        int today = signed ? s.SignInCount - 1 : s.SignInCount;
+        var list = new JsonArray();
+        for (int d = 0; d < days.Count; d++)
+            list.Add(new JsonObject
+            {
+                ["rewardId"] = days[d].RewardId,
+                ["rewardNum"] = days[d].RewardNum,
+                ["index"] = d,
+                ["id"] = d + 1,
+                ["status"] = d < s.SignInCount ? 2 : d == today ? 1 : 0,
+            });
+        return new JsonObject { ["signInInfo"] = list, ["day"] = today };
+    }
+
+    private static JsonObject SignIn(ActivityCall call)
+    {
+        var s = call.State;
+        var days = call.Content.SignIn;
+        if (s.SignInCount >= days.Count && !SignedToday(call)) s.SignInCount = 0;
+        if (SignedToday(call)) return new JsonObject();
+        s.ItemNum = Math.Min(100, Math.Round(s.ItemNum + days[s.SignInCount].RewardNum, 2));
+        s.SignInCount++;
+        s.LastSignInDay = call.Server.Today;
+        return new JsonObject { ["itemNum"] = s.ItemNum };
+    }
+
+    private static JsonObject Sector(ActivitySector s) =>
+        new() { ["id"] = s.Id, ["rewardType"] = s.RewardType, ["rewardNum"] = s.RewardNum };
+
+    private static JsonObject WheelTable(ActivityCall call)
+    {
+        var list = new JsonArray();
+        foreach (var s in call.Content.Wheel) list.Add(Sector(s));
+        return new JsonObject { ["wheelTable"] = list };
+    }
+
+    /// <summary>A spin; a coin prize waits for the game server to pay it (test method 3), a puzzle prize for ReceiveReward.</summary>
+    private static JsonObject SpinWheel(ActivityCall call)
+    {
+        var s = call.State;
+        if (s.WheelSpinsToday >= call.Content.DailyWheelLimit) return new JsonObject();
+        s.WheelSpinsToday++;
+        var prize = SecureRandom.Pick(call.Content.Wheel, w => w.Weight);
+        if (prize.RewardType == 2) s.UnpaidWheelCoins = Money.Round(prize.RewardNum);
+        else s.PendingPuzzle = prize.RewardNum;
+        return new JsonObject { ["reward"] = Sector(prize) };
+    }
+
+    private static JsonObject ReceiveReward(ActivityCall call)
+    {
+        var s = call.State;
+        if (s.PendingPuzzle > 0)
+        {
+            s.ItemNum = Math.Min(100, Math.Round(s.ItemNum + s.PendingPuzzle, 2));
+            s.PendingPuzzle = 0;
+        }
+        return new JsonObject { ["itemNum"] = s.ItemNum };
+    }
+
+    private static JsonObject RecordInfo(ActivityCall call)
+    {
+        string type = call.Request.GetString("recordType", "", 16);
+        var list = new JsonArray();
+        foreach (var h in call.State.History.Where(h => type.Length == 0 || h.AddType == type))
+            list.Add(new JsonObject { ["changeTime"] = h.ChangeTime, ["progress"] = h.Progress, ["addType"] = h.AddType });
+        return new JsonObject { ["recordType"] = type, ["records"] = list };
+    }
+}

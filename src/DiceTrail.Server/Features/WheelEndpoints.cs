@@ -1,0 +1,77 @@
+using System.Text.Json.Nodes;
+using DiceTrail.Server.Content;
+using DiceTrail.Server.Economy;
+using DiceTrail.Server.Protocol;
+using DiceTrail.Server.Storage;
+
+namespace DiceTrail.Server.Features;
+
+/// <summary>The lucky wheel (free or for coins) and the float wheel.</summary>
+public static class WheelEndpoints
+{
+    public static void Map(GameRoutes routes) => routes
+        .Map("Wheel", Wheel)
+        .Map("FloatWheel", FloatWheel);
+
+    private static Task<JsonObject> Wheel(GameCall call)
+    {
+        bool free = call.Request.GetBool("is_free");
+        var session = call.Session;
+        var config = call.Server.Content.Config;
+        if (free)
+        {
+            RecoverFreeSpins(session.State, config, call.Server.UnixSeconds);
+            if (session.State.FreeSpins <= 0)
+                return Task.FromResult(Reply.Refuse("No free spins left. Please come back later."));
+            session.State.FreeSpins--;
+            session.Touch();
+        }
+        else if (!session.Change(-config.WheelCoinsCost, 0, "wheel_cost"))
+        {
+            return Task.FromResult(Reply.Refuse("Insufficient balance~"));
+        }
+        var reward = SecureRandom.Pick(config.WheelData, r => r.Weight);
+        var multi = SecureRandom.Pick(config.WheelMultiData, m => m.Weight);
+        session.Pay(reward, multi.Amount, "wheel");
+        var reply = Reply.Success().WithBalances(session.Player.Coins, session.Player.Usd);
+        reply["reward_data"] = Rewards.ToJson(reward);
+        reply["multi_data"] = new JsonObject { ["id"] = multi.Id, ["amount"] = multi.Amount };
+        return Task.FromResult(reply);
+    }
+
+    /// <summary>Free spins come back one per cool-down up to the maximum, as on the phone.</summary>
+    public static void RecoverFreeSpins(PlayerState state, ConfigData config, long now)
+    {
+        if (state.FreeSpins < 0 || state.FreeSpins >= config.WheelFreeMax)
+        {
+            state.FreeSpins = state.FreeSpins < 0 ? config.WheelFreeMax : state.FreeSpins;
+            state.FreeSpinsCountedAt = now;
+            return;
+        }
+        long earned = Math.Max(0, now - state.FreeSpinsCountedAt) / config.WheelFreeCd;
+        if (earned <= 0) return;
+        state.FreeSpins = (int)Math.Min(config.WheelFreeMax, state.FreeSpins + earned);
+        state.FreeSpinsCountedAt = state.FreeSpins >= config.WheelFreeMax ? now : state.FreeSpinsCountedAt + earned * config.WheelFreeCd;
+    }
+
+    private static Task<JsonObject> FloatWheel(GameCall call)
+    {
+        var session = call.Session;
+        var state = session.State;
+        var content = call.Server.Content;
+        if (state.FloatWheelDay != call.Server.Today)
+        {
+            state.FloatWheelDay = call.Server.Today;
+            state.FloatWheelCount = 0;
+        }
+        if (state.FloatWheelCount >= content.Economy.FloatWheelDailyLimit)
+            return Task.FromResult(Reply.Refuse("The turntable is resting. Please come back tomorrow."));
+        state.FloatWheelCount++;
+        session.Touch();
+        var reward = SecureRandom.Pick(content.Config.FloatWheelData, r => r.Weight);
+        session.Pay(reward, 1, "float_wheel");
+        var reply = Reply.Success().WithBalances(session.Player.Coins, session.Player.Usd);
+        reply["reward_data"] = Rewards.ToJson(reward);
+        return Task.FromResult(reply);
+    }
+}

@@ -1,0 +1,108 @@
+using DiceTrail.Server.Storage;
+using Microsoft.Extensions.Configuration;
+
+namespace DiceTrail.Server.Hosting;
+
+public sealed class EmbeddedServerOptions
+{
+    /// <summary>"sqlite:PATH" or "postgres:CONNECTION"; default: SQLite in the data folder.</summary>
+    public string? Store { get; init; }
+    public bool? TestMode { get; init; }
+    /// <summary>Ports to try first; when taken, free ones are chosen. Default: the settings' ports.</summary>
+    public int? GamePort { get; init; }
+    public int? ActivityPort { get; init; }
+    public string? ContentDir { get; init; }
+    public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
+    /// <summary>Further settings (for example from the App's own command line), applied over appsettings.json.</summary>
+    public IDictionary<string, string?>? Overrides { get; init; }
+    internal TimeProvider? Clock { get; init; }
+    internal IGameStore? OpenStore { get; init; }
+}
+
+/// <summary>
+/// The game server and the activity server running inside the game's process on loopback. The game server
+/// speaks HTTPS with a certificate of a local authority kept in the data folder; the client trusts that
+/// authority (the file at <see cref="CaCertificatePath"/>) besides the system store.
+/// </summary>
+public sealed class EmbeddedServers : IAsyncDisposable
+{
+    private readonly RunningServers _servers;
+
+    private EmbeddedServers(RunningServers servers, string caPath)
+    {
+        _servers = servers;
+        CaCertificatePath = caPath;
+    }
+
+    /// <summary>https://127.0.0.1:PORT</summary>
+    public string GameServerUrl => _servers.GameServerUrl;
+    /// <summary>http://127.0.0.1:PORT/</summary>
+    public string ActivityServerUrl => _servers.ActivityServerUrl;
+    public string CaCertificatePath { get; }
+    internal RunningServers Servers => _servers;
+
+    public static async Task<EmbeddedServers> StartAsync(string dataDir, EmbeddedServerOptions? options = null, CancellationToken ct = default)
+    {
+        options ??= new EmbeddedServerOptions();
+        var serverDir = Path.Combine(Path.GetFullPath(dataDir), "server");
+        Directory.CreateDirectory(serverDir);
+        var settings = SettingsLoader.Load([], options.Overrides);
+        settings.DataDir = serverDir;
+        settings.GameServer.Address = "127.0.0.1";
+        settings.ActivityServer.Address = "127.0.0.1";
+        if (options.Store is not null) settings.Store = options.Store;
+        else settings.Store = "sqlite:" + Path.Combine(serverDir, "dicetrail.db");
+        if (options.TestMode is { } test) settings.TestMode = test;
+        if (options.ContentDir is not null) settings.ContentDir = options.ContentDir;
+
+        var certificates = LocalCertificates.Ensure(Path.Combine(serverDir, "certs"));
+        var running = await ServerHost.StartAsync(new ServerStartOptions
+        {
+            Settings = settings,
+            Certificate = certificates.ServerCertificate,
+            GamePort = options.GamePort ?? settings.GameServer.Port,
+            ActivityPort = options.ActivityPort ?? (settings.TestMode ? settings.ActivityServer.TestPort : settings.ActivityServer.LivePort),
+            FallBackToFreePort = true,
+            Clock = options.Clock ?? TimeProvider.System,
+            ConfigureLogging = options.ConfigureLogging,
+            Store = options.OpenStore,
+        }, ct);
+        return new EmbeddedServers(running, certificates.CaCertificatePath);
+    }
+
+    public Task StopAsync() => _servers.StopAsync();
+
+    public ValueTask DisposeAsync() => _servers.DisposeAsync();
+}
+
+/// <summary>Reads the servers' settings: appsettings.json beside the binaries, DICETRAIL_-free standard environment
+/// variables (DiceTrail__DesKey), then the command line.</summary>
+public static class SettingsLoader
+{
+    private static readonly Dictionary<string, string> Switches = new()
+    {
+        ["--db"] = "DiceTrail:Store",
+        ["--content"] = "DiceTrail:ContentDir",
+        ["--data-dir"] = "DiceTrail:DataDir",
+        ["--test-mode"] = "DiceTrail:TestMode",
+        ["--port"] = "DiceTrail:GameServer:Port",
+        ["--activity-port"] = "DiceTrail:ActivityServer:LivePort",
+        ["--des-key"] = "DiceTrail:DesKey",
+    };
+
+    public static IConfigurationRoot Build(string[] args, IDictionary<string, string?>? overrides = null) =>
+        new ConfigurationBuilder()
+            .AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), optional: true)
+            .AddEnvironmentVariables()
+            .AddInMemoryCollection(overrides ?? new Dictionary<string, string?>())
+            .AddCommandLine(args, Switches)
+            .Build();
+
+    public static ServerSettings Load(string[] args, IDictionary<string, string?>? overrides = null)
+    {
+        var settings = Build(args, overrides).GetSection(ServerSettings.Section).Get<ServerSettings>() ?? new ServerSettings();
+        if (settings.DesKey.Length == 0)
+            throw new InvalidOperationException("DiceTrail:DesKey is not set (appsettings.json, environment or --des-key)");
+        return settings;
+    }
+}

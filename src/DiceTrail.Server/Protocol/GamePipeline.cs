@@ -1,0 +1,190 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Threading.RateLimiting;
+using DiceTrail.Server.Economy;
+using DiceTrail.Server.Hosting;
+using DiceTrail.Server.Storage;
+
+namespace DiceTrail.Server.Protocol;
+
+public enum EndpointAccess
+{
+    /// <summary>Answers from content alone; no player row is touched.</summary>
+    Static,
+    /// <summary>Creates the player on first use.</summary>
+    Login,
+    /// <summary>Needs a player who has logged in.</summary>
+    Player,
+}
+
+/// <summary>One deciphered request on its way through an endpoint.</summary>
+public sealed class GameCall(GameRequest request, string uuid, ServerContext server, PlayerSession? session)
+{
+    public GameRequest Request { get; } = request;
+    public string Uuid { get; } = uuid;
+    public ServerContext Server { get; } = server;
+    /// <summary>The locked player; absent only for static endpoints.</summary>
+    public PlayerSession Session => session ?? throw new InvalidOperationException("static endpoints have no player");
+    public PlayerSession? SessionOrNull => session;
+}
+
+public delegate Task<JsonObject> GameHandler(GameCall call);
+
+/// <summary>
+/// The game server's request path: size limit, envelope, JSON, player id, rate limit, idempotent replay, one
+/// transaction per request, enciphered reply.
+/// </summary>
+public sealed class GamePipeline : IDisposable
+{
+    public const int MaxBodyBytes = 64 * 1024;
+    public const string IdempotencyHeader = "Idempotency-Key";
+
+    private readonly ServerContext _server;
+    private readonly EnvelopeCipher _cipher;
+    private readonly PartitionedRateLimiter<string> _playerLimiter;
+    private readonly ILogger _log;
+
+    public GamePipeline(ServerContext server, EnvelopeCipher cipher, ILogger<GamePipeline> log)
+    {
+        _server = server;
+        _cipher = cipher;
+        _log = log;
+        var limits = server.Settings.RateLimits;
+        _playerLimiter = PartitionedRateLimiter.Create<string, string>(uuid => RateLimitPartition.GetTokenBucketLimiter(uuid,
+            _ => new TokenBucketRateLimiterOptions
+            {
+                TokenLimit = Math.Max(1, limits.PlayerBurst),
+                TokensPerPeriod = Math.Max(1, limits.PlayerPerSecond),
+                ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+                QueueLimit = 0,
+                AutoReplenishment = true,
+            }));
+    }
+
+    public RequestDelegate Endpoint(string name, GameHandler handler, EndpointAccess access) =>
+        http => HandleAsync(http, name, handler, access);
+
+    private async Task HandleAsync(HttpContext http, string endpoint, GameHandler handler, EndpointAccess access)
+    {
+        byte[]? rented = null;
+        try
+        {
+            rented = ArrayPool<byte>.Shared.Rent(MaxBodyBytes + 1);
+            int length = await ReadBodyAsync(http.Request, rented);
+            if (length < 0) { await WriteText(http, 400, "body too large"); return; }
+            var plain = _cipher.TryDecipherHex(rented.AsSpan(0, length));
+            if (plain is null) { await WriteText(http, 400, "bad envelope"); return; }
+            if (!JsonInput.TryParseObject(plain, out var body)) { await WriteText(http, 400, "not a JSON object"); return; }
+            var request = new GameRequest(body);
+            var uuid = body.TryGetPropertyValue("uuid", out var u) && u is JsonValue uv && uv.TryGetValue<string>(out var s) ? s : null;
+            if (!GameRequest.IsValidUuid(uuid)) { await WriteText(http, 400, "bad uuid"); return; }
+            string? key = http.Request.Headers[IdempotencyHeader].Count switch
+            {
+                0 => null,
+                1 => http.Request.Headers[IdempotencyHeader][0],
+                _ => "",
+            };
+            if (key is not null && !IsValidKey(key)) { await WriteText(http, 400, "bad idempotency key"); return; }
+
+            using var lease = _playerLimiter.AttemptAcquire(uuid!);
+            if (!lease.IsAcquired) { await WriteText(http, 429, "too many requests"); return; }
+
+            string reply;
+            try
+            {
+                reply = access == EndpointAccess.Static
+                    ? (await handler(new GameCall(request, uuid!, _server, null))).ToJsonString()
+                    : await _server.Store.WithPlayerAsync(uuid!, tx => RunForPlayerAsync(tx, request, uuid!, key, endpoint, handler, access),
+                        http.RequestAborted);
+            }
+            catch (BadInputException e)
+            {
+                _log.LogDebug("{Endpoint} refused bad input from {Player}: {Reason}", endpoint, LogMask.Uuid(uuid), e.Message);
+                await WriteText(http, 400, "bad request");
+                return;
+            }
+            http.Response.StatusCode = 200;
+            http.Response.ContentType = "text/plain; charset=utf-8";
+            await http.Response.WriteAsync(_cipher.EncipherReply(Encoding.UTF8.GetBytes(reply)), http.RequestAborted);
+        }
+        catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
+        {
+            // The client went away; the transaction did not commit.
+        }
+        catch (Exception e)
+        {
+            _log.LogError(e, "{Endpoint} failed", endpoint);
+            if (!http.Response.HasStarted) await WriteText(http, 500, "server error");
+        }
+        finally
+        {
+            if (rented is not null) ArrayPool<byte>.Shared.Return(rented);
+        }
+    }
+
+    private async Task<string> RunForPlayerAsync(IPlayerTransaction tx, GameRequest request, string uuid, string? key,
+        string endpoint, GameHandler handler, EndpointAccess access)
+    {
+        if (key is not null && await tx.FindReplyAsync(key) is { } stored)
+        {
+            if (stored.Endpoint != endpoint) throw new BadInputException("idempotency key reused for another endpoint");
+            return stored.Reply;
+        }
+        var player = tx.Player;
+        if (player is null && access == EndpointAccess.Login)
+        {
+            player = new PlayerRecord { Uuid = uuid, UserId = NewUserId() };
+            await tx.InsertPlayerAsync(player);
+        }
+        JsonObject result;
+        PlayerSession? session = null;
+        if (player is null || (access == EndpointAccess.Player && !player.State.LoggedIn))
+        {
+            result = Reply.Refuse("Please log in again.", Reply.NotLoggedIn);
+        }
+        else
+        {
+            session = new PlayerSession(tx, player, key);
+            result = await handler(new GameCall(request, uuid, _server, session));
+        }
+        var text = result.ToJsonString();
+        if (session is not null) await session.CommitAsync();
+        if (key is not null) await tx.SaveReplyAsync(key, endpoint, text);
+        return text;
+    }
+
+    private static string NewUserId() => SecureRandom.Next(10_000, 100_000).ToString() + SecureRandom.Next(10_000, 100_000).ToString();
+
+    private static bool IsValidKey(string key)
+    {
+        if (key.Length is 0 or > 100) return false;
+        foreach (char c in key)
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.' or ':')) return false;
+        return true;
+    }
+
+    /// <summary>Reads the whole body into buffer; -1 when it is longer than the limit.</summary>
+    public static async Task<int> ReadBodyAsync(HttpRequest request, byte[] buffer)
+    {
+        if (request.ContentLength > MaxBodyBytes) return -1;
+        int total = 0;
+        while (true)
+        {
+            int n = await request.Body.ReadAsync(buffer.AsMemory(total, MaxBodyBytes + 1 - total), request.HttpContext.RequestAborted);
+            if (n == 0) return total;
+            total += n;
+            if (total > MaxBodyBytes) return -1;
+        }
+    }
+
+    public static Task WriteText(HttpContext http, int status, string text)
+    {
+        http.Response.StatusCode = status;
+        http.Response.ContentType = "text/plain; charset=utf-8";
+        return http.Response.WriteAsync(text);
+    }
+
+    public void Dispose() => _playerLimiter.Dispose();
+}

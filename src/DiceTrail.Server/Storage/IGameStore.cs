@@ -1,0 +1,54 @@
+namespace DiceTrail.Server.Storage;
+
+public sealed record LedgerEntry(long CoinDelta, long UsdDelta, string Reason, string? RequestKey);
+
+public sealed record StoredReply(string Endpoint, string Reply);
+
+public sealed record RedemptionRow(int CardId, int CostType, double Cost, double Amount, string Email, string Status, long CreatedAt);
+
+/// <summary>A line for the redemption and win tickers; Uid is the public player id, never the uuid.</summary>
+public sealed record FeedRow(string Module, string Uuid, string Uid, string Email, int CostType, int RewardType, string Amount, long CreatedAt);
+
+public sealed record LedgerCheckResult(int Players, int Mismatches, int Negatives, long LedgerRows);
+
+/// <summary>The server's storage. Every change of a player happens inside <see cref="WithPlayerAsync{T}"/>.</summary>
+public interface IGameStore : IAsyncDisposable
+{
+    string Kind { get; }
+
+    /// <summary>Applies the versioned migrations that are missing.</summary>
+    Task MigrateAsync(CancellationToken ct = default);
+
+    /// <summary>Runs <paramref name="work"/> in one transaction with the player's row locked; commits when it returns.</summary>
+    Task<T> WithPlayerAsync<T>(string uuid, Func<IPlayerTransaction, Task<T>> work, CancellationToken ct = default);
+
+    /// <summary>Adds gift cards that are not stocked yet; existing stock is left alone.</summary>
+    Task SeedStockAsync(IEnumerable<(int CardId, int Count)> stock, CancellationToken ct = default);
+
+    Task<Dictionary<int, int>> StockAsync(CancellationToken ct = default);
+
+    Task<List<FeedRow>> RecentFeedAsync(string module, string excludeUuid, int limit, CancellationToken ct = default);
+
+    Task PurgeRepliesAsync(long olderThanUnixMs, CancellationToken ct = default);
+
+    /// <summary>Every balance equals the sum of its ledger, and none is negative.</summary>
+    Task<LedgerCheckResult> CheckLedgerAsync(CancellationToken ct = default);
+}
+
+public interface IPlayerTransaction
+{
+    /// <summary>The player's row as locked at the start; null when the player is unknown.</summary>
+    PlayerRecord? Player { get; }
+
+    Task<StoredReply?> FindReplyAsync(string key);
+    Task SaveReplyAsync(string key, string endpoint, string reply);
+    Task InsertPlayerAsync(PlayerRecord player);
+    Task UpdatePlayerAsync(PlayerRecord player);
+    Task AddLedgerAsync(string uuid, IReadOnlyList<LedgerEntry> entries);
+    /// <summary>Takes one card from stock; false when none is left.</summary>
+    Task<bool> TakeStockAsync(int cardId);
+    Task<int> StockOfAsync(int cardId);
+    Task AddRedemptionAsync(string uuid, RedemptionRow row);
+    Task<List<RedemptionRow>> RedemptionsAsync(string uuid, int limit);
+    Task AddFeedAsync(FeedRow row);
+}

@@ -1,0 +1,72 @@
+namespace DiceTrail.Server.Storage;
+
+/// <summary>
+/// The schema, as numbered steps. A step is never edited once released; changes go into a new step.
+/// "{autoid}" stands for each database's auto-numbered key column.
+/// </summary>
+public static class Migrations
+{
+    public static readonly IReadOnlyList<(int Version, string Sql)> Steps =
+    [
+        (1, """
+            CREATE TABLE players (
+                uuid TEXT PRIMARY KEY,
+                user_id TEXT NOT NULL UNIQUE,
+                coins BIGINT NOT NULL CHECK (coins >= 0),
+                usd BIGINT NOT NULL CHECK (usd >= 0),
+                state TEXT NOT NULL,
+                created_at BIGINT NOT NULL,
+                updated_at BIGINT NOT NULL
+            );
+            CREATE TABLE ledger (
+                id {autoid},
+                uuid TEXT NOT NULL,
+                coin_delta BIGINT NOT NULL,
+                usd_delta BIGINT NOT NULL,
+                reason TEXT NOT NULL,
+                request_key TEXT,
+                created_at BIGINT NOT NULL
+            );
+            CREATE INDEX ledger_by_player ON ledger (uuid);
+            CREATE TABLE replies (
+                uuid TEXT NOT NULL,
+                request_key TEXT NOT NULL,
+                endpoint TEXT NOT NULL,
+                reply TEXT NOT NULL,
+                created_at BIGINT NOT NULL,
+                PRIMARY KEY (uuid, request_key)
+            );
+            CREATE INDEX replies_by_age ON replies (created_at);
+            """),
+        (2, """
+            CREATE TABLE gift_stock (
+                card_id BIGINT PRIMARY KEY,
+                left_count BIGINT NOT NULL CHECK (left_count >= 0)
+            );
+            CREATE TABLE redemptions (
+                id {autoid},
+                uuid TEXT NOT NULL,
+                card_id BIGINT NOT NULL,
+                cost_type BIGINT NOT NULL,
+                cost DOUBLE PRECISION NOT NULL,
+                amount DOUBLE PRECISION NOT NULL,
+                email TEXT NOT NULL,
+                status TEXT NOT NULL,
+                created_at BIGINT NOT NULL
+            );
+            CREATE INDEX redemptions_by_player ON redemptions (uuid, id);
+            CREATE TABLE feed (
+                id {autoid},
+                module TEXT NOT NULL,
+                uuid TEXT NOT NULL,
+                uid TEXT NOT NULL,
+                email TEXT NOT NULL,
+                cost_type BIGINT NOT NULL,
+                reward_type BIGINT NOT NULL,
+                amount TEXT NOT NULL,
+                created_at BIGINT NOT NULL
+            );
+            CREATE INDEX feed_by_module ON feed (module, id);
+            """),
+    ];
+}

@@ -1,0 +1,54 @@
+using System.Data.Common;
+using Npgsql;
+
+namespace DiceTrail.Server.Storage;
+
+/// <summary>
+/// The shared store for several server instances: PostgreSQL, with the player's row locked for the length of
+/// each transaction so that one player's requests apply one at a time whichever instance serves them.
+/// </summary>
+public sealed class PostgresGameStore : SqlGameStore
+{
+    private const int Attempts = 4;
+    private readonly NpgsqlDataSource _source;
+
+    public PostgresGameStore(string connectionString)
+    {
+        var csb = new NpgsqlConnectionStringBuilder(connectionString);
+        if (csb.MaxAutoPrepare == 0) csb.MaxAutoPrepare = 32;
+        _source = NpgsqlDataSource.Create(csb.ConnectionString);
+    }
+
+    public override string Kind => "postgres";
+    protected override string LockClause => " FOR UPDATE";
+    protected override string AutoIdColumn => "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY";
+
+    protected override async Task LockMigrationsAsync(DbConnection c, DbTransaction t)
+    {
+        await using var cmd = new NpgsqlCommand("SELECT pg_advisory_xact_lock(74211)", (NpgsqlConnection)c, (NpgsqlTransaction)t);
+        await cmd.ExecuteNonQueryAsync();
+    }
+
+    protected override async Task<T> InTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            await using var connection = await _source.OpenConnectionAsync(ct);
+            await using var tx = await connection.BeginTransactionAsync(ct);
+            try
+            {
+                var result = await work(connection, tx);
+                await tx.CommitAsync(ct);
+                return result;
+            }
+            // Two first requests of a new player race to insert the row, or two transactions deadlock: run again.
+            catch (PostgresException e) when (attempt < Attempts && e.SqlState is PostgresErrorCodes.UniqueViolation
+                                                  or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure)
+            {
+                await tx.RollbackAsync(CancellationToken.None);
+            }
+        }
+    }
+
+    public override ValueTask DisposeAsync() => _source.DisposeAsync();
+}

@@ -1,0 +1,220 @@
+using System.Data.Common;
+using System.Text.Json;
+using DiceTrail.Server.Content;
+
+namespace DiceTrail.Server.Storage;
+
+/// <summary>The SQL shared by both databases; subclasses supply connections, locking and dialect.</summary>
+public abstract class SqlGameStore : IGameStore
+{
+    public abstract string Kind { get; }
+
+    /// <summary>How a row is locked for the rest of the transaction ("" where the whole database is locked).</summary>
+    protected abstract string LockClause { get; }
+    protected abstract string AutoIdColumn { get; }
+
+    /// <summary>Runs work inside one transaction on one connection.</summary>
+    protected abstract Task<T> InTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct);
+
+    /// <summary>Serialises migrations between server instances sharing the database.</summary>
+    protected virtual Task LockMigrationsAsync(DbConnection c, DbTransaction t) => Task.CompletedTask;
+
+    protected virtual DbCommand Command(DbConnection c, DbTransaction? t, string sql)
+    {
+        var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.Transaction = t;
+        return cmd;
+    }
+
+    protected static void Bind(DbCommand cmd, string name, object? value)
+    {
+        var p = cmd.CreateParameter();
+        p.ParameterName = name;
+        p.Value = value ?? DBNull.Value;
+        cmd.Parameters.Add(p);
+    }
+
+    private DbCommand Sql(DbConnection c, DbTransaction? t, string sql, params (string Name, object? Value)[] args)
+    {
+        var cmd = Command(c, t, sql);
+        cmd.Parameters.Clear();
+        foreach (var (name, value) in args) Bind(cmd, name, value);
+        return cmd;
+    }
+
+    public static long Now() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+
+    public async Task MigrateAsync(CancellationToken ct = default)
+    {
+        await InTransactionAsync(async (c, t) =>
+        {
+            await LockMigrationsAsync(c, t);
+            await Sql(c, t, "CREATE TABLE IF NOT EXISTS schema_migrations (version BIGINT PRIMARY KEY, applied_at BIGINT NOT NULL)")
+                .ExecuteNonQueryAsync(ct);
+            var applied = new HashSet<long>();
+            await using (var r = await Sql(c, t, "SELECT version FROM schema_migrations").ExecuteReaderAsync(ct))
+                while (await r.ReadAsync(ct)) applied.Add(r.GetInt64(0));
+            foreach (var (version, text) in Migrations.Steps)
+            {
+                if (applied.Contains(version)) continue;
+                foreach (var statement in text.Replace("{autoid}", AutoIdColumn).Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                    await Sql(c, t, statement).ExecuteNonQueryAsync(ct);
+                await Sql(c, t, "INSERT INTO schema_migrations (version, applied_at) VALUES (@v, @at)", ("v", (long)version), ("at", Now()))
+                    .ExecuteNonQueryAsync(ct);
+            }
+            return 0;
+        }, ct);
+    }
+
+    public Task<T> WithPlayerAsync<T>(string uuid, Func<IPlayerTransaction, Task<T>> work, CancellationToken ct = default) =>
+        InTransactionAsync(async (c, t) =>
+        {
+            var tx = new Transaction(this, c, t, uuid);
+            await tx.LoadAsync(ct);
+            return await work(tx);
+        }, ct);
+
+    public Task SeedStockAsync(IEnumerable<(int CardId, int Count)> stock, CancellationToken ct = default) =>
+        InTransactionAsync(async (c, t) =>
+        {
+            foreach (var (id, count) in stock)
+                await Sql(c, t, "INSERT INTO gift_stock (card_id, left_count) VALUES (@id, @n) ON CONFLICT (card_id) DO NOTHING",
+                    ("id", (long)id), ("n", (long)Math.Max(0, count))).ExecuteNonQueryAsync(ct);
+            return 0;
+        }, ct);
+
+    public Task<Dictionary<int, int>> StockAsync(CancellationToken ct = default) =>
+        InTransactionAsync(async (c, t) =>
+        {
+            var result = new Dictionary<int, int>();
+            await using var r = await Sql(c, t, "SELECT card_id, left_count FROM gift_stock").ExecuteReaderAsync(ct);
+            while (await r.ReadAsync(ct)) result[(int)r.GetInt64(0)] = (int)r.GetInt64(1);
+            return result;
+        }, ct);
+
+    public Task<List<FeedRow>> RecentFeedAsync(string module, string excludeUuid, int limit, CancellationToken ct = default) =>
+        InTransactionAsync(async (c, t) =>
+        {
+            var list = new List<FeedRow>();
+            await using var r = await Sql(c, t,
+                "SELECT module, uuid, uid, email, cost_type, reward_type, amount, created_at FROM feed WHERE module = @m AND uuid <> @u ORDER BY id DESC LIMIT @n",
+                ("m", module), ("u", excludeUuid), ("n", (long)limit)).ExecuteReaderAsync(ct);
+            while (await r.ReadAsync(ct))
+                list.Add(new FeedRow(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), (int)r.GetInt64(4),
+                    (int)r.GetInt64(5), r.GetString(6), r.GetInt64(7)));
+            return list;
+        }, ct);
+
+    public Task PurgeRepliesAsync(long olderThanUnixMs, CancellationToken ct = default) =>
+        InTransactionAsync(async (c, t) =>
+            await Sql(c, t, "DELETE FROM replies WHERE created_at < @at", ("at", olderThanUnixMs)).ExecuteNonQueryAsync(ct), ct);
+
+    public Task<LedgerCheckResult> CheckLedgerAsync(CancellationToken ct = default) =>
+        InTransactionAsync(async (c, t) =>
+        {
+            const string sql = """
+                SELECT COUNT(*),
+                       COALESCE(SUM(CASE WHEN p.coins <> COALESCE(l.c, 0) OR p.usd <> COALESCE(l.u, 0) THEN 1 ELSE 0 END), 0),
+                       COALESCE(SUM(CASE WHEN p.coins < 0 OR p.usd < 0 THEN 1 ELSE 0 END), 0)
+                FROM players p
+                LEFT JOIN (SELECT uuid, SUM(coin_delta) AS c, SUM(usd_delta) AS u FROM ledger GROUP BY uuid) l ON l.uuid = p.uuid
+                """;
+            await using var r = await Sql(c, t, sql).ExecuteReaderAsync(ct);
+            await r.ReadAsync(ct);
+            int players = (int)r.GetInt64(0), mismatches = (int)Convert.ToInt64(r.GetValue(1)), negatives = (int)Convert.ToInt64(r.GetValue(2));
+            await r.DisposeAsync();
+            var rows = Convert.ToInt64(await Sql(c, t, "SELECT COUNT(*) FROM ledger").ExecuteScalarAsync(ct));
+            return new LedgerCheckResult(players, mismatches, negatives, rows);
+        }, ct);
+
+    public abstract ValueTask DisposeAsync();
+
+    private sealed class Transaction(SqlGameStore store, DbConnection c, DbTransaction t, string uuid) : IPlayerTransaction
+    {
+        public PlayerRecord? Player { get; private set; }
+
+        public async Task LoadAsync(CancellationToken ct)
+        {
+            await using var r = await store.Sql(c, t,
+                "SELECT user_id, coins, usd, state FROM players WHERE uuid = @u" + store.LockClause, ("u", uuid)).ExecuteReaderAsync(ct);
+            if (!await r.ReadAsync(ct)) return;
+            Player = new PlayerRecord
+            {
+                Uuid = uuid,
+                UserId = r.GetString(0),
+                Coins = r.GetInt64(1),
+                Usd = r.GetInt64(2),
+                State = JsonSerializer.Deserialize<PlayerState>(r.GetString(3), GameContent.Json) ?? new PlayerState(),
+            };
+        }
+
+        public async Task<StoredReply?> FindReplyAsync(string key)
+        {
+            await using var r = await store.Sql(c, t, "SELECT endpoint, reply FROM replies WHERE uuid = @u AND request_key = @k",
+                ("u", uuid), ("k", key)).ExecuteReaderAsync();
+            return await r.ReadAsync() ? new StoredReply(r.GetString(0), r.GetString(1)) : null;
+        }
+
+        public Task SaveReplyAsync(string key, string endpoint, string reply) =>
+            store.Sql(c, t, "INSERT INTO replies (uuid, request_key, endpoint, reply, created_at) VALUES (@u, @k, @e, @r, @at)",
+                ("u", uuid), ("k", key), ("e", endpoint), ("r", reply), ("at", Now())).ExecuteNonQueryAsync();
+
+        public async Task InsertPlayerAsync(PlayerRecord p)
+        {
+            long now = Now();
+            await store.Sql(c, t,
+                "INSERT INTO players (uuid, user_id, coins, usd, state, created_at, updated_at) VALUES (@u, @id, @c, @d, @s, @at, @at)",
+                ("u", p.Uuid), ("id", p.UserId), ("c", p.Coins), ("d", p.Usd),
+                ("s", JsonSerializer.Serialize(p.State, GameContent.Json)), ("at", now)).ExecuteNonQueryAsync();
+            Player = p;
+        }
+
+        public Task UpdatePlayerAsync(PlayerRecord p) =>
+            store.Sql(c, t, "UPDATE players SET coins = @c, usd = @d, state = @s, updated_at = @at WHERE uuid = @u",
+                ("c", p.Coins), ("d", p.Usd), ("s", JsonSerializer.Serialize(p.State, GameContent.Json)), ("at", Now()),
+                ("u", p.Uuid)).ExecuteNonQueryAsync();
+
+        public async Task AddLedgerAsync(string player, IReadOnlyList<LedgerEntry> entries)
+        {
+            long now = Now();
+            foreach (var e in entries)
+                await store.Sql(c, t,
+                    "INSERT INTO ledger (uuid, coin_delta, usd_delta, reason, request_key, created_at) VALUES (@u, @c, @d, @r, @k, @at)",
+                    ("u", player), ("c", e.CoinDelta), ("d", e.UsdDelta), ("r", e.Reason), ("k", e.RequestKey), ("at", now))
+                    .ExecuteNonQueryAsync();
+        }
+
+        public async Task<bool> TakeStockAsync(int cardId) =>
+            await store.Sql(c, t, "UPDATE gift_stock SET left_count = left_count - 1 WHERE card_id = @id AND left_count > 0",
+                ("id", (long)cardId)).ExecuteNonQueryAsync() == 1;
+
+        public async Task<int> StockOfAsync(int cardId) =>
+            (int)Convert.ToInt64(await store.Sql(c, t, "SELECT COALESCE(MAX(left_count), 0) FROM gift_stock WHERE card_id = @id",
+                ("id", (long)cardId)).ExecuteScalarAsync());
+
+        public Task AddRedemptionAsync(string player, RedemptionRow row) =>
+            store.Sql(c, t,
+                "INSERT INTO redemptions (uuid, card_id, cost_type, cost, amount, email, status, created_at) VALUES (@u, @card, @ct, @cost, @amount, @email, @status, @at)",
+                ("u", player), ("card", (long)row.CardId), ("ct", (long)row.CostType), ("cost", row.Cost), ("amount", row.Amount),
+                ("email", row.Email), ("status", row.Status), ("at", row.CreatedAt)).ExecuteNonQueryAsync();
+
+        public async Task<List<RedemptionRow>> RedemptionsAsync(string player, int limit)
+        {
+            var list = new List<RedemptionRow>();
+            await using var r = await store.Sql(c, t,
+                "SELECT card_id, cost_type, cost, amount, email, status, created_at FROM redemptions WHERE uuid = @u ORDER BY id DESC LIMIT @n",
+                ("u", player), ("n", (long)limit)).ExecuteReaderAsync();
+            while (await r.ReadAsync())
+                list.Add(new RedemptionRow((int)r.GetInt64(0), (int)r.GetInt64(1), r.GetDouble(2), r.GetDouble(3), r.GetString(4),
+                    r.GetString(5), r.GetInt64(6)));
+            return list;
+        }
+
+        public Task AddFeedAsync(FeedRow row) =>
+            store.Sql(c, t,
+                "INSERT INTO feed (module, uuid, uid, email, cost_type, reward_type, amount, created_at) VALUES (@m, @u, @uid, @e, @ct, @rt, @a, @at)",
+                ("m", row.Module), ("u", row.Uuid), ("uid", row.Uid), ("e", row.Email), ("ct", (long)row.CostType),
+                ("rt", (long)row.RewardType), ("a", row.Amount), ("at", row.CreatedAt)).ExecuteNonQueryAsync();
+    }
+}

@@ -1,0 +1,107 @@
+using System.Net;
+using System.Text;
+using System.Text.Json.Nodes;
+using DiceTrail.Server.Tests.Support;
+
+namespace DiceTrail.Server.Tests;
+
+/// <summary>The activity server's answers and limits; run on SQLite and on PostgreSQL.</summary>
+public abstract class ActivityTests(ServerFixture server)
+{
+    [StoreFact]
+    public async Task Login_reports_the_meter_and_gives_the_login_progress_once_a_day()
+    {
+        var p = server.NewClient();
+        var first = (await p.ActivityAsync("NewLogin"))!;
+        Assert.True((double)first["progress"]! > 0);
+        Assert.Equal((double)first["progress"]!, (double)first["unlockProgress"]!);
+        Assert.Equal(3, (int)first["playbackTimes"]!);
+        Assert.True((bool)first["copperKiteSwitch"]!);
+        var again = (await p.ActivityAsync("NewLogin"))!;
+        Assert.Equal(0, (double)again["progress"]!);
+        var page = (await p.ActivityAsync("PageInfo"))!;
+        Assert.True((double)page["historyCount"]! >= (double)page["currentCount"]!);
+    }
+
+    [StoreFact]
+    public async Task Progress_stops_at_the_daily_limit_and_below_one_hundred()
+    {
+        var p = server.NewClient();
+        await p.ActivityAsync("NewLogin");
+        double last = 0;
+        int added = 0;
+        for (int i = 0; i < 70; i++)
+        {
+            var reply = (await p.ActivityAsync("IncreaseProgress", new JsonObject { ["addType"] = i % 2 == 0 ? "1" : "2" }))!;
+            if ((double)reply["progress"]! > 0) added++;
+            last = (double)reply["unlockProgress"]!;
+        }
+        Assert.InRange(added, 1, 60);
+        Assert.True(last < 100);
+        Assert.NotEmpty((await p.ActivityAsync("HistoryRecord"))!["historyRecord"]!.AsArray());
+    }
+
+    [StoreFact]
+    public async Task Sign_in_raises_the_puzzle_once_a_day()
+    {
+        var p = server.NewClient();
+        var info = (await p.ActivityAsync("SignInInfo"))!;
+        Assert.Equal(7, info["signInInfo"]!.AsArray().Count);
+        Assert.Equal(0, (int)info["day"]!);
+        Assert.Equal(1, (int)info["signInInfo"]![0]!["status"]!);
+        var signed = (await p.ActivityAsync("SignIn"))!;
+        Assert.Equal(2, (double)signed["itemNum"]!);
+        Assert.Null((await p.ActivityAsync("SignIn"))!["itemNum"]);
+        Assert.Equal(2, (int)(await p.ActivityAsync("SignInInfo"))!["signInInfo"]![0]!["status"]!);
+    }
+
+    [StoreFact]
+    public async Task Wheel_prizes_are_paid_once_by_the_server_that_owns_them()
+    {
+        var p = server.NewClient();
+        await p.LoginAsync();
+        Assert.Equal(6, (await p.ActivityAsync("WheelTable"))!["wheelTable"]!.AsArray().Count);
+        bool coinSeen = false, puzzleSeen = false;
+        for (int i = 0; i < 20 && !(coinSeen && puzzleSeen); i++)
+        {
+            var prize = (await p.ActivityAsync("wheel"))!["reward"]!;
+            if ((int)prize["rewardType"]! == 2)
+            {
+                coinSeen = true;
+                var (coins, _) = await p.BalancesAsync();
+                var paid = await p.CallAsync("TestMethod", new JsonObject { ["type"] = 3, ["value"] = 1 });
+                Assert.Equal(coins + (long)(double)prize["rewardNum"]!, (long)paid["coins"]!);
+                Assert.Equal(403, (int)(await p.CallAsync("TestMethod", new JsonObject { ["type"] = 3, ["value"] = 1 }))["status"]!);
+            }
+            else
+            {
+                puzzleSeen = true;
+                var before = (double)(await p.ActivityAsync("ReceiveReward"))!["itemNum"]!;
+                Assert.Equal(before, (double)(await p.ActivityAsync("ReceiveReward"))!["itemNum"]!);
+            }
+        }
+        for (int i = 0; i < 25; i++) await p.ActivityAsync("wheel");
+        Assert.Null((await p.ActivityAsync("wheel"))!["reward"]);
+    }
+
+    [StoreFact]
+    public async Task Malformed_activity_requests_get_a_400()
+    {
+        var http = GameClient.Shared(server);
+        foreach (var body in new[] { "not json", "[1]", "{\"uuid\":\"xyz\",\"appId\":\"a\"}", "{\"appId\":\"a\"}" })
+        {
+            using var response = await http.PostAsync(server.Servers.ActivityServerUrl + "NewLogin",
+                new StringContent(body, Encoding.UTF8, "application/json"));
+            Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        }
+        var p = server.NewClient();
+        using var bad = await http.PostAsync(server.Servers.ActivityServerUrl + "IncreaseProgress",
+            new StringContent(new JsonObject { ["uuid"] = p.Uuid, ["addType"] = "9" }.ToJsonString(), Encoding.UTF8, "application/json"));
+        Assert.Equal(HttpStatusCode.BadRequest, bad.StatusCode);
+    }
+}
+
+public sealed class SqliteActivityTests(SqliteServer server) : ActivityTests(server), IClassFixture<SqliteServer>;
+
+[RequiresPostgres]
+public sealed class PostgresActivityTests(PostgresServer server) : ActivityTests(server), IClassFixture<PostgresServer>;
