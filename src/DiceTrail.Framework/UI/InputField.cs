@@ -55,13 +55,10 @@ public sealed class InputField : Selectable, IPointerClickHandler, IKeyboardFocu
 
     public void SetTextWithoutNotify(string value) => SetText(Filter(value ?? string.Empty, string.Empty), false, int.MaxValue);
 
-    public void OnPointerClick(PointerEventData e)
-    {
-        if (IsInteractable())
-        {
-            UIInputRouter.Current?.SetFocus(this);
-        }
-    }
+    public bool CanFocus => IsInteractable();
+
+    /// <summary>The router focuses the field on a click; the caret goes to the end.</summary>
+    public void OnPointerClick(PointerEventData e) => MoveCaret(_text.Length);
 
     public void OnFocusChanged(bool focused)
     {
@@ -78,12 +75,11 @@ public sealed class InputField : Selectable, IPointerClickHandler, IKeyboardFocu
         }
     }
 
-    public void OnKeyboard(InputState input)
+    public bool OnKeyboard(InputState input)
     {
         if (!IsInteractable())
         {
-            UIInputRouter.Current?.SetFocus(null);
-            return;
+            return false;
         }
 
         if (input.IsKeyPressed(InputKeys.Left))
@@ -127,10 +123,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IKeyboardFocu
             Insert(pasted.Replace("\r", string.Empty).Replace("\n", string.Empty));
         }
 
-        if (input.IsKeyPressed(InputKeys.Enter))
-        {
-            UIInputRouter.Current?.SetFocus(null);
-        }
+        return !input.IsKeyPressed(InputKeys.Enter);
     }
 
     /// <summary>Inserts text at the caret as if typed (filtered, cut at the character limit).</summary>

@@ -24,9 +24,6 @@ public sealed class UIInputRouter
     private bool _pressAllowed;
     private Vector2 _lastPosition;
 
-    /// <summary>The router of the running UI root (widgets ask it for keyboard focus).</summary>
-    public static UIInputRouter? Current { get; set; }
-
     /// <summary>The pointer is over a graphic of the UI this frame: the world must not take it.</summary>
     public bool IsPointerOverUI { get; private set; }
 
@@ -86,13 +83,9 @@ public sealed class UIInputRouter
 
         if (Focused is not null)
         {
-            if (Focused is UIComponent { IsActiveAndEnabled: false })
+            if (!Focused.CanFocus || !Focused.OnKeyboard(input))
             {
                 SetFocus(null);
-            }
-            else
-            {
-                Focused.OnKeyboard(input);
             }
         }
     }
@@ -237,6 +230,10 @@ public sealed class UIInputRouter
             _dragging = _dragCandidate;
             _event.Dragging = true;
             _dragging.OnBeginDrag(_event);
+
+            // The movement that crossed the threshold counts too: the content follows the finger exactly.
+            _event.Delta = point - _event.PressPosition;
+            _dragging.OnDrag(_event);
         }
         else if (_dragging is not null && _event.Delta != Vector2.Zero)
         {
@@ -268,6 +265,10 @@ public sealed class UIInputRouter
                 ReferenceEquals(FindHandler<IPointerClickHandler>(over), _pressClick))
             {
                 _pressClick.OnPointerClick(_event);
+                if (_pressClick is IKeyboardFocusable { CanFocus: true } focusable)
+                {
+                    SetFocus(focusable);
+                }
             }
         }
 

@@ -27,7 +27,6 @@ public sealed class UiRoot : IFrameUpdate, IEndOfFrame, IDisposable
         Forms = new UIFormManager(Canvas, events);
         Entities = new EntityManager(World, events);
         Router = new UIInputRouter();
-        UIInputRouter.Current = Router;
         LayoutNow();
     }
 
@@ -145,10 +144,6 @@ public sealed class UiRoot : IFrameUpdate, IEndOfFrame, IDisposable
     {
         Forms.Shutdown();
         Entities.Shutdown();
-        if (ReferenceEquals(UIInputRouter.Current, Router))
-        {
-            UIInputRouter.Current = null;
-        }
     }
 
     private static void UpdateComponents(UINode node, float unscaledDeltaTime)
