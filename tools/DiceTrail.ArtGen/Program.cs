@@ -32,7 +32,7 @@ var writer = new AssetWriter(textures);
 BoardArt.Generate(writer);
 UiArt.Generate(writer);
 GameArt.Generate(writer);
-if (!mp3) { Console.WriteLine("mp3 skipped"); }
+SoundGen.Generate(Path.Combine(outDir, "Audio"), mp3);
 writer.WriteManifest("manifest.json");
 if (sheet is not null)
 {
