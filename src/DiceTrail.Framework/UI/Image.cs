@@ -118,35 +118,12 @@ public sealed class Image : Graphic
 
     private void DrawSliced(UIDrawContext context, RectF rect, Sprite sprite)
     {
-        SpriteBorder b = sprite.Border;
-        RectF s = sprite.Source;
-        float k = PixelsPerUnitMultiplier;
-        float left = b.Left * k, right = b.Right * k, top = b.Top * k, bottom = b.Bottom * k;
-
-        // Borders larger than the rectangle shrink proportionally instead of overlapping.
-        float hScale = left + right > rect.Width && left + right > 0 ? rect.Width / (left + right) : 1f;
-        float vScale = top + bottom > rect.Height && top + bottom > 0 ? rect.Height / (top + bottom) : 1f;
-        left *= hScale;
-        right *= hScale;
-        top *= vScale;
-        bottom *= vScale;
-
-        Span<float> dx = [rect.X, rect.X + left, rect.Right - right, rect.Right];
-        // Local y is up: row 0 is the top of the picture.
-        Span<float> dy = [rect.Bottom, rect.Bottom - top, rect.Y + bottom, rect.Y];
-        Span<float> sx = [s.X, s.X + b.Left, s.Right - b.Right, s.Right];
-        Span<float> sy = [s.Y, s.Y + b.Top, s.Bottom - b.Bottom, s.Bottom];
-        for (int row = 0; row < 3; row++)
+        Span<RectF> dest = stackalloc RectF[9];
+        Span<RectF> src = stackalloc RectF[9];
+        int n = NineSlice.Compute(rect, sprite, PixelsPerUnitMultiplier, dest, src);
+        for (int i = 0; i < n; i++)
         {
-            for (int col = 0; col < 3; col++)
-            {
-                var dest = new RectF(dx[col], dy[row + 1], dx[col + 1] - dx[col], dy[row] - dy[row + 1]);
-                var src = new RectF(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
-                if (dest.Width > 0 && dest.Height > 0 && src.Width > 0 && src.Height > 0)
-                {
-                    context.DrawRect(Node, dest, sprite.Texture, src, DrawColor, Effect);
-                }
-            }
+            context.DrawRect(Node, dest[i], sprite.Texture, src[i], DrawColor, Effect);
         }
     }
 

@@ -111,32 +111,11 @@ public sealed class UIDrawContext
         }
 
         Decompose(node, out Vector2 origin, out float sx, out float sy, out float rotation);
-        float x0 = local.X * sx;
-        float x1 = local.Right * sx;
-        float y0 = -local.Bottom * sy;
-        float y1 = -local.Top * sy;
-        if (x1 < x0)
+        if (!QuadMath.Build(origin, sx, sy, rotation, local, texture, source, c, effect, out QuadCommand cmd))
         {
-            (x0, x1) = (x1, x0);
-            source = new RectF(source.X, source.Y, -source.Width, source.Height);
+            return;
         }
 
-        if (y1 < y0)
-        {
-            (y0, y1) = (y1, y0);
-            source = new RectF(source.X, source.Y, source.Width, -source.Height);
-        }
-
-        var cmd = new QuadCommand
-        {
-            Texture = texture,
-            Source = source,
-            Local = new RectF(x0, y0, x1 - x0, y1 - y0),
-            Origin = origin,
-            Rotation = rotation,
-            Tint = c,
-            Effect = effect,
-        };
         if (rotation == 0f && IsClippedOut(cmd.Destination))
         {
             return;
@@ -175,10 +154,6 @@ public sealed class UIDrawContext
     {
         Matrix3x2 m = node.CanvasTransform;
         origin = UISpace.CanvasToScreen(m.Translation);
-        sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
-        float det = m.M11 * m.M22 - m.M12 * m.M21;
-        sy = sx > 0 ? det / sx : 0f;
-        float angle = MathF.Atan2(m.M12, m.M11);
-        rotation = angle == 0f ? 0f : -angle * 180f / MathF.PI;
+        QuadMath.Decompose(m.M11, m.M12, m.M21, m.M22, out sx, out sy, out rotation);
     }
 }

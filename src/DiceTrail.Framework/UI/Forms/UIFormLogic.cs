@@ -1,0 +1,101 @@
+namespace DiceTrail.Framework.UI.Forms;
+
+/// <summary>
+/// The behaviour of a UI form. One logic object lives as long as its form instance: <see cref="OnInit"/>
+/// runs once when the instance is created, the others on every opening. Paused forms are hidden and get
+/// no updates; covered forms are only told so.
+/// </summary>
+public abstract class UIFormLogic
+{
+    public UIForm UIForm { get; private set; } = null!;
+
+    /// <summary>The form's root node, stretched over its group.</summary>
+    public UINode Root => UIForm.Root;
+
+    public string Name
+    {
+        get => Root.Name;
+        set => Root.Name = value;
+    }
+
+    /// <summary>Open (between OnOpen and OnClose).</summary>
+    public bool Available { get; private set; }
+
+    public bool Visible
+    {
+        get => Available && Root.ActiveSelf;
+        set => Root.SetActive(value);
+    }
+
+    internal void Bind(UIForm form) => UIForm = form;
+
+    internal void SetAvailable(bool value) => Available = value;
+
+    protected internal virtual void OnInit(object? userData)
+    {
+    }
+
+    protected internal virtual void OnOpen(object? userData)
+    {
+    }
+
+    protected internal virtual void OnClose(bool isShutdown, object? userData)
+    {
+    }
+
+    protected internal virtual void OnPause() => Visible = false;
+
+    protected internal virtual void OnResume() => Visible = true;
+
+    protected internal virtual void OnCover()
+    {
+    }
+
+    protected internal virtual void OnReveal()
+    {
+    }
+
+    protected internal virtual void OnRefocus(object? userData)
+    {
+    }
+
+    protected internal virtual void OnUpdate(float deltaTime, float unscaledDeltaTime)
+    {
+    }
+
+    /// <summary>The form's group depth or its place in the group changed (1 = bottom).</summary>
+    protected internal virtual void OnDepthChanged(int uiGroupDepth, int depthInUIGroup)
+    {
+    }
+}
+
+/// <summary>An instance of a form asset: serial id of its current opening, group, state and logic.</summary>
+public sealed class UIForm
+{
+    internal UIForm(string assetName, UINode root, UIFormLogic logic)
+    {
+        UIFormAssetName = assetName;
+        Root = root;
+        Logic = logic;
+    }
+
+    public int SerialId { get; internal set; }
+
+    public string UIFormAssetName { get; }
+
+    public UIGroup UIGroup { get; internal set; } = null!;
+
+    public int DepthInUIGroup { get; internal set; }
+
+    public bool PauseCoveredUIForm { get; internal set; }
+
+    public bool Covered { get; internal set; }
+
+    public bool Paused { get; internal set; }
+
+    public UINode Root { get; }
+
+    public UIFormLogic Logic { get; }
+
+    public override string ToString() => $"[UIForm {SerialId} {UIFormAssetName}]";
+}
