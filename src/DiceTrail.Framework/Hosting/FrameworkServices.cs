@@ -40,7 +40,7 @@ public sealed class FrameworkServices : IDisposable
         Random = options.RandomSeed is { } seed ? new Random(seed) : new Random();
 
         Events = new EventBus();
-        Routines = new RoutineRunner();
+        Routines = new RoutineRunner(Clock);
         Procedures = new ProcedureManager();
         Settings = new SettingStore(Path.Combine(DataFolder, SettingStore.SettingsFileName), options.UtcNow);
         Preferences = new SettingStore(Path.Combine(DataFolder, SettingStore.PreferencesFileName), options.UtcNow);

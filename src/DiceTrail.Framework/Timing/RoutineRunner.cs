@@ -19,7 +19,17 @@ public sealed class RoutineRunner : IFrameUpdate, IEndOfFrame
     private readonly List<Routine> _started = new();
     private bool _updating;
     private bool _inFrame;
-    private long _frame;
+    private readonly GameClock? _clock;
+    private long _ownFrames;
+
+    /// <param name="clock">The loop's clock, whose frame count tells which frame a routine last ran in.
+    /// Without it the runner counts its own updates.</param>
+    public RoutineRunner(GameClock? clock = null)
+    {
+        _clock = clock;
+    }
+
+    private long CurrentFrame => _clock?.FrameCount ?? _ownFrames;
 
     /// <summary>Where a routine's exception goes (the routine stops); by default it is logged as an error.</summary>
     public Action<Exception>? ErrorHandler { get; set; }
@@ -83,7 +93,7 @@ public sealed class RoutineRunner : IFrameUpdate, IEndOfFrame
     {
         _inFrame = true;
         _updating = true;
-        _frame++;
+        _ownFrames++;
         try
         {
             // Index loop: routines started while stepping are collected apart and join after this pass.
@@ -91,7 +101,7 @@ public sealed class RoutineRunner : IFrameUpdate, IEndOfFrame
             {
                 var routine = _routines[i];
                 // A routine that already ran this frame (started by a service updated earlier) waits for the next one.
-                if (!routine.IsDone && routine.LastFrame != _frame && IsDue(routine, deltaTime, unscaledDeltaTime))
+                if (!routine.IsDone && routine.LastFrame != CurrentFrame && IsDue(routine, deltaTime, unscaledDeltaTime))
                 {
                     Advance(routine);
                 }
@@ -186,7 +196,7 @@ public sealed class RoutineRunner : IFrameUpdate, IEndOfFrame
     // Moves the routine on until it yields something that is not yet satisfied, or it ends.
     private void Advance(Routine routine)
     {
-        routine.LastFrame = _frame;
+        routine.LastFrame = CurrentFrame;
         while (!routine.IsDone)
         {
             var top = routine.Stack.Peek();
