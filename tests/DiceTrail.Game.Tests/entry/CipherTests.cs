@@ -1,5 +1,3 @@
-using DiceTrail.Framework.Logging;
-
 namespace DiceTrail.Game.Tests.entry;
 
 public class CipherTests
