@@ -26,7 +26,7 @@ public sealed class GameServerTransport : IDisposable
     /// <param name="validateCertificate">
     /// Decides on the server's certificate (chain, host name); a refusal fails the request like any network error.
     /// </param>
-    public GameServerTransport(Func<X509Certificate?, X509Chain?, SslPolicyErrors, bool> validateCertificate)
+    public GameServerTransport(Func<X509Certificate2?, X509Chain?, SslPolicyErrors, bool> validateCertificate)
     {
         var handler = new SocketsHttpHandler
         {
@@ -34,7 +34,7 @@ public sealed class GameServerTransport : IDisposable
             ConnectTimeout = DefaultTimeout,
         };
         handler.SslOptions.RemoteCertificateValidationCallback =
-            (_, certificate, chain, errors) => validateCertificate(certificate, chain, errors);
+            (_, certificate, chain, errors) => validateCertificate(certificate as X509Certificate2, chain, errors);
         // The per-request time-out below is the only clock; the client's own would race it.
         client = new HttpClient(handler, disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
     }
