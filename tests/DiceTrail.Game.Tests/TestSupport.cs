@@ -1,3 +1,4 @@
+using System.Globalization;
 using DiceTrail.Framework.Logging;
 
 namespace DiceTrail.Game.Tests;
@@ -28,4 +29,14 @@ internal sealed class TempFolder : IDisposable
     }
 
     public void Dispose() => Directory.Delete(Path, recursive: true);
+}
+
+/// <summary>Pins the thread's culture for one test.</summary>
+internal sealed class CultureScope : IDisposable
+{
+    private readonly CultureInfo previous = CultureInfo.CurrentCulture;
+
+    public CultureScope(string name) => CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(name);
+
+    public void Dispose() => CultureInfo.CurrentCulture = previous;
 }

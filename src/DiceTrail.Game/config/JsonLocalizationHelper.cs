@@ -21,7 +21,8 @@ public sealed class JsonLocalizationHelper : ILocalizationHelper
         {
             return false;
         }
-        if (entries == null) return false;
+        // Every member must be a text; a null one makes the file not a dictionary.
+        if (entries == null || entries.Values.Any(text => text == null)) return false;
         // A key already present keeps its text.
         foreach (var (key, text) in entries) localization.AddRawString(key, text);
         return true;

@@ -78,7 +78,6 @@ public sealed partial class UserDataComponent : IFrameUpdate, IApplicationLifecy
     {
         time = default;
         if (string.IsNullOrWhiteSpace(text)) return false;
-        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out time)) return true;
         if (DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out var offset))
         {
             time = offset.DateTime;
@@ -178,23 +177,13 @@ public sealed partial class UserDataComponent : IFrameUpdate, IApplicationLifecy
     public int THEME_ID
     {
         get => setting.GetInt(Const.UserData.THEME_ID, DefaultThemeId);
-        set
-        {
-            int old = THEME_ID;
-            setting.SetInt(Const.UserData.THEME_ID, value);
-            FireUserDataChanged(UserDataType.THEME_ID, old, value);
-        }
+        set => WriteInt(UserDataType.THEME_ID, Const.UserData.THEME_ID, THEME_ID, value, save: false);
     }
 
     public int ROLE_ID
     {
         get => setting.GetInt(Const.UserData.ROLE_ID, DefaultRoleId);
-        set
-        {
-            int old = ROLE_ID;
-            setting.SetInt(Const.UserData.ROLE_ID, value);
-            FireUserDataChanged(UserDataType.ROLE_ID, old, value);
-        }
+        set => WriteInt(UserDataType.ROLE_ID, Const.UserData.ROLE_ID, ROLE_ID, value, save: false);
     }
 
     /// <summary>Lifetime count of adverts shown; milestones are reported to the attribution SDK.</summary>
@@ -228,12 +217,16 @@ public sealed partial class UserDataComponent : IFrameUpdate, IApplicationLifecy
         }
     }
 
-    private void WriteCounter(UserDataType type, string key, int old, int value, bool save)
+    /// <summary>Counters never go below zero.</summary>
+    private void WriteCounter(UserDataType type, string key, int old, int value, bool save) =>
+        WriteInt(type, key, old, Math.Max(0, value), save);
+
+    /// <summary>"Store" (save at once) or "set" (left to the store's own saving), then announce.</summary>
+    private void WriteInt(UserDataType type, string key, int old, int value, bool save)
     {
-        int clamped = Math.Max(0, value);
-        setting.SetInt(key, clamped);
+        setting.SetInt(key, value);
         if (save) setting.Save();
-        FireUserDataChanged(type, old, clamped);
+        FireUserDataChanged(type, old, value);
     }
 
     public void FireUserDataChanged(UserDataType tp, object? oldValue, object? value) =>

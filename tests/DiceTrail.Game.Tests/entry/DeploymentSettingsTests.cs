@@ -2,16 +2,11 @@ namespace DiceTrail.Game.Tests.entry;
 
 public class DeploymentSettingsTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("dicetrail-deploy-").FullName;
+    private readonly TempFolder folder = new();
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => folder.Dispose();
 
-    private string WriteFile(string json)
-    {
-        var path = System.IO.Path.Combine(folder, DeploymentSettings.FileName);
-        File.WriteAllText(path, json);
-        return path;
-    }
+    private string WriteFile(string json) => folder.Write(DeploymentSettings.FileName, json);
 
     [Fact]
     public void The_shipped_file_gives_the_loopback_defaults_and_the_example_keys()

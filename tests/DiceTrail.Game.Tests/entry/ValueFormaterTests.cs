@@ -1,4 +1,3 @@
-using System.Globalization;
 using static DiceTrail.Game.UtilityExtension.ValueFormater;
 
 namespace DiceTrail.Game.Tests.entry;
@@ -83,14 +82,4 @@ public class ValueFormaterTests
     [InlineData("", "")]
     public void HideChars_masks_the_middle(string text, string expected) =>
         Assert.Equal(expected, HideChars(text));
-}
-
-/// <summary>Pins the thread's culture for one test.</summary>
-internal sealed class CultureScope : IDisposable
-{
-    private readonly CultureInfo previous = CultureInfo.CurrentCulture;
-
-    public CultureScope(string name) => CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(name);
-
-    public void Dispose() => CultureInfo.CurrentCulture = previous;
 }
