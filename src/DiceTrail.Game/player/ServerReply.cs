@@ -33,19 +33,18 @@ public static class ServerReply
         var plain = decipher(replyText[1..]);
         if (plain.Length == 0) return ServerReplyOutcome.Undecipherable;
 
+        JsonNode? statusNode = null;
         try
         {
             answer = JsonNode.Parse(plain) as JsonObject;
+            // Members are read lazily: a repeated member name only shows up here.
+            if (answer != null && !answer.TryGetPropertyValue("status", out statusNode)) answer = null;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
             answer = null;
         }
-        if (answer == null || !answer.TryGetPropertyValue("status", out var statusNode))
-        {
-            answer = null;
-            return ServerReplyOutcome.NotAnAnswer;
-        }
+        if (answer == null) return ServerReplyOutcome.NotAnAnswer;
         status = ReadStatus(statusNode);
         return ServerReplyOutcome.Answer;
     }

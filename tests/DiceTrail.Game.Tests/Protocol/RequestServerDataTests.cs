@@ -88,6 +88,7 @@ public sealed class RequestServerDataTests : IAsyncLifetime
         { "no status", "#" + ProtocolFixture.Encipher(new { coins = 5 }), LogLevel.Error },
         { "not an object", "#" + ProtocolFixture.Encipher("[1,2]"), LogLevel.Error },
         { "not JSON", "#" + ProtocolFixture.Encipher("status=200"), LogLevel.Error },
+        { "repeated member", "#" + ProtocolFixture.Encipher("""{"status":200,"status":201}"""), LogLevel.Error },
     };
 
     [Theory]
