@@ -11,8 +11,6 @@ public sealed class VersionInfo
     public int VersionListZipLength { get; set; }
     public int VersionListZipHashCode { get; set; }
 
-    private static readonly JsonSerializerOptions Strict = new() { UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Skip };
-
     /// <summary>Null when the bytes are not one JSON object with these members.</summary>
     public static VersionInfo? Parse(byte[] data)
     {
@@ -26,7 +24,7 @@ public sealed class VersionInfo
             {
                 if (!root.TryGetProperty(member, out var value) || value.ValueKind != JsonValueKind.Number) return null;
             }
-            return root.Deserialize<VersionInfo>(Strict);
+            return root.Deserialize<VersionInfo>();
         }
         catch (JsonException)
         {

@@ -56,6 +56,21 @@ public sealed class ResourceCheckTests(StartupServers servers) : IClassFixture<S
     }
 
     [Theory]
+    [InlineData("Assets/MainGame/Config/GameConfig.txt", 200)]
+    [InlineData("Assets/MainGame/Config/Other.txt", 404)]
+    [InlineData("..%2F..%2Fsecret.txt", 404)]
+    [InlineData("%2E%2E/%2E%2E/secret.txt", 404)]
+    public async Task The_server_serves_only_the_files_of_its_list(string name, int status)
+    {
+        Publish(ConfigAsset, "published");
+        File.WriteAllText(Path.Combine(servers.HotfixAssets, "..", "..", "secret.txt"), "not for download");
+        using var http = new HttpClient();
+        Assert.Equal(200, (int)(await http.GetAsync(servers.HotfixUrl + "/version.txt")).StatusCode);
+        using var response = await http.GetAsync(servers.HotfixUrl + "/Android/" + name);
+        Assert.Equal(status, (int)response.StatusCode);
+    }
+
+    [Theory]
     [InlineData("missing")]     // the server answers 404
     [InlineData("unreachable")] // nothing listens
     public void Without_version_txt_the_game_goes_on_with_its_packaged_resources(string where)
