@@ -1,7 +1,15 @@
+using DiceTrail.Framework.Config;
+using DiceTrail.Framework.DataNodes;
+using DiceTrail.Framework.DataTables;
 using DiceTrail.Framework.Events;
+using DiceTrail.Framework.Localization;
 using DiceTrail.Framework.Procedures;
+using DiceTrail.Framework.Resources;
+using DiceTrail.Framework.Sound;
 using DiceTrail.Framework.Storage;
 using DiceTrail.Framework.Timing;
+using DiceTrail.Framework.Tweening;
+using DiceTrail.Framework.Web;
 
 namespace DiceTrail.Framework.Hosting;
 
@@ -18,6 +26,19 @@ public sealed record FrameworkServicesOptions
     public Action<ShutdownType>? ShutdownHandler { get; init; }
 
     public Func<DateTime>? UtcNow { get; init; }
+
+    /// <summary>The packaged "assets" folder; by default the one beside the executable (see
+    /// <see cref="ResourceManager.FindPackagedRoot"/>).</summary>
+    public string? PackagedAssetsRoot { get; init; }
+
+    /// <summary>The folder of downloaded assets that take precedence; by default "resources" in the data folder.</summary>
+    public string? OverlayAssetsRoot { get; init; }
+
+    /// <summary>The client for web requests (with the game's certificate trust); by default a plain one owned by the services.</summary>
+    public HttpClient? HttpClient { get; init; }
+
+    /// <summary>What plays sounds; by default a <see cref="SilentSoundBackend"/>.</summary>
+    public ISoundBackend? SoundBackend { get; init; }
 }
 
 /// <summary>
@@ -26,6 +47,9 @@ public sealed record FrameworkServicesOptions
 /// </summary>
 public sealed class FrameworkServices : IDisposable
 {
+    public const string OverlayFolderName = "resources";
+
+    private readonly HttpClient? _ownedHttp;
     private bool _disposed;
 
     public FrameworkServices(FrameworkServicesOptions options)
@@ -42,6 +66,17 @@ public sealed class FrameworkServices : IDisposable
         Events = new EventBus();
         Routines = new RoutineRunner(Clock);
         Procedures = new ProcedureManager();
+        // Shakes draw from their own stream so they do not shift the game's random numbers.
+        Tweens = new TweenManager(options.RandomSeed is { } tweenSeed ? new Random(unchecked(tweenSeed * 31 + 7)) : new Random());
+        DataNodes = new DataNodeManager();
+        Resources = new ResourceManager(options.PackagedAssetsRoot ?? ResourceManager.FindPackagedRoot(),
+            options.OverlayAssetsRoot ?? Path.Combine(DataFolder, OverlayFolderName), Dispatcher);
+        DataTables = new DataTableManager(Resources, Events);
+        Config = new ConfigManager(Resources, Events);
+        Localization = new LocalizationManager(Resources, Events);
+        Sound = new SoundManager(options.SoundBackend ?? new SilentSoundBackend(), Resources);
+        var http = options.HttpClient ?? (_ownedHttp = new HttpClient());
+        WebRequests = new WebRequestManager(http, Events, Dispatcher);
         Settings = new SettingStore(Path.Combine(DataFolder, SettingStore.SettingsFileName), options.UtcNow);
         Preferences = new SettingStore(Path.Combine(DataFolder, SettingStore.PreferencesFileName), options.UtcNow);
         Shutdown = new Shutdown(options.ShutdownHandler ?? (_ => { }));
@@ -49,6 +84,9 @@ public sealed class FrameworkServices : IDisposable
 
         Loop.Add(Procedures, FrameOrder.Procedures);
         Loop.Add(Routines, FrameOrder.Routines);
+        Loop.Add(Tweens, FrameOrder.Tweens);
+        Loop.Add(WebRequests, FrameOrder.Web);
+        Loop.Add(Sound, FrameOrder.Sound);
         Loop.Add(Events, FrameOrder.Events);
         Loop.Add(Settings, FrameOrder.Storage);
         Loop.Add(Preferences, FrameOrder.Storage);
@@ -71,6 +109,25 @@ public sealed class FrameworkServices : IDisposable
 
     public ProcedureManager Procedures { get; }
 
+    /// <summary>This host's tweens. The static <see cref="Tween"/> shortcuts use
+    /// <see cref="TweenManager.Default"/>, which the game's host points here.</summary>
+    public TweenManager Tweens { get; }
+
+    /// <summary>Named run-time values, memory only.</summary>
+    public DataNodeManager DataNodes { get; }
+
+    public ResourceManager Resources { get; }
+
+    public DataTableManager DataTables { get; }
+
+    public ConfigManager Config { get; }
+
+    public LocalizationManager Localization { get; }
+
+    public SoundManager Sound { get; }
+
+    public WebRequestManager WebRequests { get; }
+
     /// <summary>The settings store ("settings.json").</summary>
     public SettingStore Settings { get; }
 
@@ -88,7 +145,7 @@ public sealed class FrameworkServices : IDisposable
         Routines.ErrorHandler = handler;
     }
 
-    /// <summary>Ends the game: procedures leave, routines stop, stores save.</summary>
+    /// <summary>Ends the game: procedures leave, routines stop, requests are dropped, sounds stop, stores save.</summary>
     public void Dispose()
     {
         if (_disposed)
@@ -98,7 +155,11 @@ public sealed class FrameworkServices : IDisposable
         _disposed = true;
         Procedures.Shutdown();
         Routines.StopAll();
+        Tweens.KillAll();
         Loop.NotifyQuit();
+        WebRequests.Dispose();
+        _ownedHttp?.Dispose();
+        Sound.StopAllLoadedSounds();
         Events.Clear();
         Settings.Dispose();
         Preferences.Dispose();

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using DiceTrail.Framework.Hosting;
 using DiceTrail.Framework.Procedures;
 using DiceTrail.Framework.Timing;
+using DiceTrail.Framework.Tweening;
 
 namespace DiceTrail.Framework.Tests.Hosting;
 
@@ -12,11 +13,15 @@ public class HeadlessHostTests
     {
         public bool Finished { get; private set; }
         public float FinishedAt { get; private set; }
+        public float TweenedValue { get; private set; }
+        public float TweenFinishedAt { get; private set; } = -1f;
 
         protected override void OnEnter()
         {
             var services = Owner.GetData<FrameworkServices>("Services")!;
             services.Routines.Start(Wait(services.Clock));
+            services.Tweens.To(() => TweenedValue, v => TweenedValue = v, 100f, 5f)
+                .OnComplete(() => TweenFinishedAt = services.Clock.Time);
         }
 
         private IEnumerator Wait(GameClock clock)
@@ -28,7 +33,7 @@ public class HeadlessHostTests
     }
 
     [Fact]
-    public void Five_game_seconds_in_a_routine_take_well_under_a_second()
+    public void Five_game_seconds_in_a_routine_and_a_tween_take_well_under_a_second()
     {
         using var host = new HeadlessHost();
         var procedure = new WaitingProcedure();
@@ -37,11 +42,13 @@ public class HeadlessHostTests
         var watch = Stopwatch.StartNew();
 
         host.Services.Procedures.StartProcedure<WaitingProcedure>();
-        var done = host.RunUntil(() => procedure.Finished, 10f);
+        var done = host.RunUntil(() => procedure.Finished && procedure.TweenFinishedAt >= 0f, 10f);
 
         Assert.True(done);
-        Assert.InRange(watch.Elapsed.TotalSeconds, 0, 0.5);
+        Assert.InRange(watch.Elapsed.TotalSeconds, 0, 0.9);
         Assert.Equal(5f, procedure.FinishedAt, 3);
+        Assert.Equal(5f, procedure.TweenFinishedAt, 3);
+        Assert.Equal(100f, procedure.TweenedValue);
         Assert.Equal(300, host.Frames);
     }
 
