@@ -112,9 +112,21 @@ public class UINode : SceneNode<UINode, UIComponent>
         CanvasTransform = Matrix3x2.CreateScale(_localScale) *
                           Matrix3x2.CreateRotation(_rotation * MathF.PI / 180f) *
                           Matrix3x2.CreateTranslation(pivotPos) * parentTransform;
+        ArrangeChildren();
         foreach (UINode child in Children)
         {
             child.Layout(Rect, CanvasTransform);
+        }
+    }
+
+    private void ArrangeChildren()
+    {
+        foreach (UIComponent c in Components)
+        {
+            if (c.Enabled && c is IChildLayout layout)
+            {
+                layout.ArrangeChildren(this);
+            }
         }
     }
 
@@ -123,6 +135,7 @@ public class UINode : SceneNode<UINode, UIComponent>
     {
         Rect = new RectF(0, 0, rect.Width, rect.Height);
         CanvasTransform = Matrix3x2.CreateTranslation(rect.X, rect.Y);
+        ArrangeChildren();
         foreach (UINode child in Children)
         {
             child.Layout(Rect, CanvasTransform);
