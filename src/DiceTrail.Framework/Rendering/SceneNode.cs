@@ -21,9 +21,9 @@ public abstract class SceneNode<TNode, TComponent>
 
     public TNode? Parent { get; private set; }
 
-    public IReadOnlyList<TNode> Children => _children;
+    public NodeList<TNode> Children => new(_children);
 
-    public IReadOnlyList<TComponent> Components => _components;
+    public NodeList<TComponent> Components => new(_components);
 
     /// <summary>Opaque value for game code.</summary>
     public object? Tag { get; set; }
