@@ -180,7 +180,7 @@ public class UIFormManagerTests
     }
 
     [Fact]
-    public void An_asset_without_template_fails_with_an_event()
+    public void Bad_templates_fail_with_an_event()
     {
         using var f = new Fixture();
         int id = f.Forms.OpenUIForm("Assets/UI/Missing", "Dialog");
@@ -190,6 +190,15 @@ public class UIFormManagerTests
         Assert.True(id > 0);
         Assert.False(f.Forms.HasUIForm(id));
         Assert.Equal(["failed Assets/UI/Missing"], f.Events);
+
+        // A template handing out one logic object twice is refused the second time.
+        var shared = new TraceForm();
+        f.Forms.RegisterTemplate("Assets/UI/Shared", () => shared);
+        Open(f, "Assets/UI/Shared", "Dialog");
+        f.Forms.OpenUIForm("Assets/UI/Shared", "Dialog");
+        f.Frame();
+        f.Frame();
+        Assert.Equal("failed Assets/UI/Shared", f.Events[^1]);
     }
 
     [Fact]

@@ -290,6 +290,12 @@ public sealed class UIFormManager : IFrameUpdate
             try
             {
                 UIFormLogic logic = factory();
+                if (logic.IsBound)
+                {
+                    Fail(p, $"UI form asset '{p.AssetName}': its template returned a form logic already in use.");
+                    return;
+                }
+
                 var root = new UINode(Path.GetFileNameWithoutExtension(p.AssetName)).Stretch();
                 form = new UIForm(p.AssetName, root, logic);
                 logic.Bind(form);
