@@ -8,7 +8,9 @@ namespace DiceTrail.Framework.UI;
 /// </summary>
 public sealed class LinkClickHandler : UIComponent, IPointerClickHandler
 {
-    public UIEvent<RichLink> OnLinkClicked { get; } = new();
+    public UIEvent<RichLink> OnLinkClicked { get; private set; } = new();
+
+    protected internal override void OnCopied(UICloneMap map) => OnLinkClicked = new UIEvent<RichLink>();
 
     protected override void OnAttached()
     {

@@ -34,9 +34,16 @@ public sealed class ScratchSurface : Graphic, IPointerDownHandler, IDragHandler
     /// <summary>Set once the surface has been drawn or scratched since its last reset.</summary>
     public bool HasBeenDrawn { get; private set; }
 
-    public UIEvent<float> OnProgress { get; } = new();
+    public UIEvent<float> OnProgress { get; private set; } = new();
 
-    public UIEvent OnCompleted { get; } = new();
+    public UIEvent OnCompleted { get; private set; } = new();
+
+    protected internal override void OnCopied(UICloneMap map)
+    {
+        OnProgress = new UIEvent<float>();
+        OnCompleted = new UIEvent();
+        _cleared = (bool[])_cleared.Clone();
+    }
 
     /// <summary>Forgets progress and completion without redrawing the cover.</summary>
     public void ResetProgress()

@@ -125,8 +125,8 @@ public sealed class UiRoot : IFrameUpdate, IEndOfFrame, IDisposable
         return UISpace.ScreenToLocal(parent, screen, out Vector2 local) ? local : Vector2.Zero;
     }
 
-    /// <summary>A press and release at a design point through the normal routing; returns what took the click.</summary>
-    public IPointerClickHandler? ClickAt(Vector2 designPoint)
+    /// <summary>A press and release at a design point through the normal routing; returns the node that took the click.</summary>
+    public UINode? ClickAt(Vector2 designPoint)
     {
         if (!_laidOut)
         {
@@ -154,7 +154,8 @@ public sealed class UiRoot : IFrameUpdate, IEndOfFrame, IDisposable
         }
 
         Vector2 centre = UISpace.LocalToScreen(button.Node, button.Node.Rect.Center);
-        return ReferenceEquals(ClickAt(centre), button);
+        bool interactable = button.IsInteractable();
+        return ReferenceEquals(ClickAt(centre), button.Node) && interactable;
     }
 
     /// <summary>The first active, enabled button with the tag under a root (depth first).</summary>
