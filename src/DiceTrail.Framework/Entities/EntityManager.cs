@@ -252,9 +252,9 @@ public sealed class EntityManager : IFrameUpdate
         logic.SetAvailable(true);
         node.SetActive(true);
         logic.InvokeOnShow(p.UserData);
-        EntityShown?.Invoke(entity, p.UserData);
         if (logic.Available)
         {
+            EntityShown?.Invoke(entity, p.UserData);
             _events?.FireNow(this, ShowEntitySuccessEventArgs.Create(entity, p.LogicType, p.UserData));
         }
     }

@@ -327,9 +327,11 @@ public sealed class UIFormManager : IFrameUpdate
         form.Root.SetActive(true);
         form.Logic.InvokeOnOpen(p.UserData);
         group.Refresh();
-        FormOpened?.Invoke(form, p.UserData);
+
+        // A form may close itself while opening (a toast without content): then it never counts as opened.
         if (form.Logic.Available)
         {
+            FormOpened?.Invoke(form, p.UserData);
             _events?.FireNow(this, OpenUIFormSuccessEventArgs.Create(form, p.UserData));
         }
     }
