@@ -156,7 +156,7 @@ public sealed class EntityManager : IFrameUpdate
             _updateBuffer[i] = null!;
             if (e.Logic.Available)
             {
-                e.Logic.OnUpdate(deltaTime, unscaledDeltaTime);
+                e.Logic.InvokeOnUpdate(deltaTime, unscaledDeltaTime);
             }
         }
 
@@ -242,10 +242,10 @@ public sealed class EntityManager : IFrameUpdate
         group.Members.Add(entity);
         _entities[p.Id] = entity;
         _order.Add(entity);
-        logic.OnInit(p.UserData);
+        logic.InvokeOnInit(p.UserData);
         logic.SetAvailable(true);
         node.SetActive(true);
-        logic.OnShow(p.UserData);
+        logic.InvokeOnShow(p.UserData);
         EntityShown?.Invoke(entity, p.UserData);
         if (logic.Available)
         {
@@ -263,7 +263,7 @@ public sealed class EntityManager : IFrameUpdate
         _order.Remove(entity);
         entity.Group.Members.Remove(entity);
         entity.Logic.SetAvailable(false);
-        entity.Logic.OnHide(isShutdown, userData);
+        entity.Logic.InvokeOnHide(isShutdown, userData);
         entity.Node.SetParent(null);
         EntityHidden?.Invoke(entity, userData);
         if (!isShutdown)

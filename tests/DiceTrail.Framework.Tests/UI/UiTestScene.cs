@@ -1,4 +1,5 @@
 using System.Numerics;
+using DiceTrail.Framework.Events;
 using DiceTrail.Framework.Input;
 using DiceTrail.Framework.Rendering;
 using DiceTrail.Framework.UI;
@@ -10,7 +11,12 @@ internal sealed class UiTestScene : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public UiRoot Root { get; } = new();
+    public UiTestScene(EventBus? events = null)
+    {
+        Root = new UiRoot(events);
+    }
+
+    public UiRoot Root { get; }
 
     public RecordingRenderer Renderer { get; } = new();
 

@@ -190,7 +190,7 @@ public sealed class UIFormManager : IFrameUpdate
         group.Forms.Remove(form);
         group.Forms.Insert(0, form);
         group.Refresh();
-        form.Logic.OnRefocus(userData);
+        form.Logic.InvokeOnRefocus(userData);
     }
 
     /// <summary>Closes everything as the game quits (form logic is told it is a shutdown).</summary>
@@ -214,7 +214,7 @@ public sealed class UIFormManager : IFrameUpdate
             forms[i] = null!;
             if (f.Logic.Available && !f.Paused)
             {
-                f.Logic.OnUpdate(deltaTime, unscaledDeltaTime);
+                f.Logic.InvokeOnUpdate(deltaTime, unscaledDeltaTime);
             }
         }
 
@@ -297,7 +297,7 @@ public sealed class UIFormManager : IFrameUpdate
                 group.Root.AddChild(root);
                 form.SerialId = p.SerialId;
                 form.UIGroup = group;
-                logic.OnInit(p.UserData);
+                logic.InvokeOnInit(p.UserData);
             }
             catch (Exception ex)
             {
@@ -320,7 +320,7 @@ public sealed class UIFormManager : IFrameUpdate
         group.Forms.Insert(0, form);
         form.Logic.SetAvailable(true);
         form.Root.SetActive(true);
-        form.Logic.OnOpen(p.UserData);
+        form.Logic.InvokeOnOpen(p.UserData);
         group.Refresh();
         FormOpened?.Invoke(form, p.UserData);
         if (form.Logic.Available)
@@ -339,7 +339,7 @@ public sealed class UIFormManager : IFrameUpdate
 
         int serialId = form.SerialId;
         form.Logic.SetAvailable(false);
-        form.Logic.OnClose(isShutdown, userData);
+        form.Logic.InvokeOnClose(isShutdown, userData);
         form.Root.SetActive(false);
         form.Root.SetParent(null);
         form.Covered = false;
