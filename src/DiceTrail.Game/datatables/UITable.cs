@@ -1,3 +1,4 @@
+using System.Numerics;
 using DiceTrail.Framework.DataTables;
 
 namespace DiceTrail.Game;
@@ -42,8 +43,30 @@ public sealed class MapTable : DataRowBase
 /// <summary>One tint of the default role's palette.</summary>
 public sealed class ColorTable : DataRowBase
 {
-    /// <summary>"#RRGGBB" or "#RRGGBBAA".</summary>
+    /// <summary>"#RRGGBB" or "#RRGGBBAA" (the short forms "#RGB" and "#RGBA" are read too).</summary>
     public string ColorHex { get; set; } = string.Empty;
+
+    /// <summary>The tint as RGBA; green when <see cref="ColorHex"/> is not a colour.</summary>
+    public Vector4 Color => TryParseHtmlColor(ColorHex, out var color) ? color : new Vector4(0f, 1f, 0f, 1f);
+
+    public static bool TryParseHtmlColor(string? text, out Vector4 color)
+    {
+        color = default;
+        if (string.IsNullOrEmpty(text) || text[0] != '#') return false;
+        var digits = text.AsSpan(1);
+        bool shortForm = digits.Length is 3 or 4;
+        if (!shortForm && digits.Length is not (6 or 8)) return false;
+        int width = shortForm ? 1 : 2;
+        Span<float> channels = [0f, 0f, 0f, 1f];
+        for (int i = 0; i < digits.Length / width; i++)
+        {
+            if (!int.TryParse(digits.Slice(i * width, width), System.Globalization.NumberStyles.AllowHexSpecifier,
+                    System.Globalization.CultureInfo.InvariantCulture, out int value)) return false;
+            channels[i] = (shortForm ? value * 17 : value) / 255f;
+        }
+        color = new Vector4(channels[0], channels[1], channels[2], channels[3]);
+        return true;
+    }
 
     protected override void ReadColumns(DataRowColumns columns, object? userData)
     {
@@ -62,6 +85,8 @@ public sealed class WeightTable : DataRowBase
 
     /// <summary>Prize amount; not above 0.00001 marks the no-prize line.</summary>
     public float Amount { get; set; }
+
+    public bool IsNoPrize => Amount <= 0.00001f;
 
     /// <summary>Odds in percent.</summary>
     public float Weight { get; set; }

@@ -213,6 +213,8 @@ public sealed partial class UserDataComponent : IFrameUpdate, IApplicationLifecy
             if (!string.IsNullOrWhiteSpace(stored)) return stored;
             var created = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
             setting.SetString(Const.UserData.UUID, created);
+            // Saved at once: the server keys the player's balances by this id, so it must survive a crash.
+            setting.Save();
             return created;
         }
     }

@@ -67,6 +67,20 @@ public class DataTableTests : IDisposable
     }
 
     [Theory]
+    [InlineData("#69DB7C", 0x69, 0xDB, 0x7C, 0xFF)]
+    [InlineData("#FF6B6B80", 0xFF, 0x6B, 0x6B, 0x80)]
+    [InlineData("#F0A", 0xFF, 0x00, 0xAA, 0xFF)]
+    [InlineData("69DB7C", 0, 0xFF, 0, 0xFF)]   // no number sign: green
+    [InlineData("#69DB7", 0, 0xFF, 0, 0xFF)]   // wrong length: green
+    [InlineData("#69DB7G", 0, 0xFF, 0, 0xFF)]  // not hexadecimal: green
+    [InlineData("#+9DB7C", 0, 0xFF, 0, 0xFF)]
+    public void Palette_colours_parse_as_html_colours_or_fall_back_to_green(string hex, int r, int g, int b, int a)
+    {
+        var color = new ColorTable { ColorHex = hex }.Color;
+        Assert.Equal(new System.Numerics.Vector4(r, g, b, a) / 255f, color);
+    }
+
+    [Theory]
     [InlineData("\t1\t\t0\tGameUIForm\tFalse\n")]          // too few columns
     [InlineData("\t1\t\tzero\tGameUIForm\tFalse\tUIForm\n")] // not an integer
     [InlineData("\t1\t\t0\tGameUIForm\tyes\tUIForm\n")]     // not a boolean
@@ -93,6 +107,7 @@ public class DataTableTests : IDisposable
         var colors = tables.CreateDataTable<ColorTable>(null, Read("ColorTable"));
         var ids = colors.GetAllDataRows().Select(r => r.Id).ToArray();
         Assert.Equal(Enumerable.Range(colors.MinIdDataRow!.Id, ids.Length), ids);
+        Assert.All(colors.GetAllDataRows(), r => Assert.True(ColorTable.TryParseHtmlColor(r.ColorHex, out _), r.ColorHex));
 
         var weights = tables.CreateDataTable<WeightTable>(null, Read("WeightTable")).GetAllDataRows();
         foreach (var page in new[] { 0, 1, 2, 3, 4, 5, 7, 8 })

@@ -92,6 +92,7 @@ public class BalanceTests : IDisposable
         Assert.Matches("^[0-9a-f]{32}$", id);
         Assert.Equal(id, game.UserData.UUID);
         Assert.Equal(id, GF.Setting.GetString(Const.UserData.UUID));
+        Assert.False(GF.Setting.IsDirty);
     }
 
     [Fact]
