@@ -113,7 +113,8 @@ public sealed class RedPacketControlTests : IAsyncLifetime
         Control.RequestServerData("EventRecord", new Dictionary<string, object?> { ["zeta"] = 1, ["uuid"] = "given", ["Alpha"] = "A" }, null, false);
         game.RunUntil(() => game.Sent("EventRecord").Count == 2);
 
-        var bodies = game.Fake!.Received.Select(r => r.Body).ToList();
+        // Two requests under way at once reach the server in either order.
+        var bodies = game.Fake!.Received.Select(r => r.Body).OrderBy(b => b.Contains("given")).ToList();
         Assert.Equal($$"""{"appId":"Dice Trail","eventInfo":"3","eventName":"KeysAmount","uuid":"{{ActivityFixture.PlayerId}}"}""", bodies[0]);
         // A caller's own "uuid" is kept, and then no app id is added.
         Assert.Equal("""{"Alpha":"A","uuid":"given","zeta":1}""", bodies[1]);
