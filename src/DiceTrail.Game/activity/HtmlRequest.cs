@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using DiceTrail.Framework.Logging;
@@ -32,7 +31,7 @@ public sealed class HtmlRequest : HrmlMonoSingle<HtmlRequest>
 
     private ActivityEnvelope envelope = null!;
     private Func<string> playerId = null!;
-    private Routine? loadingRoutine;
+    private TimedBusyOverlay loading = null!;
 
     /// <summary>The last activity login data; the panels read and update its <c>itemNum</c>.</summary>
     public HtmlLoginData? loginData;
@@ -63,6 +62,7 @@ public sealed class HtmlRequest : HrmlMonoSingle<HtmlRequest>
     protected override void OnCreate()
     {
         envelope = new ActivityEnvelope(Framework.Dispatcher, Framework.Routines, this);
+        loading = new TimedBusyOverlay(Framework.Routines, this);
         var userData = GF.UserData;
         playerId = () => userData.UUID;
     }
@@ -271,21 +271,9 @@ public sealed class HtmlRequest : HrmlMonoSingle<HtmlRequest>
     public void ShowRulesPanel() => Shell.OpenForm(ActivityForms.HtmlRulesPanel);
 
     /// <summary>Shows the busy overlay and hides it 15 s later, reply or not.</summary>
-    public void ShowOutTimeLoading()
-    {
-        Shell.ShowLoading();
-        Framework.Routines.Stop(loadingRoutine);
-        loadingRoutine = Framework.Routines.Start(this, HideLoadingLater());
-    }
+    public void ShowOutTimeLoading() => loading.Show(OutTimeLoadingSeconds);
 
-    private IEnumerator HideLoadingLater()
-    {
-        yield return new WaitForRealSeconds(OutTimeLoadingSeconds);
-        loadingRoutine = null;
-        Shell.HideLoading();
-    }
-
-    public void CloseLoading() => Shell.HideLoading();
+    public void CloseLoading() => loading.Hide();
 
     public void CommonOpenDiaLog(UINode target, Action? action, float seconds) =>
         ActivityAnimations.CommonOpenDiaLog(Framework.Tweens, target, action, seconds);

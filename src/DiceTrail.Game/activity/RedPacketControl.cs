@@ -50,7 +50,7 @@ public sealed class RedPacketControl : PacketMonoSingle<RedPacketControl>
     private int _AdCD;
     private float _MainProress;
     private Routine? adCdRoutine;
-    private Routine? loadingRoutine;
+    private TimedBusyOverlay loading = null!;
     private ActivityEnvelope envelope = null!;
     private Func<string> playerId = null!;
 
@@ -84,6 +84,7 @@ public sealed class RedPacketControl : PacketMonoSingle<RedPacketControl>
     protected override void OnCreate()
     {
         envelope = new ActivityEnvelope(Framework.Dispatcher, Framework.Routines, this);
+        loading = new TimedBusyOverlay(Framework.Routines, this);
         var userData = GF.UserData;
         playerId = () => userData.UUID;
     }
@@ -344,26 +345,9 @@ public sealed class RedPacketControl : PacketMonoSingle<RedPacketControl>
     }
 
     /// <summary>Shows the busy overlay; it goes away by itself after <paramref name="seconds"/>.</summary>
-    public void ShowLoading(float seconds)
-    {
-        Shell.ShowLoading();
-        Framework.Routines.Stop(loadingRoutine);
-        loadingRoutine = Framework.Routines.Start(this, LoadingTimeout(seconds));
-    }
+    public void ShowLoading(float seconds) => loading.Show(seconds);
 
-    private IEnumerator LoadingTimeout(float seconds)
-    {
-        yield return new WaitForRealSeconds(seconds);
-        loadingRoutine = null;
-        Shell.HideLoading();
-    }
-
-    public void CloseLoading()
-    {
-        Shell.HideLoading();
-        Framework.Routines.Stop(loadingRoutine);
-        loadingRoutine = null;
-    }
+    public void CloseLoading() => loading.Hide();
 
     /// <summary>Starts the 30 s video cool-down; <see cref="AdCD"/> follows it in whole seconds down to 0.</summary>
     public void StartAdCD()

@@ -178,14 +178,16 @@ public sealed class RedPacketControlTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData(true, true, null, false)]
-    [InlineData(false, false, "Failed to connect to the server, please log in again.", false)]
-    [InlineData(false, true, null, true)]
+    [InlineData(true, true, true, null, false)]
+    [InlineData(false, false, true, "Failed to connect to the server, please log in again.", false)]
+    [InlineData(false, true, true, null, true)]
+    [InlineData(false, true, false, null, false)]
     public void The_panel_opens_only_after_the_activity_login_and_never_with_redeem_hidden(bool hideRedeem, bool loggedIn,
-        string? toast, bool opens)
+        bool panelBuilt, string? toast, bool opens)
     {
         if (loggedIn) LogIn();
         game.Shell.IsHideRedeem = hideRedeem;
+        if (!panelBuilt) game.Shell.KnownForms.Remove(ActivityForms.RedPacketPanel);
         int eventsBefore = game.Events().Count;
 
         Control.ShowRedPacketPanel();
