@@ -3,26 +3,10 @@ using DiceTrail.Framework.Rendering;
 namespace DiceTrail.Framework.UI;
 
 /// <summary>Behaviour attached to a <see cref="UINode"/>.</summary>
-public abstract class UIComponent
+public abstract class UIComponent : SceneComponent<UINode>
 {
-    private UINode? _node;
-
-    public UINode Node => _node ?? throw new InvalidOperationException("component is not attached");
-
-    public bool Enabled { get; set; } = true;
-
     /// <summary>Enabled and on an active node.</summary>
-    public bool IsActiveAndEnabled => Enabled && _node is { ActiveInHierarchy: true };
-
-    internal void Attach(UINode node)
-    {
-        _node = node;
-        OnAttached();
-    }
-
-    protected virtual void OnAttached()
-    {
-    }
+    public bool IsActiveAndEnabled => Enabled && IsAttached && Node.ActiveInHierarchy;
 
     /// <summary>Called once per frame for enabled components of active nodes, before layout.</summary>
     public virtual void Update(float unscaledDeltaTime)

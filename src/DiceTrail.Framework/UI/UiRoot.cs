@@ -86,12 +86,26 @@ public sealed class UiRoot : IFrameUpdate, IEndOfFrame, IDisposable
         renderer.EndFrame();
     }
 
+    /// <summary>Adds the root and its managers to a loop at their frame orders.</summary>
+    public void AddTo(GameLoop loop)
+    {
+        loop.Add(this, FrameOrder.Input);
+        loop.Add(Entities, FrameOrder.Entities);
+        loop.Add(Forms, FrameOrder.UI);
+    }
+
+    /// <summary>
+    /// Lays out what was not drawn (headless) and starts the next frame's input, so input injected
+    /// between frames lands in the next one.
+    /// </summary>
     public void EndOfFrame()
     {
         if (!_laidOut)
         {
             LayoutNow();
         }
+
+        Input.BeginFrame();
     }
 
     /// <summary>A press and release at a design point through the normal routing; returns what took the click.</summary>

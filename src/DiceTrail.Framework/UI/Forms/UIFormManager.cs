@@ -19,6 +19,7 @@ public sealed class UIFormManager : IFrameUpdate
     private readonly List<PendingOpen> _loading = new();
     private readonly Dictionary<string, Stack<UIForm>> _closedInstances = new(StringComparer.Ordinal);
     private UIForm[] _updateBuffer = new UIForm[16];
+    private int _snapshotCount;
     private int _serial;
     private long _frame;
 
@@ -220,8 +221,6 @@ public sealed class UIFormManager : IFrameUpdate
 
         _frame++;
     }
-
-    private int _snapshotCount;
 
     private UIForm[] Snapshot()
     {
