@@ -146,12 +146,20 @@ public sealed partial class MapEntity
         switch (v.GetValueKind())
         {
             case JsonValueKind.Number:
-                return v.TryGetValue(out long l) ? l : v.TryGetValue(out double d) ? (long)Math.Round(d) : null;
+                return Parse(v.ToJsonString());
             case JsonValueKind.String:
-                return long.TryParse(v.GetValue<string>(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed) ? parsed : null;
+                return Parse(v.GetValue<string>());
             default:
                 return null;
         }
+    }
+
+    private static long? Parse(string text)
+    {
+        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l)) return l;
+        return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d)
+            ? (long)Math.Round(d, MidpointRounding.AwayFromZero)
+            : null;
     }
 
     public static int? ReadInt(JsonNode? node) => ReadLong(node) is { } l ? (int)Math.Clamp(l, int.MinValue, int.MaxValue) : null;
