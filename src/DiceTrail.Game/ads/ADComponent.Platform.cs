@@ -3,6 +3,7 @@ using System.Net.Mail;
 using System.Text.Json.Nodes;
 using DiceTrail.Framework.Hosting;
 using DiceTrail.Framework.Logging;
+using DiceTrail.Framework.UI.Forms;
 
 namespace DiceTrail.Game;
 
@@ -17,13 +18,15 @@ public sealed partial class ADComponent
     /// <summary>Setting with the external redeem store's base address (plain, or enciphered as the game protocol does).</summary>
     public const string RedeemStoreUrlKey = "Store.RedeemUrl";
 
-    /// <summary>Shows a short message (text, seconds); the UI layer sets it, otherwise the message is logged.</summary>
+    /// <summary>Shows a short message (text, seconds) instead of the toast form, for hosts and tests.</summary>
     public Action<string, float>? ToastPresenter { get; set; }
 
+    /// <summary>Formats the text and shows it as a toast for two seconds; without a UI it is logged.</summary>
     public void ShowToast(string content, params object?[] args)
     {
         var text = args is { Length: > 0 } ? string.Format(CultureInfo.CurrentCulture, content, args) : content;
         if (ToastPresenter != null) ToastPresenter(text, ToastSeconds);
+        else if ((object?)GF.UI is UIFormManager ui) ui.ShowToast(text, ToastSeconds);
         else Log.Info("Toast: {0}", text);
     }
 

@@ -5,22 +5,10 @@ namespace DiceTrail.Game;
 
 public sealed partial class ProgressViewComponent
 {
-    /// <summary>Seconds the advert wait looks for a ready video.</summary>
-    public const float maxAdCd = 5.0f;
     private const float AdPollSeconds = 0.2f;
-
-    /// <summary>Seconds waited so far by the running advert wait.</summary>
-    public float adLoadCd;
 
     private Routine? adWait;
     private AdWaitOwner? adWaitOwner;
-    private bool adLoadingActive;
-
-    /// <summary>True while the advert-loading overlay is shown.</summary>
-    public bool IsAdLoading => adLoadingActive;
-
-    /// <summary>Raised when the advert-loading overlay is shown (true) or hidden (false); the overlay's drawing follows it.</summary>
-    public event Action<bool>? AdLoadingChanged;
 
     /// <summary>
     /// Shows the advert-loading overlay and waits up to about <see cref="maxAdCd"/> seconds for a ready video
@@ -56,13 +44,6 @@ public sealed partial class ProgressViewComponent
         if (!ready) ad.ShowToast("Load failed! Please try again later.");
         adWait = null;
         SetAdLoading(false);
-    }
-
-    private void SetAdLoading(bool active)
-    {
-        if (adLoadingActive == active) return;
-        adLoadingActive = active;
-        AdLoadingChanged?.Invoke(active);
     }
 
     // The wait ends with the game entry that started it.
