@@ -61,6 +61,7 @@ public static class GameEntry
         }
 
         if (options.Scene != null) GameUI.Install(services, options.Scene, options.Textures);
+        ActivityShell.Current = new GameActivityShell();
 
         foreach (var problem in Const.DeploymentProblems) Log.Warning(problem);
         return entry;
@@ -96,6 +97,10 @@ public static class GameEntry
         GF.UICamera = null!;
         GameUI.Reset();
         GameHooks.Reset();
+        RedPacketControl.ReleaseInstance();
+        HtmlRequest.ReleaseInstance();
+        ActivityShell.Reset();
+        ActivityServerAddress.Reset();
         WebRequestCert.TrustedAuthority = null;
     }
 
