@@ -21,6 +21,7 @@ public sealed partial class ProgressViewComponent
         "Collect all four items of a set to complete a collection.",
     ];
 
+    private Label progressShadow = null!;
     private Label tipsLabel = null!;
     private Label tipsShadow = null!;
     private int tipIndex;
@@ -69,13 +70,14 @@ public sealed partial class ProgressViewComponent
 
         var shadowBox = UIBuild.Fill(sliderNode, "ProgressShadow");
         shadowBox.AnchoredPosition = new Vector2(2, -3);
-        var shadow = UIBuild.Text(shadowBox, "0%", 30, Palette.Outline, rich: false);
+        progressShadow = UIBuild.Text(shadowBox, "0%", 30, Palette.Outline, rich: false);
         var labelBox = UIBuild.Fill(sliderNode, "ProgressText");
         labelBox.AnchoredPosition = new Vector2(0, -1);
         progressText = UIBuild.Text(labelBox, "0%", 30, Color.White, rich: false);
-        slider.OnValueChanged.AddListener(_ => shadow.Text = progressText.Text);
 
-        // A tip under the bar, in white with a soft shadow so it reads on the bright background.
+        // A tip under the bar on a soft dark plate, so it reads over the busy background.
+        var plate = UIBuild.Box(rootNode, "TipsPlate", UIBuild.Bottom, new Vector2(0, 140), new Vector2(660, 104));
+        UIBuild.Sliced(plate, "panel_dark", new Color(0.25f, 0.08f, 0.02f, 0.45f)).RaycastTarget = false;
         tipsShadow = UIBuild.TextBox(rootNode, "TipsShadow", UIBuild.Bottom, new Vector2(2, 137), new Vector2(620, 90),
             string.Empty, 26, new Color(0.35f, 0.1f, 0.05f, 0.7f), bold: true);
         tipsLabel = UIBuild.TextBox(rootNode, "Tips", UIBuild.Bottom, new Vector2(0, 140), new Vector2(620, 90),

@@ -111,6 +111,7 @@ public sealed partial class ProgressViewComponent : ITipsDialogService
         GF.Base.Tweens.To(() => canvasGp.Alpha, a => canvasGp.Alpha = a, 1f, ShowFadeSeconds).SetTarget(canvasGp);
         slider.SetValueWithoutNotify(0f);
         progressText.Text = string.Format("{0}%", slider.Value);
+        progressShadow.Text = progressText.Text;
         NextTip();
         rootNode.SetActive(true);
         autoHideOnComplete = autoHide;
@@ -210,7 +211,9 @@ public sealed partial class ProgressViewComponent : ITipsDialogService
 
     private void OnSliderValueChanged(float v)
     {
-        progressText.Text = Percentages[Math.Clamp((int)MathF.Round(v * 100f, MidpointRounding.AwayFromZero), 0, 100)];
+        string label = Percentages[Math.Clamp((int)MathF.Round(v * 100f, MidpointRounding.AwayFromZero), 0, 100)];
+        progressText.Text = label;
+        progressShadow.Text = label;
         if (v >= slider.MaxValue)
         {
             GF.Base.Tweens.DelayedCall(CompleteDelay, () =>
@@ -233,7 +236,11 @@ public sealed partial class ProgressViewComponent : ITipsDialogService
         rootNode.SetActive(false);
         slider.OnValueChanged.RemoveAllListeners();
         slider.OnValueChanged.AddListener(OnSliderValueChanged);
-        if (loadingBgs.Count > 0) background.Texture = loadingBgs[0];
+        if (loadingBgs.Count > 0)
+        {
+            background.Texture = loadingBgs[0];
+            background.Color = Color.White;
+        }
         canvasGp.Alpha = 0f;
     }
 
