@@ -62,6 +62,12 @@ public static class GameEntry
 
         if (options.Scene != null) GameUI.Install(services, options.Scene, options.Textures);
         ActivityShell.Current = new GameActivityShell();
+        // A rewarded video that paid out also feeds the red packet meter and the prize wheel's play count.
+        GF.AD.RewardedVideoEarned += () =>
+        {
+            RedPacketControl.Instance.AdIncreaseProgress();
+            HtmlRequest.Instance.RecordWhereCount();
+        };
 
         foreach (var problem in Const.DeploymentProblems) Log.Warning(problem);
         return entry;
