@@ -49,12 +49,15 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
         map_entity_id = game_ui_id = -1;
         GF.Event.Subscribe(ShowEntitySuccessEventArgs.EventId, OnShowEntitySuccess);
         GF.Event.Subscribe(OpenUIFormSuccessEventArgs.EventId, OnOpenUIFormSuccess);
+        GF.Event.Subscribe(OpenUIFormFailureEventArgs.EventId, OnOpenUIFormFailure);
         GF.Event.Subscribe(UserDataChangedEventArgs.EventId, OnUserDataChanged);
         BoardHooks.Busy?.Invoke(true);
-        game_ui_id = BoardHooks.OpenForm(BoardForms.GameUIForm, new Dictionary<string, object?>
+        var parms = new Dictionary<string, object?>
         {
             [Const.UIParmKeys.OnButtonClick] = (Action<string>)OnGameUiButtonClick,
-        }, asDialog: false);
+        };
+        // The main screen is a form of its own (not a dialog), and its serial id is what the opened event carries.
+        game_ui_id = GF.UI != null ? GF.UI.ShowUIForm(BoardForms.GameUIForm, parms) : BoardHooks.OpenForm(BoardForms.GameUIForm, parms, asDialog: false);
         GameHooks.SendAttributionEvent?.Invoke(AttributionEventType.CheckoutStart, "OpenGame");
 
         // Without a main screen (a bare host) the board still plays.
@@ -67,6 +70,7 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
         GF.Base?.Routines.StopAll(this);
         GF.Event?.Unsubscribe(ShowEntitySuccessEventArgs.EventId, OnShowEntitySuccess);
         GF.Event?.Unsubscribe(OpenUIFormSuccessEventArgs.EventId, OnOpenUIFormSuccess);
+        GF.Event?.Unsubscribe(OpenUIFormFailureEventArgs.EventId, OnOpenUIFormFailure);
         GF.Event?.Unsubscribe(UserDataChangedEventArgs.EventId, OnUserDataChanged);
         base.OnLeave(isShutdown);
     }
@@ -109,6 +113,14 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
         LoadMap(GF.UserData.ServerData.map_data);
     }
 
+    // A main screen that can not open must not leave the player behind the loading bar: the board plays without it.
+    private void OnOpenUIFormFailure(object? sender, GameEventArgs e)
+    {
+        if (e is not OpenUIFormFailureEventArgs failed || failed.SerialId != game_ui_id) return;
+        game_ui_id = -1;
+        LoadMap(GF.UserData.ServerData.map_data);
+    }
+
     public void LoadMap(MapData? map_data)
     {
         if (game_ui != null) game_ui.Interactable = false;
@@ -147,7 +159,7 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
     private void OnShowEntitySuccess(object? sender, GameEventArgs e)
     {
         if (e is not ShowEntitySuccessEventArgs shown || shown.Entity.Id != map_entity_id) return;
-        BoardHooks.HideProgressBar?.Invoke();
+        (BoardHooks.HideProgressBar ?? GF.ProgressView.Hide)();
         map = shown.Entity.Logic as MapEntity;
         BoardHooks.Busy?.Invoke(false);
     }

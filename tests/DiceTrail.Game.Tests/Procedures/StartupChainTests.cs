@@ -61,6 +61,10 @@ public sealed class StartupChainTests(StartupServers servers) : IClassFixture<St
         Assert.DoesNotContain(log.Messages(LogLevel.Info), m => m.Contains("热更新模式"));
         Assert.Contains("Initial Resource Completed!", log.Messages(LogLevel.Info));
         Assert.Empty(log.Messages(LogLevel.Error));
+
+        // The board comes up in the game scene and takes the loading bar away.
+        run.RunUntil(() => !GF.ProgressView.IsShowing, 5f);
+        Assert.NotNull(GF.Fsm.GetProcedure<GameProcedure>()!.map);
     }
 
     [Fact]
