@@ -32,19 +32,27 @@ public abstract class EntityLogic
 
     internal void SetAvailable(bool available) => Available = available;
 
-    protected internal virtual void OnInit(object? userData)
+    internal void InvokeOnInit(object? userData) => OnInit(userData);
+
+    internal void InvokeOnShow(object? userData) => OnShow(userData);
+
+    internal void InvokeOnHide(bool isShutdown, object? userData) => OnHide(isShutdown, userData);
+
+    internal void InvokeOnUpdate(float deltaTime, float unscaledDeltaTime) => OnUpdate(deltaTime, unscaledDeltaTime);
+
+    protected virtual void OnInit(object? userData)
     {
     }
 
-    protected internal virtual void OnShow(object? userData)
+    protected virtual void OnShow(object? userData)
     {
     }
 
-    protected internal virtual void OnHide(bool isShutdown, object? userData)
+    protected virtual void OnHide(bool isShutdown, object? userData)
     {
     }
 
-    protected internal virtual void OnUpdate(float deltaTime, float unscaledDeltaTime)
+    protected virtual void OnUpdate(float deltaTime, float unscaledDeltaTime)
     {
     }
 }

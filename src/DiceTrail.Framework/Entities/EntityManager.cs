@@ -156,7 +156,7 @@ public sealed class EntityManager : IFrameUpdate
             _updateBuffer[i] = null!;
             if (e.Logic.Available)
             {
-                e.Logic.OnUpdate(deltaTime, unscaledDeltaTime);
+                e.Logic.InvokeOnUpdate(deltaTime, unscaledDeltaTime);
             }
         }
 
@@ -221,6 +221,12 @@ public sealed class EntityManager : IFrameUpdate
             {
                 error = $"Entity asset '{p.Asset}' has no template.";
             }
+            else if (node.Parent is not null)
+            {
+                // A template must build a new object each time; reusing one would steal it from its entity.
+                error = $"Entity asset '{p.Asset}': its template returned an object already in the world.";
+                node = null;
+            }
         }
         catch (Exception ex)
         {
@@ -242,13 +248,13 @@ public sealed class EntityManager : IFrameUpdate
         group.Members.Add(entity);
         _entities[p.Id] = entity;
         _order.Add(entity);
-        logic.OnInit(p.UserData);
+        logic.InvokeOnInit(p.UserData);
         logic.SetAvailable(true);
         node.SetActive(true);
-        logic.OnShow(p.UserData);
-        EntityShown?.Invoke(entity, p.UserData);
+        logic.InvokeOnShow(p.UserData);
         if (logic.Available)
         {
+            EntityShown?.Invoke(entity, p.UserData);
             _events?.FireNow(this, ShowEntitySuccessEventArgs.Create(entity, p.LogicType, p.UserData));
         }
     }
@@ -263,7 +269,7 @@ public sealed class EntityManager : IFrameUpdate
         _order.Remove(entity);
         entity.Group.Members.Remove(entity);
         entity.Logic.SetAvailable(false);
-        entity.Logic.OnHide(isShutdown, userData);
+        entity.Logic.InvokeOnHide(isShutdown, userData);
         entity.Node.SetParent(null);
         EntityHidden?.Invoke(entity, userData);
         if (!isShutdown)

@@ -7,26 +7,14 @@ namespace DiceTrail.Framework.Entities;
 /// An object of the game world with a transform: position in world units (y up), Euler rotation in
 /// degrees, scale, a parent and children, a render layer and components.
 /// </summary>
-public class WorldNode
+public class WorldNode : SceneNode<WorldNode, WorldComponent>
 {
     public const string DefaultLayer = "Default";
 
-    private readonly List<WorldNode> _children = new();
-    private readonly List<WorldComponent> _components = new(2);
-    private bool _activeSelf = true;
-
     public WorldNode(string name = "Object")
+        : base(name)
     {
-        Name = name;
     }
-
-    public string Name { get; set; }
-
-    public WorldNode? Parent { get; private set; }
-
-    public IReadOnlyList<WorldNode> Children => _children;
-
-    public IReadOnlyList<WorldComponent> Components => _components;
 
     public Vector3 LocalPosition { get; set; }
 
@@ -37,14 +25,6 @@ public class WorldNode
 
     /// <summary>Render layer; the world camera skips layers it hides (e.g. "ForRenderTexture").</summary>
     public string Layer { get; set; } = DefaultLayer;
-
-    public object? Tag { get; set; }
-
-    public bool ActiveSelf => _activeSelf;
-
-    public bool ActiveInHierarchy => _activeSelf && (Parent is null || Parent.ActiveInHierarchy);
-
-    public void SetActive(bool active) => _activeSelf = active;
 
     /// <summary>Local-to-world matrix.</summary>
     public Matrix4x4 WorldMatrix
@@ -83,21 +63,12 @@ public class WorldNode
 
     public Vector3 LossyScale => Parent is null ? LocalScale : LocalScale * Parent.LossyScale;
 
-    public WorldNode AddChild(WorldNode child)
-    {
-        child.Parent?._children.Remove(child);
-        child.Parent = this;
-        _children.Add(child);
-        return child;
-    }
-
     public WorldNode AddChild(string name) => AddChild(new WorldNode(name));
 
     public void SetParent(WorldNode? parent, bool keepWorldPosition = false)
     {
         Vector3 world = Position;
-        Parent?._children.Remove(this);
-        Parent = null;
+        Detach();
         parent?.AddChild(this);
         if (keepWorldPosition)
         {
@@ -109,126 +80,17 @@ public class WorldNode
     public void SetLayerRecursively(string layer)
     {
         Layer = layer;
-        foreach (WorldNode c in _children)
+        foreach (WorldNode c in Children)
         {
             c.SetLayerRecursively(layer);
         }
     }
-
-    public WorldNode? Find(string path)
-    {
-        WorldNode? node = this;
-        foreach (string part in path.Split('/'))
-        {
-            node = node._children.Find(c => c.Name == part);
-            if (node is null)
-            {
-                return null;
-            }
-        }
-
-        return node;
-    }
-
-    public T AddComponent<T>() where T : WorldComponent, new()
-    {
-        var c = new T();
-        c.Attach(this);
-        _components.Add(c);
-        return c;
-    }
-
-    public T GetOrAddComponent<T>() where T : WorldComponent, new() => GetComponent<T>() ?? AddComponent<T>();
-
-    public T? GetComponent<T>() where T : class
-    {
-        foreach (WorldComponent c in _components)
-        {
-            if (c is T t)
-            {
-                return t;
-            }
-        }
-
-        return null;
-    }
-
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
-    {
-        if (!includeInactive && !_activeSelf)
-        {
-            return null;
-        }
-
-        T? own = GetComponent<T>();
-        if (own is not null)
-        {
-            return own;
-        }
-
-        foreach (WorldNode c in _children)
-        {
-            T? found = c.GetComponentInChildren<T>(includeInactive);
-            if (found is not null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
-
-    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
-    {
-        var list = new List<T>();
-        Collect(list, includeInactive);
-        return list;
-    }
-
-    private void Collect<T>(List<T> list, bool includeInactive) where T : class
-    {
-        if (!includeInactive && !_activeSelf)
-        {
-            return;
-        }
-
-        foreach (WorldComponent c in _components)
-        {
-            if (c is T t)
-            {
-                list.Add(t);
-            }
-        }
-
-        foreach (WorldNode child in _children)
-        {
-            child.Collect(list, includeInactive);
-        }
-    }
-
-    public override string ToString() => Name;
 }
 
 /// <summary>Behaviour attached to a <see cref="WorldNode"/>.</summary>
-public abstract class WorldComponent
+public abstract class WorldComponent : SceneComponent<WorldNode>
 {
-    private WorldNode? _node;
-
-    public WorldNode Node => _node ?? throw new InvalidOperationException("component is not attached");
-
-    public bool Enabled { get; set; } = true;
-
-    public bool IsActiveAndEnabled => Enabled && _node is { ActiveInHierarchy: true };
-
-    internal void Attach(WorldNode node)
-    {
-        _node = node;
-        OnAttached();
-    }
-
-    protected virtual void OnAttached()
-    {
-    }
+    public bool IsActiveAndEnabled => Enabled && IsAttached && Node.ActiveInHierarchy;
 
     /// <summary>Called once per frame for enabled components of active nodes.</summary>
     public virtual void Update(float deltaTime, float unscaledDeltaTime)

@@ -43,7 +43,7 @@ public sealed class WorldScene
     public void Update(float deltaTime, float unscaledDeltaTime)
     {
         _updates.Clear();
-        CollectUpdates(Root);
+        CollectActive(Root, _updates);
         foreach (WorldComponent c in _updates)
         {
             if (c.IsActiveAndEnabled)
@@ -57,7 +57,7 @@ public sealed class WorldScene
     public void PreRender(IRenderer renderer)
     {
         _preRenders.Clear();
-        CollectPreRenders(Root);
+        CollectActive(Root, _preRenders);
         foreach (IWorldPreRender p in _preRenders)
         {
             p.PreRender(renderer);
@@ -137,7 +137,8 @@ public sealed class WorldScene
         }
     }
 
-    private void CollectUpdates(WorldNode node)
+    /// <summary>Components of type T on active nodes, depth first.</summary>
+    private static void CollectActive<T>(WorldNode node, List<T> into) where T : class
     {
         if (!node.ActiveSelf)
         {
@@ -146,33 +147,15 @@ public sealed class WorldScene
 
         foreach (WorldComponent c in node.Components)
         {
-            _updates.Add(c);
-        }
-
-        foreach (WorldNode child in node.Children)
-        {
-            CollectUpdates(child);
-        }
-    }
-
-    private void CollectPreRenders(WorldNode node)
-    {
-        if (!node.ActiveSelf)
-        {
-            return;
-        }
-
-        foreach (WorldComponent c in node.Components)
-        {
-            if (c is IWorldPreRender { } p && c.Enabled)
+            if (c is T t && c.Enabled)
             {
-                _preRenders.Add(p);
+                into.Add(t);
             }
         }
 
         foreach (WorldNode child in node.Children)
         {
-            CollectPreRenders(child);
+            CollectActive(child, into);
         }
     }
 }

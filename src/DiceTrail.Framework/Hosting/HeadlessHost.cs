@@ -96,21 +96,22 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
-    /// <summary>Runs frames for <paramref name="seconds"/> of host time (game time at a time scale of 1).</summary>
-    public void RunFor(float seconds) => RunFrames(FramesFor(seconds));
+    /// <summary>Runs frames for <paramref name="gameSeconds"/> of host time (game time at a time scale of 1).</summary>
+    public void RunFor(float gameSeconds) => RunFrames(FramesFor(gameSeconds));
 
     /// <summary>
     /// Runs frames until <paramref name="condition"/> holds (checked before the first frame and after each),
-    /// at most <paramref name="maxSeconds"/> of host time. Returns whether it held.
+    /// at most <paramref name="maxGameSeconds"/> of host time (game time at a time scale of 1; counted in
+    /// frames, so a paused game still ends the wait). Returns whether it held.
     /// </summary>
-    public bool RunUntil(Func<bool> condition, float maxSeconds)
+    public bool RunUntil(Func<bool> condition, float maxGameSeconds)
     {
         ArgumentNullException.ThrowIfNull(condition);
         if (condition())
         {
             return true;
         }
-        for (int i = 0, frames = FramesFor(maxSeconds); i < frames; i++)
+        for (int i = 0, frames = FramesFor(maxGameSeconds); i < frames; i++)
         {
             Step();
             if (condition())

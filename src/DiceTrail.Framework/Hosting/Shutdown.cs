@@ -13,11 +13,18 @@ public enum ShutdownType
 /// </summary>
 public sealed class Shutdown
 {
-    private readonly Action<ShutdownType> _handler;
+    private Action<ShutdownType> _handler;
 
     public Shutdown(Action<ShutdownType> handler)
     {
         _handler = handler ?? throw new ArgumentNullException(nameof(handler));
+    }
+
+    /// <summary>How a request is carried out; a window host plugs in its own after the services are built.</summary>
+    public Action<ShutdownType> Handler
+    {
+        get => _handler;
+        set => _handler = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>The last kind asked for, <see cref="ShutdownType.None"/> until then.</summary>

@@ -20,8 +20,10 @@ public enum InputKeys
 }
 
 /// <summary>
-/// Input of one frame in design pixels (720×1280, y down). The backend (or the headless host) fills
-/// it before the frame's update with <see cref="BeginFrame"/> and the Set/Add calls; the UI reads it.
+/// Input of one frame in design pixels (720×1280, y down). The backend fills it before the frame's
+/// update (<see cref="BeginFrame"/>, then the Set/Add calls); the headless host or a test injects with
+/// the same calls between frames. The UI root calls <see cref="BeginFrame"/> again at the end of each
+/// frame, so every edge is seen by exactly one frame.
 /// </summary>
 public sealed class InputState
 {

@@ -25,6 +25,10 @@ public sealed class TextureLibrary : IDisposable
         _loadAsync = loadAsync;
     }
 
+    /// <summary>A library reading through the resource manager (downloaded files first, then packaged assets).</summary>
+    public static TextureLibrary FromResources(ITextureLoader loader, Resources.ResourceManager resources) =>
+        new(loader, name => resources.HasAsset(name) ? resources.ReadBytes(name) : null, resources.LoadAssetAsync);
+
     public int TextureCount => _textures.Count;
 
     /// <summary>The texture of a PNG asset, or null (logged) when it is missing or not an image.</summary>

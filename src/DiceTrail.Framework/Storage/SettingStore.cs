@@ -226,7 +226,7 @@ public sealed class SettingStore : IFrameUpdate, IApplicationLifecycle, IDisposa
                     AtomicFile.WriteAllBytes(FilePath, bytes);
                     _writtenVersion = version;
                 }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                catch (Exception ex)
                 {
                     Log.Error("Can not save settings to '{0}': {1}", FilePath, ex.Message);
                     Interlocked.Exchange(ref _backgroundFailed, 1);

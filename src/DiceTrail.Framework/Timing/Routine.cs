@@ -15,6 +15,7 @@ public sealed class Routine
     internal Func<bool>? Condition;
     internal Routine? Awaited;
     internal long LastFrame;
+    internal bool Stepping;
 
     internal Routine(IRoutineOwner owner, IEnumerator body)
     {
@@ -44,9 +45,17 @@ public sealed class Routine
         IsStopped = stopped;
         Condition = null;
         Awaited = null;
+        if (!Stepping)
+        {
+            DisposeStack();
+        }
+    }
+
+    /// <summary>Runs the iterators' finally blocks; deferred while one of them is executing.</summary>
+    internal void DisposeStack()
+    {
         while (Stack.TryPop(out var enumerator))
         {
-            // Runs the iterators' finally blocks.
             (enumerator as IDisposable)?.Dispose();
         }
     }

@@ -61,31 +61,20 @@ public sealed class RoutineRunner : IFrameUpdate, IEndOfFrame
 
     public void StopAll(IRoutineOwner owner)
     {
-        foreach (var routine in _routines)
-        {
-            if (ReferenceEquals(routine.Owner, owner))
-            {
-                routine.Finish(stopped: true);
-            }
-        }
-        foreach (var routine in _started)
-        {
-            if (ReferenceEquals(routine.Owner, owner))
-            {
-                routine.Finish(stopped: true);
-            }
-        }
+        ArgumentNullException.ThrowIfNull(owner);
+        StopWhere(owner);
     }
 
-    public void StopAll()
+    public void StopAll() => StopWhere(null);
+
+    private void StopWhere(IRoutineOwner? owner)
     {
-        foreach (var routine in _routines)
+        foreach (var routine in _routines.Concat(_started))
         {
-            routine.Finish(stopped: true);
-        }
-        foreach (var routine in _started)
-        {
-            routine.Finish(stopped: true);
+            if (owner is null || ReferenceEquals(routine.Owner, owner))
+            {
+                routine.Finish(stopped: true);
+            }
         }
     }
 
@@ -201,18 +190,22 @@ public sealed class RoutineRunner : IFrameUpdate, IEndOfFrame
         {
             var top = routine.Stack.Peek();
             bool moved;
+            routine.Stepping = true;
             try
             {
                 moved = top.MoveNext();
             }
             catch (Exception ex)
             {
+                routine.Stepping = false;
                 Fail(routine, ex);
                 return;
             }
+            routine.Stepping = false;
             if (routine.IsDone)
             {
-                return; // stopped from inside its own body
+                routine.DisposeStack(); // stopped from inside its own body
+                return;
             }
             if (!moved)
             {

@@ -96,25 +96,7 @@ internal sealed class SequenceCore : TweenCore
 
     internal override void GoTo(double target, bool silent)
     {
-        if (!(target > 0)) target = 0;
-        bool startedNow = StartIfNeeded(target);
-        if (!Started)
-        {
-            Position = target;
-            return;
-        }
-        target = Snap(target);
-        if (!NeedsRender && target == Position) return;
-        NeedsRender = false;
-
-        int stamp = Stamp;
-        double previous = Position;
-        Position = target;
-        if (startedNow && !silent && OnStart != null)
-        {
-            OnStart();
-            if (Stamp != stamp) return;
-        }
+        if (!BeginMove(ref target, silent, out double previous, out int stamp)) return;
 
         Locate(Math.Max(previous, Delay), out int fromLoop, out double fromTime, out _);
         Locate(Math.Max(target, Delay), out int toLoop, out double toTime, out bool finished);
@@ -160,20 +142,8 @@ internal sealed class SequenceCore : TweenCore
             CompletedLoops = finished ? Loops : toLoop;
         }
 
-        if (!silent && OnUpdate != null)
-        {
-            OnUpdate();
-            if (Stamp != stamp) return;
-        }
-        if (!finished)
-        {
-            IsCompleted = false;
-        }
-        else if (!IsCompleted)
-        {
-            IsCompleted = true;
-            if (!silent) OnComplete?.Invoke();
-        }
+        if (!FireUpdate(silent, stamp)) return;
+        EndMove(finished, silent);
     }
 
     private bool TraverseLoop(int loop, double a, double b, bool inclusive, bool silent, int stamp)

@@ -90,12 +90,54 @@ internal abstract class TweenCore
     /// <summary>Drops the references of a finished tween before it goes back to the pool.</summary>
     protected abstract void ClearValues();
 
-    protected bool StartIfNeeded(double target)
+    /// <summary>
+    /// The shared start of every move: clamps and snaps the target, starts the tween once its delay is over
+    /// (firing OnStart) and takes the new position. Returns false when there is nothing to draw.
+    /// </summary>
+    protected bool BeginMove(ref double target, bool silent, out double previous, out int stamp)
     {
-        if (Started) return false;
-        if (target < Delay) return false;
-        StartCore();
+        if (!(target > 0)) target = 0;
+        previous = Position;
+        stamp = Stamp;
+        bool startedNow = !Started && target >= Delay;
+        if (startedNow) StartCore();
+        if (!Started)
+        {
+            Position = target;
+            return false;
+        }
+        target = Snap(target);
+        if (!NeedsRender && target == previous) return false;
+        NeedsRender = false;
+        Position = target;
+        if (startedNow && !silent && OnStart != null)
+        {
+            OnStart();
+            if (Stamp != stamp) return false;
+        }
         return true;
+    }
+
+    /// <summary>Fires OnUpdate; false when the callback killed or restarted the tween.</summary>
+    protected bool FireUpdate(bool silent, int stamp)
+    {
+        if (silent || OnUpdate == null) return true;
+        OnUpdate();
+        return Stamp == stamp;
+    }
+
+    /// <summary>The shared end of every move: reaching the end completes the tween once.</summary>
+    protected void EndMove(bool finished, bool silent)
+    {
+        if (!finished)
+        {
+            IsCompleted = false;
+        }
+        else if (!IsCompleted)
+        {
+            IsCompleted = true;
+            if (!silent) OnComplete?.Invoke();
+        }
     }
 
     private void StartCore()

@@ -9,6 +9,7 @@ namespace DiceTrail.Framework.Tweening;
 /// order they were created (so a later tween of the same property wins); tweens created meanwhile, from
 /// callbacks included, first move on the next update. Killing and creating tweens from any callback is
 /// safe. Finished tween objects are pooled, so once warm a running tween allocates nothing per frame.
+/// Main thread only, like everything the frame loop drives.
 /// </summary>
 public sealed class TweenManager : IFrameUpdate
 {

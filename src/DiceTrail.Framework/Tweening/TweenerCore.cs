@@ -8,25 +8,7 @@ internal abstract class TweenerCore : TweenCore
 
     internal override void GoTo(double target, bool silent)
     {
-        if (!(target > 0)) target = 0;
-        bool startedNow = StartIfNeeded(target);
-        if (!Started)
-        {
-            Position = target;
-            return;
-        }
-        target = Snap(target);
-        if (!NeedsRender && target == Position) return;
-        NeedsRender = false;
-
-        int stamp = Stamp;
-        double previous = Position;
-        Position = target;
-        if (startedNow && !silent && OnStart != null)
-        {
-            OnStart();
-            if (Stamp != stamp) return;
-        }
+        if (!BeginMove(ref target, silent, out double previous, out int stamp)) return;
 
         if (target < Delay)
         {
@@ -39,11 +21,7 @@ internal abstract class TweenerCore : TweenCore
 
         Locate(target, out int loop, out double inLoop, out bool finished);
         RenderLoopTime(loop, inLoop, finished);
-        if (!silent && OnUpdate != null)
-        {
-            OnUpdate();
-            if (Stamp != stamp) return;
-        }
+        if (!FireUpdate(silent, stamp)) return;
 
         int done = finished ? Loops : loop;
         int newlyDone = done - CompletedLoops;
@@ -56,16 +34,7 @@ internal abstract class TweenerCore : TweenCore
                 if (Stamp != stamp) return;
             }
         }
-
-        if (!finished)
-        {
-            IsCompleted = false;
-        }
-        else if (!IsCompleted)
-        {
-            IsCompleted = true;
-            if (!silent) OnComplete?.Invoke();
-        }
+        EndMove(finished, silent);
     }
 
     internal override void Rewind()

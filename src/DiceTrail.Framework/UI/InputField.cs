@@ -22,7 +22,7 @@ public enum InputContentType
 public sealed class InputField : Selectable, IPointerClickHandler, IKeyboardFocusable
 {
     private const float CaretBlinkPeriod = 1.06f;
-    private readonly StringBuilder _buffer = new();
+    private StringBuilder _buffer = new();
     private string _text = string.Empty;
     private float _blink;
 
@@ -40,10 +40,21 @@ public sealed class InputField : Selectable, IPointerClickHandler, IKeyboardFocu
 
     public int CaretPosition { get; private set; }
 
-    public UIEvent<string> OnValueChanged { get; } = new();
+    public UIEvent<string> OnValueChanged { get; private set; } = new();
 
     /// <summary>Editing finished (Enter or focus lost), with the final text.</summary>
-    public UIEvent<string> OnEndEdit { get; } = new();
+    public UIEvent<string> OnEndEdit { get; private set; } = new();
+
+    protected internal override void OnCopied(UICloneMap map)
+    {
+        base.OnCopied(map);
+        OnValueChanged = new UIEvent<string>();
+        OnEndEdit = new UIEvent<string>();
+        TextLabel = map.Map(TextLabel);
+        Placeholder = map.Map(Placeholder);
+        _buffer = new StringBuilder();
+        IsFocused = false;
+    }
 
     public Color CaretColor { get; set; } = new(0.15f, 0.15f, 0.15f, 1f);
 
@@ -55,13 +66,10 @@ public sealed class InputField : Selectable, IPointerClickHandler, IKeyboardFocu
 
     public void SetTextWithoutNotify(string value) => SetText(Filter(value ?? string.Empty, string.Empty), false, int.MaxValue);
 
-    public void OnPointerClick(PointerEventData e)
-    {
-        if (IsInteractable())
-        {
-            UIInputRouter.Current?.SetFocus(this);
-        }
-    }
+    public bool CanFocus => IsInteractable();
+
+    /// <summary>The router focuses the field on a click; the caret goes to the end.</summary>
+    public void OnPointerClick(PointerEventData e) => MoveCaret(_text.Length);
 
     public void OnFocusChanged(bool focused)
     {
@@ -78,12 +86,11 @@ public sealed class InputField : Selectable, IPointerClickHandler, IKeyboardFocu
         }
     }
 
-    public void OnKeyboard(InputState input)
+    public bool OnKeyboard(InputState input)
     {
         if (!IsInteractable())
         {
-            UIInputRouter.Current?.SetFocus(null);
-            return;
+            return false;
         }
 
         if (input.IsKeyPressed(InputKeys.Left))
@@ -127,10 +134,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IKeyboardFocu
             Insert(pasted.Replace("\r", string.Empty).Replace("\n", string.Empty));
         }
 
-        if (input.IsKeyPressed(InputKeys.Enter))
-        {
-            UIInputRouter.Current?.SetFocus(null);
-        }
+        return !input.IsKeyPressed(InputKeys.Enter);
     }
 
     /// <summary>Inserts text at the caret as if typed (filtered, cut at the character limit).</summary>

@@ -49,10 +49,13 @@ public interface IScrollHandler
     void OnScroll(PointerEventData e);
 }
 
-/// <summary>A widget that takes keyboard input while focused (the input field).</summary>
+/// <summary>A widget that takes keyboard input while focused (the input field). A click on it focuses it.</summary>
 public interface IKeyboardFocusable
 {
+    bool CanFocus { get; }
+
     void OnFocusChanged(bool focused);
 
-    void OnKeyboard(Input.InputState input);
+    /// <summary>Handles the frame's keys and text; false gives the focus up (Enter, for one).</summary>
+    bool OnKeyboard(Input.InputState input);
 }

@@ -3,24 +3,20 @@ using DiceTrail.Framework.Rendering;
 namespace DiceTrail.Framework.UI;
 
 /// <summary>Behaviour attached to a <see cref="UINode"/>.</summary>
-public abstract class UIComponent
+public abstract class UIComponent : SceneComponent<UINode>
 {
-    private UINode? _node;
-
-    public UINode Node => _node ?? throw new InvalidOperationException("component is not attached");
-
-    public bool Enabled { get; set; } = true;
-
     /// <summary>Enabled and on an active node.</summary>
-    public bool IsActiveAndEnabled => Enabled && _node is { ActiveInHierarchy: true };
+    public bool IsActiveAndEnabled => Enabled && IsAttached && Node.ActiveInHierarchy;
 
-    internal void Attach(UINode node)
-    {
-        _node = node;
-        OnAttached();
-    }
+    /// <summary>A shallow copy for a cloned node; <see cref="OnCopied"/> then fixes what must not be shared.</summary>
+    internal UIComponent CopyShallow() => (UIComponent)MemberwiseClone();
 
-    protected virtual void OnAttached()
+    /// <summary>
+    /// Called on a copy made by <see cref="UINode.Clone"/> once the whole subtree is copied: point references
+    /// into the original subtree at their copies (<see cref="UICloneMap.Map{T}"/>) and give the copy its own
+    /// listeners and mutable state. Listeners are never copied.
+    /// </summary>
+    protected internal virtual void OnCopied(UICloneMap map)
     {
     }
 

@@ -8,10 +8,8 @@ namespace DiceTrail.Framework.UI;
 /// parent's bottom-left, (1,1) its top-right, and the node's own rectangle is placed around its pivot.
 /// The canvas root covers the 720×1280 design canvas with its origin at the bottom-left.
 /// </summary>
-public class UINode
+public class UINode : SceneNode<UINode, UIComponent>
 {
-    private readonly List<UINode> _children = new();
-    private readonly List<UIComponent> _components = new(2);
     private Vector2 _anchorMin = new(0.5f, 0.5f);
     private Vector2 _anchorMax = new(0.5f, 0.5f);
     private Vector2 _pivot = new(0.5f, 0.5f);
@@ -19,20 +17,11 @@ public class UINode
     private Vector2 _sizeDelta = new(100, 100);
     private Vector2 _localScale = Vector2.One;
     private float _rotation;
-    private bool _activeSelf = true;
 
     public UINode(string name = "Node")
+        : base(name)
     {
-        Name = name;
     }
-
-    public string Name { get; set; }
-
-    public UINode? Parent { get; private set; }
-
-    public IReadOnlyList<UINode> Children => _children;
-
-    public IReadOnlyList<UIComponent> Components => _components;
 
     public Vector2 AnchorMin { get => _anchorMin; set => _anchorMin = value; }
 
@@ -51,15 +40,6 @@ public class UINode
     /// <summary>Rotation about the pivot in degrees, counter-clockwise.</summary>
     public float Rotation { get => _rotation; set => _rotation = value; }
 
-    /// <summary>Opaque value for game code (e.g. the form that owns a root).</summary>
-    public object? Tag { get; set; }
-
-    public bool ActiveSelf => _activeSelf;
-
-    public bool ActiveInHierarchy => _activeSelf && (Parent is null || Parent.ActiveInHierarchy);
-
-    public void SetActive(bool active) => _activeSelf = active;
-
     /// <summary>Rectangle in local space (origin at the pivot), updated by the layout pass.</summary>
     public RectF Rect { get; private set; }
 
@@ -77,8 +57,6 @@ public class UINode
             Rect = new RectF(-_pivot.X * value.X, -_pivot.Y * value.Y, value.X, value.Y);
         }
     }
-
-    public int SiblingIndex => Parent?._children.IndexOf(this) ?? 0;
 
     /// <summary>Fills the parent: anchors (0,0)-(1,1), no offsets.</summary>
     public UINode Stretch()
@@ -100,176 +78,67 @@ public class UINode
         return this;
     }
 
-    public UINode AddChild(UINode child)
+    public UINode AddChild(string name) => AddChild(new UINode(name));
+
+    /// <summary>
+    /// A deep copy of this node, its descendants and their components (an item made from a template),
+    /// added under <paramref name="parent"/> when given. References between the copied components point
+    /// into the copy; event listeners are not copied.
+    /// </summary>
+    public UINode Clone(UINode? parent = null)
     {
-        child.Parent?._children.Remove(child);
-        child.Parent = this;
-        _children.Add(child);
-        return child;
+        var map = new UICloneMap();
+        UINode copy = CopyTree(map);
+        foreach (UIComponent c in map.CopiedComponents)
+        {
+            c.OnCopied(map);
+        }
+
+        parent?.AddChild(copy);
+        return copy;
     }
 
-    public UINode AddChild(string name) => AddChild(new UINode(name));
+    private UINode CopyTree(UICloneMap map)
+    {
+        var copy = new UINode(Name)
+        {
+            _anchorMin = _anchorMin,
+            _anchorMax = _anchorMax,
+            _pivot = _pivot,
+            _anchoredPosition = _anchoredPosition,
+            _sizeDelta = _sizeDelta,
+            _localScale = _localScale,
+            _rotation = _rotation,
+            Tag = Tag,
+            Rect = Rect,
+            CanvasTransform = CanvasTransform,
+        };
+        copy.SetActive(ActiveSelf);
+        map.Add(this, copy);
+        foreach (UIComponent c in Components)
+        {
+            UIComponent cc = c.CopyShallow();
+            copy.AddCopiedComponent(cc);
+            map.Add(c, cc);
+        }
+
+        foreach (UINode child in Children)
+        {
+            copy.AddChild(child.CopyTree(map));
+        }
+
+        return copy;
+    }
 
     public void SetParent(UINode? parent)
     {
         if (parent is null)
         {
-            Parent?._children.Remove(this);
-            Parent = null;
+            Detach();
         }
         else
         {
             parent.AddChild(this);
-        }
-    }
-
-    public void SetSiblingIndex(int index)
-    {
-        if (Parent is null)
-        {
-            return;
-        }
-
-        Parent._children.Remove(this);
-        Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
-    }
-
-    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
-
-    public void RemoveAllChildren()
-    {
-        foreach (UINode c in _children)
-        {
-            c.Parent = null;
-        }
-
-        _children.Clear();
-    }
-
-    /// <summary>Finds a descendant by a slash-separated path of child names, e.g. "Stage/Preview".</summary>
-    public UINode? Find(string path)
-    {
-        UINode? node = this;
-        foreach (string part in path.Split('/'))
-        {
-            node = node._children.Find(c => c.Name == part);
-            if (node is null)
-            {
-                return null;
-            }
-        }
-
-        return node;
-    }
-
-    /// <summary>Depth-first search for a descendant with this name.</summary>
-    public UINode? FindDeep(string name)
-    {
-        foreach (UINode c in _children)
-        {
-            if (c.Name == name)
-            {
-                return c;
-            }
-
-            UINode? found = c.FindDeep(name);
-            if (found is not null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
-
-    public T AddComponent<T>() where T : UIComponent, new()
-    {
-        var component = new T();
-        component.Attach(this);
-        _components.Add(component);
-        return component;
-    }
-
-    public T GetOrAddComponent<T>() where T : UIComponent, new() => GetComponent<T>() ?? AddComponent<T>();
-
-    public T? GetComponent<T>() where T : class
-    {
-        foreach (UIComponent c in _components)
-        {
-            if (c is T t)
-            {
-                return t;
-            }
-        }
-
-        return null;
-    }
-
-    public T? GetComponentInParent<T>() where T : class
-    {
-        for (UINode? n = this; n is not null; n = n.Parent)
-        {
-            T? c = n.GetComponent<T>();
-            if (c is not null)
-            {
-                return c;
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>Components of this node and its descendants in depth-first order.</summary>
-    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
-    {
-        var result = new List<T>();
-        CollectComponents(result, includeInactive);
-        return result;
-    }
-
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
-    {
-        if (!includeInactive && !_activeSelf)
-        {
-            return null;
-        }
-
-        T? own = GetComponent<T>();
-        if (own is not null)
-        {
-            return own;
-        }
-
-        foreach (UINode c in _children)
-        {
-            T? found = c.GetComponentInChildren<T>(includeInactive);
-            if (found is not null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
-
-    private void CollectComponents<T>(List<T> result, bool includeInactive) where T : class
-    {
-        if (!includeInactive && !_activeSelf)
-        {
-            return;
-        }
-
-        foreach (UIComponent c in _components)
-        {
-            if (c is T t)
-            {
-                result.Add(t);
-            }
-        }
-
-        foreach (UINode child in _children)
-        {
-            child.CollectComponents(result, includeInactive);
         }
     }
 
@@ -280,7 +149,7 @@ public class UINode
         Vector2 anchorMinPos = parentRect.Min + _anchorMin * parentSize;
         Vector2 anchorMaxPos = parentRect.Min + _anchorMax * parentSize;
         Vector2 size = anchorMaxPos - anchorMinPos + _sizeDelta;
-        foreach (UIComponent c in _components)
+        foreach (UIComponent c in Components)
         {
             if (c.Enabled && c is ILayoutSizeProvider provider)
             {
@@ -293,9 +162,21 @@ public class UINode
         CanvasTransform = Matrix3x2.CreateScale(_localScale) *
                           Matrix3x2.CreateRotation(_rotation * MathF.PI / 180f) *
                           Matrix3x2.CreateTranslation(pivotPos) * parentTransform;
-        foreach (UINode child in _children)
+        ArrangeChildren();
+        foreach (UINode child in Children)
         {
             child.Layout(Rect, CanvasTransform);
+        }
+    }
+
+    private void ArrangeChildren()
+    {
+        foreach (UIComponent c in Components)
+        {
+            if (c.Enabled && c is IChildLayout layout)
+            {
+                layout.ArrangeChildren(this);
+            }
         }
     }
 
@@ -304,7 +185,8 @@ public class UINode
     {
         Rect = new RectF(0, 0, rect.Width, rect.Height);
         CanvasTransform = Matrix3x2.CreateTranslation(rect.X, rect.Y);
-        foreach (UINode child in _children)
+        ArrangeChildren();
+        foreach (UINode child in Children)
         {
             child.Layout(Rect, CanvasTransform);
         }
@@ -323,7 +205,6 @@ public class UINode
         }
     }
 
-    public override string ToString() => Name;
 }
 
 /// <summary>A component that changes its node's laid-out size (content-fitted text, for one).</summary>

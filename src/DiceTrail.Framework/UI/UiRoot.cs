@@ -27,7 +27,6 @@ public sealed class UiRoot : IFrameUpdate, IEndOfFrame, IDisposable
         Forms = new UIFormManager(Canvas, events);
         Entities = new EntityManager(World, events);
         Router = new UIInputRouter();
-        UIInputRouter.Current = Router;
         LayoutNow();
     }
 
@@ -87,16 +86,47 @@ public sealed class UiRoot : IFrameUpdate, IEndOfFrame, IDisposable
         renderer.EndFrame();
     }
 
+    /// <summary>Adds the root and its managers to a loop at their frame orders.</summary>
+    public void AddTo(GameLoop loop)
+    {
+        loop.Add(this, FrameOrder.Input);
+        loop.Add(Entities, FrameOrder.Entities);
+        loop.Add(Forms, FrameOrder.UI);
+    }
+
+    /// <summary>
+    /// Lays out what was not drawn (headless) and starts the next frame's input, so input injected
+    /// between frames lands in the next one.
+    /// </summary>
     public void EndOfFrame()
     {
         if (!_laidOut)
         {
             LayoutNow();
         }
+
+        Input.BeginFrame();
     }
 
-    /// <summary>A press and release at a design point through the normal routing; returns what took the click.</summary>
-    public IPointerClickHandler? ClickAt(Vector2 designPoint)
+    /// <summary>Whether a UI graphic is under a design point (what <see cref="IsPointerOverUI"/> says for the pointer).</summary>
+    public bool IsOverUI(Vector2 designPoint) => UIInputRouter.Raycast(Order, designPoint) is not null;
+
+    /// <summary>The world point shown at the same place on screen as a UI node's pivot (to start effects there).</summary>
+    public Vector3 UiToWorld(UINode node)
+    {
+        Vector2 world = World.Camera.ScreenToWorld(UISpace.LocalToScreen(node, Vector2.Zero));
+        return new Vector3(world, 0);
+    }
+
+    /// <summary>A world point as a local position under a UI parent (to put UI over a world object).</summary>
+    public Vector2 WorldToUiLocal(UINode parent, Vector3 world)
+    {
+        Vector2 screen = World.Camera.WorldToScreen(new Vector2(world.X, world.Y));
+        return UISpace.ScreenToLocal(parent, screen, out Vector2 local) ? local : Vector2.Zero;
+    }
+
+    /// <summary>A press and release at a design point through the normal routing; returns the node that took the click.</summary>
+    public UINode? ClickAt(Vector2 designPoint)
     {
         if (!_laidOut)
         {
@@ -124,7 +154,8 @@ public sealed class UiRoot : IFrameUpdate, IEndOfFrame, IDisposable
         }
 
         Vector2 centre = UISpace.LocalToScreen(button.Node, button.Node.Rect.Center);
-        return ReferenceEquals(ClickAt(centre), button);
+        bool interactable = button.IsInteractable();
+        return ReferenceEquals(ClickAt(centre), button.Node) && interactable;
     }
 
     /// <summary>The first active, enabled button with the tag under a root (depth first).</summary>
@@ -145,10 +176,6 @@ public sealed class UiRoot : IFrameUpdate, IEndOfFrame, IDisposable
     {
         Forms.Shutdown();
         Entities.Shutdown();
-        if (ReferenceEquals(UIInputRouter.Current, Router))
-        {
-            UIInputRouter.Current = null;
-        }
     }
 
     private static void UpdateComponents(UINode node, float unscaledDeltaTime)

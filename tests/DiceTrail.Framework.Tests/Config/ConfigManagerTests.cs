@@ -1,26 +1,20 @@
 using DiceTrail.Framework.Config;
-using DiceTrail.Framework.Events;
-using DiceTrail.Framework.Hosting;
 using DiceTrail.Framework.Logging;
-using DiceTrail.Framework.Resources;
 using DiceTrail.Framework.Tests.Resources;
 
 namespace DiceTrail.Framework.Tests.Config;
 
 public sealed class ConfigManagerTests : IDisposable
 {
-    private readonly AssetFolders _folders = new();
-    private readonly GameLoop _loop = new();
-    private readonly EventBus _events = new();
+    private readonly LoadingRig _rig = new();
     private readonly ConfigManager _config;
 
     public ConfigManagerTests()
     {
-        _loop.Add(_events, FrameOrder.Events);
-        _config = new ConfigManager(new ResourceManager(_folders.Packaged, null, _loop.Dispatcher), _events);
+        _config = new ConfigManager(_rig.Resources, _rig.Events);
     }
 
-    public void Dispose() => _folders.Dispose();
+    public void Dispose() => _rig.Dispose();
 
     [Fact]
     public void Four_column_lines_become_settings_and_bad_lines_are_logged_and_skipped()
@@ -57,15 +51,13 @@ public sealed class ConfigManagerTests : IDisposable
     [Fact]
     public void Loading_reports_success_or_failure_with_the_user_data()
     {
-        _folders.Add(_folders.Packaged, "Assets/MainGame/Config/GameConfig.txt", "\tUserPolicyUrl\t\thttps://dicetrail.example/terms");
-        var outcomes = new List<string>();
-        _events.Subscribe(LoadConfigSuccessEventArgs.EventId, (_, e) => outcomes.Add($"ok {((LoadConfigSuccessEventArgs)e).UserData}"));
-        _events.Subscribe(LoadConfigFailureEventArgs.EventId, (_, e) => outcomes.Add($"failed {((LoadConfigFailureEventArgs)e).ConfigAssetName}"));
+        _rig.AddPackaged("Assets/MainGame/Config/GameConfig.txt", "\tUserPolicyUrl\t\thttps://dicetrail.example/terms");
+        var outcomes = _rig.Record<LoadConfigSuccessEventArgs, LoadConfigFailureEventArgs>(
+            LoadConfigSuccessEventArgs.EventId, LoadConfigFailureEventArgs.EventId, s => $"{s.UserData}", f => f.ConfigAssetName);
 
         _config.LoadConfig("Assets/MainGame/Config/GameConfig.txt", "preload");
         _config.LoadConfig("Assets/MainGame/Config/Missing.txt", null);
-        _loop.Dispatcher.WaitForBackgroundWork(TimeSpan.FromSeconds(5));
-        _loop.Tick(0f);
+        _rig.CompleteLoads();
 
         Assert.Equal(["failed Assets/MainGame/Config/Missing.txt", "ok preload"], outcomes.Order());
         Assert.Equal("https://dicetrail.example/terms", _config.GetString("UserPolicyUrl"));

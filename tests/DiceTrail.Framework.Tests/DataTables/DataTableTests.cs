@@ -1,8 +1,5 @@
 using System.Globalization;
 using DiceTrail.Framework.DataTables;
-using DiceTrail.Framework.Events;
-using DiceTrail.Framework.Hosting;
-using DiceTrail.Framework.Resources;
 using DiceTrail.Framework.Tests.Resources;
 
 namespace DiceTrail.Framework.Tests.DataTables;
@@ -26,18 +23,15 @@ public sealed class PrizeRow : DataRowBase
 public sealed class DataTableTests : IDisposable
 {
     private const string Header = "#\tId\t\tType\tAmount\tEnabled\tName";
-    private readonly AssetFolders _folders = new();
-    private readonly GameLoop _loop = new();
-    private readonly EventBus _events = new();
+    private readonly LoadingRig _rig = new();
     private readonly DataTableManager _tables;
 
     public DataTableTests()
     {
-        _loop.Add(_events, FrameOrder.Events);
-        _tables = new DataTableManager(new ResourceManager(_folders.Packaged, null, _loop.Dispatcher), _events);
+        _tables = new DataTableManager(_rig.Resources, _rig.Events);
     }
 
-    public void Dispose() => _folders.Dispose();
+    public void Dispose() => _rig.Dispose();
 
     [Fact]
     public void Rows_end_at_any_line_break_and_blank_and_comment_rows_are_skipped()
@@ -118,25 +112,17 @@ public sealed class DataTableTests : IDisposable
     [Fact]
     public void Loading_reports_success_or_failure_on_the_bus_with_the_user_data()
     {
-        _folders.Add(_folders.Packaged, "Assets/MainGame/DataTable/PrizeRow_Event.txt", Header + "\n\t1\t\t1\t1\tTrue\ta");
-        _folders.Add(_folders.Packaged, "Assets/MainGame/DataTable/Broken.txt", "\t1\t\t1");
-        var outcomes = new List<string>();
-        _events.Subscribe(LoadDataTableSuccessEventArgs.EventId, (_, e) =>
-        {
-            var s = (LoadDataTableSuccessEventArgs)e;
-            outcomes.Add($"ok {s.DataTableName} {s.DataTableAssetName} {s.UserData}");
-        });
-        _events.Subscribe(LoadDataTableFailureEventArgs.EventId, (_, e) =>
-        {
-            var f = (LoadDataTableFailureEventArgs)e;
-            outcomes.Add($"failed {f.DataTableName} {f.UserData}: {f.ErrorMessage}");
-        });
+        _rig.AddPackaged("Assets/MainGame/DataTable/PrizeRow_Event.txt", Header + "\n\t1\t\t1\t1\tTrue\ta");
+        _rig.AddPackaged("Assets/MainGame/DataTable/Broken.txt", "\t1\t\t1");
+        var outcomes = _rig.Record<LoadDataTableSuccessEventArgs, LoadDataTableFailureEventArgs>(
+            LoadDataTableSuccessEventArgs.EventId, LoadDataTableFailureEventArgs.EventId,
+            s => $"{s.DataTableName} {s.DataTableAssetName} {s.UserData}",
+            f => $"{f.DataTableName} {f.UserData}: {f.ErrorMessage}");
 
         _tables.LoadDataTable(typeof(PrizeRow), "PrizeRow_Event", "Event", "Assets/MainGame/DataTable/PrizeRow_Event.txt", "preload");
         _tables.LoadDataTable(typeof(PrizeRow), "PrizeRow", null, "Assets/MainGame/DataTable/Broken.txt", "preload");
         _tables.LoadDataTable(typeof(PrizeRow), "PrizeRow_Gone", "Gone", "Assets/MainGame/DataTable/Gone.txt", 3);
-        Assert.True(_loop.Dispatcher.WaitForBackgroundWork(TimeSpan.FromSeconds(5)));
-        _loop.Tick(0f);
+        _rig.CompleteLoads();
 
         Assert.Equal(3, outcomes.Count);
         Assert.Contains("ok PrizeRow_Event Assets/MainGame/DataTable/PrizeRow_Event.txt preload", outcomes);

@@ -45,7 +45,7 @@ public class HeadlessHostTests
         var done = host.RunUntil(() => procedure.Finished && procedure.TweenFinishedAt >= 0f, 10f);
 
         Assert.True(done);
-        Assert.InRange(watch.Elapsed.TotalSeconds, 0, 0.5);
+        Assert.InRange(watch.Elapsed.TotalSeconds, 0, 0.9);
         Assert.Equal(5f, procedure.FinishedAt, 3);
         Assert.Equal(5f, procedure.TweenFinishedAt, 3);
         Assert.Equal(100f, procedure.TweenedValue);

@@ -1,27 +1,20 @@
 using System.Globalization;
-using DiceTrail.Framework.Events;
-using DiceTrail.Framework.Hosting;
 using DiceTrail.Framework.Localization;
-using DiceTrail.Framework.Resources;
 using DiceTrail.Framework.Tests.Resources;
 
 namespace DiceTrail.Framework.Tests.Localization;
 
 public sealed class LocalizationManagerTests : IDisposable
 {
-    private readonly AssetFolders _folders = new();
-    private readonly GameLoop _loop = new();
-    private readonly EventBus _events = new();
+    private readonly LoadingRig _rig = new();
     private readonly LocalizationManager _localization;
 
     public LocalizationManagerTests()
     {
-        _loop.Add(_events, FrameOrder.Events);
-        _localization = new LocalizationManager(new ResourceManager(_folders.Packaged, null, _loop.Dispatcher), _events,
-            CultureInfo.GetCultureInfo("fr-CA"));
+        _localization = new LocalizationManager(_rig.Resources, _rig.Events, CultureInfo.GetCultureInfo("fr-CA"));
     }
 
-    public void Dispose() => _folders.Dispose();
+    public void Dispose() => _rig.Dispose();
 
     /// <summary>One "key=value" per line; a file starting with "!" is not a dictionary.</summary>
     private sealed class LineHelper(LocalizationManager manager) : ILocalizationHelper
@@ -45,16 +38,14 @@ public sealed class LocalizationManagerTests : IDisposable
     public void Dictionary_files_load_through_the_helper_and_report_on_the_bus()
     {
         _localization.SetHelper(new LineHelper(_localization));
-        _folders.Add(_folders.Packaged, "Assets/MainGame/Language/English.json", "Exit=EXIT\nWin=You won {0} coins");
-        _folders.Add(_folders.Packaged, "Assets/MainGame/Language/Bad.json", "!");
-        var outcomes = new List<string>();
-        _events.Subscribe(LoadDictionarySuccessEventArgs.EventId, (_, e) => outcomes.Add("ok " + ((LoadDictionarySuccessEventArgs)e).UserData));
-        _events.Subscribe(LoadDictionaryFailureEventArgs.EventId, (_, e) => outcomes.Add("failed " + ((LoadDictionaryFailureEventArgs)e).DictionaryAssetName));
+        _rig.AddPackaged("Assets/MainGame/Language/English.json", "Exit=EXIT\nWin=You won {0} coins");
+        _rig.AddPackaged("Assets/MainGame/Language/Bad.json", "!");
+        var outcomes = _rig.Record<LoadDictionarySuccessEventArgs, LoadDictionaryFailureEventArgs>(
+            LoadDictionarySuccessEventArgs.EventId, LoadDictionaryFailureEventArgs.EventId, s => $"{s.UserData}", f => f.DictionaryAssetName);
 
         _localization.ReadData("Assets/MainGame/Language/English.json", "Language");
         _localization.ReadData("Assets/MainGame/Language/Bad.json");
-        _loop.Dispatcher.WaitForBackgroundWork(TimeSpan.FromSeconds(5));
-        _loop.Tick(0f);
+        _rig.CompleteLoads();
 
         Assert.Equal(["failed Assets/MainGame/Language/Bad.json", "ok Language"], outcomes.Order());
         Assert.Equal("You won 1500 coins", _localization.GetString("Win", 1500));

@@ -22,6 +22,20 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void Attached_sinks_receive_every_level_until_removed()
+    {
+        var sink = new CapturingLogSink();
+        Log.AddSink(sink);
+        var marker = Guid.NewGuid().ToString();
+        Log.Info(marker);
+        Log.Error(marker);
+        Log.RemoveSink(sink);
+        Log.Warning(marker);
+
+        Assert.Equal([LogLevel.Info, LogLevel.Error], sink.Entries.Where(e => e.Message == marker).Select(e => e.Level));
+    }
+
+    [Fact]
     public void A_bad_format_string_still_logs_its_text()
     {
         using var capture = Log.Capture();

@@ -189,6 +189,34 @@ public class RoutineRunnerTests
     }
 
     [Fact]
+    public void A_routine_that_stops_itself_runs_its_finally_block_after_the_step()
+    {
+        Routine? self = null;
+        IEnumerator Body()
+        {
+            try
+            {
+                yield return null;
+                _runner.Stop(self);
+                _trace.Add("rest of step");
+                yield return null;
+                _trace.Add("after stop");
+            }
+            finally
+            {
+                _trace.Add("finally");
+            }
+        }
+
+        self = _runner.Start(Body());
+        _loop.Tick(Frame);
+        _loop.Tick(Frame);
+
+        Assert.True(self.IsStopped);
+        Assert.Equal(["rest of step", "finally"], _trace);
+    }
+
+    [Fact]
     public void A_routine_that_throws_stops_and_is_reported()
     {
         var errors = new List<Exception>();

@@ -64,6 +64,23 @@ public class SequenceTests
     }
 
     [Fact]
+    public void Children_keep_their_delays_and_land_exactly_on_their_end_values()
+    {
+        var move = new Probe(0.1f);
+        var fade = new Probe(1f);
+        tweens.Sequence()
+            .Append(move.To(tweens, 0.7f, 0.3f).SetEase(Ease.OutBack))
+            .Append(fade.To(tweens, 0.3f, 0.4f).SetDelay(0.3f).SetEase(Ease.InOutFlash));
+
+        tweens.Step(1f / 60f, 35); // the fade is still in its delay
+        Assert.Equal(0.7f, move.Value);
+        Assert.Equal(1f, fade.Value);
+        tweens.Step(1f / 60f, 25);
+        Assert.Equal(0.3f, fade.Value);
+        Assert.Equal(0, tweens.ActiveCount);
+    }
+
+    [Fact]
     public void Restart_loops_rewind_the_children_and_fire_the_callbacks_each_loop()
     {
         var x = new Probe();

@@ -27,44 +27,66 @@ public abstract class UIFormLogic
         set => Root.SetActive(value);
     }
 
+    internal bool IsBound => UIForm is not null;
+
     internal void Bind(UIForm form) => UIForm = form;
 
     internal void SetAvailable(bool value) => Available = value;
 
-    protected internal virtual void OnInit(object? userData)
+    internal void InvokeOnInit(object? userData) => OnInit(userData);
+
+    internal void InvokeOnOpen(object? userData) => OnOpen(userData);
+
+    internal void InvokeOnClose(bool isShutdown, object? userData) => OnClose(isShutdown, userData);
+
+    internal void InvokeOnPause() => OnPause();
+
+    internal void InvokeOnResume() => OnResume();
+
+    internal void InvokeOnCover() => OnCover();
+
+    internal void InvokeOnReveal() => OnReveal();
+
+    internal void InvokeOnRefocus(object? userData) => OnRefocus(userData);
+
+    internal void InvokeOnUpdate(float deltaTime, float unscaledDeltaTime) => OnUpdate(deltaTime, unscaledDeltaTime);
+
+    internal void InvokeOnDepthChanged(int uiGroupDepth, int depthInUIGroup) => OnDepthChanged(uiGroupDepth, depthInUIGroup);
+
+    protected virtual void OnInit(object? userData)
     {
     }
 
-    protected internal virtual void OnOpen(object? userData)
+    protected virtual void OnOpen(object? userData)
     {
     }
 
-    protected internal virtual void OnClose(bool isShutdown, object? userData)
+    protected virtual void OnClose(bool isShutdown, object? userData)
     {
     }
 
-    protected internal virtual void OnPause() => Visible = false;
+    protected virtual void OnPause() => Visible = false;
 
-    protected internal virtual void OnResume() => Visible = true;
+    protected virtual void OnResume() => Visible = true;
 
-    protected internal virtual void OnCover()
+    protected virtual void OnCover()
     {
     }
 
-    protected internal virtual void OnReveal()
+    protected virtual void OnReveal()
     {
     }
 
-    protected internal virtual void OnRefocus(object? userData)
+    protected virtual void OnRefocus(object? userData)
     {
     }
 
-    protected internal virtual void OnUpdate(float deltaTime, float unscaledDeltaTime)
+    protected virtual void OnUpdate(float deltaTime, float unscaledDeltaTime)
     {
     }
 
     /// <summary>The form's group depth or its place in the group changed (1 = bottom).</summary>
-    protected internal virtual void OnDepthChanged(int uiGroupDepth, int depthInUIGroup)
+    protected virtual void OnDepthChanged(int uiGroupDepth, int depthInUIGroup)
     {
     }
 }

@@ -19,6 +19,7 @@ public sealed class UIFormManager : IFrameUpdate
     private readonly List<PendingOpen> _loading = new();
     private readonly Dictionary<string, Stack<UIForm>> _closedInstances = new(StringComparer.Ordinal);
     private UIForm[] _updateBuffer = new UIForm[16];
+    private int _snapshotCount;
     private int _serial;
     private long _frame;
 
@@ -190,7 +191,7 @@ public sealed class UIFormManager : IFrameUpdate
         group.Forms.Remove(form);
         group.Forms.Insert(0, form);
         group.Refresh();
-        form.Logic.OnRefocus(userData);
+        form.Logic.InvokeOnRefocus(userData);
     }
 
     /// <summary>Closes everything as the game quits (form logic is told it is a shutdown).</summary>
@@ -214,14 +215,12 @@ public sealed class UIFormManager : IFrameUpdate
             forms[i] = null!;
             if (f.Logic.Available && !f.Paused)
             {
-                f.Logic.OnUpdate(deltaTime, unscaledDeltaTime);
+                f.Logic.InvokeOnUpdate(deltaTime, unscaledDeltaTime);
             }
         }
 
         _frame++;
     }
-
-    private int _snapshotCount;
 
     private UIForm[] Snapshot()
     {
@@ -291,13 +290,19 @@ public sealed class UIFormManager : IFrameUpdate
             try
             {
                 UIFormLogic logic = factory();
+                if (logic.IsBound)
+                {
+                    Fail(p, $"UI form asset '{p.AssetName}': its template returned a form logic already in use.");
+                    return;
+                }
+
                 var root = new UINode(Path.GetFileNameWithoutExtension(p.AssetName)).Stretch();
                 form = new UIForm(p.AssetName, root, logic);
                 logic.Bind(form);
                 group.Root.AddChild(root);
                 form.SerialId = p.SerialId;
                 form.UIGroup = group;
-                logic.OnInit(p.UserData);
+                logic.InvokeOnInit(p.UserData);
             }
             catch (Exception ex)
             {
@@ -320,11 +325,13 @@ public sealed class UIFormManager : IFrameUpdate
         group.Forms.Insert(0, form);
         form.Logic.SetAvailable(true);
         form.Root.SetActive(true);
-        form.Logic.OnOpen(p.UserData);
+        form.Logic.InvokeOnOpen(p.UserData);
         group.Refresh();
-        FormOpened?.Invoke(form, p.UserData);
+
+        // A form may close itself while opening (a toast without content): then it never counts as opened.
         if (form.Logic.Available)
         {
+            FormOpened?.Invoke(form, p.UserData);
             _events?.FireNow(this, OpenUIFormSuccessEventArgs.Create(form, p.UserData));
         }
     }
@@ -339,7 +346,7 @@ public sealed class UIFormManager : IFrameUpdate
 
         int serialId = form.SerialId;
         form.Logic.SetAvailable(false);
-        form.Logic.OnClose(isShutdown, userData);
+        form.Logic.InvokeOnClose(isShutdown, userData);
         form.Root.SetActive(false);
         form.Root.SetParent(null);
         form.Covered = false;

@@ -83,7 +83,7 @@ public sealed class UIGroup
             if (form.DepthInUIGroup != depth)
             {
                 form.DepthInUIGroup = depth;
-                form.Logic.OnDepthChanged(_depth, depth);
+                form.Logic.InvokeOnDepthChanged(_depth, depth);
             }
 
             depth--;
@@ -92,13 +92,13 @@ public sealed class UIGroup
                 if (!form.Covered)
                 {
                     form.Covered = true;
-                    form.Logic.OnCover();
+                    form.Logic.InvokeOnCover();
                 }
 
                 if (!form.Paused)
                 {
                     form.Paused = true;
-                    form.Logic.OnPause();
+                    form.Logic.InvokeOnPause();
                 }
 
                 continue;
@@ -107,7 +107,7 @@ public sealed class UIGroup
             if (form.Paused)
             {
                 form.Paused = false;
-                form.Logic.OnResume();
+                form.Logic.InvokeOnResume();
             }
 
             if (form.PauseCoveredUIForm)
@@ -120,7 +120,7 @@ public sealed class UIGroup
                 if (!form.Covered)
                 {
                     form.Covered = true;
-                    form.Logic.OnCover();
+                    form.Logic.InvokeOnCover();
                 }
             }
             else
@@ -128,7 +128,7 @@ public sealed class UIGroup
                 if (form.Covered)
                 {
                     form.Covered = false;
-                    form.Logic.OnReveal();
+                    form.Logic.InvokeOnReveal();
                 }
 
                 cover = true;
@@ -140,7 +140,7 @@ public sealed class UIGroup
     {
         foreach (UIForm f in Forms)
         {
-            f.Logic.OnDepthChanged(_depth, f.DepthInUIGroup);
+            f.Logic.InvokeOnDepthChanged(_depth, f.DepthInUIGroup);
         }
     }
 }

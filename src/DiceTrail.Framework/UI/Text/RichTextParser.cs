@@ -97,7 +97,16 @@ public static class RichTextParser
                 continue;
             }
 
-            string tag = text.Substring(i + 1, close - i - 1).Trim();
+            // "a < b" is text: a tag starts right after '<' and holds no other '<' or line break.
+            string raw = text.Substring(i + 1, close - i - 1);
+            if (raw.Length == 0 || char.IsWhiteSpace(raw[0]) || raw.IndexOfAny(['<', '\n']) >= 0)
+            {
+                pending.Append(c);
+                i++;
+                continue;
+            }
+
+            string tag = raw.Trim();
             string name = TagName(tag, out string? value);
             bool handled = true;
             switch (name)

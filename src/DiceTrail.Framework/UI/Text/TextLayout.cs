@@ -72,6 +72,10 @@ public interface IInlineSpriteSource
 
 public sealed class InlineSpriteList(IReadOnlyList<Sprite?> sprites) : IInlineSpriteSource
 {
+    /// <summary>Sprites of an atlas in index order, by name (a missing name leaves its index empty).</summary>
+    public static InlineSpriteList FromAtlas(SpriteAtlas atlas, params string[] namesByIndex) =>
+        new(namesByIndex.Select(atlas.GetSprite).ToArray());
+
     public Sprite? GetInlineSprite(int index) => index >= 0 && index < sprites.Count ? sprites[index] : null;
 }
 
