@@ -55,6 +55,27 @@ public static class SettingExtension
             : Language.English;
     }
 
+    /// <summary>
+    /// Every launch: English texts, and the stored mute flags of all three groups and the stored volumes of
+    /// music and effects applied to the sound groups again.
+    /// </summary>
+    public static void ApplyLaunchSettings(this SettingStore setting, SoundManager? sound = null, LocalizationManager? localization = null)
+    {
+        setting.SetLanguage(Language.English, localization);
+        foreach (var group in Enum.GetValues<Const.SoundGroup>())
+        {
+            setting.SetMediaMute(group, setting.GetMediaMute(group), sound);
+        }
+        setting.SetMediaVolume(Const.SoundGroup.Music, setting.GetMediaVolume(Const.SoundGroup.Music), sound);
+        setting.SetMediaVolume(Const.SoundGroup.Sound, setting.GetMediaVolume(Const.SoundGroup.Sound), sound);
+    }
+
+    /// <summary>The settings dialog's one switch for music, effects and vibration.</summary>
+    public static void SetAllMediaMute(this SettingStore setting, bool isMute, SoundManager? sound = null)
+    {
+        foreach (var group in Enum.GetValues<Const.SoundGroup>()) setting.SetMediaMute(group, isMute, sound);
+    }
+
     private static SoundGroup? FindGroup(Const.SoundGroup group, SoundManager? sound)
     {
         sound ??= GF.Sound;

@@ -33,6 +33,33 @@ public class SettingAndSoundTests : IDisposable
     }
 
     [Fact]
+    public void Launch_applies_English_and_the_stored_sound_settings_to_fresh_groups()
+    {
+        GF.Setting.SetString(Const.Setting.Language, "German");
+        GF.Setting.SetBool("Music", true);
+        GF.Setting.SetBool("Vibrate", true);
+        GF.Setting.SetFloat("Sound.Volume", 0.4f);
+
+        GF.Setting.ApplyLaunchSettings();
+
+        Assert.Equal(Language.English, GF.Localization.Language);
+        Assert.Equal(Language.English, GF.Setting.GetLanguage());
+        Assert.True(GF.Sound.GetSoundGroup("Music")!.Mute);
+        Assert.True(GF.Sound.GetSoundGroup("Vibrate")!.Mute);
+        Assert.False(GF.Sound.GetSoundGroup("Sound")!.Mute);
+        Assert.Equal(0.4f, GF.Sound.GetSoundGroup("Sound")!.Volume);
+        Assert.Equal(1f, GF.Sound.GetSoundGroup("Music")!.Volume);
+    }
+
+    [Fact]
+    public void The_one_switch_mutes_all_three_groups()
+    {
+        GF.Setting.SetAllMediaMute(true);
+        Assert.All(Enum.GetValues<Const.SoundGroup>(), g => Assert.True(GF.Setting.GetMediaMute(g)));
+        Assert.All(GF.Sound.GetAllSoundGroups(), g => Assert.True(g.Mute));
+    }
+
+    [Fact]
     public void A_group_the_sound_component_lacks_changes_nothing()
     {
         var sound = new SoundManager(new SilentSoundBackend(), GF.Resource);
