@@ -108,7 +108,26 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         Rectangle src = SourceFor(texture, command.Source);
         bool effect = !command.Effect.IsNone && _effects.Begin(command.Effect);
+        if (texture.FlippedY)
+        {
+            // A render texture holds premultiplied colour (see BeginTargetBlend).
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            tint = new RColor((byte)(tint.R * tint.A / 255), (byte)(tint.G * tint.A / 255), (byte)(tint.B * tint.A / 255), tint.A);
+        }
+
         Raylib.DrawTexturePro(texture.Texture, src, dest, origin, command.Rotation, tint);
+        if (texture.FlippedY)
+        {
+            if (_target is null)
+            {
+                Raylib.EndBlendMode();
+            }
+            else
+            {
+                BeginTargetBlend();
+            }
+        }
+
         if (effect)
         {
             EffectShader.End();
@@ -194,7 +213,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         _target = rt;
         Raylib.BeginTextureMode(rt.Target);
-        Raylib.ClearBackground(ToRl(clearColor));
+        Raylib.ClearBackground(ToRl(new FColor(clearColor.R * clearColor.A, clearColor.G * clearColor.A, clearColor.B * clearColor.A, clearColor.A)));
+        BeginTargetBlend();
     }
 
     public void EndRenderTexture()
@@ -210,6 +230,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         Raylib.EndScissorMode();
+        Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         _target = null;
         if (_inFrame)
@@ -352,6 +373,22 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _owned.Clear();
         _effects.Dispose();
         Raylib.UnloadRenderTexture(_design);
+    }
+
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    /// <summary>
+    /// Inside a render texture, alpha accumulates as coverage (a + dst·(1 − a)) instead of being multiplied
+    /// twice, so a picture drawn over a transparent clear keeps its edges; the result is premultiplied
+    /// colour, which is how such a texture is then drawn.
+    /// </summary>
+    private static void BeginTargetBlend()
+    {
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
     private static RaylibTexture Upload(string name, Image image)
