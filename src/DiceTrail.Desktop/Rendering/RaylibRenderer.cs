@@ -52,6 +52,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void BeginFrame(FColor clearColor)
     {
+        if (_inFrame)
+        {
+            // The last frame never ended (its drawing failed); close it before starting anew.
+            EndFrame();
+        }
+
         Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), UISpace.DesignWidth, UISpace.DesignHeight);
         Raylib.BeginDrawing();
         Raylib.BeginTextureMode(_design);
@@ -71,6 +77,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             EndRenderTexture();
         }
 
+        if (_in3D)
+        {
+            End3D();
+        }
+
         Raylib.EndScissorMode();
         Raylib.EndTextureMode();
         Raylib.ClearBackground(RColor.Black);
@@ -88,6 +99,28 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndDrawing();
         _inFrame = false;
         FramesPresented++;
+    }
+
+    /// <summary>
+    /// Makes sure this frame reaches the window: a frame cut short by an exception is closed and shown as
+    /// far as it got; a frame nobody drew is presented black, so the window keeps handling its events.
+    /// </summary>
+    public void PresentIfPending(long presentedBefore)
+    {
+        if (FramesPresented != presentedBefore)
+        {
+            return;
+        }
+
+        if (_inFrame)
+        {
+            EndFrame();
+            return;
+        }
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RColor.Black);
+        Raylib.EndDrawing();
     }
 
     public void DrawQuad(in QuadCommand command)
