@@ -23,7 +23,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private RaylibRenderTexture? _target;
     private bool _inFrame;
     private bool _in3D;
-    private string? _screenshotPath;
+    private readonly List<string> _screenshotPaths = new();
     private Font? _defaultFont;
 
     public RaylibRenderer()
@@ -89,11 +89,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var src = new Rectangle(0, 0, UISpace.DesignWidth, -UISpace.DesignHeight);
         var dst = new Rectangle(box.OffsetX, box.OffsetY, UISpace.DesignWidth * box.Scale, UISpace.DesignHeight * box.Scale);
         Raylib.DrawTexturePro(_design.Texture, src, dst, Vector2.Zero, 0, RColor.White);
-        if (_screenshotPath is { } path)
+        if (_screenshotPaths.Count > 0)
         {
-            _screenshotPath = null;
             Rlgl.DrawRenderBatchActive();
-            SaveScreenshot(path);
+            // A listener may ask for the next screenshot while this one is announced.
+            string[] paths = _screenshotPaths.ToArray();
+            _screenshotPaths.Clear();
+            foreach (string path in paths)
+            {
+                SaveScreenshot(path);
+            }
         }
 
         Raylib.EndDrawing();
@@ -344,7 +349,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _in3D = false;
     }
 
-    public void RequestScreenshot(string path) => _screenshotPath = path;
+    public void RequestScreenshot(string path) => _screenshotPaths.Add(path);
 
     public ITexture CreateTexture(string name, ReadOnlySpan<byte> encodedImage)
     {
