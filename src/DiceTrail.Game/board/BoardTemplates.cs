@@ -165,8 +165,8 @@ public static class BoardTemplates
         if (type is TileType.Dollar or TileType.Coins)
         {
             var amount = root.AddChild("amount");
-            amount.LocalPosition = new Vector3(0f, -0.26f, 0f);
-            amount.AddComponent<WorldText>().FontSize = 2.2f;
+            amount.LocalPosition = new Vector3(0f, -0.2f, 0f);
+            amount.AddComponent<WorldText>().FontSize = 2.4f;
             amount.SetActive(false);
         }
         return root;
