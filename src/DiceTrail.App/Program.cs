@@ -1,1 +1,134 @@
-Console.WriteLine("Dice Trail: under construction.");
+using System.Text.Json;
+using DiceTrail.App;
+using DiceTrail.Desktop.Hosting;
+using DiceTrail.Framework.Hosting;
+using DiceTrail.Framework.Logging;
+using DiceTrail.Framework.Rendering;
+using DiceTrail.Framework.Storage;
+
+AppOptions options;
+try
+{
+    options = AppOptions.Parse(args);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine(AppOptions.Usage);
+    return 2;
+}
+
+if (options.ShowHelp)
+{
+    Console.WriteLine(AppOptions.Usage);
+    return 0;
+}
+
+if (options.Headless && options.ScreenshotFile is not null)
+{
+    Console.Error.WriteLine("--screenshot needs the window; it cannot be used with --headless.");
+    return 2;
+}
+
+string dataFolder = Path.GetFullPath(options.DataDir ?? DataFolder.Resolve(args));
+Directory.CreateDirectory(dataFolder);
+using IDisposable logs = LogSetup.AttachDefaultSinks(dataFolder);
+return options.Headless ? AppRunner.RunHeadless(options, dataFolder) : AppRunner.RunWindow(options, dataFolder);
+
+namespace DiceTrail.App
+{
+    /// <summary>Runs the game in the window or on the headless host until it quits; a restart builds it afresh.</summary>
+    internal static class AppRunner
+    {
+        public static int RunWindow(AppOptions options, string dataFolder)
+        {
+            DesktopHost host;
+            try
+            {
+                host = new DesktopHost(new DesktopHostOptions
+                {
+                    ScreenshotPath = options.ScreenshotFile is { } shot ? Path.GetFullPath(shot) : null,
+                    ScreenshotAfterSeconds = options.ScreenshotAfterSeconds,
+                });
+            }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine($"{e.Message} Use --headless to run without a window.");
+                return 1;
+            }
+
+            using (host)
+            {
+                while (true)
+                {
+                    using var services = new FrameworkServices(new FrameworkServicesOptions
+                    {
+                        DataFolder = dataFolder,
+                        RandomSeed = options.Seed,
+                        ShutdownHandler = host.HandleShutdown,
+                        SoundBackend = host.Sound,
+                        PackagedAssetsRoot = GameSession.PackagedAssetsRoot(),
+                    });
+                    using var session = new GameSession(services, host.Renderer);
+                    if (options.ShotsDir is { } shots) FormShots.Attach(session, host.Renderer, Path.GetFullPath(shots));
+                    DesktopRunEnd end = host.Run(services.Loop, session.Scene.Input, session.Scene.Render);
+                    if (end != DesktopRunEnd.Restart) return 0;
+                    Log.Info("Restarting the game.");
+                }
+            }
+        }
+
+        public static int RunHeadless(AppOptions options, string dataFolder)
+        {
+            FirstProcedure.QuitWhenLoaded = !options.Autoplay;
+            while (true)
+            {
+                using var host = new HeadlessHost(new HeadlessHostOptions
+                {
+                    DataFolder = dataFolder,
+                    RandomSeed = options.Seed ?? 1,
+                    ThrowOnError = false,
+                    Configure = o => o with { PackagedAssetsRoot = GameSession.PackagedAssetsRoot() },
+                });
+                using var session = new GameSession(host.Services, new RecordingRenderer());
+                host.Loop.Add(new HeadlessInput(session.Scene.Input), FrameOrder.Input - 1);
+                var started = DateTime.UtcNow;
+                while (host.ShutdownRequests.Count == 0) host.Step();
+
+                var end = host.ShutdownRequests[0];
+                Console.WriteLine(JsonSerializer.Serialize(new
+                {
+                    mode = "headless",
+                    frames = host.Frames,
+                    game_seconds = Math.Round(host.ElapsedSeconds, 3),
+                    wall_seconds = Math.Round((DateTime.UtcNow - started).TotalSeconds, 3),
+                    errors = host.Errors.Count,
+                    end = end.ToString(),
+                }));
+                if (end != ShutdownType.Restart) return host.Errors.Count == 0 ? 0 : 1;
+            }
+        }
+
+        /// <summary>The headless host's input: nothing is pressed, but each frame still starts clean.</summary>
+        private sealed class HeadlessInput(Framework.Input.InputState input) : IFrameUpdate
+        {
+            public void Update(float deltaTime, float unscaledDeltaTime) => input.BeginFrame();
+        }
+    }
+
+    /// <summary>Saves a screenshot the first time each form opens, once its fade-in is over.</summary>
+    internal static class FormShots
+    {
+        public static void Attach(GameSession session, IRenderer renderer, string folder)
+        {
+            Directory.CreateDirectory(folder);
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            session.Scene.Forms.FormOpened += (form, _) =>
+            {
+                string name = Path.GetFileName(form.UIFormAssetName);
+                if (!seen.Add(name)) return;
+                session.Services.Tweens.DelayedCall(0.6f, () => renderer.RequestScreenshot(Path.Combine(folder, name + ".png")), ignoreTimeScale: true);
+            };
+        }
+    }
+}

@@ -49,8 +49,9 @@ public static class DesktopDemo
         ITexture? face = textures.GetTexture(Tex + "dice/dice_5.png");
         root.BeforeDraw += r => DrawDie(r, diceTexture, face, services.Clock.UnscaledTime);
         sounds.PlaySound("Assets/MainGame/Audio/bgm.mp3", "Music", loop: true, volume: 0.6f);
-        host.Paused += () => status.Text = "paused";
-        host.Resumed += () => status.Text = "resumed";
+        host.Paused += () => Say(status, "paused");
+        host.Resumed += () => Say(status, "resumed");
+        services.Loop.Add(new BackKeyWatcher(root.Input, () => Say(status, "back")), FrameOrder.Input + 1);
         DesktopRunEnd end = host.Run(services.Loop, root.Input, root.Render);
         diceTexture.Dispose();
         return end;
@@ -96,6 +97,7 @@ public static class DesktopDemo
     // Local UI space has y up; every placement here is an offset from the parent's centre.
     private static Label BuildCanvas(UINode canvas, SpriteAtlas? ui, IRenderTexture dice, Action click)
     {
+        Label? status = null;
         Pill(canvas, ui, new Vector2(-180, 590), "<sprite=1> 12,345");
         Pill(canvas, ui, new Vector2(180, 590), "<sprite=0> 3.50   <sprite=2> 27");
 
@@ -115,7 +117,9 @@ public static class DesktopDemo
             Image img = Sliced(b, ui, "button_" + colours[i]);
             var button = b.AddComponent<Button>();
             button.Tag = labels[i];
+            string tag = labels[i];
             button.OnClick.AddListener(click);
+            button.OnClick.AddListener(() => Say(status!, "clicked " + tag));
             AddLabel(b, labels[i], 40, FColor.White).Node.Place(Centre, new Vector2(0, 4), new Vector2(240, 60));
             img.Greyscale = i == 3;
         }
@@ -129,14 +133,39 @@ public static class DesktopDemo
         var bar = canvas.AddChild("Bar").Place(Centre, new Vector2(0, -250), new Vector2(560, 44));
         Sliced(bar, ui, "progress_back");
         Sliced(bar.AddChild("Fill").Place(new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(372, 32)), ui, "progress_fill");
-        var status = AddLabel(canvas, "Loading 67%", 28, FColor.White);
+        status = AddLabel(canvas, "Loading 67%", 28, FColor.White);
         status.Node.Place(Centre, new Vector2(0, -205), new Vector2(400, 40));
+
+        var field = canvas.AddChild("Email").Place(Centre, new Vector2(0, -310), new Vector2(560, 64));
+        Sliced(field, ui, "input_field");
+        var input = field.AddComponent<InputField>();
+        input.TextLabel = AddLabel(field, string.Empty, 28, FColor.FromBytes(0x4A, 0x26, 0x0C));
+        input.TextLabel.Node.Place(Centre, Vector2.Zero, new Vector2(520, 50));
+        input.OnValueChanged.AddListener(text => Say(status!, "typed " + text));
 
         canvas.AddChild("Dice").Place(Centre, new Vector2(0, -420), new Vector2(200, 200)).AddComponent<Image>().Texture = dice;
         var tilted = AddLabel(canvas, "ROLL!", 56, FColor.FromBytes(0xFF, 0xEE, 0x8C));
         tilted.Node.Place(Centre, new Vector2(-220, -420), new Vector2(220, 70));
         tilted.Node.Rotation = -12;
         return status;
+    }
+
+    // The demo says what happened on screen and on the console, for driving it from a script.
+    private static void Say(Label status, string text)
+    {
+        status.Text = text;
+        Console.WriteLine(text);
+    }
+
+    private sealed class BackKeyWatcher(Framework.Input.InputState input, Action onBack) : IFrameUpdate
+    {
+        public void Update(float deltaTime, float unscaledDeltaTime)
+        {
+            if (input.BackPressed)
+            {
+                onBack();
+            }
+        }
     }
 
     private static void Pill(UINode canvas, SpriteAtlas? ui, Vector2 centre, string text)

@@ -23,22 +23,25 @@ public sealed class RaylibInput
         (KeyboardKey.End, InputKeys.End, false),
     ];
 
+    private static (KeyboardKey Key, InputKeys As, bool Repeats)? Map(KeyboardKey key)
+    {
+        foreach (var k in Keys)
+        {
+            if (k.Key == key)
+            {
+                return k;
+            }
+        }
+
+        return null;
+    }
+
     public void Poll(InputState input, Letterbox letterbox)
     {
         input.BeginFrame();
         if (Raylib.IsCursorOnScreen())
         {
-            var at = letterbox.WindowToDesign(Raylib.GetMousePosition());
-            bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-            if (!down && Raylib.IsMouseButtonPressed(MouseButton.Left) && !input.PointerHeld)
-            {
-                // Pressed and released between two frames: still a click.
-                input.Tap(at);
-            }
-            else
-            {
-                input.SetPointer(at, down);
-            }
+            input.SetPointer(letterbox.WindowToDesign(Raylib.GetMousePosition()), Raylib.IsMouseButtonDown(MouseButton.Left));
         }
         else
         {
@@ -51,9 +54,26 @@ public sealed class RaylibInput
             input.AddWheel(wheel);
         }
 
+        // The queue keeps keys pressed and released between two frames, which the key state alone loses.
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        bool paste = false;
+        for (KeyboardKey key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (Map(key) is { } mapped)
+            {
+                input.AddKey(mapped.As);
+            }
+
+            // A modifier tapped together with the key within one frame is already up again: count its press too.
+            ctrl |= key is KeyboardKey.LeftControl or KeyboardKey.RightControl;
+            shift |= key is KeyboardKey.LeftShift or KeyboardKey.RightShift;
+            paste |= (key == KeyboardKey.V && ctrl) || (key == KeyboardKey.Insert && shift);
+        }
+
         foreach ((KeyboardKey key, InputKeys As, bool repeats) in Keys)
         {
-            if (Raylib.IsKeyPressed(key) || (repeats && Raylib.IsKeyPressedRepeat(key)))
+            if (repeats && Raylib.IsKeyPressedRepeat(key))
             {
                 input.AddKey(As);
             }
@@ -71,9 +91,7 @@ public sealed class RaylibInput
             }
         }
 
-        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        if ((ctrl && Raylib.IsKeyPressed(KeyboardKey.V)) || (shift && Raylib.IsKeyPressed(KeyboardKey.Insert)))
+        if (paste)
         {
             string? text = Raylib.GetClipboardText_();
             if (!string.IsNullOrEmpty(text))

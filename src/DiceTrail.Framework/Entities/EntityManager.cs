@@ -221,6 +221,12 @@ public sealed class EntityManager : IFrameUpdate
             {
                 error = $"Entity asset '{p.Asset}' has no template.";
             }
+            else if (node.Parent is not null)
+            {
+                // A template must build a new object each time; reusing one would steal it from its entity.
+                error = $"Entity asset '{p.Asset}': its template returned an object already in the world.";
+                node = null;
+            }
         }
         catch (Exception ex)
         {
@@ -246,9 +252,9 @@ public sealed class EntityManager : IFrameUpdate
         logic.SetAvailable(true);
         node.SetActive(true);
         logic.InvokeOnShow(p.UserData);
-        EntityShown?.Invoke(entity, p.UserData);
         if (logic.Available)
         {
+            EntityShown?.Invoke(entity, p.UserData);
             _events?.FireNow(this, ShowEntitySuccessEventArgs.Create(entity, p.LogicType, p.UserData));
         }
     }

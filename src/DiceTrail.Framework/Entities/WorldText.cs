@@ -61,13 +61,10 @@ public sealed class WorldText : WorldRenderer
         WorldProjection.Place(Node, camera, out Vector2 origin, out float sx, out float sy, out float rotation);
         float scaleX = sx / camera.PixelsPerUnit, scaleY = sy / camera.PixelsPerUnit;
 
-        // The box is centred on the node (or aligned to it) in design pixels, y down.
-        int h = (int)Alignment % 3, v = (int)Alignment / 3;
-        float boxLeft = -layout.Width * (h * 0.5f);
-        float boxTop = -layout.Height * (v * 0.5f);
+        // Laid out in a zero-sized box at the node, so the alignment places the text around it.
         foreach (PlacedRun run in layout.Runs)
         {
-            var offset = new Vector2((boxLeft + run.X) * scaleX, (boxTop + run.Y) * MathF.Abs(scaleY));
+            var offset = new Vector2(run.X * scaleX, run.Y * MathF.Abs(scaleY));
             if (run.Kind == RichItemKind.Sprite)
             {
                 Sprite? sprite = sprites?.GetInlineSprite(run.SpriteIndex);

@@ -21,9 +21,9 @@ public abstract class SceneNode<TNode, TComponent>
 
     public TNode? Parent { get; private set; }
 
-    public IReadOnlyList<TNode> Children => _children;
+    public NodeList<TNode> Children => new(_children);
 
-    public IReadOnlyList<TComponent> Components => _components;
+    public NodeList<TComponent> Components => new(_components);
 
     /// <summary>Opaque value for game code.</summary>
     public object? Tag { get; set; }
@@ -128,6 +128,13 @@ public abstract class SceneNode<TNode, TComponent>
         return component;
     }
 
+    /// <summary>Adds a copied component without running its set-up (the copy already has what set-up adds).</summary>
+    internal void AddCopiedComponent(TComponent component)
+    {
+        _components.Add(component);
+        component.AttachCopy(Self);
+    }
+
     public T GetOrAddComponent<T>() where T : TComponent, new() => GetComponent<T>() ?? AddComponent<T>();
 
     public T? GetComponent<T>() where T : class
@@ -230,6 +237,8 @@ public abstract class SceneComponent<TNode> where TNode : class
         _node = node;
         OnAttached();
     }
+
+    internal void AttachCopy(TNode node) => _node = node;
 
     protected virtual void OnAttached()
     {

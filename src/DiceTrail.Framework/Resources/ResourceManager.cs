@@ -27,6 +27,9 @@ public sealed class ResourceManager
     /// <summary>The folder of downloaded assets, or null when there is none.</summary>
     public string? OverlayRoot { get; }
 
+    /// <summary>Whether start-up brings the overlay up to date from the hot-update server (see <see cref="ResourceUpdater"/>).</summary>
+    public ResourceMode Mode { get; set; } = ResourceMode.Package;
+
     /// <summary>
     /// The "assets" folder shipped beside the executable; when running from a build folder of the source
     /// tree, the nearest "assets" folder above it that holds an "Assets" folder.

@@ -34,8 +34,8 @@ public sealed class Image : Graphic
     /// <summary>Visible fraction for <see cref="ImageType.Filled"/>, 0 to 1.</summary>
     public float FillAmount { get; set; } = 1f;
 
-    /// <summary>Design pixels per sprite border pixel when sliced.</summary>
-    public float PixelsPerUnitMultiplier { get; set; } = 1f;
+    /// <summary>Design pixels per sprite border pixel when sliced (2 draws the corners twice as large).</summary>
+    public float BorderScale { get; set; } = 1f;
 
     public bool PreserveAspect { get; set; }
 
@@ -120,7 +120,7 @@ public sealed class Image : Graphic
     {
         Span<RectF> dest = stackalloc RectF[9];
         Span<RectF> src = stackalloc RectF[9];
-        int n = NineSlice.Compute(rect, sprite, PixelsPerUnitMultiplier, dest, src);
+        int n = NineSlice.Compute(rect, sprite, BorderScale, dest, src);
         for (int i = 0; i < n; i++)
         {
             context.DrawRect(Node, dest[i], sprite.Texture, src[i], DrawColor, Effect);

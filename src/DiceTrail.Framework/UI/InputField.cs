@@ -22,7 +22,7 @@ public enum InputContentType
 public sealed class InputField : Selectable, IPointerClickHandler, IKeyboardFocusable
 {
     private const float CaretBlinkPeriod = 1.06f;
-    private readonly StringBuilder _buffer = new();
+    private StringBuilder _buffer = new();
     private string _text = string.Empty;
     private float _blink;
 
@@ -40,10 +40,21 @@ public sealed class InputField : Selectable, IPointerClickHandler, IKeyboardFocu
 
     public int CaretPosition { get; private set; }
 
-    public UIEvent<string> OnValueChanged { get; } = new();
+    public UIEvent<string> OnValueChanged { get; private set; } = new();
 
     /// <summary>Editing finished (Enter or focus lost), with the final text.</summary>
-    public UIEvent<string> OnEndEdit { get; } = new();
+    public UIEvent<string> OnEndEdit { get; private set; } = new();
+
+    protected internal override void OnCopied(UICloneMap map)
+    {
+        base.OnCopied(map);
+        OnValueChanged = new UIEvent<string>();
+        OnEndEdit = new UIEvent<string>();
+        TextLabel = map.Map(TextLabel);
+        Placeholder = map.Map(Placeholder);
+        _buffer = new StringBuilder();
+        IsFocused = false;
+    }
 
     public Color CaretColor { get; set; } = new(0.15f, 0.15f, 0.15f, 1f);
 

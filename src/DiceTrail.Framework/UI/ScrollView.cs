@@ -36,7 +36,16 @@ public sealed class ScrollView : UIComponent, IDragHandler, IScrollHandler
     /// <summary>Design pixels per wheel notch.</summary>
     public float WheelStep { get; set; } = 80f;
 
-    public UIEvent<Vector2> OnValueChanged { get; } = new();
+    public UIEvent<Vector2> OnValueChanged { get; private set; } = new();
+
+    protected internal override void OnCopied(UICloneMap map)
+    {
+        OnValueChanged = new UIEvent<Vector2>();
+        Content = map.Map(Content);
+        _viewport = map.Map(_viewport);
+        _velocity = Vector2.Zero;
+        _dragging = false;
+    }
 
     /// <summary>0 at the bottom (or left) end, 1 at the top (or right) end, per axis.</summary>
     public Vector2 NormalizedPosition

@@ -21,6 +21,12 @@ public abstract class Selectable : UIComponent
 
     public bool IsPressed { get; protected set; }
 
+    protected internal override void OnCopied(UICloneMap map)
+    {
+        _target = map.Map(_target);
+        IsPressed = false;
+    }
+
     /// <summary>Enabled, active, interactable and not under a non-interactable canvas group.</summary>
     public bool IsInteractable() => IsActiveAndEnabled && Interactable && UIHierarchy.GroupsAllowInteraction(Node);
 
@@ -38,7 +44,13 @@ public sealed class Button : Selectable, IPointerDownHandler, IPointerUpHandler,
 {
     public string Tag { get; set; } = string.Empty;
 
-    public UIEvent OnClick { get; } = new();
+    public UIEvent OnClick { get; private set; } = new();
+
+    protected internal override void OnCopied(UICloneMap map)
+    {
+        base.OnCopied(map);
+        OnClick = new UIEvent();
+    }
 
     public void OnPointerDown(PointerEventData e) => IsPressed = IsInteractable();
 
@@ -62,7 +74,22 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     /// <summary>Shown while on (a check mark).</summary>
     public UINode? Checkmark { get; set; }
 
-    public UIEvent<bool> OnValueChanged { get; } = new();
+    public UIEvent<bool> OnValueChanged { get; private set; } = new();
+
+    protected internal override void OnCopied(UICloneMap map)
+    {
+        base.OnCopied(map);
+        OnValueChanged = new UIEvent<bool>();
+        Checkmark = map.Map(Checkmark);
+        ToggleGroup? original = _group;
+        _group = map.Map(original);
+
+        // A group copied along already lists this copy; a group outside the copy takes it in now.
+        if (_group is not null && ReferenceEquals(_group, original))
+        {
+            _group.Register(this);
+        }
+    }
 
     public ToggleGroup? Group
     {
@@ -130,9 +157,15 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 /// <summary>Keeps at most one of its toggles on.</summary>
 public sealed class ToggleGroup : UIComponent
 {
-    private readonly List<Toggle> _toggles = new();
+    private List<Toggle> _toggles = new();
 
     public bool AllowSwitchOff { get; set; }
+
+    protected internal override void OnCopied(UICloneMap map)
+    {
+        // Only the toggles copied with the group belong to the copy.
+        _toggles = _toggles.Select(t => map.Map(t)!).Where(t => !_toggles.Contains(t)).ToList();
+    }
 
     public IReadOnlyList<Toggle> Toggles => _toggles;
 

@@ -23,7 +23,15 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
     /// <summary>Anchored at the value (anchor x = normalized value).</summary>
     public UINode? HandleRect { get; set; }
 
-    public UIEvent<float> OnValueChanged { get; } = new();
+    public UIEvent<float> OnValueChanged { get; private set; } = new();
+
+    protected internal override void OnCopied(UICloneMap map)
+    {
+        base.OnCopied(map);
+        OnValueChanged = new UIEvent<float>();
+        FillRect = map.Map(FillRect);
+        HandleRect = map.Map(HandleRect);
+    }
 
     public float Value
     {

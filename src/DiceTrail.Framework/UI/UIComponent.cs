@@ -8,6 +8,18 @@ public abstract class UIComponent : SceneComponent<UINode>
     /// <summary>Enabled and on an active node.</summary>
     public bool IsActiveAndEnabled => Enabled && IsAttached && Node.ActiveInHierarchy;
 
+    /// <summary>A shallow copy for a cloned node; <see cref="OnCopied"/> then fixes what must not be shared.</summary>
+    internal UIComponent CopyShallow() => (UIComponent)MemberwiseClone();
+
+    /// <summary>
+    /// Called on a copy made by <see cref="UINode.Clone"/> once the whole subtree is copied: point references
+    /// into the original subtree at their copies (<see cref="UICloneMap.Map{T}"/>) and give the copy its own
+    /// listeners and mutable state. Listeners are never copied.
+    /// </summary>
+    protected internal virtual void OnCopied(UICloneMap map)
+    {
+    }
+
     /// <summary>Called once per frame for enabled components of active nodes, before layout.</summary>
     public virtual void Update(float unscaledDeltaTime)
     {

@@ -17,10 +17,11 @@ public sealed class UIInputRouter
     private readonly PointerEventData _event = new();
     private CanvasOrder? _order;
     private UINode? _pressTarget;
-    private IPointerDownHandler? _pressDown;
-    private IPointerClickHandler? _pressClick;
-    private IDragHandler? _dragCandidate;
-    private IDragHandler? _dragging;
+    // The nodes that handle this press: every handler component on such a node gets the event.
+    private UINode? _pressDown;
+    private UINode? _pressClick;
+    private UINode? _dragCandidate;
+    private UINode? _dragging;
     private bool _pressAllowed;
     private Vector2 _lastPosition;
 
@@ -73,7 +74,7 @@ public sealed class UIInputRouter
                 _event.Position = input.PointerPosition;
                 _event.WheelDelta = input.WheelDelta;
                 _event.Target = HoveredNode;
-                FindHandler<IScrollHandler>(HoveredNode)?.OnScroll(_event);
+                Send<IScrollHandler>(FindHandlerNode<IScrollHandler>(HoveredNode), _event, static (h, e) => h.OnScroll(e));
             }
         }
         else if (_pressTarget is not null)
@@ -90,14 +91,14 @@ public sealed class UIInputRouter
         }
     }
 
-    /// <summary>A press and release at one point now, through the same routing; returns what took the click.</summary>
-    public IPointerClickHandler? Click(CanvasOrder order, Vector2 point)
+    /// <summary>A press and release at one point now, through the same routing; returns the node that took the click.</summary>
+    public UINode? Click(CanvasOrder order, Vector2 point)
     {
         _order = order;
         Press(point);
-        IPointerClickHandler? candidate = _pressAllowed ? _pressClick : null;
-        Release(point);
-        return candidate;
+        UINode? candidate = _pressAllowed ? _pressClick : null;
+        bool clicked = Release(point);
+        return clicked ? candidate : null;
     }
 
     /// <summary>The topmost raycast-target graphic's node under a design point, or null.</summary>
@@ -203,7 +204,7 @@ public sealed class UIInputRouter
         _event.Dragging = false;
 
         // A press anywhere else ends text entry.
-        if (Focused is not null && (target is null || FindHandler<IKeyboardFocusable>(target) != Focused))
+        if (Focused is not null && (target is null || !IsOnNodeOf(Focused, FindHandlerNode<IKeyboardFocusable>(target))))
         {
             SetFocus(null);
         }
@@ -213,10 +214,10 @@ public sealed class UIInputRouter
             return;
         }
 
-        _pressDown = FindHandler<IPointerDownHandler>(target);
-        _pressClick = FindHandler<IPointerClickHandler>(target);
-        _dragCandidate = FindHandler<IDragHandler>(target);
-        _pressDown?.OnPointerDown(_event);
+        _pressDown = FindHandlerNode<IPointerDownHandler>(target);
+        _pressClick = FindHandlerNode<IPointerClickHandler>(target);
+        _dragCandidate = FindHandlerNode<IDragHandler>(target);
+        Send<IPointerDownHandler>(_pressDown, _event, static (h, e) => h.OnPointerDown(e));
     }
 
     private void Move(Vector2 point)
@@ -229,43 +230,42 @@ public sealed class UIInputRouter
         {
             _dragging = _dragCandidate;
             _event.Dragging = true;
-            _dragging.OnBeginDrag(_event);
+            Send<IDragHandler>(_dragging, _event, static (h, e) => h.OnBeginDrag(e));
 
             // The movement that crossed the threshold counts too: the content follows the finger exactly.
             _event.Delta = point - _event.PressPosition;
-            _dragging.OnDrag(_event);
+            Send<IDragHandler>(_dragging, _event, static (h, e) => h.OnDrag(e));
         }
         else if (_dragging is not null && _event.Delta != Vector2.Zero)
         {
-            _dragging.OnDrag(_event);
+            Send<IDragHandler>(_dragging, _event, static (h, e) => h.OnDrag(e));
         }
     }
 
-    private void Release(Vector2 point)
+    /// <summary>Ends the press; true when it was a click (released over the node that was pressed).</summary>
+    private bool Release(Vector2 point)
     {
         _event.Position = point;
-        if (_pressDown is IPointerUpHandler up)
+        bool clicked = false;
+        if (_pressTarget is not null && _pressAllowed)
         {
-            up.OnPointerUp(_event);
-        }
-        else if (_pressTarget is not null && _pressAllowed)
-        {
-            FindHandler<IPointerUpHandler>(_pressTarget)?.OnPointerUp(_event);
+            Send<IPointerUpHandler>(FindHandlerNode<IPointerUpHandler>(_pressTarget), _event, static (h, e) => h.OnPointerUp(e));
         }
 
         if (_dragging is not null)
         {
-            _dragging.OnEndDrag(_event);
+            Send<IDragHandler>(_dragging, _event, static (h, e) => h.OnEndDrag(e));
         }
         else if (_pressClick is not null && _order is not null)
         {
             // A click needs the release over the same widget that was pressed.
             UINode? over = Raycast(_order, point);
             if (over is not null && UIHierarchy.GroupsAllowInteraction(over) &&
-                ReferenceEquals(FindHandler<IPointerClickHandler>(over), _pressClick))
+                ReferenceEquals(FindHandlerNode<IPointerClickHandler>(over), _pressClick))
             {
-                _pressClick.OnPointerClick(_event);
-                if (_pressClick is IKeyboardFocusable { CanFocus: true } focusable)
+                clicked = true;
+                Send<IPointerClickHandler>(_pressClick, _event, static (h, e) => h.OnPointerClick(e));
+                if (_pressClick.GetComponent<IKeyboardFocusable>() is { CanFocus: true } focusable)
                 {
                     SetFocus(focusable);
                 }
@@ -278,18 +278,40 @@ public sealed class UIInputRouter
         _dragCandidate = null;
         _dragging = null;
         _event.Dragging = false;
+        return clicked;
     }
 
-    /// <summary>The first enabled component implementing T on the node or its parents.</summary>
-    private static T? FindHandler<T>(UINode node) where T : class
+    private static bool IsOnNodeOf(IKeyboardFocusable focused, UINode? node) =>
+        node is not null && focused is UIComponent { IsActiveAndEnabled: true } c && ReferenceEquals(c.Node, node);
+
+    /// <summary>Calls every enabled handler of type T on a node, in component order.</summary>
+    private static void Send<T>(UINode? node, PointerEventData e, Action<T, PointerEventData> call) where T : class
+    {
+        if (node is null)
+        {
+            return;
+        }
+
+        NodeList<UIComponent> components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T handler && components[i].Enabled)
+            {
+                call(handler, e);
+            }
+        }
+    }
+
+    /// <summary>The node itself or the nearest parent with an enabled component implementing T.</summary>
+    private static UINode? FindHandlerNode<T>(UINode node) where T : class
     {
         for (UINode? n = node; n is not null; n = n.Parent)
         {
             foreach (UIComponent c in n.Components)
             {
-                if (c is T t && c.Enabled)
+                if (c is T && c.Enabled)
                 {
-                    return t;
+                    return n;
                 }
             }
         }

@@ -80,6 +80,56 @@ public class UINode : SceneNode<UINode, UIComponent>
 
     public UINode AddChild(string name) => AddChild(new UINode(name));
 
+    /// <summary>
+    /// A deep copy of this node, its descendants and their components (an item made from a template),
+    /// added under <paramref name="parent"/> when given. References between the copied components point
+    /// into the copy; event listeners are not copied.
+    /// </summary>
+    public UINode Clone(UINode? parent = null)
+    {
+        var map = new UICloneMap();
+        UINode copy = CopyTree(map);
+        foreach (UIComponent c in map.CopiedComponents)
+        {
+            c.OnCopied(map);
+        }
+
+        parent?.AddChild(copy);
+        return copy;
+    }
+
+    private UINode CopyTree(UICloneMap map)
+    {
+        var copy = new UINode(Name)
+        {
+            _anchorMin = _anchorMin,
+            _anchorMax = _anchorMax,
+            _pivot = _pivot,
+            _anchoredPosition = _anchoredPosition,
+            _sizeDelta = _sizeDelta,
+            _localScale = _localScale,
+            _rotation = _rotation,
+            Tag = Tag,
+            Rect = Rect,
+            CanvasTransform = CanvasTransform,
+        };
+        copy.SetActive(ActiveSelf);
+        map.Add(this, copy);
+        foreach (UIComponent c in Components)
+        {
+            UIComponent cc = c.CopyShallow();
+            copy.AddCopiedComponent(cc);
+            map.Add(c, cc);
+        }
+
+        foreach (UINode child in Children)
+        {
+            copy.AddChild(child.CopyTree(map));
+        }
+
+        return copy;
+    }
+
     public void SetParent(UINode? parent)
     {
         if (parent is null)
@@ -112,9 +162,21 @@ public class UINode : SceneNode<UINode, UIComponent>
         CanvasTransform = Matrix3x2.CreateScale(_localScale) *
                           Matrix3x2.CreateRotation(_rotation * MathF.PI / 180f) *
                           Matrix3x2.CreateTranslation(pivotPos) * parentTransform;
+        ArrangeChildren();
         foreach (UINode child in Children)
         {
             child.Layout(Rect, CanvasTransform);
+        }
+    }
+
+    private void ArrangeChildren()
+    {
+        foreach (UIComponent c in Components)
+        {
+            if (c.Enabled && c is IChildLayout layout)
+            {
+                layout.ArrangeChildren(this);
+            }
         }
     }
 
@@ -123,6 +185,7 @@ public class UINode : SceneNode<UINode, UIComponent>
     {
         Rect = new RectF(0, 0, rect.Width, rect.Height);
         CanvasTransform = Matrix3x2.CreateTranslation(rect.X, rect.Y);
+        ArrangeChildren();
         foreach (UINode child in Children)
         {
             child.Layout(Rect, CanvasTransform);

@@ -108,8 +108,25 @@ public sealed class UiRoot : IFrameUpdate, IEndOfFrame, IDisposable
         Input.BeginFrame();
     }
 
-    /// <summary>A press and release at a design point through the normal routing; returns what took the click.</summary>
-    public IPointerClickHandler? ClickAt(Vector2 designPoint)
+    /// <summary>Whether a UI graphic is under a design point (what <see cref="IsPointerOverUI"/> says for the pointer).</summary>
+    public bool IsOverUI(Vector2 designPoint) => UIInputRouter.Raycast(Order, designPoint) is not null;
+
+    /// <summary>The world point shown at the same place on screen as a UI node's pivot (to start effects there).</summary>
+    public Vector3 UiToWorld(UINode node)
+    {
+        Vector2 world = World.Camera.ScreenToWorld(UISpace.LocalToScreen(node, Vector2.Zero));
+        return new Vector3(world, 0);
+    }
+
+    /// <summary>A world point as a local position under a UI parent (to put UI over a world object).</summary>
+    public Vector2 WorldToUiLocal(UINode parent, Vector3 world)
+    {
+        Vector2 screen = World.Camera.WorldToScreen(new Vector2(world.X, world.Y));
+        return UISpace.ScreenToLocal(parent, screen, out Vector2 local) ? local : Vector2.Zero;
+    }
+
+    /// <summary>A press and release at a design point through the normal routing; returns the node that took the click.</summary>
+    public UINode? ClickAt(Vector2 designPoint)
     {
         if (!_laidOut)
         {
@@ -137,7 +154,8 @@ public sealed class UiRoot : IFrameUpdate, IEndOfFrame, IDisposable
         }
 
         Vector2 centre = UISpace.LocalToScreen(button.Node, button.Node.Rect.Center);
-        return ReferenceEquals(ClickAt(centre), button);
+        bool interactable = button.IsInteractable();
+        return ReferenceEquals(ClickAt(centre), button.Node) && interactable;
     }
 
     /// <summary>The first active, enabled button with the tag under a root (depth first).</summary>

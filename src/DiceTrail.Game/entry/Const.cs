@@ -18,6 +18,9 @@ public static class Const
 
     public static readonly string HotfixUrl = Deployment.HotfixUrl;
 
+    /// <summary>Live and test activity-server bases, each ending in "/"; the game can override them at start-up.</summary>
+    public static readonly string[] activity_address_arr = Deployment.ActivityAddresses;
+
     public const bool IsEncrypt = true;
 
     /// <summary>Key and IV of the game protocol's DES; must match the game server's.</summary>

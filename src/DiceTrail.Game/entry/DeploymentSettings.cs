@@ -13,6 +13,7 @@ public sealed class DeploymentSettings
     public const string HotfixUrlVariable = "DICETRAIL_HOTFIX_URL";
     public const string DesKeyVariable = "DICETRAIL_DES_KEY";
     public const string ResKeyVariable = "DICETRAIL_RES_KEY";
+    public const string ActivityAddressesVariable = "DICETRAIL_ACTIVITY_ADDRESSES";
 
     // Used only when the shipped file is missing: the embedded servers on loopback.
     private static readonly string[] FallbackServers = ["https://127.0.0.1:8443", "https://127.0.0.1:8444", "https://127.0.0.1:8443"];
@@ -22,6 +23,9 @@ public sealed class DeploymentSettings
     public string HotfixUrl { get; private set; } = "http://127.0.0.1:8450/hotfix";
     public string DesKey { get; private set; } = "QmTrLpKe";
     public string ResKey { get; private set; } = "pinebark";
+
+    /// <summary>Live and test activity-server bases, each ending in "/" (request names follow directly).</summary>
+    public string[] ActivityAddresses { get; private set; } = ["http://127.0.0.1:8083/", "http://127.0.0.1:9011/"];
 
     /// <summary>Problems met while reading; each value that failed keeps its previous value.</summary>
     public IReadOnlyList<string> Problems => problems;
@@ -63,6 +67,7 @@ public sealed class DeploymentSettings
         if (model.HotfixUrl != null) SetHotfixUrl(model.HotfixUrl, filePath);
         if (model.DesKey != null) SetDesKey(model.DesKey, filePath);
         if (model.ResKey != null) SetResKey(model.ResKey, filePath);
+        if (model.ActivityAddresses != null) SetActivityAddresses(model.ActivityAddresses, filePath);
     }
 
     private void ReadEnvironment(Func<string, string?> environment)
@@ -76,6 +81,9 @@ public sealed class DeploymentSettings
         if (!string.IsNullOrEmpty(des)) SetDesKey(des, DesKeyVariable);
         var res = environment(ResKeyVariable);
         if (!string.IsNullOrEmpty(res)) SetResKey(res, ResKeyVariable);
+        var activity = environment(ActivityAddressesVariable);
+        if (!string.IsNullOrWhiteSpace(activity))
+            SetActivityAddresses(activity.Split([',', ';'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), ActivityAddressesVariable);
     }
 
     /// <summary>
@@ -101,6 +109,26 @@ public sealed class DeploymentSettings
         var test = normalized.Length > 1 ? normalized[1] : ServerAddresses[1];
         var again = normalized.Length > 2 ? normalized[2] : normalized[0];
         ServerAddresses = [normalized[0], test, again];
+    }
+
+    /// <summary>One address serves as live and test; two are live and test.</summary>
+    private void SetActivityAddresses(IReadOnlyList<string> given, string source)
+    {
+        if (given.Count is < 1 or > 2)
+        {
+            problems.Add($"{source}: expected one or two activity-server addresses, got {given.Count}.");
+            return;
+        }
+        var normalized = new string[given.Count];
+        for (int i = 0; i < given.Count; i++)
+        {
+            if (!TryNormalizeBase(given[i], requireHttps: false, out normalized[i]))
+            {
+                problems.Add($"{source}: '{given[i]}' is not an absolute http address.");
+                return;
+            }
+        }
+        ActivityAddresses = [normalized[0] + "/", normalized[^1] + "/"];
     }
 
     private void SetHotfixUrl(string value, string source)
@@ -135,5 +163,6 @@ public sealed class DeploymentSettings
         public string? HotfixUrl { get; set; }
         public string? DesKey { get; set; }
         public string? ResKey { get; set; }
+        public string[]? ActivityAddresses { get; set; }
     }
 }

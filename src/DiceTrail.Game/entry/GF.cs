@@ -2,6 +2,7 @@ using System.Net.NetworkInformation;
 using DiceTrail.Framework.Config;
 using DiceTrail.Framework.DataNodes;
 using DiceTrail.Framework.DataTables;
+using DiceTrail.Framework.Entities;
 using DiceTrail.Framework.Events;
 using DiceTrail.Framework.Hosting;
 using DiceTrail.Framework.Localization;
@@ -9,6 +10,8 @@ using DiceTrail.Framework.Procedures;
 using DiceTrail.Framework.Resources;
 using DiceTrail.Framework.Sound;
 using DiceTrail.Framework.Storage;
+using DiceTrail.Framework.UI;
+using DiceTrail.Framework.UI.Forms;
 using DiceTrail.Framework.Web;
 
 namespace DiceTrail.Game;
@@ -31,22 +34,25 @@ public sealed class GF : IApplicationLifecycle
     public static ConfigManager Config { get; internal set; } = null!;
     public static DataNodeManager DataNode { get; internal set; } = null!;
     public static DataTableManager DataTable { get; internal set; } = null!;
-    public static object? Entity { get; internal set; }
+    public static EntityManager Entity { get; internal set; } = null!;
     public static EventBus Event { get; internal set; } = null!;
     public static ProcedureManager Fsm { get; internal set; } = null!;
     public static LocalizationManager Localization { get; internal set; } = null!;
     public static ResourceManager Resource { get; internal set; } = null!;
     public static SettingStore Setting { get; internal set; } = null!;
     public static SoundManager Sound { get; internal set; } = null!;
-    public static object? UI { get; internal set; }
+    public static UIFormManager UI { get; internal set; } = null!;
     public static WebRequestManager WebRequest { get; internal set; } = null!;
     public static ADComponent AD { get; internal set; } = null!;
     public static UserDataComponent UserData { get; internal set; } = null!;
     public static ProgressViewComponent ProgressView { get; internal set; } = null!;
     public static NotificationComponent Notification { get; internal set; } = null!;
 
-    /// <summary>The camera of the UI canvas (hit-testing rich-text links, effects over the UI).</summary>
-    public static object? UICamera { get; internal set; }
+    /// <summary>
+    /// The scene the UI canvas belongs to: its input, its screen-to-canvas mapping (hit-testing rich-text
+    /// links, placing effects over the UI) and the world camera beside it.
+    /// </summary>
+    public static UiRoot UICamera { get; internal set; } = null!;
 
     /// <summary>Kept for completeness; the current phase is read through <see cref="Fsm"/>.</summary>
     public static ProcedureBase? Procedure => null;

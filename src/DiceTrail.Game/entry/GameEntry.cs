@@ -1,19 +1,19 @@
 using DiceTrail.Framework.Hosting;
 using DiceTrail.Framework.Logging;
+using DiceTrail.Framework.Rendering;
 using DiceTrail.Framework.Sound;
+using DiceTrail.Framework.UI;
 
 namespace DiceTrail.Game;
 
 /// <summary>What the host adds to the framework set when it builds the game.</summary>
 public sealed class GameEntryOptions
 {
-    /// <summary>The UI form manager, when the host has one.</summary>
-    public object? UI { get; init; }
+    /// <summary>The world and UI canvas with their entity and form managers (window and headless hosts alike).</summary>
+    public UiRoot? Scene { get; init; }
 
-    /// <summary>The entity manager, when the host has one.</summary>
-    public object? Entity { get; init; }
-
-    public object? UICamera { get; init; }
+    /// <summary>Textures and fonts through the host's renderer; without it forms draw in plain colours.</summary>
+    public TextureLibrary? Textures { get; init; }
 }
 
 /// <summary>Builds the game on one framework set and fills <see cref="GF"/>. Used by the App and by tests.</summary>
@@ -35,20 +35,20 @@ public static class GameEntry
         GF.Config = services.Config;
         GF.DataNode = services.DataNodes;
         GF.DataTable = services.DataTables;
-        GF.Entity = options.Entity;
+        GF.Entity = options.Scene?.Entities!;
         GF.Event = services.Events;
         GF.Fsm = services.Procedures;
         GF.Localization = services.Localization;
         GF.Resource = services.Resources;
         GF.Setting = services.Settings;
         GF.Sound = services.Sound;
-        GF.UI = options.UI;
+        GF.UI = options.Scene?.Forms!;
         GF.WebRequest = services.WebRequests;
         GF.AD = new ADComponent();
         GF.UserData = new UserDataComponent(services.Settings, services.Events, services.DataNodes, services.Clock, services.Random);
         GF.ProgressView = new ProgressViewComponent();
         GF.Notification = new NotificationComponent();
-        GF.UICamera = options.UICamera;
+        GF.UICamera = options.Scene!;
 
         services.Localization.SetHelper(new JsonLocalizationHelper(services.Localization));
         AddSoundGroups(services.Sound);
@@ -59,6 +59,15 @@ public static class GameEntry
         {
             if (component is IFrameUpdate or IApplicationLifecycle) services.Loop.Add(component, FrameOrder);
         }
+
+        if (options.Scene != null) GameUI.Install(services, options.Scene, options.Textures);
+        ActivityShell.Current = new GameActivityShell();
+        // A rewarded video that paid out also feeds the red packet meter and the prize wheel's play count.
+        GF.AD.RewardedVideoEarned += () =>
+        {
+            RedPacketControl.Instance.AdIncreaseProgress();
+            HtmlRequest.Instance.RecordWhereCount();
+        };
 
         foreach (var problem in Const.DeploymentProblems) Log.Warning(problem);
         return entry;
@@ -78,21 +87,26 @@ public static class GameEntry
         GF.Config = null!;
         GF.DataNode = null!;
         GF.DataTable = null!;
-        GF.Entity = null;
+        GF.Entity = null!;
         GF.Event = null!;
         GF.Fsm = null!;
         GF.Localization = null!;
         GF.Resource = null!;
         GF.Setting = null!;
         GF.Sound = null!;
-        GF.UI = null;
+        GF.UI = null!;
         GF.WebRequest = null!;
         GF.AD = null!;
         GF.UserData = null!;
         GF.ProgressView = null!;
         GF.Notification = null!;
-        GF.UICamera = null;
+        GF.UICamera = null!;
+        GameUI.Reset();
         GameHooks.Reset();
+        RedPacketControl.ReleaseInstance();
+        HtmlRequest.ReleaseInstance();
+        ActivityShell.Reset();
+        ActivityServerAddress.Reset();
         WebRequestCert.TrustedAuthority = null;
     }
 

@@ -67,13 +67,28 @@ public abstract class SqlGameStore : IGameStore
         }, ct);
     }
 
-    public Task<T> WithPlayerAsync<T>(string uuid, Func<IPlayerTransaction, Task<T>> work, CancellationToken ct = default) =>
+    /// <summary>Runs a player's request in one database transaction: reads and writes go straight to it.</summary>
+    public virtual Task<T> WithPlayerAsync<T>(string uuid, Func<IPlayerTransaction, Task<T>> work, CancellationToken ct = default) =>
         InTransactionAsync(async (c, t) =>
         {
-            var tx = new Transaction(this, c, t, uuid);
+            var tx = new Transaction(this, c, t, uuid, (sql, args) => Sql(c, t, sql, args).ExecuteNonQueryAsync(ct),
+                async id => await Sql(c, t, TakeStockSql, ("id", (long)id)).ExecuteNonQueryAsync(ct) == 1,
+                async id => (int)Convert.ToInt64(await Sql(c, t, StockOfSql, ("id", (long)id)).ExecuteScalarAsync(ct)));
             await tx.LoadAsync(ct);
             return await work(tx);
         }, ct);
+
+    protected const string TakeStockSql = "UPDATE gift_stock SET left_count = left_count - 1 WHERE card_id = @id AND left_count > 0";
+    protected const string StockOfSql = "SELECT COALESCE(MAX(left_count), 0) FROM gift_stock WHERE card_id = @id";
+
+    /// <summary>A player transaction whose reads use the given connection and whose writes go to <paramref name="write"/>.</summary>
+    protected IPlayerTransaction NewTransaction(DbConnection reads, DbTransaction? readTx, string uuid,
+        Func<string, (string Name, object? Value)[], Task> write, Func<int, Task<bool>> takeStock, Func<int, Task<int>> stockOf) =>
+        new Transaction(this, reads, readTx, uuid, write, takeStock, stockOf);
+
+    protected static Task LoadAsync(IPlayerTransaction tx, CancellationToken ct) => ((Transaction)tx).LoadAsync(ct);
+
+    protected DbCommand Prepare(DbConnection c, DbTransaction? t, string sql, (string Name, object? Value)[] args) => Sql(c, t, sql, args);
 
     public Task SeedStockAsync(IEnumerable<(int CardId, int Count)> stock, CancellationToken ct = default) =>
         InTransactionAsync(async (c, t) =>
@@ -130,7 +145,9 @@ public abstract class SqlGameStore : IGameStore
 
     public abstract ValueTask DisposeAsync();
 
-    private sealed class Transaction(SqlGameStore store, DbConnection c, DbTransaction t, string uuid) : IPlayerTransaction
+    private sealed class Transaction(SqlGameStore store, DbConnection c, DbTransaction? t, string uuid,
+        Func<string, (string Name, object? Value)[], Task> write, Func<int, Task<bool>> takeStock, Func<int, Task<int>> stockOf)
+        : IPlayerTransaction
     {
         public PlayerRecord? Player { get; private set; }
 
@@ -157,47 +174,38 @@ public abstract class SqlGameStore : IGameStore
         }
 
         public Task SaveReplyAsync(string key, string endpoint, string reply) =>
-            store.Sql(c, t, "INSERT INTO replies (uuid, request_key, endpoint, reply, created_at) VALUES (@u, @k, @e, @r, @at)",
-                ("u", uuid), ("k", key), ("e", endpoint), ("r", reply), ("at", Now())).ExecuteNonQueryAsync();
+            write("INSERT INTO replies (uuid, request_key, endpoint, reply, created_at) VALUES (@u, @k, @e, @r, @at)",
+                [("u", uuid), ("k", key), ("e", endpoint), ("r", reply), ("at", Now())]);
 
         public async Task InsertPlayerAsync(PlayerRecord p)
         {
             long now = Now();
-            await store.Sql(c, t,
-                "INSERT INTO players (uuid, user_id, coins, usd, state, created_at, updated_at) VALUES (@u, @id, @c, @d, @s, @at, @at)",
-                ("u", p.Uuid), ("id", p.UserId), ("c", p.Coins), ("d", p.Usd),
-                ("s", JsonSerializer.Serialize(p.State, GameContent.Json)), ("at", now)).ExecuteNonQueryAsync();
+            await write("INSERT INTO players (uuid, user_id, coins, usd, state, created_at, updated_at) VALUES (@u, @id, @c, @d, @s, @at, @at)",
+                [("u", p.Uuid), ("id", p.UserId), ("c", p.Coins), ("d", p.Usd),
+                 ("s", JsonSerializer.Serialize(p.State, GameContent.Json)), ("at", now)]);
             Player = p;
         }
 
         public Task UpdatePlayerAsync(PlayerRecord p) =>
-            store.Sql(c, t, "UPDATE players SET coins = @c, usd = @d, state = @s, updated_at = @at WHERE uuid = @u",
-                ("c", p.Coins), ("d", p.Usd), ("s", JsonSerializer.Serialize(p.State, GameContent.Json)), ("at", Now()),
-                ("u", p.Uuid)).ExecuteNonQueryAsync();
+            write("UPDATE players SET coins = @c, usd = @d, state = @s, updated_at = @at WHERE uuid = @u",
+                [("c", p.Coins), ("d", p.Usd), ("s", JsonSerializer.Serialize(p.State, GameContent.Json)), ("at", Now()), ("u", p.Uuid)]);
 
         public async Task AddLedgerAsync(string player, IReadOnlyList<LedgerEntry> entries)
         {
             long now = Now();
             foreach (var e in entries)
-                await store.Sql(c, t,
-                    "INSERT INTO ledger (uuid, coin_delta, usd_delta, reason, request_key, created_at) VALUES (@u, @c, @d, @r, @k, @at)",
-                    ("u", player), ("c", e.CoinDelta), ("d", e.UsdDelta), ("r", e.Reason), ("k", e.RequestKey), ("at", now))
-                    .ExecuteNonQueryAsync();
+                await write("INSERT INTO ledger (uuid, coin_delta, usd_delta, reason, request_key, created_at) VALUES (@u, @c, @d, @r, @k, @at)",
+                    [("u", player), ("c", e.CoinDelta), ("d", e.UsdDelta), ("r", e.Reason), ("k", e.RequestKey), ("at", now)]);
         }
 
-        public async Task<bool> TakeStockAsync(int cardId) =>
-            await store.Sql(c, t, "UPDATE gift_stock SET left_count = left_count - 1 WHERE card_id = @id AND left_count > 0",
-                ("id", (long)cardId)).ExecuteNonQueryAsync() == 1;
+        public Task<bool> TakeStockAsync(int cardId) => takeStock(cardId);
 
-        public async Task<int> StockOfAsync(int cardId) =>
-            (int)Convert.ToInt64(await store.Sql(c, t, "SELECT COALESCE(MAX(left_count), 0) FROM gift_stock WHERE card_id = @id",
-                ("id", (long)cardId)).ExecuteScalarAsync());
+        public Task<int> StockOfAsync(int cardId) => stockOf(cardId);
 
         public Task AddRedemptionAsync(string player, RedemptionRow row) =>
-            store.Sql(c, t,
-                "INSERT INTO redemptions (uuid, card_id, cost_type, cost, amount, email, status, created_at) VALUES (@u, @card, @ct, @cost, @amount, @email, @status, @at)",
-                ("u", player), ("card", (long)row.CardId), ("ct", (long)row.CostType), ("cost", row.Cost), ("amount", row.Amount),
-                ("email", row.Email), ("status", row.Status), ("at", row.CreatedAt)).ExecuteNonQueryAsync();
+            write("INSERT INTO redemptions (uuid, card_id, cost_type, cost, amount, email, status, created_at) VALUES (@u, @card, @ct, @cost, @amount, @email, @status, @at)",
+                [("u", player), ("card", (long)row.CardId), ("ct", (long)row.CostType), ("cost", row.Cost), ("amount", row.Amount),
+                 ("email", row.Email), ("status", row.Status), ("at", row.CreatedAt)]);
 
         public async Task<List<RedemptionRow>> RedemptionsAsync(string player, int limit)
         {
@@ -212,9 +220,8 @@ public abstract class SqlGameStore : IGameStore
         }
 
         public Task AddFeedAsync(FeedRow row) =>
-            store.Sql(c, t,
-                "INSERT INTO feed (module, uuid, uid, email, cost_type, reward_type, amount, created_at) VALUES (@m, @u, @uid, @e, @ct, @rt, @a, @at)",
-                ("m", row.Module), ("u", row.Uuid), ("uid", row.Uid), ("e", row.Email), ("ct", (long)row.CostType),
-                ("rt", (long)row.RewardType), ("a", row.Amount), ("at", row.CreatedAt)).ExecuteNonQueryAsync();
+            write("INSERT INTO feed (module, uuid, uid, email, cost_type, reward_type, amount, created_at) VALUES (@m, @u, @uid, @e, @ct, @rt, @a, @at)",
+                [("m", row.Module), ("u", row.Uuid), ("uid", row.Uid), ("e", row.Email), ("ct", (long)row.CostType),
+                 ("rt", (long)row.RewardType), ("a", row.Amount), ("at", row.CreatedAt)]);
     }
 }

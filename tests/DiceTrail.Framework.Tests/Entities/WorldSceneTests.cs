@@ -1,6 +1,7 @@
 using System.Numerics;
 using DiceTrail.Framework.Entities;
 using DiceTrail.Framework.Rendering;
+using DiceTrail.Framework.Tests.Rendering;
 
 namespace DiceTrail.Framework.Tests.Entities;
 
@@ -52,11 +53,29 @@ public class WorldSceneTests
 
         // 1 unit = 100 design pixels; (1, 2) is 100 px right of and 200 px above the centre (360, 640).
         // A 100×50 texture is 1×0.5 units, doubled by the scale, centred on its pivot.
-        Assert.Equal((360f, 390f, 200f, 100f),
-            (MathF.Round(d.Destination.X, 3), MathF.Round(d.Destination.Y, 3), MathF.Round(d.Destination.Width, 3),
-                MathF.Round(d.Destination.Height, 3)));
+        Assert.Equal(new RectF(360, 390, 200, 100), d.Destination.Rounded());
         Assert.Equal(-90f, d.Rotation, 3);
         Assert.Equal(new Vector2(1, 2), scene.Camera.ScreenToWorld(new Vector2(460, 440)));
         Assert.Same(sr.Node, scene.Pick(new Vector2(400, 420)));
+    }
+
+    [Fact]
+    public void World_text_is_centred_on_its_node_at_a_tenth_of_a_unit_per_size()
+    {
+        var scene = new WorldScene();
+        WorldNode node = scene.Root.AddChild("fly");
+        node.LocalPosition = new Vector3(0, 1, 0);
+        WorldText text = node.AddComponent<WorldText>();
+        text.Font = new FixedMetricFont("test");
+        text.FontSize = 3;
+        text.Text = "+<color=#FFD700>50</color>";
+
+        _renderer.BeginFrame(Color.Black);
+        scene.Draw(_renderer);
+
+        // Size 3 = 0.3 units = 30 px; three characters of 15 px, 36 px tall, centred on (360, 540).
+        Assert.Equal([new RectF(337.5f, 522, 15, 36), new RectF(352.5f, 522, 30, 36)],
+            _renderer.Draws.Select(d => d.Destination.Rounded()));
+        Assert.Equal("#FFD700FF", _renderer.Draws[1].Color.ToHtml());
     }
 }

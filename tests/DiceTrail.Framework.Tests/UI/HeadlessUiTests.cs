@@ -36,4 +36,16 @@ public class HeadlessUiTests
         Assert.True(ui.ClickButton(menu.Root, "play"));
         Assert.Equal(2, menu.Plays);
     }
+
+    [Fact]
+    public void UI_and_world_points_meet_on_screen()
+    {
+        using var ui = new UiRoot();
+        UINode disc = UiTestScene.AddBox(ui.Canvas, "disc", 460, 340, 0, 0);
+        ui.LayoutNow();
+
+        // (460, 340) on screen is 1 unit right of and 3 units above the centre of the board camera.
+        Assert.Equal(new Vector3(1, 3, 0), ui.UiToWorld(disc));
+        Assert.Equal(new Vector2(100, -300), ui.WorldToUiLocal(ui.Canvas.Children[0], new Vector3(2, 0, 0)));
+    }
 }

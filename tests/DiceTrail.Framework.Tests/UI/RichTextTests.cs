@@ -97,9 +97,14 @@ public class RichTextTests
         Assert.Equal(-1, label.HitTestLink(new Vector2(105, 110)));
         Assert.Equal(-1, label.HitTestLink(new Vector2(185, 135)));
 
-        // The link is drawn underlined in the link colour.
+        // The link is drawn in the link colour, and a tap on it (not beside it) is reported.
         Assert.Contains(scene.Renderer.Draws, d => d.Kind == RecordedDrawKind.Text && d.Text == "privacy" &&
                                                  d.Color == RichTextParser.LinkStyleColor);
+        var opened = new List<string>();
+        node.AddComponent<LinkClickHandler>().OnLinkClicked.AddListener(l => opened.Add(l.Id));
+        scene.Tap(new Vector2(115, 135));
+        scene.Tap(new Vector2(105, 110));
+        Assert.Equal(["policy"], opened);
     }
 
     [Theory]

@@ -49,6 +49,20 @@ public class UIFormManagerTests
         protected override void OnUpdate(float deltaTime, float unscaledDeltaTime) => Updates++;
     }
 
+    /// <summary>Closes itself when opened without content, like a toast.</summary>
+    private sealed class ToastForm : UIFormLogic
+    {
+        public UIFormManager Manager = null!;
+
+        protected override void OnOpen(object? userData)
+        {
+            if (userData is null)
+            {
+                Manager.CloseUIForm(this);
+            }
+        }
+    }
+
     private sealed class Fixture : IDisposable
     {
         public readonly EventBus Bus = new();
@@ -180,7 +194,7 @@ public class UIFormManagerTests
     }
 
     [Fact]
-    public void An_asset_without_template_fails_with_an_event()
+    public void Bad_templates_fail_with_an_event()
     {
         using var f = new Fixture();
         int id = f.Forms.OpenUIForm("Assets/UI/Missing", "Dialog");
@@ -190,6 +204,15 @@ public class UIFormManagerTests
         Assert.True(id > 0);
         Assert.False(f.Forms.HasUIForm(id));
         Assert.Equal(["failed Assets/UI/Missing"], f.Events);
+
+        // A template handing out one logic object twice is refused the second time.
+        var shared = new TraceForm();
+        f.Forms.RegisterTemplate("Assets/UI/Shared", () => shared);
+        Open(f, "Assets/UI/Shared", "Dialog");
+        f.Forms.OpenUIForm("Assets/UI/Shared", "Dialog");
+        f.Frame();
+        f.Frame();
+        Assert.Equal("failed Assets/UI/Shared", f.Events[^1]);
     }
 
     [Fact]
@@ -207,6 +230,25 @@ public class UIFormManagerTests
         Assert.False(f.Scene.Root.ClickButton(f.Forms.GetUIForm(main)!.Root, "go"));
         Assert.True(f.Scene.Root.ClickButton(f.Forms.GetUIForm(dialog)!.Root, "ok"));
         Assert.Equal((0, 2), (clicksMain, clicksDialog));
+    }
+
+    [Fact]
+    public void A_form_that_closes_itself_while_opening_never_counts_as_open()
+    {
+        using var f = new Fixture();
+        f.Forms.RegisterTemplate("Assets/UI/Toast", () => new ToastForm { Manager = f.Forms });
+
+        int empty = f.Forms.OpenUIForm("Assets/UI/Toast", "Tips");
+        f.Frame();
+        f.Frame();
+        Assert.False(f.Forms.HasUIForm(empty));
+        Assert.Equal([$"closed {empty}"], f.Events);
+
+        int shown = f.Forms.OpenUIForm("Assets/UI/Toast", "Tips", userData: "hello");
+        f.Frame();
+        f.Frame();
+        Assert.True(f.Forms.HasUIForm(shown));
+        Assert.Equal($"opened {shown} hello", f.Events[^1]);
     }
 
     private static int Open(Fixture f, string asset, string group, bool pauseCovered = false)

@@ -27,6 +27,8 @@ public abstract class UIFormLogic
         set => Root.SetActive(value);
     }
 
+    internal bool IsBound => UIForm is not null;
+
     internal void Bind(UIForm form) => UIForm = form;
 
     internal void SetAvailable(bool value) => Available = value;

@@ -290,6 +290,12 @@ public sealed class UIFormManager : IFrameUpdate
             try
             {
                 UIFormLogic logic = factory();
+                if (logic.IsBound)
+                {
+                    Fail(p, $"UI form asset '{p.AssetName}': its template returned a form logic already in use.");
+                    return;
+                }
+
                 var root = new UINode(Path.GetFileNameWithoutExtension(p.AssetName)).Stretch();
                 form = new UIForm(p.AssetName, root, logic);
                 logic.Bind(form);
@@ -321,9 +327,11 @@ public sealed class UIFormManager : IFrameUpdate
         form.Root.SetActive(true);
         form.Logic.InvokeOnOpen(p.UserData);
         group.Refresh();
-        FormOpened?.Invoke(form, p.UserData);
+
+        // A form may close itself while opening (a toast without content): then it never counts as opened.
         if (form.Logic.Available)
         {
+            FormOpened?.Invoke(form, p.UserData);
             _events?.FireNow(this, OpenUIFormSuccessEventArgs.Create(form, p.UserData));
         }
     }

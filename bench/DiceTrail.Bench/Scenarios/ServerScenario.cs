@@ -1,0 +1,314 @@
+using System.Diagnostics;
+using System.Net;
+using System.Security.Cryptography.X509Certificates;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using DiceTrail.Server.Content;
+using DiceTrail.Server.Economy;
+using DiceTrail.Server.Features;
+using DiceTrail.Server.Hosting;
+using DiceTrail.Server.Protocol;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+using Npgsql;
+
+namespace DiceTrail.Bench.Scenarios;
+
+/// <summary>
+/// Simulated players loop Login, Map, Roll and the mini-games of their landings against the game server on
+/// SQLite, on PostgreSQL, and against a bare Kestrel endpoint that only deciphers and re-enciphers (the
+/// ceiling). One JSON line each, with throughput, latency, errors and the ledger check.
+/// </summary>
+public static class ServerScenario
+{
+    private sealed record Options(int Players, int Seconds, string[] Targets);
+
+    public static async Task<int> RunAsync(string[] args)
+    {
+        var options = Parse(args);
+        var dataDir = Directory.CreateTempSubdirectory("dicetrail-bench-").FullName;
+        try
+        {
+            foreach (var target in options.Targets)
+            {
+                var line = target switch
+                {
+                    "sqlite" => await RunServerAsync(options, dataDir, "sqlite", null),
+                    "postgres" => await RunPostgresAsync(options, dataDir),
+                    "ceiling" => await RunCeilingAsync(options, dataDir),
+                    _ => throw new ArgumentException("unknown target " + target),
+                };
+                Console.WriteLine(line.ToJsonString());
+            }
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    private static Options Parse(string[] args)
+    {
+        int players = 64, seconds = 10;
+        string[] targets = ["ceiling", "sqlite", "postgres"];
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            switch (args[i])
+            {
+                case "--players": players = int.Parse(args[i + 1]); break;
+                case "--seconds": seconds = int.Parse(args[i + 1]); break;
+                case "--targets": targets = args[i + 1].Split(','); break;
+                default: throw new ArgumentException("unknown option " + args[i]);
+            }
+        }
+        return new Options(players, seconds, targets);
+    }
+
+    private static readonly Dictionary<string, string?> BenchLimits = new()
+    {
+        // Every simulated player comes from the same address; the limits must not be what is measured.
+        ["DiceTrail:RateLimits:PlayerPerSecond"] = "1000000",
+        ["DiceTrail:RateLimits:PlayerBurst"] = "1000000",
+        ["DiceTrail:RateLimits:AddressPerSecond"] = "10000000",
+        ["DiceTrail:RateLimits:AddressBurst"] = "10000000",
+    };
+
+    private static async Task<JsonObject> RunPostgresAsync(Options options, string dataDir)
+    {
+        var connection = Environment.GetEnvironmentVariable("DICETRAIL_BENCH_POSTGRES") ?? Environment.GetEnvironmentVariable("DICETRAIL_TEST_POSTGRES");
+        if (string.IsNullOrWhiteSpace(connection))
+            return new JsonObject { ["scenario"] = "server", ["store"] = "postgres", ["skipped"] = "DICETRAIL_BENCH_POSTGRES is not set" };
+        var schema = "bench_" + Guid.NewGuid().ToString("N");
+        await Exec(connection, $"CREATE SCHEMA {schema}");
+        try
+        {
+            var csb = new NpgsqlConnectionStringBuilder(connection) { SearchPath = schema, MaxPoolSize = Math.Max(100, options.Players + 16) };
+            return await RunServerAsync(options, dataDir, "postgres", "postgres:" + csb.ConnectionString);
+        }
+        finally
+        {
+            await Exec(connection, $"DROP SCHEMA {schema} CASCADE");
+        }
+    }
+
+    private static async Task Exec(string connection, string sql)
+    {
+        await using var c = new NpgsqlConnection(connection);
+        await c.OpenAsync();
+        await using var cmd = new NpgsqlCommand(sql, c);
+        await cmd.ExecuteNonQueryAsync();
+    }
+
+    private static async Task<JsonObject> RunServerAsync(Options options, string dataDir, string kind, string? store)
+    {
+        await using var servers = await EmbeddedServers.StartAsync(Path.Combine(dataDir, kind), new EmbeddedServerOptions
+        {
+            Store = store,
+            GamePort = 0,
+            ActivityPort = 0,
+            Overrides = BenchLimits,
+            ConfigureLogging = _ => { },
+        });
+        var content = servers.Servers.Context.Content;
+        using var http = NewClient(servers.CaCertificatePath);
+        var cipher = new EnvelopeCipher(servers.Servers.Context.Settings.DesKey);
+        var result = await LoadAsync(options, http, cipher, servers.GameServerUrl, content, real: true, async uuid =>
+        {
+            await servers.Servers.Store.WithPlayerAsync(uuid, async tx =>
+            {
+                var session = new PlayerSession(tx, tx.Player!, null);
+                session.Change(1_000_000, 0, "bench_funds");
+                await session.CommitAsync();
+                return 0;
+            });
+        });
+        var check = await servers.Servers.Store.CheckLedgerAsync();
+        result["store"] = kind;
+        result["ledger"] = new JsonObject
+        {
+            ["players"] = check.Players,
+            ["rows"] = check.LedgerRows,
+            ["mismatches"] = check.Mismatches,
+            ["negatives"] = check.Negatives,
+            ["ok"] = check.Mismatches == 0 && check.Negatives == 0,
+        };
+        return result;
+    }
+
+    /// <summary>A bare HTTPS endpoint that deciphers, parses and re-enciphers: the protocol's own cost.</summary>
+    private static async Task<JsonObject> RunCeilingAsync(Options options, string dataDir)
+    {
+        var settings = SettingsLoader.Load([]);
+        var certificates = LocalCertificates.Ensure(Path.Combine(dataDir, "ceiling-certs"));
+        var cipher = new EnvelopeCipher(settings.DesKey);
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseKestrelHttpsConfiguration();
+        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0, lo => lo.UseHttps(certificates.ServerCertificate)));
+        await using var app = builder.Build();
+        app.MapPost("/{name}", async (HttpContext ctx) =>
+        {
+            var buffer = new byte[GamePipeline.MaxBodyBytes + 1];
+            int n = await GamePipeline.ReadBodyAsync(ctx.Request, buffer);
+            var plain = n < 0 ? null : cipher.TryDecipherHex(buffer.AsSpan(0, n));
+            if (plain is null || !JsonInput.TryParseObject(plain, out var body)) { ctx.Response.StatusCode = 400; return; }
+            body["status"] = 200;
+            await ctx.Response.WriteAsync(cipher.EncipherReply(Encoding.UTF8.GetBytes(body.ToJsonString())));
+        });
+        await app.StartAsync();
+        var url = app.Urls.First().TrimEnd('/');
+        var content = GameContent.Load(GameContent.LocateFolder(null));
+        using var http = NewClient(certificates.CaCertificatePath);
+        var result = await LoadAsync(options, http, cipher, url, content, real: false, _ => Task.CompletedTask);
+        result["store"] = "ceiling";
+        await app.StopAsync();
+        return result;
+    }
+
+    private static int _connections;
+
+    private static HttpClient NewClient(string caPath)
+    {
+        var handler = LocalCertificates.CreateTrustingHandler(caPath);
+        handler.MaxConnectionsPerServer = 1024;
+        handler.PooledConnectionLifetime = Timeout.InfiniteTimeSpan;
+        handler.ConnectCallback = async (context, ct) =>
+        {
+            Interlocked.Increment(ref _connections);
+            var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp) { NoDelay = true };
+            await socket.ConnectAsync(context.DnsEndPoint, ct);
+            return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+        };
+        return new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(20) };
+    }
+
+    private sealed class Stats
+    {
+        public readonly List<long> Ticks = new(1 << 16);
+        public long Errors, Refusals;
+    }
+
+    private static async Task<JsonObject> LoadAsync(Options options, HttpClient http, EnvelopeCipher cipher, string baseUrl,
+        GameContent content, bool real, Func<string, Task> fund)
+    {
+        var stats = Enumerable.Range(0, options.Players).Select(_ => new Stats()).ToArray();
+        var uuids = Enumerable.Range(0, options.Players).Select(_ => Guid.NewGuid().ToString("N")).ToArray();
+        // Log everyone in and fund them before the clock starts.
+        foreach (var uuid in uuids)
+        {
+            await Send(http, cipher, baseUrl, "Login", new JsonObject { ["uuid"] = uuid, ["organic"] = false }, null);
+            await fund(uuid);
+        }
+        using var stop = new CancellationTokenSource();
+        var clock = Stopwatch.StartNew();
+        var workers = Enumerable.Range(0, options.Players)
+            .Select(i => Task.Run(() => PlayAsync(http, cipher, baseUrl, content, uuids[i], real, stats[i], stop.Token))).ToArray();
+        await Task.Delay(TimeSpan.FromSeconds(options.Seconds));
+        stop.Cancel();
+        await Task.WhenAll(workers);
+        double elapsed = clock.Elapsed.TotalSeconds;
+
+        var all = stats.SelectMany(s => s.Ticks).ToArray();
+        Array.Sort(all);
+        double Ms(double q) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)(q * all.Length))] * 1000.0 / Stopwatch.Frequency;
+        return new JsonObject
+        {
+            ["scenario"] = "server",
+            ["players"] = options.Players,
+            ["seconds"] = Math.Round(elapsed, 2),
+            ["requests"] = all.Length,
+            ["rps"] = Math.Round(all.Length / elapsed, 0),
+            ["p50_ms"] = Math.Round(Ms(0.50), 3),
+            ["p99_ms"] = Math.Round(Ms(0.99), 3),
+            ["errors"] = stats.Sum(s => s.Errors),
+            ["refusals"] = stats.Sum(s => s.Refusals),
+            ["connections"] = Interlocked.Exchange(ref _connections, 0),
+        };
+    }
+
+    /// <summary>One player: roll through maps, playing the mini-game of each landing, with a wheel and a guess now and then.</summary>
+    private static async Task PlayAsync(HttpClient http, EnvelopeCipher cipher, string baseUrl, GameContent content, string uuid,
+        bool real, Stats stats, CancellationToken stop)
+    {
+        int[] tiles = [], routes = [];
+        int index = 0, iteration = 0;
+        async Task<JsonObject?> Call(string endpoint, JsonObject body)
+        {
+            body["uuid"] = uuid;
+            long start = Stopwatch.GetTimestamp();
+            var reply = await Send(http, cipher, baseUrl, endpoint, body, stats);
+            stats.Ticks.Add(Stopwatch.GetTimestamp() - start);
+            if (reply is not null && (int)reply["status"]! != 200) stats.Refusals++;
+            return reply;
+        }
+        async Task NewMap()
+        {
+            var reply = await Call("Map", []);
+            if (real && reply?["map_data"] is JsonObject map)
+            {
+                tiles = map["tiles"]!.AsArray().Select(t => (int)t!).ToArray();
+                routes = map["routes"]!.AsArray().Select(t => (int)t!).ToArray();
+                index = (int)map["current_route_index"]!;
+            }
+            else
+            {
+                var board = MapGenerator.Create(content, 1);
+                (tiles, routes, index) = (board.Tiles, board.Routes, 0);
+            }
+        }
+        try
+        {
+            await NewMap();
+            while (!stop.IsCancellationRequested)
+            {
+                iteration++;
+                if (index >= routes.Length) await NewMap();
+                int landing = routes.Take(index + 1).Sum();
+                int type = content.Tile(tiles[landing])?.Type ?? 0;
+                if (type == TileType.Cards)
+                {
+                    await Call("LuckyPoker", []);
+                    await Call("ClaimReward", new JsonObject { ["ad_count"] = iteration % 3, ["reward_module"] = "LuckyPoker" });
+                }
+                else if (type == TileType.Box)
+                {
+                    await Call("LuckyFruit", []);
+                    await Call("ClaimReward", new JsonObject { ["ad_count"] = iteration % 3, ["reward_module"] = "LuckyFruit" });
+                }
+                var rolled = await Call("Roll", new JsonObject { ["multi"] = iteration % 2 == 0 });
+                index = real && rolled?["current_route_index"] is JsonNode i ? (int)i : index + 1;
+                if (iteration % 4 == 0) await Call("Wheel", new JsonObject { ["is_free"] = false });
+                if (iteration % 8 == 0) await Call("ClaimReward", new JsonObject { ["reward_module"] = "GuessGold", ["reward_id"] = iteration % 3, ["bet_index"] = 0 });
+            }
+        }
+        catch (OperationCanceledException) when (stop.IsCancellationRequested)
+        {
+        }
+    }
+
+    private static async Task<JsonObject?> Send(HttpClient http, EnvelopeCipher cipher, string baseUrl, string endpoint, JsonObject body, Stats? stats)
+    {
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, baseUrl + "/" + endpoint)
+            {
+                Content = new StringContent(cipher.EncipherToHex(body.ToJsonString()), Encoding.UTF8, "application/json"),
+            };
+            request.Headers.TryAddWithoutValidation(GamePipeline.IdempotencyHeader, Guid.NewGuid().ToString("N"));
+            using var response = await http.SendAsync(request);
+            var text = await response.Content.ReadAsStringAsync();
+            var plain = response.IsSuccessStatusCode ? cipher.DecipherReply(text) : null;
+            if (plain is null) { if (stats is not null) Interlocked.Increment(ref stats.Errors); return null; }
+            return JsonNode.Parse(plain)!.AsObject();
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException)
+        {
+            if (stats is not null) Interlocked.Increment(ref stats.Errors);
+            return null;
+        }
+    }
+}
