@@ -97,9 +97,9 @@ internal static class BoardArt
                 Trophy(c, 64, 64, 1f);
                 break;
             case 1004:
-                MiniCard(c, 44, 70, -16, Palette.Red, "\u2665");
-                MiniCard(c, 64, 62, 0, Palette.Ink, "\u2660");
-                MiniCard(c, 84, 70, 16, Palette.Red, "\u2666");
+                MiniCard(c, 38, 72, -22, Palette.Red, "\u2665");
+                MiniCard(c, 90, 72, 22, Palette.Red, "\u2666");
+                MiniCard(c, 64, 60, 0, Palette.Ink, "\u2660");
                 break;
             case 1005:
                 GiftBox(c, 64, 70, 84, Palette.OrangePair, Palette.RedPair);

@@ -41,6 +41,13 @@ internal static class UiArt
 
     private static void RichIcons(AssetWriter w)
     {
+        w.Draw("icons/app_icon.png", 256, 256, "window and application icon", (c, a) =>
+        {
+            Gfx.Glossy(c, new SKRect(8, 8, 248, 248), 56, Palette.OrangePair, 8, 14);
+            Gfx.Sunburst(c, 128, 116, 120, new SKColor(0xFF, 0xF4, 0xB0, 0x70), 14);
+            Gfx.Die(c, Gfx.Centered(118, 112, 130, 130), 5, -12);
+            Gfx.Coin(c, 186, 178, 40);
+        });
         // Inline sprites of rich text: index 0 tokens, 1 coins, 2 dice (the reward type minus one).
         w.SaveAtlas("icons/rich_icons",
         [
