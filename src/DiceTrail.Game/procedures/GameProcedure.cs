@@ -134,7 +134,14 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
             return;
         }
 
-        if (entities == null) return;
+        if (entities == null)
+        {
+            // A host without a world (start-up tests) never shows a board: nothing is left to wait for.
+            context?.ProgressBar.Hide();
+            BoardHooks.Busy?.Invoke(false);
+            return;
+        }
+
         map_entity_id = EntityIds.Next();
         entities.ShowEntity<MapEntity>(map_entity_id, UtilityExtension.Path.GetEntityPath(row.MapPfb), nameof(Const.EntityGroup.Map),
             new Dictionary<string, object?>

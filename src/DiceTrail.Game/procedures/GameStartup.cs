@@ -48,7 +48,7 @@ public sealed class StartupContext
         Scenes = scenes;
         Updater = updater;
         HotfixUrl = options.HotfixUrl ?? Const.HotfixUrl;
-        Attribution = options.Attribution ?? (object?)GF.AD as IStartupAttribution ?? new LocalAttribution(services.Settings, () => GF.UserData);
+        Attribution = options.Attribution ?? (object?)GF.AD as IStartupAttribution ?? new StartupLocalAttribution(services.Settings, () => GF.UserData);
         ProgressBar = options.ProgressBar ?? (object?)GF.ProgressView as IStartupProgressBar ?? new HeadlessProgressBar(services.Routines);
         Tips = options.Tips ?? (object?)GF.ProgressView as ITipsDialogService;
         InitHtml = options.InitHtml ?? (() => Log.Info("No web activity installed."));

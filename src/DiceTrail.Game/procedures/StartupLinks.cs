@@ -6,7 +6,7 @@ namespace DiceTrail.Game;
 
 /// <summary>
 /// What the start-up needs of the advert component (attribution, analytics, store page). The advert
-/// component provides it; until it does, <see cref="LocalAttribution"/> stands in.
+/// component provides it; until it does, <see cref="StartupLocalAttribution"/> stands in.
 /// </summary>
 public interface IStartupAttribution
 {
@@ -47,7 +47,7 @@ public interface IStartupProgressBar
 /// Stand-in for the advert component on a host without an attribution SDK: the verdict is whatever was
 /// stored, else organic, known at once.
 /// </summary>
-public sealed class LocalAttribution(SettingStore setting, Func<UserDataComponent?> userData) : IStartupAttribution
+public sealed class StartupLocalAttribution(SettingStore setting, Func<UserDataComponent?> userData) : IStartupAttribution
 {
     public const string IsOrganicKey = "IsOrganic";
     public const string MediaSourceKey = "UserData.MediaSource";
