@@ -62,7 +62,10 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
         GF.Event.Subscribe(ShowEntitySuccessEventArgs.EventId, OnShowEntitySuccess);
         GF.Event.Subscribe(OpenUIFormSuccessEventArgs.EventId, OnOpenUIFormSuccess);
         GF.Event.Subscribe(UserDataChangedEventArgs.EventId, OnUserDataChanged);
-        BoardHooks.Busy?.Invoke(true);
+        var entities = BoardHooks.Entities;
+        if (entities != null && !entities.HasTemplate(BoardTemplates.RoleAsset)) BoardTemplates.Register(entities, GF.Resource);
+        if (BoardHooks.Scene is { } scene) DiceRenderCamera.Create(scene.World);
+        BoardHooks.SetBusy(true);
         game_ui_id = BoardHooks.OpenForm(BoardForms.GameUIForm, new Dictionary<string, object?>
         {
             [Const.UIParmKeys.OnButtonClick] = (Action<string>)OnGameUiButtonClick,
@@ -86,7 +89,7 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
     protected override void OnUpdate(float deltaTime, float unscaledDeltaTime)
     {
         base.OnUpdate(deltaTime, unscaledDeltaTime);
-        if (BoardHooks.Root?.Input.BackPressed == true) OnBackKey(GF.Base.Clock.Time);
+        if (BoardHooks.Scene?.Input.BackPressed == true) OnBackKey(GF.Base.Clock.Time);
     }
 
     /// <summary>One press warns; a second within two seconds sends the app to the background.</summary>
@@ -94,11 +97,11 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
     {
         if (now - lastEscTime <= escToBackInterval)
         {
-            if (BoardHooks.MoveTaskToBack?.Invoke() != true) GF.Shutdown(Framework.Hosting.ShutdownType.Quit);
+            BoardHooks.ToBackground();
             return;
         }
 
-        BoardHooks.ShowToast?.Invoke(GF.Localization.GetString("Try again to exit"));
+        BoardHooks.Toast(GF.Localization.GetString("Try again to exit"));
         lastEscTime = now;
     }
 
@@ -138,11 +141,11 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
         {
             // A host without a world (start-up tests) never shows a board: nothing is left to wait for.
             context?.ProgressBar.Hide();
-            BoardHooks.Busy?.Invoke(false);
+            BoardHooks.SetBusy(false);
             return;
         }
 
-        map_entity_id = EntityIds.Next();
+        map_entity_id = BoardHooks.NewEntityId();
         entities.ShowEntity<MapEntity>(map_entity_id, UtilityExtension.Path.GetEntityPath(row.MapPfb), nameof(Const.EntityGroup.Map),
             new Dictionary<string, object?>
             {
@@ -169,7 +172,7 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
         context?.ProgressBar.Hide();
         BoardHooks.HideProgressBar?.Invoke();
         map = shown.Entity.Logic as MapEntity;
-        BoardHooks.Busy?.Invoke(false);
+        BoardHooks.SetBusy(false);
     }
 
     private void OnUserDataChanged(object? sender, GameEventArgs e)
@@ -185,31 +188,35 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
         isGetValue = false;
         FinishedMaps++;
         int r = GF.Base.Random.Next(1, 11);
-        bool redeemHidden = BoardHooks.IsHideRedeem?.Invoke() ?? false;
-        if (redeemHidden || (r > 5 && !GF.Setting.GetBool(FirstMapKey, true)) || BoardHooks.AddRedPacketProgress == null)
+        if (BoardHooks.RedeemHidden() || (r > 5 && !GF.Setting.GetBool(FirstMapKey, true)))
         {
             OnMap(0);
             return;
         }
 
         GF.Setting.SetBool(FirstMapKey, false);
-        BoardHooks.Busy?.Invoke(true);
+        BoardHooks.SetBusy(true);
         isGetValue = true;
         GF.Base.Routines.Start(this, WaitForRedPacket());
-        BoardHooks.AddRedPacketProgress("1", added =>
+        bool asked = BoardHooks.AskRedPacket("1", added =>
         {
             if (!isGetValue || !active) return;
             isGetValue = false;
-            BoardHooks.Busy?.Invoke(false);
+            BoardHooks.SetBusy(false);
             OnMap(added);
         });
+        if (asked || !isGetValue) return;
+        // No red packet activity runs here: nothing will answer, so the next map need not wait.
+        isGetValue = false;
+        BoardHooks.SetBusy(false);
+        OnMap(0);
     }
 
     private IEnumerator WaitForRedPacket()
     {
         yield return new WaitForSeconds(RedPacketWaitSeconds);
         if (!isGetValue) yield break;
-        BoardHooks.Busy?.Invoke(false);
+        BoardHooks.SetBusy(false);
         isGetValue = false;
         OnMap(0);
     }
@@ -223,7 +230,7 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
     private void RequestNextMap()
     {
         if (!active) return;
-        BoardHooks.Busy?.Invoke(true);
+        BoardHooks.SetBusy(true);
         BoardHooks.SendRequest(RequestDataType.Map, (status, answer) =>
         {
             if (!active) return;
@@ -250,7 +257,7 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
     private IEnumerator ShowNextMap(MapData next)
     {
         yield return new WaitForSeconds(NextMapDelay);
-        BoardHooks.Busy?.Invoke(false);
+        BoardHooks.SetBusy(false);
         BoardHooks.Entities?.HideAllLoadedEntities();
         map_entity_id = -1;
         LoadMap(next);
