@@ -27,6 +27,9 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
     private bool isGetValue;
     private bool active;
 
+    /// <summary>Set once the phase has been entered (the start-up chain is complete).</summary>
+    public bool Entered { get; private set; }
+
     public MapEntity? map { get; private set; }
 
     public IGameScreen? game_ui { get; private set; }
@@ -42,6 +45,7 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
     protected override void OnEnter()
     {
         base.OnEnter();
+        Entered = true;
         active = true;
         map = null;
         game_ui = null;
@@ -51,7 +55,8 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
         GF.Event.Subscribe(OpenUIFormSuccessEventArgs.EventId, OnOpenUIFormSuccess);
         GF.Event.Subscribe(OpenUIFormFailureEventArgs.EventId, OnOpenUIFormFailure);
         GF.Event.Subscribe(UserDataChangedEventArgs.EventId, OnUserDataChanged);
-        BoardHooks.Busy?.Invoke(true);
+        if (BoardHooks.Scene is { } scene) DiceRenderCamera.Create(scene.World);
+        BoardHooks.SetBusy(true);
         var parms = new Dictionary<string, object?>
         {
             [Const.UIParmKeys.OnButtonClick] = (Action<string>)OnGameUiButtonClick,
@@ -78,7 +83,7 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
     protected override void OnUpdate(float deltaTime, float unscaledDeltaTime)
     {
         base.OnUpdate(deltaTime, unscaledDeltaTime);
-        if (BoardHooks.Root?.Input.BackPressed == true) OnBackKey(GF.Base.Clock.Time);
+        if (BoardHooks.Scene?.Input.BackPressed == true) OnBackKey(GF.Base.Clock.Time);
     }
 
     /// <summary>One press warns; a second within two seconds sends the app to the background.</summary>
@@ -86,11 +91,11 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
     {
         if (now - lastEscTime <= escToBackInterval)
         {
-            if (BoardHooks.MoveTaskToBack?.Invoke() != true) GF.Shutdown(Framework.Hosting.ShutdownType.Quit);
+            BoardHooks.ToBackground();
             return;
         }
 
-        BoardHooks.ShowToast?.Invoke(GF.Localization.GetString("Try again to exit"));
+        BoardHooks.Toast(GF.Localization.GetString("Try again to exit"));
         lastEscTime = now;
     }
 
@@ -134,8 +139,15 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
             return;
         }
 
-        if (entities == null) return;
-        map_entity_id = EntityIds.Next();
+        if (entities == null)
+        {
+            // A host without a world (start-up tests) never shows a board: nothing is left to wait for.
+            (BoardHooks.HideProgressBar ?? GF.ProgressView.Hide)();
+            BoardHooks.SetBusy(false);
+            return;
+        }
+
+        map_entity_id = BoardHooks.NewEntityId();
         entities.ShowEntity<MapEntity>(map_entity_id, UtilityExtension.Path.GetEntityPath(row.MapPfb), nameof(Const.EntityGroup.Map),
             new Dictionary<string, object?>
             {
@@ -161,7 +173,7 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
         if (e is not ShowEntitySuccessEventArgs shown || shown.Entity.Id != map_entity_id) return;
         (BoardHooks.HideProgressBar ?? GF.ProgressView.Hide)();
         map = shown.Entity.Logic as MapEntity;
-        BoardHooks.Busy?.Invoke(false);
+        BoardHooks.SetBusy(false);
     }
 
     private void OnUserDataChanged(object? sender, GameEventArgs e)
@@ -177,31 +189,35 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
         isGetValue = false;
         FinishedMaps++;
         int r = GF.Base.Random.Next(1, 11);
-        bool redeemHidden = BoardHooks.IsHideRedeem?.Invoke() ?? false;
-        if (redeemHidden || (r > 5 && !GF.Setting.GetBool(FirstMapKey, true)) || BoardHooks.AddRedPacketProgress == null)
+        if (BoardHooks.RedeemHidden() || (r > 5 && !GF.Setting.GetBool(FirstMapKey, true)))
         {
             OnMap(0);
             return;
         }
 
         GF.Setting.SetBool(FirstMapKey, false);
-        BoardHooks.Busy?.Invoke(true);
+        BoardHooks.SetBusy(true);
         isGetValue = true;
         GF.Base.Routines.Start(this, WaitForRedPacket());
-        BoardHooks.AddRedPacketProgress("1", added =>
+        bool asked = BoardHooks.AskRedPacket("1", added =>
         {
             if (!isGetValue || !active) return;
             isGetValue = false;
-            BoardHooks.Busy?.Invoke(false);
+            BoardHooks.SetBusy(false);
             OnMap(added);
         });
+        if (asked || !isGetValue) return;
+        // No red packet activity runs here: nothing will answer, so the next map need not wait.
+        isGetValue = false;
+        BoardHooks.SetBusy(false);
+        OnMap(0);
     }
 
     private IEnumerator WaitForRedPacket()
     {
         yield return new WaitForSeconds(RedPacketWaitSeconds);
         if (!isGetValue) yield break;
-        BoardHooks.Busy?.Invoke(false);
+        BoardHooks.SetBusy(false);
         isGetValue = false;
         OnMap(0);
     }
@@ -215,7 +231,7 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
     private void RequestNextMap()
     {
         if (!active) return;
-        BoardHooks.Busy?.Invoke(true);
+        BoardHooks.SetBusy(true);
         BoardHooks.SendRequest(RequestDataType.Map, (status, answer) =>
         {
             if (!active) return;
@@ -242,7 +258,7 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
     private IEnumerator ShowNextMap(MapData next)
     {
         yield return new WaitForSeconds(NextMapDelay);
-        BoardHooks.Busy?.Invoke(false);
+        BoardHooks.SetBusy(false);
         BoardHooks.Entities?.HideAllLoadedEntities();
         map_entity_id = -1;
         LoadMap(next);
