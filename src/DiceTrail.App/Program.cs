@@ -1,1 +1,165 @@
-Console.WriteLine("Dice Trail: under construction.");
+using System.Text.Json;
+using DiceTrail.App;
+using DiceTrail.Desktop.Hosting;
+using DiceTrail.Framework.Hosting;
+using DiceTrail.Framework.Logging;
+using DiceTrail.Framework.Rendering;
+using DiceTrail.Framework.Storage;
+using DiceTrail.Game;
+
+AppOptions options;
+try
+{
+    options = AppOptions.Parse(args);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine(AppOptions.Usage);
+    return 2;
+}
+
+if (options.ShowHelp)
+{
+    Console.WriteLine(AppOptions.Usage);
+    return 0;
+}
+
+if (options.Headless && options.ScreenshotFile is not null)
+{
+    Console.Error.WriteLine("--screenshot needs the window; it cannot be used with --headless.");
+    return 2;
+}
+
+if (!AdStandInOptions.TryParse(options.AdArgs, new AdStandInOptions(), out _, out var adError))
+{
+    Console.Error.WriteLine(adError);
+    return 2;
+}
+
+string dataFolder = Path.GetFullPath(options.DataDir ?? DataFolder.Resolve(args));
+Directory.CreateDirectory(dataFolder);
+using IDisposable logs = LogSetup.AttachDefaultSinks(dataFolder);
+ServerConnection connection;
+try
+{
+    connection = await ServerConnection.OpenAsync(options, dataFolder);
+}
+catch (Exception e) when (e is IOException or InvalidOperationException or System.Security.Cryptography.CryptographicException)
+{
+    Console.Error.WriteLine($"The embedded servers could not start: {e.Message}");
+    return 1;
+}
+await using (connection)
+{
+    return options.Headless ? AppRunner.RunHeadless(options, dataFolder, connection) : AppRunner.RunWindow(options, dataFolder, connection);
+}
+
+namespace DiceTrail.App
+{
+    /// <summary>Runs the game in the window or on the headless host until it quits; a restart builds it afresh.</summary>
+    internal static class AppRunner
+    {
+        public static int RunWindow(AppOptions options, string dataFolder, ServerConnection connection)
+        {
+            DesktopHost host;
+            try
+            {
+                host = new DesktopHost(new DesktopHostOptions
+                {
+                    ScreenshotPath = options.ScreenshotFile is { } shot ? Path.GetFullPath(shot) : null,
+                    ScreenshotAfterSeconds = options.ScreenshotAfterSeconds,
+                });
+            }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine($"{e.Message} Use --headless to run without a window.");
+                return 1;
+            }
+
+            using (host)
+            {
+                var os = host.Os;
+                var setup = new SessionSetup(options.AdArgs,
+                    new DelegatePlatformServices(os.OpenUrl, () => { os.SendToBackground(); return true; }, os.Notify),
+                    ShowSponsorClips: true);
+                while (true)
+                {
+                    connection.Apply();
+                    using var reports = connection.CreateReportClient();
+                    using var services = new FrameworkServices(new FrameworkServicesOptions
+                    {
+                        HttpClient = reports,
+                        DataFolder = dataFolder,
+                        RandomSeed = options.Seed,
+                        ShutdownHandler = host.HandleShutdown,
+                        SoundBackend = host.Sound,
+                        PackagedAssetsRoot = GameSession.PackagedAssetsRoot(),
+                    });
+                    using var session = new GameSession(services, host.Renderer, setup);
+                    if (options.ShotsDir is { } shots) FormShots.Attach(session, host.Renderer, Path.GetFullPath(shots));
+                    DesktopRunEnd end = host.Run(services.Loop, session.Scene.Input, session.Scene.Render);
+                    if (end != DesktopRunEnd.Restart) return 0;
+                    Log.Info("Restarting the game.");
+                }
+            }
+        }
+
+        public static int RunHeadless(AppOptions options, string dataFolder, ServerConnection connection)
+        {
+            FirstProcedure.QuitWhenLoaded = !options.Autoplay;
+            // Without a window the sponsor clips play to their end by themselves and links are only recorded.
+            var setup = new SessionSetup(options.AdArgs, Platform: null, ShowSponsorClips: false);
+            while (true)
+            {
+                connection.Apply();
+                using var reports = connection.CreateReportClient();
+                using var host = new HeadlessHost(new HeadlessHostOptions
+                {
+                    DataFolder = dataFolder,
+                    RandomSeed = options.Seed ?? 1,
+                    ThrowOnError = false,
+                    Configure = o => o with { PackagedAssetsRoot = GameSession.PackagedAssetsRoot(), HttpClient = reports },
+                });
+                using var session = new GameSession(host.Services, new RecordingRenderer(), setup);
+                host.Loop.Add(new HeadlessInput(session.Scene.Input), FrameOrder.Input - 1);
+                var started = DateTime.UtcNow;
+                while (host.ShutdownRequests.Count == 0) host.Step();
+
+                var end = host.ShutdownRequests[0];
+                Console.WriteLine(JsonSerializer.Serialize(new
+                {
+                    mode = "headless",
+                    frames = host.Frames,
+                    game_seconds = Math.Round(host.ElapsedSeconds, 3),
+                    wall_seconds = Math.Round((DateTime.UtcNow - started).TotalSeconds, 3),
+                    errors = host.Errors.Count,
+                    end = end.ToString(),
+                }));
+                if (end != ShutdownType.Restart) return host.Errors.Count == 0 ? 0 : 1;
+            }
+        }
+
+        /// <summary>The headless host's input: nothing is pressed, but each frame still starts clean.</summary>
+        private sealed class HeadlessInput(Framework.Input.InputState input) : IFrameUpdate
+        {
+            public void Update(float deltaTime, float unscaledDeltaTime) => input.BeginFrame();
+        }
+    }
+
+    /// <summary>Saves a screenshot the first time each form opens, once its fade-in is over.</summary>
+    internal static class FormShots
+    {
+        public static void Attach(GameSession session, IRenderer renderer, string folder)
+        {
+            Directory.CreateDirectory(folder);
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            session.Scene.Forms.FormOpened += (form, _) =>
+            {
+                string name = Path.GetFileName(form.UIFormAssetName);
+                if (!seen.Add(name)) return;
+                session.Services.Tweens.DelayedCall(0.6f, () => renderer.RequestScreenshot(Path.Combine(folder, name + ".png")), ignoreTimeScale: true);
+            };
+        }
+    }
+}

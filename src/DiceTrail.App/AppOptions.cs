@@ -1,0 +1,83 @@
+using System.Globalization;
+
+namespace DiceTrail.App;
+
+/// <summary>The executable's command line. Unknown switches are an error so typos do not go unnoticed.</summary>
+public sealed record AppOptions
+{
+    public string? DataDir { get; init; }
+    public bool Headless { get; init; }
+    public bool Autoplay { get; init; }
+    public int? Maps { get; init; }
+    public string? ServerUrl { get; init; }
+    public string? ActivityServerUrl { get; init; }
+    public string? ScreenshotFile { get; init; }
+    public float ScreenshotAfterSeconds { get; init; } = 3f;
+    public string? ShotsDir { get; init; }
+    public int? Seed { get; init; }
+    public bool ShowHelp { get; init; }
+
+    /// <summary>The advert and attribution stand-ins' switches, handed to the ad component as they stand.</summary>
+    public IReadOnlyList<string> AdArgs { get; init; } = [];
+
+    public const string Usage = """
+        Usage: DiceTrail [options]
+          --data-dir DIR            keep the player's data in DIR
+          --headless                run without a window on the fast headless clock
+          --autoplay                let the bot play through the game's own buttons
+          --maps N                  with --autoplay: stop after N finished maps and print a JSON summary
+          --server URL              play against this game server instead of the embedded one
+          --activity-server URL     play against this activity server instead of the embedded one
+          --screenshot FILE         save the window to FILE (PNG) and quit
+          --after SECONDS           with --screenshot: wait this long first (default 3)
+          --shots DIR               save a screenshot the first time each form opens
+          --seed N                  seed of the headless host's random source
+          --ads-fail-load, --ads-fail-show, --ads-slow, --ads-network NAME
+                                    make the advert stand-in fail, be slow or report a network
+          --attribution organic|none|nonorganic:NETWORK:COUNTRY, --attribution-delay SECONDS
+                                    what the attribution stand-in answers, and when
+          --help                    this text
+        """;
+
+    public static AppOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new AppOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{arg} needs a value.");
+            options = arg switch
+            {
+                "--data-dir" => options with { DataDir = Value() },
+                "--headless" => options with { Headless = true },
+                "--autoplay" => options with { Autoplay = true },
+                "--maps" => options with { Maps = PositiveInt(arg, Value()) },
+                "--server" => options with { ServerUrl = Url(arg, Value()) },
+                "--activity-server" => options with { ActivityServerUrl = Url(arg, Value()) },
+                "--screenshot" => options with { ScreenshotFile = Value() },
+                "--after" => options with { ScreenshotAfterSeconds = Seconds(arg, Value()) },
+                "--shots" => options with { ShotsDir = Value() },
+                "--seed" => options with { Seed = int.Parse(Value(), CultureInfo.InvariantCulture) },
+                "--help" or "-h" => options with { ShowHelp = true },
+                "--ads-fail-load" or "--ads-fail-show" or "--ads-slow" => options with { AdArgs = [.. options.AdArgs, arg] },
+                "--ads-network" or "--attribution" or "--attribution-delay" => options with { AdArgs = [.. options.AdArgs, arg, Value()] },
+                _ => throw new ArgumentException($"Unknown option '{arg}'."),
+            };
+        }
+        if ((options.ServerUrl is null) != (options.ActivityServerUrl is null))
+            throw new ArgumentException("--server and --activity-server go together.");
+        return options;
+    }
+
+    private static int PositiveInt(string name, string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+            ? n : throw new ArgumentException($"{name} needs a positive whole number, not '{text}'.");
+
+    private static float Seconds(string name, string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && float.IsFinite(s)
+            ? s : throw new ArgumentException($"{name} needs a number of seconds, not '{text}'.");
+
+    private static string Url(string name, string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
+            ? text.TrimEnd('/') : throw new ArgumentException($"{name} needs an http(s) address, not '{text}'.");
+}

@@ -1,0 +1,506 @@
+using System.Numerics;
+using DiceTrail.Framework.Logging;
+using DiceTrail.Framework.Rendering;
+using DiceTrail.Framework.UI;
+using Raylib_cs;
+using FColor = DiceTrail.Framework.Rendering.Color;
+using FCamera3D = DiceTrail.Framework.Rendering.Camera3D;
+using RColor = Raylib_cs.Color;
+using Image = Raylib_cs.Image;
+
+namespace DiceTrail.Desktop.Rendering;
+
+/// <summary>
+/// The framework's renderer on Raylib. A frame is drawn at design resolution into an off-screen target,
+/// then scaled uniformly (letterboxed) onto the window, so layout never depends on the window size.
+/// Needs an open window; every call is on the main thread.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    private readonly List<IDisposable> _owned = new();
+    private readonly RenderTexture2D _design;
+    private readonly EffectShader _effects;
+    private RaylibRenderTexture? _target;
+    private bool _inFrame;
+    private bool _in3D;
+    private readonly List<string> _screenshotPaths = new();
+    private Font? _defaultFont;
+
+    public RaylibRenderer()
+    {
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The renderer needs an open window.");
+        }
+
+        _design = Raylib.LoadRenderTexture((int)UISpace.DesignWidth, (int)UISpace.DesignHeight);
+        Raylib.SetTextureFilter(_design.Texture, TextureFilter.Bilinear);
+        _effects = new EffectShader();
+    }
+
+    /// <summary>How the design canvas sits in the window this frame (for mapping the mouse).</summary>
+    public Letterbox Letterbox { get; private set; } = Letterbox.Fit(540, 960, UISpace.DesignWidth, UISpace.DesignHeight);
+
+    /// <summary>Whether greyscale and hue shift are drawn (false where the shader did not build).</summary>
+    public bool EffectsAvailable => _effects.IsAvailable;
+
+    /// <summary>Frames presented (EndFrame calls that reached the window).</summary>
+    public long FramesPresented { get; private set; }
+
+    /// <summary>Raised after a requested screenshot was written (or failed: the second value is false).</summary>
+    public event Action<string, bool>? ScreenshotSaved;
+
+    public void BeginFrame(FColor clearColor)
+    {
+        if (_inFrame)
+        {
+            // The last frame never ended (its drawing failed); close it before starting anew.
+            EndFrame();
+        }
+
+        Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), UISpace.DesignWidth, UISpace.DesignHeight);
+        Raylib.BeginDrawing();
+        Raylib.BeginTextureMode(_design);
+        Raylib.ClearBackground(ToRl(clearColor));
+        _inFrame = true;
+    }
+
+    public void EndFrame()
+    {
+        if (!_inFrame)
+        {
+            return;
+        }
+
+        if (_target is not null)
+        {
+            EndRenderTexture();
+        }
+
+        if (_in3D)
+        {
+            End3D();
+        }
+
+        Raylib.EndScissorMode();
+        Raylib.EndTextureMode();
+        Raylib.ClearBackground(RColor.Black);
+        Letterbox box = Letterbox;
+        var src = new Rectangle(0, 0, UISpace.DesignWidth, -UISpace.DesignHeight);
+        var dst = new Rectangle(box.OffsetX, box.OffsetY, UISpace.DesignWidth * box.Scale, UISpace.DesignHeight * box.Scale);
+        Raylib.DrawTexturePro(_design.Texture, src, dst, Vector2.Zero, 0, RColor.White);
+        if (_screenshotPaths.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            // A listener may ask for the next screenshot while this one is announced.
+            string[] paths = _screenshotPaths.ToArray();
+            _screenshotPaths.Clear();
+            foreach (string path in paths)
+            {
+                SaveScreenshot(path);
+            }
+        }
+
+        Raylib.EndDrawing();
+        _inFrame = false;
+        FramesPresented++;
+    }
+
+    /// <summary>
+    /// Makes sure this frame reaches the window: a frame cut short by an exception is closed and shown as
+    /// far as it got; a frame nobody drew is presented black, so the window keeps handling its events.
+    /// </summary>
+    public void PresentIfPending(long presentedBefore)
+    {
+        if (FramesPresented != presentedBefore)
+        {
+            return;
+        }
+
+        if (_inFrame)
+        {
+            EndFrame();
+            return;
+        }
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RColor.Black);
+        Raylib.EndDrawing();
+    }
+
+    public void DrawQuad(in QuadCommand command)
+    {
+        var dest = new Rectangle(command.Origin.X, command.Origin.Y, command.Local.Width, command.Local.Height);
+        var origin = new Vector2(-command.Local.X, -command.Local.Y);
+        RColor tint = ToRl(command.Tint);
+        if (command.Texture is null)
+        {
+            Raylib.DrawRectanglePro(dest, origin, command.Rotation, tint);
+            return;
+        }
+
+        if (command.Texture is not RaylibTexture texture || texture.IsDisposed)
+        {
+            return;
+        }
+
+        Rectangle src = SourceFor(texture, command.Source);
+        bool effect = !command.Effect.IsNone && _effects.Begin(command.Effect);
+        if (texture.FlippedY)
+        {
+            // A render texture holds premultiplied colour (see BeginTargetBlend).
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            tint = new RColor((byte)(tint.R * tint.A / 255), (byte)(tint.G * tint.A / 255), (byte)(tint.B * tint.A / 255), tint.A);
+        }
+
+        Raylib.DrawTexturePro(texture.Texture, src, dest, origin, command.Rotation, tint);
+        if (texture.FlippedY)
+        {
+            if (_target is null)
+            {
+                Raylib.EndBlendMode();
+            }
+            else
+            {
+                BeginTargetBlend();
+            }
+        }
+
+        if (effect)
+        {
+            EffectShader.End();
+        }
+    }
+
+    public void DrawText(in TextCommand command)
+    {
+        if (string.IsNullOrEmpty(command.Text))
+        {
+            return;
+        }
+
+        RColor color = ToRl(command.Color);
+        bool rotated = command.Rotation != 0;
+        Vector2 at = command.Offset;
+        if (rotated)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(command.Origin.X, command.Origin.Y, 0);
+            Rlgl.Rotatef(command.Rotation, 0, 0, 1);
+        }
+        else
+        {
+            at += command.Origin;
+        }
+
+        DrawRun(command.Font, command.Text, at, command.Size, color);
+        if (command.Bold)
+        {
+            DrawRun(command.Font, command.Text, at + new Vector2(1, 0), command.Size, color);
+        }
+
+        if (rotated)
+        {
+            Rlgl.PopMatrix();
+        }
+    }
+
+    public void SetScissor(RectF? rect)
+    {
+        if (rect is { } r)
+        {
+            int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
+            int w = Math.Max(0, (int)MathF.Ceiling(r.Right) - x), h = Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y);
+            Raylib.BeginScissorMode(x, y, w, h);
+        }
+        else
+        {
+            Raylib.EndScissorMode();
+        }
+    }
+
+    public IRenderTexture CreateRenderTexture(string name, int width, int height)
+    {
+        RenderTexture2D rt = Raylib.LoadRenderTexture(Math.Max(1, width), Math.Max(1, height));
+        if (rt.Id == 0)
+        {
+            throw new InvalidOperationException($"render texture {name} ({width}x{height}) could not be created");
+        }
+
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        return new RaylibRenderTexture(name, rt);
+    }
+
+    public void BeginRenderTexture(IRenderTexture target, FColor clearColor)
+    {
+        if (target is not RaylibRenderTexture rt || rt.IsDisposed)
+        {
+            throw new ArgumentException("not a live render texture of this renderer", nameof(target));
+        }
+
+        if (_target is not null)
+        {
+            throw new InvalidOperationException("render textures do not nest");
+        }
+
+        Raylib.EndScissorMode();
+        if (_inFrame)
+        {
+            Raylib.EndTextureMode();
+        }
+
+        _target = rt;
+        Raylib.BeginTextureMode(rt.Target);
+        Raylib.ClearBackground(ToRl(new FColor(clearColor.R * clearColor.A, clearColor.G * clearColor.A, clearColor.B * clearColor.A, clearColor.A)));
+        BeginTargetBlend();
+    }
+
+    public void EndRenderTexture()
+    {
+        if (_target is null)
+        {
+            return;
+        }
+
+        if (_in3D)
+        {
+            End3D();
+        }
+
+        Raylib.EndScissorMode();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        _target = null;
+        if (_inFrame)
+        {
+            // Back to the design canvas, keeping what was drawn there.
+            Raylib.BeginTextureMode(_design);
+        }
+    }
+
+    public void Begin3D(in FCamera3D camera)
+    {
+        if (_target is null)
+        {
+            throw new InvalidOperationException("the 3D pass draws only into a render texture");
+        }
+
+        var cam = new Raylib_cs.Camera3D(camera.Position, camera.Target, camera.Up, camera.FieldOfView, CameraProjection.Perspective);
+        Raylib.BeginMode3D(cam);
+        Rlgl.DisableBackfaceCulling();
+        _in3D = true;
+    }
+
+    public void DrawCube(in CubeCommand command)
+    {
+        if (!_in3D || command.Faces is null)
+        {
+            return;
+        }
+
+        Vector3 half = command.Size * 0.5f;
+        int faces = Math.Min(CubeFaces.Count, command.Faces.Length);
+        for (int i = 0; i < faces; i++)
+        {
+            CubeFace face = command.Faces[i];
+            Vector3 n = CubeFaces.Normal[i], r = CubeFaces.Right[i], u = CubeFaces.Up[i];
+            float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
+            if (face.Texture is RaylibTexture t && !t.IsDisposed)
+            {
+                Rlgl.SetTexture(t.Texture.Id);
+                u0 = face.Source.X / t.Width;
+                u1 = (face.Source.X + face.Source.Width) / t.Width;
+                v0 = face.Source.Y / t.Height;
+                v1 = (face.Source.Y + face.Source.Height) / t.Height;
+                if (t.FlippedY)
+                {
+                    v0 = 1 - v0;
+                    v1 = 1 - v1;
+                }
+            }
+            else
+            {
+                Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            }
+
+            RColor c = ToRl(face.Color);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin((int)DrawMode.Quads);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Corner(command, half, n, r, u, -1, -1, u0, v1);
+            Corner(command, half, n, r, u, 1, -1, u1, v1);
+            Corner(command, half, n, r, u, 1, 1, u1, v0);
+            Corner(command, half, n, r, u, -1, 1, u0, v0);
+            Rlgl.End();
+        }
+
+        Rlgl.SetTexture(0);
+    }
+
+    public void End3D()
+    {
+        if (!_in3D)
+        {
+            return;
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        _in3D = false;
+    }
+
+    public void RequestScreenshot(string path) => _screenshotPaths.Add(path);
+
+    public ITexture CreateTexture(string name, ReadOnlySpan<byte> encodedImage)
+    {
+        if (encodedImage.IsEmpty)
+        {
+            throw new InvalidDataException($"texture {name}: no data");
+        }
+
+        Image image;
+        fixed (byte* data = encodedImage)
+        fixed (byte* ext = ".png\0"u8)
+        {
+            image = Raylib.LoadImageFromMemory((sbyte*)ext, data, encodedImage.Length);
+        }
+
+        if (image.Data == null || image.Width == 0)
+        {
+            throw new InvalidDataException($"texture {name}: not a PNG image");
+        }
+
+        try
+        {
+            return Upload(name, image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public ITexture CreateTexture(string name, int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4)
+        {
+            throw new ArgumentException($"texture {name}: {rgba.Length} bytes do not hold {width}x{height} RGBA pixels");
+        }
+
+        fixed (byte* data = rgba)
+        {
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Upload(name, image);
+        }
+    }
+
+    public IFont CreateFont(string name, byte[] fontData)
+    {
+        var font = new RaylibFont(name, fontData, RaylibFont.DefaultCodepoints);
+        _owned.Add(font);
+        return font;
+    }
+
+    public void Dispose()
+    {
+        foreach (IDisposable d in _owned)
+        {
+            d.Dispose();
+        }
+
+        _owned.Clear();
+        _effects.Dispose();
+        Raylib.UnloadRenderTexture(_design);
+    }
+
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    /// <summary>
+    /// Inside a render texture, alpha accumulates as coverage (a + dst·(1 − a)) instead of being multiplied
+    /// twice, so a picture drawn over a transparent clear keeps its edges; the result is premultiplied
+    /// colour, which is how such a texture is then drawn.
+    /// </summary>
+    private static void BeginTargetBlend()
+    {
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    private static RaylibTexture Upload(string name, Image image)
+    {
+        Texture2D tex = Raylib.LoadTextureFromImage(image);
+        if (tex.Id == 0)
+        {
+            throw new InvalidOperationException($"texture {name} could not be uploaded");
+        }
+
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return new RaylibTexture(name, tex);
+    }
+
+    /// <summary>The framework's source rectangle (image rows, y down) in the texture's storage rows.</summary>
+    private static Rectangle SourceFor(RaylibTexture texture, RectF source)
+    {
+        if (!texture.FlippedY)
+        {
+            return new Rectangle(source.X, source.Y, source.Width, source.Height);
+        }
+
+        float h = MathF.Abs(source.Height);
+        return new Rectangle(source.X, texture.Height - source.Y - h, source.Width, source.Height > 0 ? -h : h);
+    }
+
+    private static void Corner(in CubeCommand cube, Vector3 half, Vector3 n, Vector3 r, Vector3 u, float sr, float su, float tu, float tv)
+    {
+        Vector3 local = (n + r * sr + u * su) * half;
+        Vector3 world = cube.Position + Vector3.Transform(local, cube.Rotation);
+        Rlgl.TexCoord2f(tu, tv);
+        Rlgl.Vertex3f(world.X, world.Y, world.Z);
+    }
+
+    private void DrawRun(IFont font, string text, Vector2 at, float size, RColor color)
+    {
+        if (font is RaylibFont rf)
+        {
+            rf.Draw(text, at, size, color);
+            return;
+        }
+
+        // A font from elsewhere (the framework's measuring stand-in): the library's built-in face.
+        _defaultFont ??= Raylib.GetFontDefault();
+        Raylib.DrawTextEx(_defaultFont.Value, text, at, size, size / 10f, color);
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            Image shot = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(shot, path);
+            Raylib.UnloadImage(shot);
+            if (!ok)
+            {
+                Log.Warning("Screenshot could not be written to {0}", path);
+            }
+
+            ScreenshotSaved?.Invoke(path, ok);
+        }
+        catch (IOException e)
+        {
+            Log.Warning("Screenshot could not be written to {0}: {1}", path, e.Message);
+            ScreenshotSaved?.Invoke(path, false);
+        }
+    }
+
+    internal static RColor ToRl(FColor c) => new(c.R8, c.G8, c.B8, c.A8);
+}

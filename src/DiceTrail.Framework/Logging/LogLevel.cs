@@ -1,0 +1,8 @@
+namespace DiceTrail.Framework.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

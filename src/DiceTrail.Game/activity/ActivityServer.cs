@@ -1,0 +1,167 @@
+using System.Collections;
+using System.Net.Http.Headers;
+using System.Text;
+using DiceTrail.Framework.Hosting;
+using DiceTrail.Framework.Logging;
+using DiceTrail.Framework.Timing;
+
+namespace DiceTrail.Game;
+
+/// <summary>
+/// Where the activity server is: live and test base addresses, each ending in "/" so that the request
+/// name follows directly. They start from the deployment settings; the game may override them at
+/// start-up (the embedded servers may have taken another port).
+/// </summary>
+public static class ActivityServerAddress
+{
+    private static string live = Const.activity_address_arr[0];
+    private static string test = Const.activity_address_arr[1];
+
+    /// <summary>Sent as "appId" in every body: the game's product name.</summary>
+    public const string AppId = "Dice Trail";
+
+    public static string Live
+    {
+        get => live;
+        set => live = Normalize(value);
+    }
+
+    public static string Test
+    {
+        get => test;
+        set => test = Normalize(value);
+    }
+
+    public static string Choose(bool isTest) => isTest ? Test : Live;
+
+    /// <summary>Points both addresses at one server (the embedded mode runs one activity listener).</summary>
+    public static void UseSingle(string baseAddress) => Live = Test = baseAddress;
+
+    /// <summary>Back to the deployment settings.</summary>
+    public static void Reset()
+    {
+        live = Const.activity_address_arr[0];
+        test = Const.activity_address_arr[1];
+    }
+
+    private static string Normalize(string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        var trimmed = value.Trim();
+        if (!Uri.TryCreate(trimmed, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            throw new ArgumentException($"'{value}' is not an absolute http address.", nameof(value));
+        return trimmed.EndsWith('/') ? trimmed : trimmed + "/";
+    }
+}
+
+/// <summary>One attempt's outcome: whether an HTTP answer came at all, its status and its text.</summary>
+public readonly record struct ActivityResponse(bool Completed, int StatusCode, string Text, string Error)
+{
+    public bool IsOk => Completed && StatusCode == 200;
+
+    /// <summary>An answer of the HTTP layer that is not an HTTP error (below 400).</summary>
+    public bool IsAnswer => Completed && StatusCode is >= 200 and < 400;
+
+    public static ActivityResponse Failed(string error) => new(false, 0, "", error);
+}
+
+/// <summary>The HTTP side of the activity exchange: one shared connection pool, never throws.</summary>
+public sealed class ActivityTransport
+{
+    public static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(20);
+
+    public static ActivityTransport Shared { get; } = new();
+
+    private readonly HttpClient client = new(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        ConnectTimeout = RequestTimeout,
+    })
+    {
+        // The per-request time-out below is the only clock.
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    public async Task<ActivityResponse> PostAsync(string url, string body)
+    {
+        using var timeout = new CancellationTokenSource(RequestTimeout);
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, url);
+            request.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(body));
+            request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseContentRead, timeout.Token).ConfigureAwait(false);
+            var bytes = await response.Content.ReadAsByteArrayAsync(timeout.Token).ConfigureAwait(false);
+            return new ActivityResponse(true, (int)response.StatusCode, Encoding.UTF8.GetString(bytes), "");
+        }
+        catch (OperationCanceledException) when (timeout.IsCancellationRequested)
+        {
+            return ActivityResponse.Failed("Request timeout");
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException
+                                     or UriFormatException or OperationCanceledException)
+        {
+            return ActivityResponse.Failed(e.InnerException is { } inner ? $"{e.Message} ({inner.Message})" : e.Message);
+        }
+    }
+}
+
+/// <summary>
+/// Sends one activity request and repeats it until the server answers 200. The repeats never give up,
+/// but wait between attempts (2 s, doubling up to 30 s) so that a server in trouble is not flooded.
+/// HTTP runs on the thread pool; the attempt loop is a routine, so every callback runs on the main thread.
+/// </summary>
+public sealed class ActivityEnvelope
+{
+    public const float FirstRetryDelay = 2f;
+    public const float MaxRetryDelay = 30f;
+
+    private readonly MainThreadDispatcher dispatcher;
+    private readonly RoutineRunner routines;
+    private readonly IRoutineOwner owner;
+
+    public ActivityEnvelope(MainThreadDispatcher dispatcher, RoutineRunner routines, IRoutineOwner owner,
+        ActivityTransport? transport = null)
+    {
+        this.dispatcher = dispatcher;
+        this.routines = routines;
+        this.owner = owner;
+        Transport = transport ?? ActivityTransport.Shared;
+    }
+
+    public ActivityTransport Transport { get; }
+
+    /// <summary>Attempts made so far by this envelope (first sends and repeats).</summary>
+    public int Attempts { get; private set; }
+
+    /// <param name="onAnswer">Sees every attempt's outcome (for logging the server's answers).</param>
+    /// <param name="onOk">Gets the reply text of the first attempt answered with 200.</param>
+    public Routine Send(string url, string body, Action<ActivityResponse>? onAnswer, Action<string> onOk) =>
+        routines.Start(owner, Exchange(url, body, onAnswer, onOk));
+
+    private IEnumerator Exchange(string url, string body, Action<ActivityResponse>? onAnswer, Action<string> onOk)
+    {
+        float delay = FirstRetryDelay;
+        while (true)
+        {
+            ActivityResponse? response = null;
+            Attempts++;
+            dispatcher.RunInBackground(_ => Transport.PostAsync(url, body),
+                done => response = done,
+                failed => response = ActivityResponse.Failed(failed.Message));
+            yield return new WaitUntil(() => response.HasValue);
+
+            var reply = response!.Value;
+            onAnswer?.Invoke(reply);
+            if (reply.IsOk)
+            {
+                onOk(reply.Text);
+                yield break;
+            }
+            Log.Warning("Activity request {0} failed ({1}); sending it again in {2} s.", url,
+                reply.Completed ? "HTTP " + reply.StatusCode : reply.Error, delay);
+            yield return new WaitForRealSeconds(delay);
+            delay = Math.Min(delay * 2f, MaxRetryDelay);
+        }
+    }
+}

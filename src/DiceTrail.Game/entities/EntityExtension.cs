@@ -1,0 +1,132 @@
+using System.Numerics;
+using DiceTrail.Framework.Entities;
+using DiceTrail.Framework.Logging;
+using DiceTrail.Framework.Rendering;
+using DiceTrail.Framework.Tweening;
+
+namespace DiceTrail.Game;
+
+/// <summary>The game's calls over the entity manager: serial ids, show and hide, and the flying texts of rewards.</summary>
+public static class EntityExtension
+{
+    /// <summary>Entity asset of the fly text: an icon sprite and a world-space rich text.</summary>
+    public const string FlyTextAsset = "Effect/fly_text";
+
+    /// <summary>Reward kind whose fly text is a picture of the collection item.</summary>
+    public const int CollectionItemKind = 5;
+
+    public const float FlyTextHold = 0.3f;
+    public const float FlyTextFade = 0.5f;
+
+    private static int entityId;
+
+    /// <summary>The last id handed out; ids only grow while the game runs.</summary>
+    public static int LastEntityId => entityId;
+
+    public static int GenerateEntityId(this EntityManager eCom) => ++entityId;
+
+    /// <summary>Asks for an entity and returns its id at once; it is shown on a later frame.</summary>
+    public static int ShowEntity<T>(this EntityManager eCom, string assetName, Const.EntityGroup group,
+        Dictionary<string, object?>? parms = null) where T : EntityBase, new()
+    {
+        int id = eCom.GenerateEntityId();
+        eCom.ShowEntity<T>(id, assetName, group.ToString(), parms);
+        return id;
+    }
+
+    /// <summary>Hides every shown entity of a group.</summary>
+    public static void HideGroup(this EntityManager eCom, string groupName)
+    {
+        if (string.IsNullOrWhiteSpace(groupName))
+        {
+            Log.Warning("Entity Group Is Null Or WhiteSpace");
+            return;
+        }
+        foreach (var entity in eCom.GetEntities(groupName)) eCom.HideEntity(entity.Id);
+    }
+
+    public static void HideEntitySafe(this EntityManager eCom, int entityId)
+    {
+        if (eCom.HasEntity(entityId)) eCom.HideEntity(entityId);
+    }
+
+    public static void HideEntitySafe(this EntityManager eCom, EntityLogic? logic)
+    {
+        if (logic != null && logic.Available) eCom.HideEntity(logic.Id);
+    }
+
+    /// <summary>
+    /// A text (or, for a collection item, its picture) that flies from <paramref name="pos"/> to
+    /// <paramref name="targetPos"/> in <paramref name="duration"/> seconds, holds 0.3 s, fades in 0.5 s and goes.
+    /// </summary>
+    public static int ShowFlyText(this EntityManager eCom, int reward_type, Vector3 pos, Vector3 targetPos, string str,
+        int zOrder, float duration, float fontSize)
+    {
+        var parms = new Dictionary<string, object?>
+        {
+            [EntityBase.PositionKey] = pos,
+            [EntityBase.RotationKey] = Vector3.Zero,
+            [EntityBase.LocalScaleKey] = Vector3.One,
+            [EffectEntity.OnShowKey] = (Action<EffectEntity>)(entity =>
+                Fly(eCom, entity, reward_type, targetPos, str, zOrder, duration, fontSize)),
+        };
+        return eCom.ShowEntity<EffectEntity>(UtilityExtension.Path.GetEntityPath(FlyTextAsset), Const.EntityGroup.Effect, parms);
+    }
+
+    /// <summary>Registers the entity templates of this layer.</summary>
+    public static void RegisterTemplates(EntityManager eCom) =>
+        eCom.RegisterTemplate(UtilityExtension.Path.GetEntityPath(FlyTextAsset), BuildFlyText);
+
+    internal static void ResetIds() => entityId = 0;
+
+    private static WorldNode BuildFlyText()
+    {
+        var root = new WorldNode("fly_text");
+        root.AddChild("Icon").AddComponent<SpriteRenderer>();
+        var text = root.AddChild("Text").AddComponent<WorldText>();
+        if (GameArt.Current is { } art)
+        {
+            text.Font = art.Bold;
+            text.InlineSprites = art;
+        }
+        return root;
+    }
+
+    private static void Fly(EntityManager eCom, EffectEntity entity, int rewardType, Vector3 targetPos, string str,
+        int zOrder, float duration, float fontSize)
+    {
+        var node = entity.Node;
+        var icon = node.GetComponentInChildren<SpriteRenderer>(includeInactive: true)!;
+        var text = node.GetComponentInChildren<WorldText>(includeInactive: true)!;
+        WorldRenderer faded;
+        if (rewardType == CollectionItemKind)
+        {
+            icon.SortingOrder = zOrder;
+            icon.Color = Color.White;
+            text.Text = string.Empty;
+            // A missing picture leaves the icon empty; the effect still flies and goes.
+            GF.UI?.LoadSprite(sprite =>
+            {
+                if (entity.Available && sprite != null) icon.Sprite = sprite;
+            }, str, UtilityExtension.Path.GetTexturePath("collections/items.json"));
+            faded = icon;
+        }
+        else
+        {
+            icon.Sprite = null;
+            text.Text = str;
+            text.FontSize = fontSize;
+            text.SortingOrder = zOrder;
+            text.Color = Palette.ForReward(rewardType);
+            faded = text;
+        }
+
+        var tweens = GF.Base.Tweens;
+        tweens.Sequence()
+            .Append(tweens.To(() => node.Position, p => node.Position = p, targetPos, duration))
+            .AppendInterval(FlyTextHold)
+            .Append(tweens.To(() => faded.Color.A, a => faded.Color = faded.Color.WithAlpha(a), 0f, FlyTextFade))
+            .AppendCallback(() => eCom.HideEntitySafe(entity))
+            .SetTarget(entity);
+    }
+}

@@ -1,0 +1,120 @@
+using DiceTrail.Framework.Hosting;
+using DiceTrail.Framework.Logging;
+using DiceTrail.Framework.Rendering;
+using DiceTrail.Framework.Sound;
+using DiceTrail.Framework.UI;
+
+namespace DiceTrail.Game;
+
+/// <summary>What the host adds to the framework set when it builds the game.</summary>
+public sealed class GameEntryOptions
+{
+    /// <summary>The world and UI canvas with their entity and form managers (window and headless hosts alike).</summary>
+    public UiRoot? Scene { get; init; }
+
+    /// <summary>Textures and fonts through the host's renderer; without it forms draw in plain colours.</summary>
+    public TextureLibrary? Textures { get; init; }
+}
+
+/// <summary>Builds the game on one framework set and fills <see cref="GF"/>. Used by the App and by tests.</summary>
+public static class GameEntry
+{
+    /// <summary>Before the procedures: the clock copy and the exit time must be current for everyone else.</summary>
+    public const int FrameOrder = Framework.Hosting.FrameOrder.Input + 50;
+
+    public static GF Create(FrameworkServices services, GameEntryOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        if (GF.Instance != null) throw new InvalidOperationException("The game entry already exists; call GameEntry.Reset first.");
+        options ??= new GameEntryOptions();
+
+        var entry = new GF(services);
+        GF.Instance = entry;
+
+        GF.Base = services;
+        GF.Config = services.Config;
+        GF.DataNode = services.DataNodes;
+        GF.DataTable = services.DataTables;
+        GF.Entity = options.Scene?.Entities!;
+        GF.Event = services.Events;
+        GF.Fsm = services.Procedures;
+        GF.Localization = services.Localization;
+        GF.Resource = services.Resources;
+        GF.Setting = services.Settings;
+        GF.Sound = services.Sound;
+        GF.UI = options.Scene?.Forms!;
+        GF.WebRequest = services.WebRequests;
+        GF.AD = new ADComponent();
+        GF.UserData = new UserDataComponent(services.Settings, services.Events, services.DataNodes, services.Clock, services.Random);
+        GF.ProgressView = new ProgressViewComponent();
+        GF.Notification = new NotificationComponent();
+        GF.UICamera = options.Scene!;
+
+        services.Localization.SetHelper(new JsonLocalizationHelper(services.Localization));
+        AddSoundGroups(services.Sound);
+
+        services.Loop.Add(GF.UserData, FrameOrder);
+        services.Loop.Add(entry, FrameOrder);
+        foreach (var component in new object[] { GF.AD, GF.ProgressView, GF.Notification })
+        {
+            if (component is IFrameUpdate or IApplicationLifecycle) services.Loop.Add(component, FrameOrder);
+        }
+
+        if (options.Scene != null) GameUI.Install(services, options.Scene, options.Textures);
+        ActivityShell.Current = new GameActivityShell();
+        // A rewarded video that paid out also feeds the red packet meter and the prize wheel's play count.
+        GF.AD.RewardedVideoEarned += () =>
+        {
+            RedPacketControl.Instance.AdIncreaseProgress();
+            HtmlRequest.Instance.RecordWhereCount();
+        };
+
+        foreach (var problem in Const.DeploymentProblems) Log.Warning(problem);
+        return entry;
+    }
+
+    /// <summary>Empties the entry so that the next test can build a fresh game.</summary>
+    public static void Reset()
+    {
+        var entry = GF.Instance;
+        if (entry != null)
+        {
+            entry.Services.Loop.Remove(entry);
+            entry.Services.Loop.Remove(GF.UserData);
+        }
+        GF.Instance = null;
+        GF.Base = null!;
+        GF.Config = null!;
+        GF.DataNode = null!;
+        GF.DataTable = null!;
+        GF.Entity = null!;
+        GF.Event = null!;
+        GF.Fsm = null!;
+        GF.Localization = null!;
+        GF.Resource = null!;
+        GF.Setting = null!;
+        GF.Sound = null!;
+        GF.UI = null!;
+        GF.WebRequest = null!;
+        GF.AD = null!;
+        GF.UserData = null!;
+        GF.ProgressView = null!;
+        GF.Notification = null!;
+        GF.UICamera = null!;
+        GameUI.Reset();
+        GameHooks.Reset();
+        RedPacketControl.ReleaseInstance();
+        HtmlRequest.ReleaseInstance();
+        ActivityShell.Reset();
+        ActivityServerAddress.Reset();
+        WebRequestCert.TrustedAuthority = null;
+    }
+
+    private static void AddSoundGroups(SoundManager sound)
+    {
+        foreach (var group in Enum.GetNames<Const.SoundGroup>())
+        {
+            if (!sound.HasSoundGroup(group)) sound.AddSoundGroup(group);
+        }
+    }
+}

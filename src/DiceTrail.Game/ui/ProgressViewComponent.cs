@@ -1,0 +1,253 @@
+using DiceTrail.Framework.Logging;
+using DiceTrail.Framework.Rendering;
+using DiceTrail.Framework.Tweening;
+using DiceTrail.Framework.UI;
+
+namespace DiceTrail.Game;
+
+/// <summary>
+/// The overlays drawn above every form: the start-up progress bar, the busy overlay shown while the game
+/// waits for a server answer, the advert-loading overlay and the modal tips dialog. It is not a form, so
+/// it works while forms open and close and before the form table is loaded.
+/// </summary>
+public sealed partial class ProgressViewComponent : ITipsDialogService
+{
+    /// <summary>Longest advert wait in seconds.</summary>
+    public const float maxAdCd = 5.0f;
+
+    /// <summary>Seconds between the bar filling up and the completion (so the player sees 100%).</summary>
+    public const float CompleteDelay = 0.5f;
+
+    /// <summary>Seconds of the bar overlay's fade-in.</summary>
+    public const float ShowFadeSeconds = 0.5f;
+
+    // "0%".."100%", so the bar's label allocates nothing while it moves.
+    private static readonly string[] Percentages = BuildPercentages();
+
+    private readonly List<ITexture> loadingBgs = [];
+    private Slider slider = null!;
+    private Label progressText = null!;
+    private CanvasGroup canvasGp = null!;
+    private Image background = null!;
+    private Button noButton = null!;
+    private Button yesButton = null!;
+    private Label noCaption = null!;
+    private Label yesCaption = null!;
+    private Label titleText = null!;
+    private Label contentText = null!;
+    private Action? onProgressComplete;
+    private bool autoHideOnComplete;
+    private Tween barTween;
+    private bool built;
+    private UINode view = null!;
+
+    /// <summary>Bar units per second of the bar animation.</summary>
+    public float sliderSpeed { get; set; } = 1f;
+
+    /// <summary>Seconds the advert wait has waited so far.</summary>
+    public float adLoadCd { get; set; }
+
+    /// <summary>The progress-bar overlay.</summary>
+    public UINode rootNode { get; private set; } = null!;
+
+    /// <summary>The busy overlay.</summary>
+    public UINode loadingNode { get; private set; } = null!;
+
+    /// <summary>The advert-loading overlay.</summary>
+    public UINode adLoadingMask { get; private set; } = null!;
+
+    /// <summary>The modal tips dialog.</summary>
+    public UINode tipsDialog { get; private set; } = null!;
+
+    /// <summary>The overlays' own root, drawn above all forms.</summary>
+    public UINode View
+    {
+        get
+        {
+            EnsureBuilt();
+            return view;
+        }
+    }
+
+    /// <summary>The bar's current value, 0 to 1.</summary>
+    public float Progress
+    {
+        get
+        {
+            EnsureBuilt();
+            return slider.Value;
+        }
+    }
+
+    /// <summary>The bar overlay's label ("0%" to "100%").</summary>
+    public string ProgressLabel
+    {
+        get
+        {
+            EnsureBuilt();
+            return progressText.Text;
+        }
+    }
+
+    public bool IsShowing => built && rootNode.ActiveSelf;
+
+    public bool IsLoadingShown => built && loadingNode.ActiveSelf;
+
+    public bool IsTipsShown => built && tipsDialog.ActiveSelf;
+
+    /// <summary>Builds the overlays with the game's art and puts them on the canvas (once, at start-up).</summary>
+    public void Start(UINode canvas)
+    {
+        EnsureBuilt();
+        canvas.AddChild(view);
+    }
+
+    /// <summary>Fades the bar overlay in, resets the bar to 0 and remembers what to do when it is full.</summary>
+    public void Show(bool autoHide, Action? onComplete)
+    {
+        EnsureBuilt();
+        barTween.Kill();
+        GF.Base.Tweens.KillByTarget(canvasGp);
+        GF.Base.Tweens.To(() => canvasGp.Alpha, a => canvasGp.Alpha = a, 1f, ShowFadeSeconds).SetTarget(canvasGp);
+        slider.SetValueWithoutNotify(0f);
+        progressText.Text = string.Format("{0}%", slider.Value);
+        progressShadow.Text = progressText.Text;
+        NextTip();
+        rootNode.SetActive(true);
+        autoHideOnComplete = autoHide;
+        onProgressComplete = onComplete;
+    }
+
+    /// <summary>Moves the bar to <paramref name="p"/> at <see cref="sliderSpeed"/> units per second.</summary>
+    public void SetProgress(float p)
+    {
+        EnsureBuilt();
+        if (!rootNode.ActiveSelf)
+        {
+            Log.Warning("请先调用Show()");
+            return;
+        }
+        barTween.Kill();
+        float duration = MathF.Abs(p - slider.Value) / sliderSpeed;
+        barTween = GF.Base.Tweens.To(() => slider.Value, v => slider.Value = v, p, duration).SetEase(Ease.Linear);
+    }
+
+    public void Hide()
+    {
+        EnsureBuilt();
+        GF.Base.Tweens.KillByTarget(canvasGp);
+        canvasGp.Alpha = 0f;
+        rootNode.SetActive(false);
+    }
+
+    public void ShowLoading()
+    {
+        EnsureBuilt();
+        loadingNode.SetActive(true);
+    }
+
+    public void HideLoading()
+    {
+        EnsureBuilt();
+        loadingNode.SetActive(false);
+    }
+
+    /// <summary>Switches the advert-loading overlay (the advert wait drives it).</summary>
+    public void SetAdLoading(bool on)
+    {
+        EnsureBuilt();
+        adLoadingMask.SetActive(on);
+    }
+
+    public bool IsAdLoading => built && adLoadingMask.ActiveSelf;
+
+    /// <summary>
+    /// Shows the modal dialog. A button shows only with its callback; with neither the yes button just closes
+    /// the dialog. Every press runs its callback and then hides the dialog. A second call replaces the first.
+    /// </summary>
+    public void ShowTips(string content, string title, string yes_btn_title, string no_btn_title, Action? yes_cb, Action? no_cb)
+    {
+        EnsureBuilt();
+        tipsDialog.SetActive(true);
+        tipsDialog.SetAsLastSibling();
+        if (yes_cb == null && no_cb == null) yes_cb = HideTips;
+        noButton.Node.SetActive(no_cb != null);
+        yesButton.Node.SetActive(yes_cb != null);
+        noCaption.Text = no_btn_title ?? string.Empty;
+        yesCaption.Text = yes_btn_title ?? string.Empty;
+        titleText.Text = (title ?? string.Empty).ToUpperInvariant();
+        contentText.Text = content ?? string.Empty;
+        PlaceTipsButtons(no_cb != null, yes_cb != null);
+
+        noButton.OnClick.RemoveAllListeners();
+        yesButton.OnClick.RemoveAllListeners();
+        noButton.OnClick.AddListener(() =>
+        {
+            no_cb?.Invoke();
+            HideTips();
+        });
+        yesButton.OnClick.AddListener(() =>
+        {
+            yes_cb?.Invoke();
+            HideTips();
+        });
+    }
+
+    public void HideTips()
+    {
+        EnsureBuilt();
+        tipsDialog.SetActive(false);
+    }
+
+    /// <summary>The tips dialog's texts as shown (title, content, no caption, yes caption) and its buttons.</summary>
+    public (string Title, string Content, Button No, Button Yes) TipsState
+    {
+        get
+        {
+            EnsureBuilt();
+            return (titleText.Text, contentText.Text, noButton, yesButton);
+        }
+    }
+
+    private void OnSliderValueChanged(float v)
+    {
+        string label = Percentages[Math.Clamp((int)MathF.Round(v * 100f, MidpointRounding.AwayFromZero), 0, 100)];
+        progressText.Text = label;
+        progressShadow.Text = label;
+        if (v >= slider.MaxValue)
+        {
+            GF.Base.Tweens.DelayedCall(CompleteDelay, () =>
+            {
+                if (autoHideOnComplete) Hide();
+                onProgressComplete?.Invoke();
+            });
+        }
+    }
+
+    private void EnsureBuilt()
+    {
+        if (built) return;
+        built = true;
+        BuildLayout(GameArt.Current);
+        // Start-up state: overlays off, the bar overlay transparent, the first background behind the bar.
+        loadingNode.SetActive(false);
+        adLoadingMask.SetActive(false);
+        tipsDialog.SetActive(false);
+        rootNode.SetActive(false);
+        slider.OnValueChanged.RemoveAllListeners();
+        slider.OnValueChanged.AddListener(OnSliderValueChanged);
+        if (loadingBgs.Count > 0)
+        {
+            background.Texture = loadingBgs[0];
+            background.Color = Color.White;
+        }
+        canvasGp.Alpha = 0f;
+    }
+
+    private static string[] BuildPercentages()
+    {
+        var texts = new string[101];
+        for (int i = 0; i <= 100; i++) texts[i] = string.Format("{0:N0}%", i);
+        return texts;
+    }
+}

@@ -1,1 +1,0 @@
-namespace DiceTrail.Game.Tests;

@@ -1,0 +1,69 @@
+using System.Numerics;
+using DiceTrail.Framework.Hosting;
+using DiceTrail.Framework.Input;
+using DiceTrail.Framework.Rendering;
+using DiceTrail.Framework.UI;
+
+namespace DiceTrail.Game.Tests.UI;
+
+/// <summary>
+/// The game on a headless host with its scene: the shipped UITable, the packaged art through a recording
+/// renderer, and frames of 1/60 s with the input of the frame given by the test.
+/// </summary>
+internal sealed class UIGameFixture : IDisposable
+{
+    public UIGameFixture(bool loadUITable = true)
+    {
+        Host = new HeadlessHost();
+        Textures = new TextureLibrary(Renderer, name => Host.Services.Resources.HasAsset(name) ? Host.Services.Resources.ReadBytes(name) : null);
+        Scene = new UiRoot(Host.Services.Events);
+        GameEntry.Create(Host.Services, new GameEntryOptions { Scene = Scene, Textures = Textures });
+        if (loadUITable)
+        {
+            string text = Host.Services.Resources.ReadText(UtilityExtension.Path.GetDataTablePath("UITable"));
+            Host.Services.DataTables.CreateDataTable<UITable>(null, text);
+        }
+    }
+
+    public HeadlessHost Host { get; }
+
+    public UiRoot Scene { get; }
+
+    public RecordingRenderer Renderer { get; } = new();
+
+    public TextureLibrary Textures { get; }
+
+    /// <summary>One frame with the given input, then its drawing.</summary>
+    public void Step(Action<InputState>? input = null)
+    {
+        Scene.Input.BeginFrame();
+        input?.Invoke(Scene.Input);
+        Host.Step();
+        Scene.Render(Renderer);
+    }
+
+    /// <summary>Steps until a form asked for is open (forms appear one or two frames after the call).</summary>
+    public void StepUntilOpen(int serialId)
+    {
+        for (int i = 0; i < 3 && !GF.UI.HasUIForm(serialId); i++) Step();
+        Assert.True(GF.UI.HasUIForm(serialId), $"form {serialId} did not open");
+    }
+
+    public void Run(float seconds)
+    {
+        for (int i = 0, n = (int)MathF.Ceiling(seconds * 60f - 1e-3f); i < n; i++) Step();
+    }
+
+    /// <summary>Taps the centre of a node the way a player would.</summary>
+    public void Tap(UINode node) => Step(i => i.Tap(UISpace.LocalToScreen(node, node.Rect.Center)));
+
+    public void Tap(Vector2 screenPoint) => Step(i => i.Tap(screenPoint));
+
+    public void Dispose()
+    {
+        GameEntry.Reset();
+        Scene.Dispose();
+        Host.Dispose();
+        Textures.Dispose();
+    }
+}

@@ -1,0 +1,24 @@
+using DiceTrail.Framework.Config;
+using DiceTrail.Framework.Hosting;
+using DiceTrail.Framework.Resources;
+
+namespace DiceTrail.Game.Tests.config;
+
+public class GameConfigTests
+{
+    [Fact]
+    public void The_shipped_configuration_file_holds_the_three_values_the_game_reads()
+    {
+        using var host = new HeadlessHost();
+        var root = System.IO.Path.Combine(AppContext.BaseDirectory, "assets");
+        var config = new ConfigManager(new ResourceManager(root, null, host.Services.Dispatcher), host.Services.Events);
+        using var log = new CapturedLog();
+
+        Assert.True(config.ParseData(File.ReadAllText(System.IO.Path.Combine(root, UtilityExtension.Path.GetConfigPath("GameConfig")))));
+
+        Assert.Empty(log.Warnings);
+        Assert.StartsWith("https://", config.GetString("UserPolicyUrl"));
+        Assert.StartsWith("https://", config.GetString("PrivacyPolicyUrl"));
+        Assert.Contains("@", config.GetString("FeedbackEmail"));
+    }
+}
