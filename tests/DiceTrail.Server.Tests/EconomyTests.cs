@@ -339,7 +339,7 @@ public abstract class EconomyTests(ServerFixture server)
         Assert.Equal(403, Status(await p.CallAsync("TestMethod", new JsonObject { ["type"] = 3, ["value"] = 99999 })));
         await p.EditAsync((r, _) => r.State.Activity.UnpaidWheelCoins = 500);
         var (coins, _) = await p.BalancesAsync();
-        Assert.Equal(coins + 500, Coins(await p.CallAsync("TestMethod", new JsonObject { ["type"] = 3, ["value"] = 99999 })));
+        Assert.Equal(coins + 500, Coins(await p.CallAsync("TestMethod", new JsonObject { ["type"] = 3, ["value"] = 99999.5 })));
         Assert.Equal(403, Status(await p.CallAsync("TestMethod", new JsonObject { ["type"] = 3, ["value"] = 500 })));
     }
 
