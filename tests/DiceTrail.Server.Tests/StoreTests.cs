@@ -46,3 +46,59 @@ public sealed class SqliteStoreTests(SqliteServer server) : StoreTests(server), 
 
 [RequiresPostgres]
 public sealed class PostgresStoreTests(PostgresServer server) : StoreTests(server), IClassFixture<PostgresServer>;
+
+/// <summary>The embedded store keeps its own index of stored replies; they must be found as before.</summary>
+public sealed class SqliteReplyTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("dicetrail-replies-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private static Task<StoredReply?> Find(IGameStore store, string uuid, string key) =>
+        store.WithPlayerAsync(uuid, tx => tx.FindReplyAsync(key));
+
+    [Fact]
+    public async Task Stored_replies_survive_the_upgrade_and_a_restart_until_they_are_purged()
+    {
+        var path = Path.Combine(_dir, "game.db");
+        string player = Guid.NewGuid().ToString("N"), other = Guid.NewGuid().ToString("N");
+        const string oldReply = "{\"status\":200,\"coins\":7}";
+        // A database as the first release left it, holding a reply a player may still ask for again.
+        using (var old = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            old.Open();
+            void Exec(string sql)
+            {
+                using var cmd = old.CreateCommand();
+                cmd.CommandText = sql;
+                cmd.ExecuteNonQuery();
+            }
+            Exec("CREATE TABLE schema_migrations (version BIGINT PRIMARY KEY, applied_at BIGINT NOT NULL)");
+            foreach (var (version, text) in Migrations.Steps)
+            {
+                foreach (var statement in text.Replace("{autoid}", "INTEGER PRIMARY KEY AUTOINCREMENT").Split(';',
+                             StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                    Exec(statement);
+                Exec($"INSERT INTO schema_migrations VALUES ({version}, 0)");
+            }
+            Exec($"INSERT INTO replies VALUES ('{player}', 'old-key', 'Roll', '{oldReply}', {SqlGameStore.Now()})");
+        }
+
+        await using (var store = new SqliteGameStore(path))
+        {
+            await store.MigrateAsync();
+            Assert.Equal(new StoredReply("Roll", oldReply), await Find(store, player, "old-key"));
+            Assert.Null(await Find(store, other, "old-key"));
+            await store.WithPlayerAsync(player, async tx => { await tx.SaveReplyAsync("new-key", "Wheel", "{\"status\":200}"); return 0; });
+            Assert.NotNull(await Find(store, player, "new-key"));
+        }
+        await using (var store = new SqliteGameStore(path))
+        {
+            await store.MigrateAsync();
+            Assert.NotNull(await Find(store, player, "new-key"));
+            await store.PurgeRepliesAsync(SqlGameStore.Now() + 60_000);
+            Assert.Null(await Find(store, player, "new-key"));
+            Assert.Null(await Find(store, player, "old-key"));
+        }
+    }
+}

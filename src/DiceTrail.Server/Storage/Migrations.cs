@@ -69,4 +69,28 @@ public static class Migrations
             CREATE INDEX feed_by_module ON feed (module, id);
             """),
     ];
+
+    /// <summary>
+    /// Steps for SQLite alone; their numbers are taken from the shared sequence, so the next shared step is 4.
+    /// The embedded store finds stored replies through an index of its own in memory: the table loses its key
+    /// index, whose inserts at random places were the dearest part of every request's write.
+    /// </summary>
+    public static readonly IReadOnlyList<(int Version, string Sql)> SqliteSteps =
+    [
+        (3, """
+            CREATE TABLE replies_log (
+                id INTEGER PRIMARY KEY,
+                uuid TEXT NOT NULL,
+                request_key TEXT NOT NULL,
+                endpoint TEXT NOT NULL,
+                reply TEXT NOT NULL,
+                created_at BIGINT NOT NULL
+            );
+            INSERT INTO replies_log (uuid, request_key, endpoint, reply, created_at)
+                SELECT uuid, request_key, endpoint, reply, created_at FROM replies ORDER BY created_at;
+            DROP TABLE replies;
+            ALTER TABLE replies_log RENAME TO replies;
+            CREATE INDEX replies_by_age ON replies (created_at)
+            """),
+    ];
 }

@@ -60,6 +60,9 @@ internal sealed class RawStatements(sqlite3 db) : IDisposable
         }
     }
 
+    /// <summary>The row id of the last row this connection inserted.</summary>
+    public long LastInsertRowId() => raw.sqlite3_last_insert_rowid(db);
+
     private void Check(int rc)
     {
         if (rc != raw.SQLITE_OK) throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);

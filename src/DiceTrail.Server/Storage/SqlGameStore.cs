@@ -45,6 +45,12 @@ public abstract class SqlGameStore : IGameStore
 
     public static long Now() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
+    /// <summary>The schema steps of this database, in version order.</summary>
+    protected virtual IEnumerable<(int Version, string Sql)> MigrationSteps => Migrations.Steps;
+
+    /// <summary>Runs inside the migration transaction, once the schema is current.</summary>
+    protected virtual Task OnMigratedAsync(DbConnection c, DbTransaction t, CancellationToken ct) => Task.CompletedTask;
+
     public async Task MigrateAsync(CancellationToken ct = default)
     {
         await InTransactionAsync(async (c, t) =>
@@ -55,7 +61,7 @@ public abstract class SqlGameStore : IGameStore
             var applied = new HashSet<long>();
             await using (var r = await Sql(c, t, "SELECT version FROM schema_migrations").ExecuteReaderAsync(ct))
                 while (await r.ReadAsync(ct)) applied.Add(r.GetInt64(0));
-            foreach (var (version, text) in Migrations.Steps)
+            foreach (var (version, text) in MigrationSteps.OrderBy(s => s.Version))
             {
                 if (applied.Contains(version)) continue;
                 foreach (var statement in text.Replace("{autoid}", AutoIdColumn).Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
@@ -63,6 +69,7 @@ public abstract class SqlGameStore : IGameStore
                 await Sql(c, t, "INSERT INTO schema_migrations (version, applied_at) VALUES (@v, @at)", ("v", (long)version), ("at", Now()))
                     .ExecuteNonQueryAsync(ct);
             }
+            await OnMigratedAsync(c, t, ct);
             return 0;
         }, ct);
     }
@@ -94,10 +101,16 @@ public abstract class SqlGameStore : IGameStore
     protected const string TakeStockSql = "UPDATE gift_stock SET left_count = left_count - 1 WHERE card_id = @id AND left_count > 0";
     protected const string StockOfSql = "SELECT COALESCE(MAX(left_count), 0) FROM gift_stock WHERE card_id = @id";
 
-    /// <summary>A player transaction whose reads use the given connection and whose writes go to <paramref name="write"/>.</summary>
+    protected const string SaveReplySql = "INSERT INTO replies (uuid, request_key, endpoint, reply, created_at) VALUES (@u, @k, @e, @r, @at)";
+
+    /// <summary>
+    /// A player transaction whose reads use the given connection and whose writes go to <paramref name="write"/>;
+    /// <paramref name="findReply"/>, when given, replaces the lookup of stored replies.
+    /// </summary>
     protected IPlayerTransaction NewTransaction(DbConnection reads, DbTransaction? readTx, string uuid,
-        Func<string, (string Name, object? Value)[], Task> write, Func<int, Task<bool>> takeStock, Func<int, Task<int>> stockOf) =>
-        new Transaction(this, reads, readTx, uuid, write, takeStock, stockOf);
+        Func<string, (string Name, object? Value)[], Task> write, Func<int, Task<bool>> takeStock, Func<int, Task<int>> stockOf,
+        Func<string, Task<StoredReply?>>? findReply = null) =>
+        new Transaction(this, reads, readTx, uuid, write, takeStock, stockOf, findReply);
 
     protected static Task LoadAsync(IPlayerTransaction tx, CancellationToken ct) => ((Transaction)tx).LoadAsync(ct);
 
@@ -134,7 +147,7 @@ public abstract class SqlGameStore : IGameStore
             return list;
         }, ct);
 
-    public Task PurgeRepliesAsync(long olderThanUnixMs, CancellationToken ct = default) =>
+    public virtual Task PurgeRepliesAsync(long olderThanUnixMs, CancellationToken ct = default) =>
         InTransactionAsync(async (c, t) =>
             await Sql(c, t, "DELETE FROM replies WHERE created_at < @at", ("at", olderThanUnixMs)).ExecuteNonQueryAsync(ct), ct);
 
@@ -159,7 +172,8 @@ public abstract class SqlGameStore : IGameStore
     public abstract ValueTask DisposeAsync();
 
     private sealed class Transaction(SqlGameStore store, DbConnection c, DbTransaction? t, string uuid,
-        Func<string, (string Name, object? Value)[], Task> write, Func<int, Task<bool>> takeStock, Func<int, Task<int>> stockOf)
+        Func<string, (string Name, object? Value)[], Task> write, Func<int, Task<bool>> takeStock, Func<int, Task<int>> stockOf,
+        Func<string, Task<StoredReply?>>? findReply = null)
         : IPlayerTransaction
     {
         public PlayerRecord? Player { get; private set; }
@@ -181,13 +195,14 @@ public abstract class SqlGameStore : IGameStore
 
         public async Task<StoredReply?> FindReplyAsync(string key)
         {
+            if (findReply is not null) return await findReply(key);
             await using var r = await store.Sql(c, t, "SELECT endpoint, reply FROM replies WHERE uuid = @u AND request_key = @k",
                 ("u", uuid), ("k", key)).ExecuteReaderAsync();
             return await r.ReadAsync() ? new StoredReply(r.GetString(0), r.GetString(1)) : null;
         }
 
         public Task SaveReplyAsync(string key, string endpoint, string reply) =>
-            write("INSERT INTO replies (uuid, request_key, endpoint, reply, created_at) VALUES (@u, @k, @e, @r, @at)",
+            write(SaveReplySql,
                 [("u", uuid), ("k", key), ("e", endpoint), ("r", reply), ("at", Now())]);
 
         public async Task InsertPlayerAsync(PlayerRecord p)

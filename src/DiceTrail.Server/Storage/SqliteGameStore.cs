@@ -10,7 +10,8 @@ namespace DiceTrail.Server.Storage;
 /// collects its writes, and hands them to the single writer, which commits the write sets that are waiting
 /// together ("group commit"); should one fail, each is committed alone so that only that one is undone. No caller
 /// hears of success before its commit, and the lock is held until then, so one player's requests apply one
-/// at a time. Gift-card stock is counted in memory as well, which is sound because no other process writes.
+/// at a time. Gift-card stock is counted in memory as well, which is sound because no other process writes;
+/// so is the index of stored replies (player and key to row), rebuilt from the table at start.
 /// </summary>
 public sealed class SqliteGameStore : SqlGameStore
 {
@@ -22,6 +23,11 @@ public sealed class SqliteGameStore : SqlGameStore
     private readonly SemaphoreSlim[] _playerLocks = Enumerable.Range(0, LockStripes).Select(_ => new SemaphoreSlim(1, 1)).ToArray();
     private readonly Dictionary<int, int> _stock = [];
     private readonly Lock _stockLock = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<UInt128, ReplyRow> _replies = new();
+    private volatile bool _repliesIndexed;
+
+    /// <summary>Where a stored reply is, and when it was stored (for the purge).</summary>
+    private readonly record struct ReplyRow(long Id, long CreatedAt);
     private readonly Dictionary<string, SqliteCommand> _prepared = new(StringComparer.Ordinal);
     private readonly System.Collections.Concurrent.ConcurrentBag<Reader> _readers = [];
     private readonly System.Collections.Concurrent.ConcurrentDictionary<SqliteConnection, Reader> _readerOf = new();
@@ -51,6 +57,8 @@ public sealed class SqliteGameStore : SqlGameStore
         public readonly Func<DbConnection, DbTransaction, Task<object?>>? Run = run;
         public readonly CancellationToken Cancel = ct;
         public readonly TaskCompletionSource<object?> Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        /// <summary>Replies this write set stored in its last attempt; indexed once that attempt commits.</summary>
+        public List<(UInt128 Key, ReplyRow Row)>? Saved;
     }
 
     private readonly record struct WriteOp(string Sql, (string Name, object? Value)[] Args);
@@ -89,6 +97,44 @@ public sealed class SqliteGameStore : SqlGameStore
     public override string Kind => "sqlite";
     protected override string LockClause => "";
     protected override string AutoIdColumn => "INTEGER PRIMARY KEY AUTOINCREMENT";
+    protected override IEnumerable<(int Version, string Sql)> MigrationSteps => Migrations.Steps.Concat(Migrations.SqliteSteps);
+
+    /// <summary>A player's key as the index holds it: 128 bits of SHA-256, checked against the row when read.</summary>
+    private static UInt128 ReplyKey(string uuid, string key)
+    {
+        Span<byte> hash = stackalloc byte[32];
+        System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(uuid + "\n" + key), hash);
+        return System.Buffers.Binary.BinaryPrimitives.ReadUInt128LittleEndian(hash);
+    }
+
+    protected override async Task OnMigratedAsync(DbConnection c, DbTransaction t, CancellationToken ct)
+    {
+        _replies.Clear();
+        await using var cmd = c.CreateCommand();
+        cmd.Transaction = t;
+        cmd.CommandText = "SELECT id, uuid, request_key, created_at FROM replies";
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        while (await r.ReadAsync(ct)) _replies[ReplyKey(r.GetString(1), r.GetString(2))] = new ReplyRow(r.GetInt64(0), r.GetInt64(3));
+        _repliesIndexed = true;
+    }
+
+    private async Task<StoredReply?> FindReplyAsync(SqliteConnection reader, string uuid, string key)
+    {
+        if (!_repliesIndexed) throw new InvalidOperationException("the store has not been migrated");
+        if (!_replies.TryGetValue(ReplyKey(uuid, key), out var row)) return null;
+        var cmd = (SqliteCommand)Command(reader, null, "SELECT uuid, request_key, endpoint, reply FROM replies WHERE id = @id");
+        cmd.Parameters.Clear();
+        cmd.Parameters.AddWithValue("@id", row.Id);
+        await using var r = await cmd.ExecuteReaderAsync();
+        return await r.ReadAsync() && r.GetString(0) == uuid && r.GetString(1) == key ? new StoredReply(r.GetString(2), r.GetString(3)) : null;
+    }
+
+    public override async Task PurgeRepliesAsync(long olderThanUnixMs, CancellationToken ct = default)
+    {
+        await base.PurgeRepliesAsync(olderThanUnixMs, ct);
+        foreach (var (key, row) in _replies)
+            if (row.CreatedAt < olderThanUnixMs) _replies.TryRemove(key, out _);
+    }
 
     protected override DbCommand Command(DbConnection c, DbTransaction? t, string sql)
     {
@@ -144,7 +190,8 @@ public sealed class SqliteGameStore : SqlGameStore
                         if (ok) { taken.Add(id); writes.Add(new WriteOp(TakeStockSql, [("id", (long)id)])); }
                         return Task.FromResult(ok);
                     },
-                    id => Task.FromResult(StockOf(reader, id)));
+                    id => Task.FromResult(StockOf(reader, id)),
+                    key => FindReplyAsync(reader, uuid, key));
                 await LoadAsync(tx, ct);
                 result = await work(tx);
             }
@@ -256,14 +303,36 @@ public sealed class SqliteGameStore : SqlGameStore
     {
         if (batch.Count > 1 && TryCommit(batch, out _))
         {
-            foreach (var item in batch) item.Done.TrySetResult(null);
+            foreach (var item in batch) Committed(item);
             return;
         }
         foreach (var item in batch)
         {
-            if (TryCommit([item], out var error)) item.Done.TrySetResult(null);
+            if (TryCommit([item], out var error)) Committed(item);
             else item.Done.TrySetException(error!);
         }
+    }
+
+    /// <summary>Indexes the item's replies before its caller (who still holds the player's lock) hears of it.</summary>
+    private void Committed(Work item)
+    {
+        if (item.Saved is { } saved)
+            foreach (var (key, row) in saved) _replies[key] = row;
+        item.Done.TrySetResult(null);
+    }
+
+    private void Remember(Work item, (string Name, object? Value)[] args)
+    {
+        string uuid = "", key = "";
+        long at = 0;
+        foreach (var (name, value) in args)
+            switch (name)
+            {
+                case "u": uuid = (string)value!; break;
+                case "k": key = (string)value!; break;
+                case "at": at = (long)value!; break;
+            }
+        (item.Saved ??= []).Add((ReplyKey(uuid, key), new ReplyRow(_raw.LastInsertRowId(), at)));
     }
 
     private bool TryCommit(List<Work> items, out Exception? error)
@@ -274,8 +343,14 @@ public sealed class SqliteGameStore : SqlGameStore
             try
             {
                 foreach (var item in items)
-                foreach (var op in item.Writes!)
-                    _raw.Run(op.Sql, op.Args);
+                {
+                    item.Saved?.Clear();
+                    foreach (var op in item.Writes!)
+                    {
+                        _raw.Run(op.Sql, op.Args);
+                        if (op.Sql == SaveReplySql) Remember(item, op.Args);
+                    }
+                }
                 _raw.Exec("COMMIT");
             }
             catch
