@@ -12,7 +12,8 @@ public abstract class StoreTests(ServerFixture server)
     {
         var store = server.Store;
         var taken = Guid.NewGuid().ToString("N");
-        await store.WithPlayerAsync(taken, async tx => { await tx.InsertPlayerAsync(PlayerRecord.Create(taken)); return 0; });
+        var first = PlayerRecord.Create(taken);
+        await store.WithPlayerAsync(taken, async tx => { await tx.InsertPlayerAsync(first); return 0; });
 
         var good = Enumerable.Range(0, 200).Select(_ => Guid.NewGuid().ToString("N")).ToArray();
         var work = good.Select(uuid => Outcome(store.WithPlayerAsync(uuid, async tx =>
@@ -33,6 +34,8 @@ public abstract class StoreTests(ServerFixture server)
         Assert.All(outcomes[good.Length..], ok => Assert.False(ok));
         foreach (var uuid in good)
             Assert.NotNull(await store.WithPlayerAsync(uuid, tx => Task.FromResult(tx.Player)));
+        // What the failed ones tried to write is nowhere, not even in what the store keeps in memory.
+        Assert.Equal(first.UserId, (await store.WithPlayerAsync(taken, tx => Task.FromResult(tx.Player)))!.UserId);
     }
 
     private static async Task<bool> Outcome(Task<int> work)

@@ -101,16 +101,30 @@ public abstract class SqlGameStore : IGameStore
     protected const string TakeStockSql = "UPDATE gift_stock SET left_count = left_count - 1 WHERE card_id = @id AND left_count > 0";
     protected const string StockOfSql = "SELECT COALESCE(MAX(left_count), 0) FROM gift_stock WHERE card_id = @id";
 
+    protected const string InsertPlayerSql =
+        "INSERT INTO players (uuid, user_id, coins, usd, state, created_at, updated_at) VALUES (@u, @id, @c, @d, @s, @at, @at)";
+    protected const string UpdatePlayerSql = "UPDATE players SET coins = @c, usd = @d, state = @s, updated_at = @at WHERE uuid = @u";
+
+    /// <summary>A player's row as stored: the balances and the state document's text.</summary>
+    protected sealed record PlayerRow(string UserId, long Coins, long Usd, string State);
+
     protected const string SaveReplySql = "INSERT INTO replies (uuid, request_key, endpoint, reply, created_at) VALUES (@u, @k, @e, @r, @at)";
 
     /// <summary>
     /// A player transaction whose reads use the given connection and whose writes go to <paramref name="write"/>;
-    /// <paramref name="findReply"/>, when given, replaces the lookup of stored replies.
+    /// <paramref name="findReply"/>, when given, replaces the lookup of stored replies, and <paramref name="rows"/>
+    /// keeps the player's row in memory: asked first when loading, and told what a load read.
     /// </summary>
     protected IPlayerTransaction NewTransaction(DbConnection reads, DbTransaction? readTx, string uuid,
         Func<string, (string Name, object? Value)[], Task> write, Func<int, Task<bool>> takeStock, Func<int, Task<int>> stockOf,
-        Func<string, Task<StoredReply?>>? findReply = null) =>
-        new Transaction(this, reads, readTx, uuid, write, takeStock, stockOf, findReply);
+        Func<string, Task<StoredReply?>>? findReply = null, IPlayerRows? rows = null) =>
+        new Transaction(this, reads, readTx, uuid, write, takeStock, stockOf, findReply, rows);
+
+    protected interface IPlayerRows
+    {
+        PlayerRow? Find(string uuid);
+        void Loaded(string uuid, PlayerRow row);
+    }
 
     protected static Task LoadAsync(IPlayerTransaction tx, CancellationToken ct) => ((Transaction)tx).LoadAsync(ct);
 
@@ -173,23 +187,29 @@ public abstract class SqlGameStore : IGameStore
 
     private sealed class Transaction(SqlGameStore store, DbConnection c, DbTransaction? t, string uuid,
         Func<string, (string Name, object? Value)[], Task> write, Func<int, Task<bool>> takeStock, Func<int, Task<int>> stockOf,
-        Func<string, Task<StoredReply?>>? findReply = null)
+        Func<string, Task<StoredReply?>>? findReply = null, IPlayerRows? rows = null)
         : IPlayerTransaction
     {
         public PlayerRecord? Player { get; private set; }
 
         public async Task LoadAsync(CancellationToken ct)
         {
-            await using var r = await store.Sql(c, t,
-                "SELECT user_id, coins, usd, state FROM players WHERE uuid = @u" + store.LockClause, ("u", uuid)).ExecuteReaderAsync(ct);
-            if (!await r.ReadAsync(ct)) return;
+            var row = rows?.Find(uuid);
+            if (row is null)
+            {
+                await using var r = await store.Sql(c, t,
+                    "SELECT user_id, coins, usd, state FROM players WHERE uuid = @u" + store.LockClause, ("u", uuid)).ExecuteReaderAsync(ct);
+                if (!await r.ReadAsync(ct)) return;
+                row = new PlayerRow(r.GetString(0), r.GetInt64(1), r.GetInt64(2), r.GetString(3));
+                rows?.Loaded(uuid, row);
+            }
             Player = new PlayerRecord
             {
                 Uuid = uuid,
-                UserId = r.GetString(0),
-                Coins = r.GetInt64(1),
-                Usd = r.GetInt64(2),
-                State = JsonSerializer.Deserialize<PlayerState>(r.GetString(3), PlayerState.Storage) ?? new PlayerState(),
+                UserId = row.UserId,
+                Coins = row.Coins,
+                Usd = row.Usd,
+                State = JsonSerializer.Deserialize<PlayerState>(row.State, PlayerState.Storage) ?? new PlayerState(),
             };
         }
 
@@ -208,14 +228,14 @@ public abstract class SqlGameStore : IGameStore
         public async Task InsertPlayerAsync(PlayerRecord p)
         {
             long now = Now();
-            await write("INSERT INTO players (uuid, user_id, coins, usd, state, created_at, updated_at) VALUES (@u, @id, @c, @d, @s, @at, @at)",
+            await write(InsertPlayerSql,
                 [("u", p.Uuid), ("id", p.UserId), ("c", p.Coins), ("d", p.Usd),
                  ("s", JsonSerializer.Serialize(p.State, PlayerState.Storage)), ("at", now)]);
             Player = p;
         }
 
         public Task UpdatePlayerAsync(PlayerRecord p) =>
-            write("UPDATE players SET coins = @c, usd = @d, state = @s, updated_at = @at WHERE uuid = @u",
+            write(UpdatePlayerSql,
                 [("c", p.Coins), ("d", p.Usd), ("s", JsonSerializer.Serialize(p.State, PlayerState.Storage)), ("at", Now()), ("u", p.Uuid)]);
 
         public async Task AddLedgerAsync(string player, IReadOnlyList<LedgerEntry> entries)

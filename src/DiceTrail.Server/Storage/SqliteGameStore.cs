@@ -28,6 +28,53 @@ public sealed class SqliteGameStore : SqlGameStore
 
     /// <summary>Where a stored reply is, and when it was stored (for the purge).</summary>
     private readonly record struct ReplyRow(long Id, long CreatedAt);
+
+    private readonly RowCache _rows = new();
+
+    /// <summary>
+    /// Players' rows as last committed, so that a request reads its player from memory: a reader connection
+    /// drops its page cache whenever the writer has committed, which makes every read of the file dear.
+    /// Filled by loads and by commits, both made under the player's lock.
+    /// </summary>
+    private sealed class RowCache : IPlayerRows
+    {
+        private const int MaxPlayers = 100_000;
+        private readonly System.Collections.Concurrent.ConcurrentDictionary<string, PlayerRow> _rows = new(StringComparer.Ordinal);
+
+        public PlayerRow? Find(string uuid) => _rows.TryGetValue(uuid, out var row) ? row : null;
+
+        public void Loaded(string uuid, PlayerRow row) => Set(uuid, row);
+
+        public void Set(string uuid, PlayerRow row)
+        {
+            // Past the bound the cache starts again; rows are read from the file until it has refilled.
+            if (_rows.Count >= MaxPlayers && !_rows.ContainsKey(uuid)) _rows.Clear();
+            _rows[uuid] = row;
+        }
+
+        /// <summary>The row a committed write set leaves: its last insert or update of the player, if any.</summary>
+        public void Committed(string uuid, string? userId, List<WriteOp> writes)
+        {
+            for (int i = writes.Count - 1; i >= 0; i--)
+            {
+                var op = writes[i];
+                if (op.Sql != InsertPlayerSql && op.Sql != UpdatePlayerSql) continue;
+                string? id = userId, state = null;
+                long coins = 0, usd = 0;
+                foreach (var (name, value) in op.Args)
+                    switch (name)
+                    {
+                        case "id": id = (string)value!; break;
+                        case "c": coins = (long)value!; break;
+                        case "d": usd = (long)value!; break;
+                        case "s": state = (string)value!; break;
+                    }
+                if (id is null || state is null) _rows.TryRemove(uuid, out _);
+                else Set(uuid, new PlayerRow(id, coins, usd, state));
+                return;
+            }
+        }
+    }
     private readonly Dictionary<string, SqliteCommand> _prepared = new(StringComparer.Ordinal);
     private readonly System.Collections.Concurrent.ConcurrentBag<Reader> _readers = [];
     private readonly System.Collections.Concurrent.ConcurrentDictionary<SqliteConnection, Reader> _readerOf = new();
@@ -178,11 +225,12 @@ public sealed class SqliteGameStore : SqlGameStore
         try
         {
             T result;
+            IPlayerTransaction tx;
             var lease = RentReader();
             try
             {
                 var reader = lease.Connection;
-                var tx = NewTransaction(reader, null, uuid,
+                tx = NewTransaction(reader, null, uuid,
                     (sql, args) => { writes.Add(new WriteOp(sql, args)); return Task.CompletedTask; },
                     id =>
                     {
@@ -191,7 +239,8 @@ public sealed class SqliteGameStore : SqlGameStore
                         return Task.FromResult(ok);
                     },
                     id => Task.FromResult(StockOf(reader, id)),
-                    key => FindReplyAsync(reader, uuid, key));
+                    key => FindReplyAsync(reader, uuid, key),
+                    _rows);
                 await LoadAsync(tx, ct);
                 result = await work(tx);
             }
@@ -204,6 +253,7 @@ public sealed class SqliteGameStore : SqlGameStore
                 var item = new Work(writes, null, CancellationToken.None);
                 if (!_queue.Writer.TryWrite(item)) throw new ObjectDisposedException(nameof(SqliteGameStore));
                 await item.Done.Task;
+                _rows.Committed(uuid, tx.Player?.UserId, writes);
             }
             taken.Clear();
             return result;
