@@ -38,7 +38,7 @@ public sealed class SqliteGameStore : SqlGameStore
     /// </summary>
     private sealed class RowCache : IPlayerRows
     {
-        private const int MaxPlayers = 100_000;
+        private const int MaxPlayers = 20_000;
         private readonly System.Collections.Concurrent.ConcurrentDictionary<string, PlayerRow> _rows = new(StringComparer.Ordinal);
 
         public PlayerRow? Find(string uuid) => _rows.TryGetValue(uuid, out var row) ? row : null;
