@@ -147,6 +147,12 @@ public sealed class RedPacketControlTests : IAsyncLifetime
         Assert.Single(answers);
         Assert.True((bool)answers[0]!["ok"]!);
         Assert.All(game.Fake.Received, r => Assert.Equal(game.Fake.Received[0].Body, r.Body));
+        // Every repeat carries the first attempt's key, so the server applies the request once.
+        Assert.NotNull(game.Fake.Received[0].IdempotencyKey);
+        Assert.All(game.Fake.Received, r => Assert.Equal(game.Fake.Received[0].IdempotencyKey, r.IdempotencyKey));
+        Control.RequestServerData("HistoryRecord", null, answers.Add, true);
+        game.RunUntil(() => answers.Count == 2);
+        Assert.NotEqual(game.Fake.Received[0].IdempotencyKey, game.Fake.Received[^1].IdempotencyKey);
     }
 
     [Fact]
