@@ -1,1 +1,63 @@
+using System.Text.Json;
+using DiceTrail.Desktop.Hosting;
+using SkiaSharp;
+
 namespace DiceTrail.EndToEnd.Tests;
+
+public class SmokeTests
+{
+    [DisplayFact]
+    public void The_window_shows_the_loading_view_and_saves_it_as_a_PNG()
+    {
+        using var app = new AppProcess();
+        string shot = Path.Combine(app.DataFolder, "shots", "loading.png");
+        var (exit, _, stderr) = app.Run(TimeSpan.FromSeconds(60), "--screenshot", shot, "--after", "1.2");
+        Assert.True(exit == 0, $"exit code {exit}: {stderr}");
+
+        using var bitmap = SKBitmap.Decode(shot);
+        Assert.NotNull(bitmap);
+        var window = new DesktopHostOptions();
+        Assert.Equal((window.WindowWidth, window.WindowHeight), (bitmap.Width, bitmap.Height));
+
+        // The loading background is a full picture: many colours, none filling most of the window.
+        var counts = new Dictionary<SKColor, int>();
+        int samples = 0;
+        for (int y = 0; y < bitmap.Height; y += 8)
+        {
+            for (int x = 0; x < bitmap.Width; x += 8)
+            {
+                var c = bitmap.GetPixel(x, y);
+                var key = new SKColor((byte)(c.Red & 0xF0), (byte)(c.Green & 0xF0), (byte)(c.Blue & 0xF0));
+                counts[key] = counts.GetValueOrDefault(key) + 1;
+                samples++;
+            }
+        }
+        Assert.True(counts.Count > 50, $"only {counts.Count} colours");
+        Assert.True(counts.Values.Max() < samples / 2, "one colour fills half the window");
+    }
+
+    [Fact]
+    public void Headless_runs_the_same_game_to_the_end_of_loading_and_reports_one_line()
+    {
+        using var app = new AppProcess();
+        var (exit, stdout, stderr) = app.Run(TimeSpan.FromSeconds(60), "--headless");
+        Assert.True(exit == 0, $"exit code {exit}: {stderr}");
+
+        using var summary = JsonDocument.Parse(stdout.Trim().Split('\n')[^1]);
+        Assert.Equal("Quit", summary.RootElement.GetProperty("end").GetString());
+        Assert.Equal(0, summary.RootElement.GetProperty("errors").GetInt32());
+        Assert.True(summary.RootElement.GetProperty("game_seconds").GetDouble() > 3);
+    }
+
+    [Theory]
+    [InlineData("--frobnicate")]
+    [InlineData("--maps", "0")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    public void Bad_command_lines_are_refused_with_the_usage(params string[] args)
+    {
+        using var app = new AppProcess();
+        var (exit, _, stderr) = app.Run(TimeSpan.FromSeconds(30), args);
+        Assert.Equal(2, exit);
+        Assert.False(string.IsNullOrWhiteSpace(stderr));
+    }
+}
