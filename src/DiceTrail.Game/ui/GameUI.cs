@@ -58,6 +58,7 @@ public static class FormTemplates
     {
         Add<TipsDialog>(forms, "TipsDialog");
         Add<ToastTips>(forms, "ToastTips");
+        MiniGameForms.Register(forms);
     }
 
     public static void Add<T>(UIFormManager forms, string uiPrefab) where T : UIFormLogic, new() =>
