@@ -6,6 +6,9 @@ using DiceTrail.Game;
 
 namespace DiceTrail.App;
 
+/// <summary>What every game start of this run shares: the advert switches and the desktop's services.</summary>
+public sealed record SessionSetup(IReadOnlyList<string> AdArgs, IPlatformServices? Platform, bool ShowSponsorClips);
+
 /// <summary>
 /// One running game on a set of framework services: the scene (world and UI canvas), the textures of the
 /// host's renderer, the game entry and the first procedure. A restart disposes it and builds a new one.
@@ -14,7 +17,7 @@ public sealed class GameSession : IDisposable
 {
     private bool disposed;
 
-    public GameSession(FrameworkServices services, ITextureLoader loader)
+    public GameSession(FrameworkServices services, ITextureLoader loader, SessionSetup setup)
     {
         Services = services;
         var resources = services.Resources;
@@ -22,6 +25,7 @@ public sealed class GameSession : IDisposable
             resources.LoadAssetAsync);
         Scene = new UiRoot(services.Events);
         GameEntry.Create(services, new GameEntryOptions { Scene = Scene, Textures = Textures });
+        ConfigureAds(setup);
         FirstProcedure.Start(services.Procedures);
     }
 
@@ -36,6 +40,16 @@ public sealed class GameSession : IDisposable
     {
         string root = ResourceManager.FindPackagedRoot();
         return Directory.Exists(Path.Combine(root, "Assets")) ? root : ResourceManager.FindPackagedRoot(Directory.GetCurrentDirectory());
+    }
+
+    /// <summary>The stand-in SDKs must know their options before the first procedure starts them.</summary>
+    private void ConfigureAds(SessionSetup setup)
+    {
+        var baseline = AdStandInOptions.FromSettings(GF.Setting);
+        // The switches were checked at start-up, so a failure here can only come from a stored setting.
+        if (AdStandInOptions.TryParse(setup.AdArgs, baseline, out var ads, out _)) GF.AD.StandInOptions = ads;
+        if (setup.Platform is { } platform) GF.AD.Platform = platform;
+        if (setup.ShowSponsorClips) GF.AD.ShowSponsorClipsOn(Scene.Canvas);
     }
 
     public void Dispose()

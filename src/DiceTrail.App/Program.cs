@@ -5,6 +5,7 @@ using DiceTrail.Framework.Hosting;
 using DiceTrail.Framework.Logging;
 using DiceTrail.Framework.Rendering;
 using DiceTrail.Framework.Storage;
+using DiceTrail.Game;
 
 AppOptions options;
 try
@@ -30,17 +31,36 @@ if (options.Headless && options.ScreenshotFile is not null)
     return 2;
 }
 
+if (!AdStandInOptions.TryParse(options.AdArgs, new AdStandInOptions(), out _, out var adError))
+{
+    Console.Error.WriteLine(adError);
+    return 2;
+}
+
 string dataFolder = Path.GetFullPath(options.DataDir ?? DataFolder.Resolve(args));
 Directory.CreateDirectory(dataFolder);
 using IDisposable logs = LogSetup.AttachDefaultSinks(dataFolder);
-return options.Headless ? AppRunner.RunHeadless(options, dataFolder) : AppRunner.RunWindow(options, dataFolder);
+ServerConnection connection;
+try
+{
+    connection = await ServerConnection.OpenAsync(options, dataFolder);
+}
+catch (Exception e) when (e is IOException or InvalidOperationException or System.Security.Cryptography.CryptographicException)
+{
+    Console.Error.WriteLine($"The embedded servers could not start: {e.Message}");
+    return 1;
+}
+await using (connection)
+{
+    return options.Headless ? AppRunner.RunHeadless(options, dataFolder, connection) : AppRunner.RunWindow(options, dataFolder, connection);
+}
 
 namespace DiceTrail.App
 {
     /// <summary>Runs the game in the window or on the headless host until it quits; a restart builds it afresh.</summary>
     internal static class AppRunner
     {
-        public static int RunWindow(AppOptions options, string dataFolder)
+        public static int RunWindow(AppOptions options, string dataFolder, ServerConnection connection)
         {
             DesktopHost host;
             try
@@ -59,17 +79,24 @@ namespace DiceTrail.App
 
             using (host)
             {
+                var os = host.Os;
+                var setup = new SessionSetup(options.AdArgs,
+                    new DelegatePlatformServices(os.OpenUrl, () => { os.SendToBackground(); return true; }, os.Notify),
+                    ShowSponsorClips: true);
                 while (true)
                 {
+                    connection.Apply();
+                    using var reports = connection.CreateReportClient();
                     using var services = new FrameworkServices(new FrameworkServicesOptions
                     {
+                        HttpClient = reports,
                         DataFolder = dataFolder,
                         RandomSeed = options.Seed,
                         ShutdownHandler = host.HandleShutdown,
                         SoundBackend = host.Sound,
                         PackagedAssetsRoot = GameSession.PackagedAssetsRoot(),
                     });
-                    using var session = new GameSession(services, host.Renderer);
+                    using var session = new GameSession(services, host.Renderer, setup);
                     if (options.ShotsDir is { } shots) FormShots.Attach(session, host.Renderer, Path.GetFullPath(shots));
                     DesktopRunEnd end = host.Run(services.Loop, session.Scene.Input, session.Scene.Render);
                     if (end != DesktopRunEnd.Restart) return 0;
@@ -78,19 +105,23 @@ namespace DiceTrail.App
             }
         }
 
-        public static int RunHeadless(AppOptions options, string dataFolder)
+        public static int RunHeadless(AppOptions options, string dataFolder, ServerConnection connection)
         {
             FirstProcedure.QuitWhenLoaded = !options.Autoplay;
+            // Without a window the sponsor clips play to their end by themselves and links are only recorded.
+            var setup = new SessionSetup(options.AdArgs, Platform: null, ShowSponsorClips: false);
             while (true)
             {
+                connection.Apply();
+                using var reports = connection.CreateReportClient();
                 using var host = new HeadlessHost(new HeadlessHostOptions
                 {
                     DataFolder = dataFolder,
                     RandomSeed = options.Seed ?? 1,
                     ThrowOnError = false,
-                    Configure = o => o with { PackagedAssetsRoot = GameSession.PackagedAssetsRoot() },
+                    Configure = o => o with { PackagedAssetsRoot = GameSession.PackagedAssetsRoot(), HttpClient = reports },
                 });
-                using var session = new GameSession(host.Services, new RecordingRenderer());
+                using var session = new GameSession(host.Services, new RecordingRenderer(), setup);
                 host.Loop.Add(new HeadlessInput(session.Scene.Input), FrameOrder.Input - 1);
                 var started = DateTime.UtcNow;
                 while (host.ShutdownRequests.Count == 0) host.Step();

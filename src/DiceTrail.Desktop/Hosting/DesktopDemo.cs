@@ -52,7 +52,10 @@ public static class DesktopDemo
         host.Paused += () => Say(status, "paused");
         host.Resumed += () => Say(status, "resumed");
         services.Loop.Add(new BackKeyWatcher(root.Input, () => Say(status, "back")), FrameOrder.Input + 1);
+        double started = Raylib_cs.Raylib.GetTime();
         DesktopRunEnd end = host.Run(services.Loop, root.Input, root.Render);
+        double seconds = Raylib_cs.Raylib.GetTime() - started;
+        Console.WriteLine($"{host.Frames} frames in {seconds:F1} s ({host.Frames / Math.Max(seconds, 1e-3):F0} per second); audio: {host.Sound.GetType().Name}; effects: {host.Renderer.EffectsAvailable}");
         diceTexture.Dispose();
         return end;
     }
@@ -203,7 +206,9 @@ public static class DesktopDemo
 
     private static void DrawDie(IRenderer r, IRenderTexture target, ITexture? face, double time)
     {
-        r.BeginRenderTexture(target, FColor.FromBytes(0xFF, 0xC8, 0x2E));
+        r.BeginRenderTexture(target, FColor.Clear);
+        // A half-transparent shadow under the die checks that the texture keeps partial alpha.
+        r.DrawQuad(new QuadCommand { Local = new RectF(-90, -14, 180, 28), Origin = new Vector2(128, 226), Tint = new FColor(0, 0, 0, 0.35f) });
         r.Begin3D(new FCamera3D { Position = new Vector3(3, 7.5f, -3), EulerDegrees = new Vector3(-60, 135, 0), FieldOfView = 12 });
         var faces = new CubeFace[CubeFaces.Count];
         for (int i = 0; i < faces.Length; i++)

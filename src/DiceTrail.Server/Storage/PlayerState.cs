@@ -9,6 +9,13 @@ public sealed class PlayerRecord
     /// <summary>Tokens in hundredths of a dollar.</summary>
     public long Usd { get; set; }
     public PlayerState State { get; set; } = new();
+
+    /// <summary>A new player: the public id is ten random digits, shown to the player and in tickers.</summary>
+    public static PlayerRecord Create(string uuid) => new()
+    {
+        Uuid = uuid,
+        UserId = Economy.SecureRandom.Next(10_000, 100_000).ToString() + Economy.SecureRandom.Next(10_000, 100_000).ToString(),
+    };
 }
 
 public sealed class RewardInfo
@@ -20,6 +27,12 @@ public sealed class RewardInfo
 /// <summary>Per-player game state, stored as one JSON document beside the balances.</summary>
 public sealed class PlayerState
 {
+    /// <summary>How the document is stored: members at their zero value are left out, which keeps rows small.</summary>
+    public static readonly System.Text.Json.JsonSerializerOptions Storage = new(Content.GameContent.Json)
+    {
+        DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingDefault,
+    };
+
     public bool LoggedIn { get; set; }
     public bool Organic { get; set; }
     public string AppVersion { get; set; } = "";
@@ -32,7 +45,8 @@ public sealed class PlayerState
     public DealState? Poker { get; set; }
     public DealState? Fruit { get; set; }
     /// <summary>Free lucky-wheel spins the server will honour, and when they were last counted (Unix seconds).</summary>
-    public int FreeSpins { get; set; } = -1;
+    public bool FreeSpinsKnown { get; set; }
+    public int FreeSpins { get; set; }
     public long FreeSpinsCountedAt { get; set; }
     public string FloatWheelDay { get; set; } = "";
     public int FloatWheelCount { get; set; }
