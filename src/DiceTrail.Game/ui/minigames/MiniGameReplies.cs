@@ -60,8 +60,8 @@ public static class MiniGameReplies
     /// <summary>
     /// Tells the server how many video starts a dealt game used and takes its token balance, then lets the
     /// board go on. A game closed before its first start has nothing to claim (the server would count one
-    /// start for it). A refusal is not sent again; once its message is gone the board goes on anyway, and
-    /// the roll report brings the server's balances.
+    /// start for it). A refusal is not sent again by the protocol: once its message is gone the player may
+    /// try again or carry on (the roll report then brings the server's balances).
     /// </summary>
     public static void ClaimAndContinue(RewardModule module, int starts, Action<bool>? onClose)
     {
@@ -86,7 +86,10 @@ public static class MiniGameReplies
             else if (MiniGameHooks.IsFinalFailure(status))
             {
                 MiniGameHooks.SetBusy(false);
-                GF.Base.Routines.Start(AfterTips(() => onClose?.Invoke(false)));
+                GF.Base.Routines.Start(AfterTips(() => MiniGameHooks.OfferRetry(
+                    "Your prizes could not be confirmed with the server.",
+                    () => ClaimAndContinue(module, starts, onClose),
+                    () => onClose?.Invoke(false))));
             }
         });
     }

@@ -99,6 +99,7 @@ public partial class SlotsDialog : UIFormBase
         title_img.SetNativeSize();
         ApplyTitles();
         foreach (var lockImg in locked_imgs) lockImg.SetActive(false);
+        foreach (var glow in win_glows) glow.SetActive(false);
 
         symbols = SlotsRules.SymbolList(GF.UserData?.ServerData.config_data?.jackpot_data, slot_type);
         FillReels();
@@ -244,10 +245,26 @@ public partial class SlotsDialog : UIFormBase
                 .OnComplete(() =>
                 {
                     SnapToPayLine(reel);
-                    if (--pending == 0) GF.Base.Tweens.DelayedCall(SettleDelay, SettleResult).SetTag(SerialId);
+                    if (--pending > 0) return;
+                    CelebrateWin();
+                    GF.Base.Tweens.DelayedCall(SettleDelay, SettleResult).SetTag(SerialId);
                 });
         }
         if (pending == 0) GF.Base.Tweens.DelayedCall(SettleDelay, SettleResult).SetTag(SerialId);
+    }
+
+    /// <summary>Three equal symbols on the pay line light up and pulse while the result settles.</summary>
+    private void CelebrateWin()
+    {
+        var ids = PayLineIds();
+        if (ids[0] < 0 || ids[0] != ids[1] || ids[1] != ids[2]) return;
+        foreach (var glow in win_glows)
+        {
+            glow.SetActive(true);
+            glow.LocalScale = new System.Numerics.Vector2(0.92f, 0.92f);
+            GF.Base.Tweens.To(() => glow.LocalScale, v => glow.LocalScale = v, new System.Numerics.Vector2(1.04f, 1.04f), 0.25f)
+                .SetLoops(4, LoopType.Yoyo).SetTarget(glow).SetTag(SerialId);
+        }
     }
 
     private void PlaceItems(int reel)
