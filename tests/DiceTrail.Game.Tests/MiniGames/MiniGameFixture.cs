@@ -57,12 +57,12 @@ internal sealed class MiniGameFixture : IDisposable
     public IEnumerable<Dictionary<string, object?>?> Sent(RequestDataType type) =>
         Requests.Where(r => r.Type == type).Select(r => r.Fields);
 
-    /// <summary>Opens a form as the board does and steps until it is up; returns its logic.</summary>
+    /// <summary>Opens a form as the board does and steps through its fade-in; returns its logic.</summary>
     public T Open<T>(UIViews view, Dictionary<string, object?> parms) where T : UIFormBase
     {
         int id = GF.UI.ShowDialog(view, parms);
         Ui.StepUntilOpen(id);
-        Ui.Step();
+        Ui.Run(UIFormBase.OpenFadeSeconds + 0.05f);
         return (T)GF.UI.GetUIForm(id)!.Logic;
     }
 
