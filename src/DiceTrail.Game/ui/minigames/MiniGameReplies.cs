@@ -13,13 +13,17 @@ public static class MiniGameReplies
     public static long? ReadLong(JsonNode? node)
     {
         if (node is not JsonValue value) return null;
-        return value.GetValueKind() switch
+        // Numbers are read from their JSON text: values built in code hold int, long or double alike.
+        string text = value.GetValueKind() switch
         {
-            JsonValueKind.Number when value.TryGetValue<long>(out var l) => l,
-            JsonValueKind.Number when value.TryGetValue<double>(out var d) => (long)Math.Round(d, MidpointRounding.AwayFromZero),
-            JsonValueKind.String when long.TryParse(value.GetValue<string>(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) => s,
-            _ => null,
+            JsonValueKind.Number => value.ToJsonString(),
+            JsonValueKind.String => value.GetValue<string>(),
+            _ => string.Empty,
         };
+        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var whole)) return whole;
+        if (value.GetValueKind() == JsonValueKind.Number && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d))
+            return (long)Math.Round(d, MidpointRounding.AwayFromZero);
+        return null;
     }
 
     /// <summary>A value shown "as sent": text without its quotes, anything else as its JSON.</summary>
