@@ -194,7 +194,7 @@ public sealed partial class LuckyFruitDialog : UIFormBase
                 OnClickClose();
                 return;
             case "HELP":
-                GF.UI.ShowDialog(UIViews.WeightDialog, new Dictionary<string, object?> { ["index"] = 1 });
+                MiniGameHooks.OpenDialog(UIViews.WeightDialog, new Dictionary<string, object?> { ["index"] = 1 });
                 return;
             case MiniGameLayout.RetryTag:
                 problem.Hide();

@@ -380,7 +380,7 @@ public sealed partial class LuckyPokerDialog : UIFormBase
                 OnClickClose();
                 return;
             case "HELP":
-                GF.UI.ShowDialog(UIViews.WeightDialog, new Dictionary<string, object?> { ["index"] = 0 });
+                MiniGameHooks.OpenDialog(UIViews.WeightDialog, new Dictionary<string, object?> { ["index"] = 0 });
                 return;
             case MiniGameLayout.RetryTag:
                 problem.Hide();

@@ -195,7 +195,7 @@ public partial class SlotsDialog : UIFormBase
                 GF.UI.HideUIForm(this, anim: true);
                 return;
             case "HELP":
-                GF.UI.ShowDialog(UIViews.WeightDialog, new Dictionary<string, object?>
+                MiniGameHooks.OpenDialog(UIViews.WeightDialog, new Dictionary<string, object?>
                 {
                     ["index"] = slot_type == SlotsRules.CoinSlots ? 2 : 3,
                 });
@@ -298,7 +298,7 @@ public partial class SlotsDialog : UIFormBase
             next.Continue();
             return;
         }
-        int shown = GF.UI.ShowDialog(UIViews.ClaimRewardDialog, new Dictionary<string, object?>
+        int shown = MiniGameHooks.OpenDialog(UIViews.ClaimRewardDialog, new Dictionary<string, object?>
         {
             ["tile_type"] = next.TileType,
             ["multi_id"] = info.multi_id,
@@ -359,7 +359,7 @@ public partial class SlotsDialog : UIFormBase
                 parms["slot_type"] = SlotsRules.VideoJackpot;
                 parms["reward_info"] = new RewardInfo { id = info.multi_id, multi_id = 0 };
             }
-            if (GF.UI.ShowDialog(UIViews.ADSlotsDialog, parms) >= 0) return true;
+            if (MiniGameHooks.OpenDialog(UIViews.ADSlotsDialog, parms) >= 0) return true;
             Log.Warning("ADSlotsDialog cannot be opened; the slots sequence ends here.");
             return false;
         }
