@@ -8,6 +8,7 @@ if (Environment.GetEnvironmentVariable("BENCH_MINTHREADS") is { } mt) ThreadPool
 var scenarios = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.OrdinalIgnoreCase)
 {
     ["server"] = ServerScenario.RunAsync,
+    ["frames"] = FramesScenario.RunAsync,
 };
 
 if (args.Length == 0 || !scenarios.TryGetValue(args[0], out var run))

@@ -1,10 +1,14 @@
+using System.Runtime.InteropServices;
 using System.Security.Cryptography.X509Certificates;
 using DiceTrail.Server.Hosting;
 
 // Runs the game server and the activity server alone:
-//   dotnet run --project src/DiceTrail.Server -- --db sqlite:PATH | --db postgres:CONNECTION [--test-mode true]
+//   dotnet run --project src/DiceTrail.Server -- --db sqlite:PATH | --db postgres:CONNECTION
+//     [--test-mode true] [--data-dir DIR] [--port N] [--activity-port N] [--content DIR]
 var settings = SettingsLoader.Load(args);
-if (string.IsNullOrWhiteSpace(settings.DataDir)) settings.DataDir = Path.Combine(Directory.GetCurrentDirectory(), "server-data");
+// The database (when its path is relative) and the local certificates live in the data folder.
+if (string.IsNullOrWhiteSpace(settings.DataDir))
+    settings.DataDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "dicetrail-server");
 Directory.CreateDirectory(settings.DataDir);
 
 X509Certificate2 certificate;
@@ -20,20 +24,31 @@ else
     caPath = local.CaCertificatePath;
 }
 
-await using var servers = await ServerHost.StartAsync(new ServerStartOptions
+RunningServers servers;
+try
 {
-    Settings = settings,
-    Certificate = certificate,
-    GamePort = settings.GameServer.Port,
-    ActivityPort = settings.TestMode ? settings.ActivityServer.TestPort : settings.ActivityServer.LivePort,
-    ConfigureLogging = logging => logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Information),
-});
+    servers = await ServerHost.StartAsync(new ServerStartOptions
+    {
+        Settings = settings,
+        Certificate = certificate,
+        GamePort = settings.GameServer.Port,
+        ActivityPort = settings.TestMode ? settings.ActivityServer.TestPort : settings.ActivityServer.LivePort,
+        ConfigureLogging = logging => logging.AddSimpleConsole(o => o.SingleLine = true)
+            .SetMinimumLevel(LogLevel.Information).AddFilter("Microsoft", LogLevel.Warning),
+    });
+}
+catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException)
+{
+    Console.Error.WriteLine("cannot start: " + e.Message);
+    return 1;
+}
 Console.WriteLine($"game server     {servers.GameServerUrl} ({servers.Store.Kind}{(settings.TestMode ? ", test mode" : "")})");
 Console.WriteLine($"activity server {servers.ActivityServerUrl}");
 if (caPath is not null) Console.WriteLine($"trust           {caPath}");
 
 var stop = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.TrySetResult(); };
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
+using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.TrySetResult(); });
+using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.TrySetResult(); });
 await stop.Task;
 await servers.StopAsync();
+return 0;

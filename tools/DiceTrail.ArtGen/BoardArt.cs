@@ -97,9 +97,9 @@ internal static class BoardArt
                 Trophy(c, 64, 64, 1f);
                 break;
             case 1004:
-                MiniCard(c, 44, 70, -16, Palette.Red, "\u2665");
-                MiniCard(c, 64, 62, 0, Palette.Ink, "\u2660");
-                MiniCard(c, 84, 70, 16, Palette.Red, "\u2666");
+                MiniCard(c, 38, 72, -22, Palette.Red, "\u2665");
+                MiniCard(c, 90, 72, 22, Palette.Red, "\u2666");
+                MiniCard(c, 64, 60, 0, Palette.Ink, "\u2660");
                 break;
             case 1005:
                 GiftBox(c, 64, 70, 84, Palette.OrangePair, Palette.RedPair);
@@ -287,12 +287,7 @@ internal static class BoardArt
         {
             for (int i = -4; i < 5; i++)
             {
-                using var st = new SKPath();
-                st.MoveTo(i * 26 - 6, 10);
-                st.LineTo(i * 26 + 8, 10);
-                st.LineTo(i * 26 + 30, -34);
-                st.LineTo(i * 26 + 16, -34);
-                st.Close();
+                using SKPath st = Gfx.Polygon(i * 26 - 6, 10, i * 26 + 8, 10, i * 26 + 30, -34, i * 26 + 16, -34);
                 c.DrawPath(st, stripe);
             }
         }
@@ -459,16 +454,8 @@ internal static class BoardArt
         switch (hat)
         {
             case "crown":
-                using (var crown = new SKPath())
+                using (SKPath crown = Gfx.Polygon(44, 26, 46, 6, 56, 18, 64, 2, 72, 18, 82, 6, 84, 26))
                 {
-                    crown.MoveTo(44, 26);
-                    crown.LineTo(46, 6);
-                    crown.LineTo(56, 18);
-                    crown.LineTo(64, 2);
-                    crown.LineTo(72, 18);
-                    crown.LineTo(82, 6);
-                    crown.LineTo(84, 26);
-                    crown.Close();
                     using var p = Gfx.Vertical(new SKRect(44, 2, 84, 26), Palette.GoldLight, Palette.Gold);
                     c.DrawPath(crown, p);
                     using var o = Gfx.Stroke(Palette.GoldDark, 3);
@@ -491,12 +478,8 @@ internal static class BoardArt
                 Suit(c, 64, 14, 14, "\u2665", Palette.Red);
                 break;
             case "wizard":
-                using (var hatPath = new SKPath())
+                using (SKPath hatPath = Gfx.Polygon(40, 30, 70, -2, 90, 30))
                 {
-                    hatPath.MoveTo(40, 30);
-                    hatPath.LineTo(70, -2);
-                    hatPath.LineTo(90, 30);
-                    hatPath.Close();
                     using var p = Gfx.Vertical(new SKRect(40, 0, 90, 30), Palette.Lighten(Palette.PurpleDark, 0.2f), Palette.PurpleDark);
                     c.DrawPath(hatPath, p);
                     using var o = Gfx.Stroke(Palette.Ink, 3);
@@ -536,23 +519,9 @@ internal static class BoardArt
     private static void Meadow(SKCanvas c, Art a, int seed)
     {
         var rng = new Random(seed);
-        using (var sky = Gfx.Vertical(a.Bounds, new SKColor(0x6F, 0xCB, 0xFF), new SKColor(0xB8, 0xEC, 0xFF), new SKColor(0x8C, 0xDA, 0x62)))
-        {
-            c.DrawRect(a.Bounds, sky);
-        }
-
-        for (int i = 0; i < 5; i++)
-        {
-            Cloud(c, rng.Next(40, 680), rng.Next(40, 300), rng.Next(50, 90));
-        }
-
-        Hill(c, 0, 520, new SKColor(0x8E, 0xD8, 0x5A), 1.0f);
-        Hill(c, 0, 700, new SKColor(0x6E, 0xC6, 0x48), 1.3f);
-        using (var ground = Gfx.Vertical(new SKRect(0, 760, 720, 1280), new SKColor(0x5C, 0xB8, 0x3E), new SKColor(0x3E, 0x9A, 0x2E)))
-        {
-            c.DrawRect(0, 760, 720, 520, ground);
-        }
-
+        Landscape(c, a, rng, [new(0x6F, 0xCB, 0xFF), new(0xB8, 0xEC, 0xFF), new(0x8C, 0xDA, 0x62)], 300, 90,
+            [(520, new SKColor(0x8E, 0xD8, 0x5A), 1.0f), (700, new SKColor(0x6E, 0xC6, 0x48), 1.3f)],
+            760, new SKColor(0x5C, 0xB8, 0x3E), new SKColor(0x3E, 0x9A, 0x2E));
         for (int i = 0; i < 9; i++)
         {
             Tree(c, rng.Next(20, 700), rng.Next(560, 1240), rng.Next(26, 44));
@@ -626,23 +595,9 @@ internal static class BoardArt
     private static void Candy(SKCanvas c, Art a, int seed)
     {
         var rng = new Random(seed);
-        using (var sky = Gfx.Vertical(a.Bounds, new SKColor(0xFF, 0xC4, 0xE6), new SKColor(0xFF, 0xE8, 0xF4), new SKColor(0xF8, 0xB0, 0xE0)))
-        {
-            c.DrawRect(a.Bounds, sky);
-        }
-
-        for (int i = 0; i < 5; i++)
-        {
-            Cloud(c, rng.Next(40, 680), rng.Next(40, 320), rng.Next(50, 80));
-        }
-
-        Hill(c, 0, 640, new SKColor(0xF6, 0x9C, 0xD2), 1.1f);
-        Hill(c, 0, 820, new SKColor(0xE8, 0x80, 0xC4), 1.4f);
-        using (var ground = Gfx.Vertical(new SKRect(0, 880, 720, 1280), new SKColor(0xE0, 0x74, 0xBC), new SKColor(0xC8, 0x58, 0xA8)))
-        {
-            c.DrawRect(0, 880, 720, 400, ground);
-        }
-
+        Landscape(c, a, rng, [new(0xFF, 0xC4, 0xE6), new(0xFF, 0xE8, 0xF4), new(0xF8, 0xB0, 0xE0)], 320, 80,
+            [(640, new SKColor(0xF6, 0x9C, 0xD2), 1.1f), (820, new SKColor(0xE8, 0x80, 0xC4), 1.4f)],
+            880, new SKColor(0xE0, 0x74, 0xBC), new SKColor(0xC8, 0x58, 0xA8));
         for (int i = 0; i < 8; i++)
         {
             Lollipop(c, rng.Next(30, 690), rng.Next(600, 1240), rng.Next(22, 36), rng);
@@ -702,6 +657,30 @@ internal static class BoardArt
         {
             Gfx.Glow(c, rng.Next(10, 710), rng.Next(900, 1270), 14, new SKColor(0xD8, 0xFF, 0x70, 0xC0));
         }
+    }
+
+    /// <summary>Sky gradient, five clouds, rolling hills and a ground band: the base of the open-air themes.</summary>
+    private static void Landscape(SKCanvas c, Art a, Random rng, SKColor[] sky, int cloudBottom, int cloudMax,
+        (float Y, SKColor Colour, float Amp)[] hills, float groundTop, SKColor groundTopColour, SKColor groundBottomColour)
+    {
+        using (var p = Gfx.Vertical(a.Bounds, sky))
+        {
+            c.DrawRect(a.Bounds, p);
+        }
+
+        for (int i = 0; i < 5; i++)
+        {
+            Cloud(c, rng.Next(40, 680), rng.Next(40, cloudBottom), rng.Next(50, cloudMax));
+        }
+
+        foreach ((float y, SKColor colour, float amp) in hills)
+        {
+            Hill(c, 0, y, colour, amp);
+        }
+
+        var ground = new SKRect(0, groundTop, a.Width, a.Height);
+        using var gp = Gfx.Vertical(ground, groundTopColour, groundBottomColour);
+        c.DrawRect(ground, gp);
     }
 
     private static void Cloud(SKCanvas c, float x, float y, float r)

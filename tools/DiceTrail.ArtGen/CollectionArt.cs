@@ -19,30 +19,16 @@ internal static class CollectionArt
         switch (name)
         {
             case "crown":
-                using (var p = new SKPath())
+                using (SKPath p = Gfx.Polygon(30, 80, 28, 38, 46, 56, 64, 30, 82, 56, 100, 38, 98, 80))
                 {
-                    p.MoveTo(30, 80);
-                    p.LineTo(28, 38);
-                    p.LineTo(46, 56);
-                    p.LineTo(64, 30);
-                    p.LineTo(82, 56);
-                    p.LineTo(100, 38);
-                    p.LineTo(98, 80);
-                    p.Close();
                     Fill(c, p, Palette.GoldPair);
                 }
 
                 Gfx.Ball(c, 64, 68, 7, Palette.RedPair, 2, false);
                 break;
             case "gem":
-                using (var p = new SKPath())
+                using (SKPath p = Gfx.Polygon(40, 42, 88, 42, 100, 56, 64, 92, 28, 56))
                 {
-                    p.MoveTo(40, 42);
-                    p.LineTo(88, 42);
-                    p.LineTo(100, 56);
-                    p.LineTo(64, 92);
-                    p.LineTo(28, 56);
-                    p.Close();
                     Fill(c, p, Palette.CyanPair);
                     using var facet = Gfx.Stroke(new SKColor(255, 255, 255, 0xA0), 2.5f);
                     c.DrawLine(28, 56, 100, 56, facet);
@@ -153,11 +139,7 @@ internal static class CollectionArt
             case "comet":
                 using (var tail = Gfx.Radial(new SKPoint(80, 44), 70, new SKColor(255, 255, 255, 0xD0), new SKColor(255, 255, 255, 0)))
                 {
-                    using var p = new SKPath();
-                    p.MoveTo(84, 40);
-                    p.LineTo(20, 96);
-                    p.LineTo(96, 56);
-                    p.Close();
+                    using SKPath p = Gfx.Polygon(84, 40, 20, 96, 96, 56);
                     c.DrawPath(p, tail);
                 }
 
@@ -218,22 +200,13 @@ internal static class CollectionArt
 
                 break;
             default:
-                using (var hull = new SKPath())
+                using (SKPath hull = Gfx.Polygon(26, 74, 102, 74, 88, 94, 40, 94))
                 {
-                    hull.MoveTo(26, 74);
-                    hull.LineTo(102, 74);
-                    hull.LineTo(88, 94);
-                    hull.LineTo(40, 94);
-                    hull.Close();
                     Fill(c, hull, Palette.RedPair);
                 }
 
-                using (var sail = new SKPath())
+                using (SKPath sail = Gfx.Polygon(62, 28, 62, 70, 32, 70))
                 {
-                    sail.MoveTo(62, 28);
-                    sail.LineTo(62, 70);
-                    sail.LineTo(32, 70);
-                    sail.Close();
                     Fill(c, sail, new(SKColors.White, Palette.GreyDark));
                 }
 

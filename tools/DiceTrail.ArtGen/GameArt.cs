@@ -404,9 +404,9 @@ internal static class GameArt
             int k = kind;
             w.Draw($"reward/reward_bg_{kind}.png", 480, 480, $"claim dialog picture of reward kind {kind + 1}", (c, a) =>
             {
-                Gfx.Sunburst(c, 240, 240, 240, Palette.Lighten(KindColours[k].Fill, 0.5f).WithAlpha(0xB0), 18);
+                Gfx.Sunburst(c, 240, 240, 240, Palette.Lighten(KindColours[k].Fill, 0.4f).WithAlpha(0xE0), 18);
                 Gfx.Glow(c, 240, 240, 170, new SKColor(0xFF, 0xF8, 0xD0, 0xE0));
-                KindIcon(c, k, 240, 236, 96);
+                KindIcon(c, k, 240, 236, 120);
                 var rng = new Random(40 + k);
                 for (int i = 0; i < 6; i++)
                 {

@@ -173,6 +173,20 @@ internal static class Gfx
         c.DrawText(text, x, baseline, align, font, fp);
     }
 
+    /// <summary>A closed polygon through the points given as x, y pairs.</summary>
+    public static SKPath Polygon(params float[] xy)
+    {
+        var p = new SKPath();
+        p.MoveTo(xy[0], xy[1]);
+        for (int i = 2; i + 1 < xy.Length; i += 2)
+        {
+            p.LineTo(xy[i], xy[i + 1]);
+        }
+
+        p.Close();
+        return p;
+    }
+
     public static SKPath Star(float cx, float cy, float outer, float inner, int points = 5, float rotationDeg = -90)
     {
         var p = new SKPath();
@@ -442,11 +456,7 @@ internal static class Gfx
         {
             float a0 = (startDeg + i * 360f / rays) * MathF.PI / 180f;
             float a1 = a0 + MathF.PI / rays * 0.9f;
-            using var path = new SKPath();
-            path.MoveTo(cx, cy);
-            path.LineTo(cx + radius * MathF.Cos(a0), cy + radius * MathF.Sin(a0));
-            path.LineTo(cx + radius * MathF.Cos(a1), cy + radius * MathF.Sin(a1));
-            path.Close();
+            using SKPath path = Gfx.Polygon(cx, cy, cx + radius * MathF.Cos(a0), cy + radius * MathF.Sin(a0), cx + radius * MathF.Cos(a1), cy + radius * MathF.Sin(a1));
             c.DrawPath(path, p);
         }
     }

@@ -2,8 +2,8 @@ using DiceTrail.ArtGen;
 using SkiaSharp;
 
 // Generates the game's textures, sounds and font into assets/Assets/MainGame/. Deterministic: fixed seeds only.
-// Usage: dotnet run --project tools/DiceTrail.ArtGen [-- --out DIR] [--sheet FILE [--filter TEXT]] [--no-mp3]
-string? outDir = null, sheet = null, filter = null;
+// Usage: dotnet run --project tools/DiceTrail.ArtGen [-- --out DIR] [--sheet FILE [--filter TEXT,...]] [--preview FILE] [--no-mp3]
+string? outDir = null, sheet = null, filter = null, preview = null;
 bool mp3 = true;
 for (int i = 0; i < args.Length; i++)
 {
@@ -12,6 +12,7 @@ for (int i = 0; i < args.Length; i++)
         case "--out": outDir = args[++i]; break;
         case "--sheet": sheet = args[++i]; break;
         case "--filter": filter = args[++i]; break;
+        case "--preview": preview = args[++i]; break;
         case "--no-mp3": mp3 = false; break;
         default:
             Console.Error.WriteLine($"unknown argument {args[i]}");
@@ -33,10 +34,16 @@ BoardArt.Generate(writer);
 UiArt.Generate(writer);
 GameArt.Generate(writer);
 SoundGen.Generate(Path.Combine(outDir, "Audio"), mp3);
-writer.WriteManifest("manifest.json");
+static IEnumerable<string> Files(string dir) => Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal)!;
+writer.WriteManifest("manifest.json", Files(Path.Combine(outDir, "Audio")), Files(Path.Combine(outDir, "Fonts")));
 if (sheet is not null)
 {
     ContactSheet.Write(writer, sheet, filter);
+}
+
+if (preview is not null)
+{
+    Preview.Write(writer, preview);
 }
 
 Console.WriteLine($"{writer.Entries.Count} textures written to {textures}");

@@ -8,7 +8,7 @@ internal static class RedPacketArt
     public static void Generate(AssetWriter w)
     {
         w.Draw("redpacket/red_packet.png", 256, 320, "closed red packet", (c, a) => Envelope(c, 128, 160, 2.2f, false));
-        w.Draw("redpacket/red_packet_open.png", 256, 320, "opened red packet", (c, a) => Envelope(c, 128, 160, 2.2f, true));
+        w.Draw("redpacket/red_packet_open.png", 256, 320, "opened red packet", (c, a) => Envelope(c, 128, 196, 1.8f, true));
         w.Draw("redpacket/redpacket_bg.png", 640, 900, "red packet panel background", (c, a) =>
         {
             var r = new SKRect(10, 10, 630, 890);
@@ -41,45 +41,42 @@ internal static class RedPacketArt
         c.Scale(s);
         var body = new SKRect(-48, -62, 48, 62);
         using SKPath bp = Gfx.RoundRect(body, 10);
+        using var flapPaint = Gfx.Fill(new SKColor(0xB8, 0x10, 0x1C));
+        if (open)
+        {
+            // The flap stands open behind the body and the prize peeks out over its edge.
+            using var back = new SKPath();
+            back.MoveTo(-48, -54);
+            back.QuadTo(0, -120, 48, -54);
+            back.Close();
+            c.DrawPath(back, flapPaint);
+            Gfx.Glow(c, 0, -76, 50, new SKColor(0xFF, 0xF0, 0x90, 0xE0));
+            Gfx.Coin(c, -16, -80, 17);
+            Gfx.TokenCoin(c, 17, -72, 16);
+        }
+
         Gfx.DropShadow(c, bp, 4, 4);
         using (var f = Gfx.Vertical(body, new SKColor(0xFF, 0x4C, 0x3C), new SKColor(0xD0, 0x18, 0x22)))
         {
             c.DrawPath(bp, f);
         }
 
-        if (open)
+        if (!open)
         {
-            Gfx.Glow(c, 0, -56, 48, new SKColor(0xFF, 0xF0, 0x90, 0xE0));
-            Gfx.Coin(c, -14, -58, 16);
-            Gfx.TokenCoin(c, 16, -52, 15);
-        }
-
-        using var flap = new SKPath();
-        if (open)
-        {
-            flap.MoveTo(-48, -50);
-            flap.QuadTo(0, -96, 48, -50);
-            flap.LineTo(48, -40);
-            flap.QuadTo(0, -70, -48, -40);
-        }
-        else
-        {
+            using var flap = new SKPath();
             flap.MoveTo(-48, -56);
             flap.LineTo(48, -56);
             flap.LineTo(48, -26);
             flap.QuadTo(0, 6, -48, -26);
-        }
-
-        flap.Close();
-        using (var f = Gfx.Fill(new SKColor(0xB8, 0x10, 0x1C)))
-        {
-            c.DrawPath(flap, f);
-        }
-
-        if (!open)
-        {
+            flap.Close();
+            c.DrawPath(flap, flapPaint);
             Gfx.Ball(c, 0, -12, 17, Palette.GoldPair, 3, true);
             Gfx.Text(c, "$", 0, -12, 22, Palette.GoldDark);
+        }
+        else
+        {
+            using var rim = Gfx.Fill(new SKColor(0xE8, 0x30, 0x30));
+            c.DrawRect(-46, -60, 92, 6, rim);
         }
 
         using (var s2 = Gfx.Stroke(new SKColor(0x7A, 0x08, 0x10), 3))

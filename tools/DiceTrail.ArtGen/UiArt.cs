@@ -41,6 +41,13 @@ internal static class UiArt
 
     private static void RichIcons(AssetWriter w)
     {
+        w.Draw("icons/app_icon.png", 256, 256, "window and application icon", (c, a) =>
+        {
+            Gfx.Glossy(c, new SKRect(8, 8, 248, 248), 56, Palette.OrangePair, 8, 14);
+            Gfx.Sunburst(c, 128, 116, 120, new SKColor(0xFF, 0xF4, 0xB0, 0x70), 14);
+            Gfx.Die(c, Gfx.Centered(118, 112, 130, 130), 5, -12);
+            Gfx.Coin(c, 186, 178, 40);
+        });
         // Inline sprites of rich text: index 0 tokens, 1 coins, 2 dice (the reward type minus one).
         w.SaveAtlas("icons/rich_icons",
         [
@@ -207,21 +214,9 @@ internal static class UiArt
     private static void Ribbon(SKCanvas c, Palette.Pair pair)
     {
         using var tails = Gfx.Fill(pair.Dark);
-        using var l = new SKPath();
-        l.MoveTo(4, 34);
-        l.LineTo(44, 34);
-        l.LineTo(44, 86);
-        l.LineTo(4, 86);
-        l.LineTo(22, 60);
-        l.Close();
+        using SKPath l = Gfx.Polygon(4, 34, 44, 34, 44, 86, 4, 86, 22, 60);
         c.DrawPath(l, tails);
-        using var r = new SKPath();
-        r.MoveTo(252, 34);
-        r.LineTo(212, 34);
-        r.LineTo(212, 86);
-        r.LineTo(252, 86);
-        r.LineTo(234, 60);
-        r.Close();
+        using SKPath r = Gfx.Polygon(252, 34, 212, 34, 212, 86, 252, 86, 234, 60);
         c.DrawPath(r, tails);
         Gfx.Glossy(c, new SKRect(26, 8, 230, 80), 14, pair, 4, 8);
     }
@@ -334,12 +329,7 @@ internal static class UiArt
             c.Scale(-1, 1, 32, 32);
         }
 
-        using var path = new SKPath();
-        path.MoveTo(14, 10);
-        path.LineTo(50, 32);
-        path.LineTo(14, 54);
-        path.LineTo(22, 32);
-        path.Close();
+        using SKPath path = Gfx.Polygon(14, 10, 50, 32, 14, 54, 22, 32);
         Gfx.DropShadow(c, path, 2, 2);
         using (var f = Gfx.Vertical(new SKRect(14, 10, 50, 54), Palette.GoldLight, Palette.Gold))
         {
@@ -389,11 +379,7 @@ internal static class UiArt
     {
         var r = Gfx.Centered(cx, cy, 60 * s, 42 * s);
         Gfx.Glossy(c, r, 10 * s, Palette.PurplePair, 3, 5 * s);
-        using var tri = new SKPath();
-        tri.MoveTo(cx - 9 * s, cy - 12 * s);
-        tri.LineTo(cx + 13 * s, cy - 2 * s);
-        tri.LineTo(cx - 9 * s, cy + 8 * s);
-        tri.Close();
+        using SKPath tri = Gfx.Polygon(cx - 9 * s, cy - 12 * s, cx + 13 * s, cy - 2 * s, cx - 9 * s, cy + 8 * s);
         using var p = Gfx.Fill(SKColors.White);
         c.DrawPath(tri, p);
     }
@@ -611,14 +597,7 @@ internal static class UiArt
 
     private static void Speaker(SKCanvas c, bool on)
     {
-        using var body = new SKPath();
-        body.MoveTo(24, 38);
-        body.LineTo(36, 38);
-        body.LineTo(52, 24);
-        body.LineTo(52, 68);
-        body.LineTo(36, 54);
-        body.LineTo(24, 54);
-        body.Close();
+        using SKPath body = Gfx.Polygon(24, 38, 36, 38, 52, 24, 52, 68, 36, 54, 24, 54);
         using var p = Gfx.Fill(SKColors.White);
         c.DrawPath(body, p);
         using var s = Gfx.Stroke(SKColors.White, 5);

@@ -52,7 +52,10 @@ public static class DesktopDemo
         host.Paused += () => Say(status, "paused");
         host.Resumed += () => Say(status, "resumed");
         services.Loop.Add(new BackKeyWatcher(root.Input, () => Say(status, "back")), FrameOrder.Input + 1);
+        double started = Raylib_cs.Raylib.GetTime();
         DesktopRunEnd end = host.Run(services.Loop, root.Input, root.Render);
+        double seconds = Raylib_cs.Raylib.GetTime() - started;
+        Console.WriteLine($"{host.Frames} frames in {seconds:F1} s ({host.Frames / Math.Max(seconds, 1e-3):F0} per second); audio: {host.Sound.GetType().Name}; effects: {host.Renderer.EffectsAvailable}");
         diceTexture.Dispose();
         return end;
     }

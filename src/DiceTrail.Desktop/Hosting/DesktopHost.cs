@@ -6,8 +6,10 @@ using DiceTrail.Framework.Hosting;
 using DiceTrail.Framework.Input;
 using DiceTrail.Framework.Logging;
 using DiceTrail.Framework.Rendering;
+using DiceTrail.Framework.Resources;
 using DiceTrail.Framework.Sound;
 using Raylib_cs;
+using Image = Raylib_cs.Image;
 
 namespace DiceTrail.Desktop.Hosting;
 
@@ -32,6 +34,9 @@ public sealed record DesktopHostOptions
     public string? ScreenshotPath { get; init; }
 
     public float ScreenshotAfterSeconds { get; init; } = 3f;
+
+    /// <summary>The window icon (a PNG); by default the packaged game's app icon when present.</summary>
+    public string? IconPath { get; init; }
 }
 
 /// <summary>How a run of the window ended.</summary>
@@ -75,6 +80,7 @@ public sealed class DesktopHost : IDisposable
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         SetFrameCap(_options.CapFrameRate);
+        SetIcon(_options.IconPath ?? Path.Combine(ResourceManager.FindPackagedRoot(), "Assets", "MainGame", "Textures", "icons", "app_icon.png"));
         Renderer = new RaylibRenderer();
         Sound = _options.Audio ? RaylibSoundBackend.OpenOrSilent() : new SilentSoundBackend();
         Os = new DesktopOsServices();
@@ -134,6 +140,7 @@ public sealed class DesktopHost : IDisposable
         var updateSound = Sound as IFrameUpdate;
         double started = Raylib.GetTime();
         bool screenshotAsked = false;
+        Action draw = () => render(Renderer);
         DesktopRunEnd end;
         while (true)
         {
@@ -154,7 +161,7 @@ public sealed class DesktopHost : IDisposable
             // A long stall (a dragged window, a breakpoint) must not fast-forward the game.
             float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
             long presented = Renderer.FramesPresented;
-            loop.Tick(dt, () => render(Renderer));
+            loop.Tick(dt, draw);
             updateSound?.Update(dt, dt);
             if (Renderer.FramesPresented == presented)
             {
@@ -202,6 +209,23 @@ public sealed class DesktopHost : IDisposable
         (Sound as IDisposable)?.Dispose();
         Renderer.Dispose();
         Raylib.CloseWindow();
+    }
+
+    private static void SetIcon(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        Image icon = Raylib.LoadImage(path);
+        if (icon.Width > 0)
+        {
+            Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(icon);
+        }
+
+        Raylib.UnloadImage(icon);
     }
 
     private void TrackMinimised(GameLoop loop)

@@ -48,6 +48,12 @@ public sealed class RaylibInput
             input.ClearPointer();
         }
 
+        // The mouse's back button (on the side) works like Escape.
+        if (Raylib.IsMouseButtonPressed(MouseButton.Side) || Raylib.IsMouseButtonPressed(MouseButton.Back))
+        {
+            input.AddKey(InputKeys.Back);
+        }
+
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0)
         {

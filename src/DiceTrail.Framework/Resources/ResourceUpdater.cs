@@ -108,9 +108,8 @@ public sealed class ResourceUpdater
     {
         ArgumentNullException.ThrowIfNull(onComplete);
         var target = _remote ?? LocalList;
-        var previous = LocalList;
         _dispatcher.RunInBackground(
-            _ => Task.FromResult(Compare(target, previous)),
+            _ => Task.FromResult(Compare(target)),
             result =>
             {
                 _toUpdate = result.ToUpdate;
@@ -232,17 +231,22 @@ public sealed class ResourceUpdater
         throw new IOException(error);
     }
 
-    private (int Removed, List<ResourceVersionEntry> ToUpdate) Compare(ResourceVersionList? target, ResourceVersionList? previous)
+    private (int Removed, List<ResourceVersionEntry> ToUpdate) Compare(ResourceVersionList? target)
     {
         var toUpdate = new List<ResourceVersionEntry>();
         var removed = 0;
         if (target is null) return (0, toUpdate);
-        var wanted = target.Resources.ToDictionary(e => e.Name, StringComparer.Ordinal);
-        if (previous is not null)
+        // The overlay holds exactly the listed files: anything else (older downloads, an unfinished write)
+        // would shadow the packaged copy.
+        var wanted = target.Resources.Select(e => e.Name).ToHashSet(StringComparer.Ordinal);
+        if (Directory.Exists(_overlayRoot))
         {
-            foreach (var old in previous.Resources)
+            foreach (var file in Directory.EnumerateFiles(_overlayRoot, "*", SearchOption.AllDirectories).ToList())
             {
-                if (!wanted.ContainsKey(old.Name) && DeleteOverlayCopy(old.Name)) removed++;
+                var name = Path.GetRelativePath(_overlayRoot, file).Replace(Path.DirectorySeparatorChar, '/');
+                if (wanted.Contains(name)) continue;
+                File.Delete(file);
+                removed++;
             }
         }
         foreach (var entry in target.Resources)

@@ -2,7 +2,6 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using DiceTrail.Framework.Logging;
 using DiceTrail.Framework.Storage;
-using DiceTrail.Framework.Timing;
 using DiceTrail.Framework.UI;
 
 namespace DiceTrail.Game;

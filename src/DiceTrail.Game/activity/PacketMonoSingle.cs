@@ -21,6 +21,9 @@ public abstract class PacketMonoSingle<T> : IApplicationLifecycle, IRoutineOwner
 
     public bool IsRoutineOwnerAlive { get; private set; }
 
+    /// <summary>"_" followed by the class name, as the instance shows in logs and the debugger.</summary>
+    public string Name { get; } = "_" + typeof(T).Name;
+
     /// <summary>Whether the instance exists, without creating it.</summary>
     public static bool HasInstance => instance != null;
 

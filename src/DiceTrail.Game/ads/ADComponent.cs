@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using DiceTrail.Framework.Logging;
 using DiceTrail.Framework.Timing;
+using DiceTrail.Framework.UI;
 
 namespace DiceTrail.Game;
 
@@ -80,6 +81,18 @@ public sealed partial class ADComponent : IAnalyticsEvents, IRoutineOwner
     }
 
     public bool IsRoutineOwnerAlive => ReferenceEquals(GF.AD, this);
+
+    /// <summary>
+    /// Draws the local network's sponsor clips on <paramref name="canvas"/> (hosts with a window). Without
+    /// it a clip plays unseen to its end and closes itself, as a headless run needs.
+    /// </summary>
+    public SponsorClipOverlay? ShowSponsorClipsOn(UINode canvas)
+    {
+        if (AdNetwork is not LocalAdNetwork local) return null;
+        var overlay = new SponsorClipOverlay(canvas);
+        local.Presenter = overlay;
+        return overlay;
+    }
 
     public bool IsAnalyticsReady => analyticsReady;
 

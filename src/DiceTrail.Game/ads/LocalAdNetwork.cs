@@ -139,6 +139,7 @@ public sealed class LocalAdNetwork : IAdNetwork, IRoutineOwner
     private void OnClipClosed(SponsorClip clip)
     {
         if (CurrentClip == clip) CurrentClip = null;
+        Presenter?.Refresh(clip);
         if (clip.Kind == ADType.Video) listener?.OnRewardedHidden(clip.Info);
         else listener?.OnInterstitialHidden(clip.Info);
     }
@@ -151,6 +152,7 @@ public sealed class LocalAdNetwork : IAdNetwork, IRoutineOwner
             yield return null;
             clip.Advance(clock.UnscaledDeltaTime);
             if (Presenter == null && clip.IsFinished) clip.Close();
+            Presenter?.Refresh(clip);
         }
     }
 

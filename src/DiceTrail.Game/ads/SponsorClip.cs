@@ -80,8 +80,10 @@ public sealed class SponsorClip
     }
 }
 
-/// <summary>Draws sponsor clips; the network hands each clip over when it starts.</summary>
+/// <summary>Draws sponsor clips: the network hands each clip over when it starts, then refreshes it every frame and once after it closes.</summary>
 public interface ISponsorClipPresenter
 {
     void Present(SponsorClip clip);
+
+    void Refresh(SponsorClip clip);
 }

@@ -73,6 +73,12 @@ public static class BoardHooks
             return 0;
         }
 
+        return OpenByTable(formId, parms);
+    }
+
+    /// <summary>Opens a form straight through the form manager by its row of the form table; -1 when it cannot.</summary>
+    public static int OpenByTable(int formId, Dictionary<string, object?> parms)
+    {
         var forms = GF.UI as UIFormManager ?? Root?.Forms;
         var row = GF.DataTable?.GetDataTable<UITable>()?.GetDataRow(formId);
         if (forms == null || row == null) return -1;

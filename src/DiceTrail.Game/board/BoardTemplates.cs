@@ -165,28 +165,24 @@ public static class BoardTemplates
         if (type is TileType.Dollar or TileType.Coins)
         {
             var amount = root.AddChild("amount");
-            amount.LocalPosition = new Vector3(0f, -0.26f, 0f);
-            amount.AddComponent<WorldText>().FontSize = 2.2f;
+            amount.LocalPosition = new Vector3(0f, -0.2f, 0f);
+            amount.AddComponent<WorldText>().FontSize = 2.4f;
             amount.SetActive(false);
         }
         return root;
     }
 
-    private static WorldNode BuildRole()
-    {
-        var root = new WorldNode("Role");
-        var picture = root.AddChild("skin");
-        picture.LocalScale = new Vector3(0.46f, 0.46f, 1f);
-        SetTexture(picture.AddComponent<SpriteRenderer>(), "map/Role_0.png", new Vector2(0.5f, 0.06f));
-        return root;
-    }
+    private static WorldNode BuildRole() => BuildPicture("Role", "skin", "map/Role_0.png", 0.46f, new Vector2(0.5f, 0.06f));
 
-    private static WorldNode BuildFlag()
+    private static WorldNode BuildFlag() => BuildPicture("target_flag", "flag", "map/target_flag.png", 0.42f, new Vector2(0.3f, 0.04f));
+
+    /// <summary>An entity standing on its foot: one scaled picture whose pivot is where it touches the tile.</summary>
+    private static WorldNode BuildPicture(string name, string child, string texture, float scale, Vector2 pivot)
     {
-        var root = new WorldNode("target_flag");
-        var picture = root.AddChild("flag");
-        picture.LocalScale = new Vector3(0.42f, 0.42f, 1f);
-        SetTexture(picture.AddComponent<SpriteRenderer>(), "map/target_flag.png", new Vector2(0.3f, 0.04f));
+        var root = new WorldNode(name);
+        var picture = root.AddChild(child);
+        picture.LocalScale = new Vector3(scale, scale, 1f);
+        SetTexture(picture.AddComponent<SpriteRenderer>(), texture, pivot);
         return root;
     }
 

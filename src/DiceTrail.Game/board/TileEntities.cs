@@ -54,7 +54,8 @@ public sealed class TileEntity : BoardEntityBase
                     ? "$" + UtilityExtension.ValueFormater.ToUsd(Data.amount)
                     : UtilityExtension.ValueFormater.ToCoins(Data.amount);
                 text.SortingOrder = layer + 2;
-                text.Color = Type == TileType.Dollar ? Framework.Rendering.Color.White : new Framework.Rendering.Color(1f, 0.95f, 0.7f);
+                // Dark type reads on every tile colour of the skin.
+                text.Color = Type == TileType.Dollar ? new Framework.Rendering.Color(0.05f, 0.3f, 0.1f) : new Framework.Rendering.Color(0.45f, 0.22f, 0f);
             }
 
             var picture = MarkerPicture(Type, Data.amount);

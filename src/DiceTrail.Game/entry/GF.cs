@@ -66,6 +66,10 @@ public sealed class GF : IApplicationLifecycle
 
     public static bool CheckNetwork() => NetworkInterface.GetIsNetworkAvailable();
 
+    /// <summary>Whether a design-space screen point is over any UI element that takes touches.</summary>
+    public static bool IsPointerOverUIObject(System.Numerics.Vector2 screenPosition) =>
+        UICamera != null && UIInputRouter.Raycast(UICamera.Order, screenPosition) != null;
+
     public void OnApplicationPause(bool paused)
     {
         if (paused) SaveExitTime();

@@ -61,6 +61,13 @@ public static class GameEntry
         }
 
         if (options.Scene != null) GameUI.Install(services, options.Scene, options.Textures);
+        ActivityShell.Current = new GameActivityShell();
+        // A rewarded video that paid out also feeds the red packet meter and the prize wheel's play count.
+        GF.AD.RewardedVideoEarned += () =>
+        {
+            RedPacketControl.Instance.AdIncreaseProgress();
+            HtmlRequest.Instance.RecordWhereCount();
+        };
 
         foreach (var problem in Const.DeploymentProblems) Log.Warning(problem);
         return entry;
@@ -96,6 +103,10 @@ public static class GameEntry
         GF.UICamera = null!;
         GameUI.Reset();
         GameHooks.Reset();
+        RedPacketControl.ReleaseInstance();
+        HtmlRequest.ReleaseInstance();
+        ActivityShell.Reset();
+        ActivityServerAddress.Reset();
         WebRequestCert.TrustedAuthority = null;
     }
 

@@ -21,11 +21,22 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
     public const string FirstMapKey = "ssfGFirst";
     public const string RollButtonTag = "ROLL";
 
+    private readonly StartupContext? context;
     private int map_entity_id = -1;
     private int game_ui_id = -1;
     private float lastEscTime = -10f;
     private bool isGetValue;
     private bool active;
+
+    public GameProcedure()
+    {
+    }
+
+    /// <summary>The phase at the end of the start-up chain, which owns the loading bar.</summary>
+    public GameProcedure(StartupContext context) => this.context = context;
+
+    /// <summary>Set once the phase has been entered (the start-up chain is complete).</summary>
+    public bool Entered { get; private set; }
 
     public MapEntity? map { get; private set; }
 
@@ -42,6 +53,7 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
     protected override void OnEnter()
     {
         base.OnEnter();
+        Entered = true;
         active = true;
         map = null;
         game_ui = null;
@@ -122,7 +134,14 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
             return;
         }
 
-        if (entities == null) return;
+        if (entities == null)
+        {
+            // A host without a world (start-up tests) never shows a board: nothing is left to wait for.
+            context?.ProgressBar.Hide();
+            BoardHooks.Busy?.Invoke(false);
+            return;
+        }
+
         map_entity_id = EntityIds.Next();
         entities.ShowEntity<MapEntity>(map_entity_id, UtilityExtension.Path.GetEntityPath(row.MapPfb), nameof(Const.EntityGroup.Map),
             new Dictionary<string, object?>
@@ -147,6 +166,7 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
     private void OnShowEntitySuccess(object? sender, GameEventArgs e)
     {
         if (e is not ShowEntitySuccessEventArgs shown || shown.Entity.Id != map_entity_id) return;
+        context?.ProgressBar.Hide();
         BoardHooks.HideProgressBar?.Invoke();
         map = shown.Entity.Logic as MapEntity;
         BoardHooks.Busy?.Invoke(false);

@@ -99,6 +99,8 @@ public sealed partial class ProgressViewComponent
         var overlay = UIBuild.Fill(view, name);
         // The shade takes every touch, so nothing behind can be pressed while the game waits.
         UIBuild.Shade(overlay, "Mask", shade);
+        var plate = UIBuild.Box(overlay, "Plate", UIBuild.Center, new Vector2(0, 20), new Vector2(170, 170));
+        UIBuild.Sliced(plate, "panel_dark", new Color(0.12f, 0.06f, 0.03f, 0.75f)).RaycastTarget = false;
         var spinner = UIBuild.Box(overlay, "Spinner", UIBuild.Center, new Vector2(0, 20), new Vector2(120, 120));
         var image = UIBuild.Picture(spinner, art?.UI("spinner"));
         image.DrawSolidWithoutSprite = image.Sprite == null;
@@ -106,7 +108,7 @@ public sealed partial class ProgressViewComponent
         spinner.AddComponent<RotateAnimator>().speed = 1.2f;
         if (caption != null)
         {
-            UIBuild.TextBox(overlay, "Text", UIBuild.Center, new Vector2(0, -80), new Vector2(600, 60), caption, 32, Color.White);
+            UIBuild.TextBox(overlay, "Text", UIBuild.Center, new Vector2(0, -110), new Vector2(600, 60), caption, 32, Color.White);
         }
         return overlay;
     }

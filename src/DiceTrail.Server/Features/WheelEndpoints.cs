@@ -42,9 +42,10 @@ public static class WheelEndpoints
     /// <summary>Free spins come back one per cool-down up to the maximum, as on the phone.</summary>
     public static void RecoverFreeSpins(PlayerState state, ConfigData config, long now)
     {
-        if (state.FreeSpins < 0 || state.FreeSpins >= config.WheelFreeMax)
+        if (!state.FreeSpinsKnown || state.FreeSpins >= config.WheelFreeMax)
         {
-            state.FreeSpins = state.FreeSpins < 0 ? config.WheelFreeMax : state.FreeSpins;
+            if (!state.FreeSpinsKnown) state.FreeSpins = config.WheelFreeMax;
+            state.FreeSpinsKnown = true;
             state.FreeSpinsCountedAt = now;
             return;
         }

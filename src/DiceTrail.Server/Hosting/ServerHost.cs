@@ -77,6 +77,13 @@ public sealed class RunningServers : IAsyncDisposable
     }
 }
 
+/// <summary>A host lifetime that leaves Ctrl+C and SIGTERM to the embedding program.</summary>
+internal sealed class EmbeddedLifetime : IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+}
+
 public static class ServerHost
 {
     public static async Task<RunningServers> StartAsync(ServerStartOptions options, CancellationToken ct = default)
@@ -147,6 +154,8 @@ public static class ServerHost
             ContentRootPath = AppContext.BaseDirectory,
             EnvironmentName = Environments.Production,
         });
+        // Signals belong to the program that embeds the servers (the game, or Program.cs), not to these hosts.
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         builder.Logging.ClearProviders();
         if (options.ConfigureLogging is not null) options.ConfigureLogging(builder.Logging);
         else builder.Logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning);

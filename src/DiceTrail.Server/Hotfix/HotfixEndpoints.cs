@@ -25,10 +25,11 @@ public static class HotfixEndpoints
         var publisher = new HotfixPublisher(Path.Combine(dataDir, "hotfix", "assets"));
         var group = app.MapGroup(RoutePrefix);
         group.MapGet("/version.txt", () => Results.Text(publisher.Current().VersionText, "application/json"));
+        // The list and the files come from the snapshot last announced, so they match the version.txt the client read.
         group.MapGet("/{platform}/" + VersionListFileName, (string platform) =>
-            Results.Bytes(publisher.Current().ZippedList, "application/octet-stream"));
+            Results.Bytes(publisher.Announced().ZippedList, "application/octet-stream"));
         group.MapGet("/{platform}/{**name}", (string platform, string name) =>
-            publisher.Current().Files.TryGetValue(name, out var path) && File.Exists(path)
+            publisher.Announced().Files.TryGetValue(name, out var path) && File.Exists(path)
                 ? Results.File(path, "application/octet-stream")
                 : Results.NotFound());
     }
@@ -46,6 +47,17 @@ public sealed class HotfixPublisher
 
     public HotfixPublisher(string root) => _root = Path.GetFullPath(root);
 
+    /// <summary>The snapshot of the last announcement (built now when there was none).</summary>
+    public HotfixSnapshot Announced()
+    {
+        lock (_gate)
+        {
+            if (_snapshot is not null) return _snapshot;
+        }
+        return Current();
+    }
+
+    /// <summary>The folder as it is now; rebuilt only when a file was added, removed or rewritten.</summary>
     public HotfixSnapshot Current()
     {
         var stamp = Stamp();

@@ -2,7 +2,8 @@ namespace DiceTrail.Server.Storage;
 
 /// <summary>
 /// The schema, as numbered steps. A step is never edited once released; changes go into a new step.
-/// "{autoid}" stands for each database's auto-numbered key column.
+/// "{autoid}" stands for each database's auto-numbered key column. The ledger is append-only and read only
+/// by audits, which scan it whole; it has no index by player, so that appending stays sequential and cheap.
 /// </summary>
 public static class Migrations
 {
@@ -27,7 +28,6 @@ public static class Migrations
                 request_key TEXT,
                 created_at BIGINT NOT NULL
             );
-            CREATE INDEX ledger_by_player ON ledger (uuid);
             CREATE TABLE replies (
                 uuid TEXT NOT NULL,
                 request_key TEXT NOT NULL,

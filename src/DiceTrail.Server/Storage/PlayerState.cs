@@ -20,6 +20,12 @@ public sealed class RewardInfo
 /// <summary>Per-player game state, stored as one JSON document beside the balances.</summary>
 public sealed class PlayerState
 {
+    /// <summary>How the document is stored: members at their zero value are left out, which keeps rows small.</summary>
+    public static readonly System.Text.Json.JsonSerializerOptions Storage = new(Content.GameContent.Json)
+    {
+        DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingDefault,
+    };
+
     public bool LoggedIn { get; set; }
     public bool Organic { get; set; }
     public string AppVersion { get; set; } = "";
@@ -32,7 +38,8 @@ public sealed class PlayerState
     public DealState? Poker { get; set; }
     public DealState? Fruit { get; set; }
     /// <summary>Free lucky-wheel spins the server will honour, and when they were last counted (Unix seconds).</summary>
-    public int FreeSpins { get; set; } = -1;
+    public bool FreeSpinsKnown { get; set; }
+    public int FreeSpins { get; set; }
     public long FreeSpinsCountedAt { get; set; }
     public string FloatWheelDay { get; set; } = "";
     public int FloatWheelCount { get; set; }

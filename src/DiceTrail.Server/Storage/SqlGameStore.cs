@@ -162,7 +162,7 @@ public abstract class SqlGameStore : IGameStore
                 UserId = r.GetString(0),
                 Coins = r.GetInt64(1),
                 Usd = r.GetInt64(2),
-                State = JsonSerializer.Deserialize<PlayerState>(r.GetString(3), GameContent.Json) ?? new PlayerState(),
+                State = JsonSerializer.Deserialize<PlayerState>(r.GetString(3), PlayerState.Storage) ?? new PlayerState(),
             };
         }
 
@@ -182,13 +182,13 @@ public abstract class SqlGameStore : IGameStore
             long now = Now();
             await write("INSERT INTO players (uuid, user_id, coins, usd, state, created_at, updated_at) VALUES (@u, @id, @c, @d, @s, @at, @at)",
                 [("u", p.Uuid), ("id", p.UserId), ("c", p.Coins), ("d", p.Usd),
-                 ("s", JsonSerializer.Serialize(p.State, GameContent.Json)), ("at", now)]);
+                 ("s", JsonSerializer.Serialize(p.State, PlayerState.Storage)), ("at", now)]);
             Player = p;
         }
 
         public Task UpdatePlayerAsync(PlayerRecord p) =>
             write("UPDATE players SET coins = @c, usd = @d, state = @s, updated_at = @at WHERE uuid = @u",
-                [("c", p.Coins), ("d", p.Usd), ("s", JsonSerializer.Serialize(p.State, GameContent.Json)), ("at", Now()), ("u", p.Uuid)]);
+                [("c", p.Coins), ("d", p.Usd), ("s", JsonSerializer.Serialize(p.State, PlayerState.Storage)), ("at", Now()), ("u", p.Uuid)]);
 
         public async Task AddLedgerAsync(string player, IReadOnlyList<LedgerEntry> entries)
         {

@@ -61,7 +61,7 @@ public sealed class SqliteGameStore : SqlGameStore
         using (var pragma = _connection.CreateCommand())
         {
             // WAL with NORMAL sync: a commit survives a crash of the process, and costs no flush to disk.
-            pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000; PRAGMA wal_autocheckpoint=0; PRAGMA journal_size_limit=67108864; PRAGMA temp_store=MEMORY;";
+            pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000; PRAGMA wal_autocheckpoint=0; PRAGMA journal_size_limit=67108864; PRAGMA temp_store=MEMORY; PRAGMA cache_size=-32768;";
             pragma.ExecuteNonQuery();
         }
         _raw = new RawStatements(_connection.Handle!);

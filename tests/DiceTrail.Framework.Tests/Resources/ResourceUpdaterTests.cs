@@ -113,9 +113,11 @@ public sealed class ResourceUpdaterTests : IDisposable
         var updater = NewUpdater();
         _server.Publish(Table, Encoding.UTF8.GetBytes("new table"));
         var v1 = new ResourceVersionList { InternalResourceVersion = 7, Resources = [Entry(Table, "new table"), Entry(Language, "packaged language")] };
+        _folders.Add(_folders.Overlay, Language, "left over from an unfinished update");
 
         Assert.Equal((true, 1, (bool?)true), RunUpdate(updater, v1));
         Assert.Equal("new table", _resources.ReadText(Table));
+        Assert.Equal("packaged language", _resources.ReadText(Language));
         Assert.DoesNotContain(_server.Requests, r => r.EndsWith("English.json"));
 
         // A later start with the same version downloads nothing, not even the list.

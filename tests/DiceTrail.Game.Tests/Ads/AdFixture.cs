@@ -27,6 +27,7 @@ internal sealed class HeldClips : ISponsorClipPresenter
 {
     public List<SponsorClip> Clips { get; } = [];
     public void Present(SponsorClip clip) => Clips.Add(clip);
+    public void Refresh(SponsorClip clip) { }
 }
 
 /// <summary>

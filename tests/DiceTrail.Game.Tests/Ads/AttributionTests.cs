@@ -23,6 +23,24 @@ public sealed class AttributionTests
         Assert.Equal((state, mediaSource, country), (game.AD.organic_state, game.AD.MediaSource, game.AD.Country));
     }
 
+    [Theory]
+    [InlineData(false, true, true)]
+    [InlineData(false, false, false)]
+    [InlineData(true, true, false)]
+    [InlineData(true, false, false)]
+    public void Redeem_is_hidden_only_from_organic_installs_when_the_configuration_hides_it(bool showRedeem, bool organic, bool hidden)
+    {
+        using var game = new AdFixture();
+        game.Config.show_redeem = showRedeem;
+
+        game.AD.IsOrganic = organic;
+        game.Run(0.05f);
+
+        Assert.Equal(hidden, game.AD.IsHideRedeem);
+        Assert.Equal(organic, GF.Setting.GetBool(ADComponent.IsOrganicKey, !organic));
+        Assert.Equal([UserDataType.ORGANIC], game.Changes);
+    }
+
     [Fact]
     public void A_result_that_is_not_json_decides_nothing()
     {

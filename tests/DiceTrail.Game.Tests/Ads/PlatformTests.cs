@@ -59,7 +59,8 @@ public sealed class PlatformTests
     public void Pages_come_from_the_configuration_and_settings_and_must_be_web_addresses()
     {
         using var game = new AdFixture();
-        GF.Config.ParseData("\tUserPolicyUrl\t\thttps://dicetrail.example/terms\n\tPrivacyPolicyUrl\t\tfile:///etc/passwd\n");
+        GF.Config.ParseData("\tUserPolicyUrl\t\thttps://dicetrail.example/terms\n\tPrivacyPolicyUrl\t\tfile:///etc/passwd\n"
+            + "\tFeedbackEmail\t\thelp@dicetrail.example\n");
 
         game.AD.OpenUserPolicy();
         game.AD.OpenPrivacyPolicy();
@@ -67,9 +68,12 @@ public sealed class PlatformTests
         GF.Setting.SetString(ADComponent.StorePageUrlKey, "https://store.example/app/{0}");
         game.AD.OpenAppstore();
         game.AD.OpenRedeemStore();
+        game.AD.Feedback();
 
         Assert.Equal(["https://dicetrail.example/terms", "https://play.google.com/store/apps/details?id=com.dicetrail.game",
-            "https://store.example/app/com.dicetrail.game"], game.Platform.OpenedUrls);
+            "https://store.example/app/com.dicetrail.game",
+            "mailto:help@dicetrail.example?subject=Dice%20Trail%5BID-server-7%5D&body=%5BID%5D%3A0123456789abcdef0123456789abcdef%0A%5BContent%5D%3A%0A"],
+            game.Platform.OpenedUrls);
     }
 
     [Theory]

@@ -43,7 +43,7 @@ internal sealed class BoardFixture : IDisposable
             Requests.Add((type, ext));
             if (type == RequestDataType.Roll && AnswerRolls)
             {
-                var map = Map!.MapInfo;
+                var map = Ui.Entities.GetEntities(nameof(Const.EntityGroup.Map)).Select(e => e.Logic).OfType<MapEntity>().Single().MapInfo;
                 done(200, new JsonObject
                 {
                     ["status"] = 200,

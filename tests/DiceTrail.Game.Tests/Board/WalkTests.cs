@@ -108,3 +108,74 @@ public sealed class WalkTests
         Assert.Equal(false, board.Requests.Single().Ext!["multi"]);
     }
 }
+
+[Collection(GameCollection.Name)]
+public sealed class RollReportTests
+{
+    [Fact]
+    public void A_refused_roll_report_shows_the_server_reason_and_offers_a_retry()
+    {
+        using var board = new BoardFixture();
+        var map = board.Show(BoardFixture.Record([1, 2]));
+        var shown = new List<(string Title, string Message, Action Retry)>();
+        BoardHooks.ShowProblem = (title, message, retry) => shown.Add((title, message, retry));
+        var busy = new List<bool>();
+        BoardHooks.Busy = busy.Add;
+        var realServer = BoardHooks.Request!;
+        BoardHooks.Request = (type, done, ext) =>
+        {
+            board.Requests.Add((type, ext));
+            done(403, new System.Text.Json.Nodes.JsonObject { ["status"] = 403, ["message"] = "Slow down." });
+        };
+
+        map.MoveStepByStep(1);
+        board.RunFor(1.5f);
+        var problem = Assert.Single(shown);
+        Assert.Equal("Slow down.", problem.Message);
+        Assert.Equal([true], busy);
+
+        BoardHooks.Request = realServer;
+        problem.Retry();
+        Assert.Equal(2, board.Rolls);
+        Assert.Equal(1, map.MapInfo.current_route_index);
+        Assert.Equal([true, true, false], busy);
+    }
+}
+
+[Collection(GameCollection.Name)]
+public sealed class RoleSkinTests
+{
+    [Theory]
+    [InlineData(7, true)]
+    [InlineData(8, false)]
+    public void The_first_role_gets_a_palette_tint_and_the_others_stay_white(int roleId, bool tinted)
+    {
+        using var board = new BoardFixture();
+        GF.UserData.ServerData.config_data!.theme_shop =
+            [.. GF.UserData.ServerData.config_data.theme_shop!, new ThemeShopData { id = 8, icon_name = "Role_1", skin_type = 2 }];
+        var map = board.Show(BoardFixture.Record([1]));
+        map.SetRoleSkin(roleId);
+
+        var renderer = map.Role!.Node.GetComponentInChildren<Framework.Entities.SpriteRenderer>()!;
+        Assert.EndsWith($"map/{(tinted ? "Role_0" : "Role_1")}.png", map.Role.SkinAsset);
+        var palette = new[] { "#FF6B6B", "#4DABF7" }.Select(h => { ColorTable.TryParseHtmlColor(h, out var c); return c; });
+        var colour = new System.Numerics.Vector4(renderer.Color.R, renderer.Color.G, renderer.Color.B, renderer.Color.A);
+        if (tinted) Assert.Contains(palette, p => System.Numerics.Vector4.Distance(p, colour) < 0.01f);
+        else Assert.Equal(Framework.Rendering.Color.White, renderer.Color);
+    }
+
+    [Fact]
+    public void A_role_without_its_picture_keeps_its_look_and_warns()
+    {
+        using var board = new BoardFixture();
+        using var log = new CapturedLog();
+        GF.UserData.ServerData.config_data!.theme_shop =
+            [.. GF.UserData.ServerData.config_data.theme_shop!, new ThemeShopData { id = 9, icon_name = "Role_missing", skin_type = 2 }];
+        var map = board.Show(BoardFixture.Record([1]));
+        var before = map.Role!.SkinAsset;
+        map.SetRoleSkin(9);
+
+        Assert.Equal(before, map.Role.SkinAsset);
+        Assert.Contains("资源不存在:Assets/MainGame/Textures/map/Role_missing.png", log.Warnings);
+    }
+}

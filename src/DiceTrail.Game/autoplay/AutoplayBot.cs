@@ -1,0 +1,238 @@
+using System.Text.Json;
+using DiceTrail.Framework.Hosting;
+using DiceTrail.Framework.Input;
+using DiceTrail.Framework.Logging;
+using DiceTrail.Framework.UI;
+using DiceTrail.Framework.UI.Forms;
+
+namespace DiceTrail.Game;
+
+public sealed class AutoplayOptions
+{
+    /// <summary>Stop after this many finished maps.</summary>
+    public int Maps { get; init; } = 3;
+
+    /// <summary>Where a screenshot of each form goes the first time it opens; null for none.</summary>
+    public string? ShotsDirectory { get; init; }
+
+    /// <summary>Saves the next presented frame to a file (the window's renderer); null where nothing is drawn.</summary>
+    public Action<string>? RequestScreenshot { get; init; }
+
+    /// <summary>Seconds of game time between two of the bot's actions, like a quick player's.</summary>
+    public float ThinkSeconds { get; init; } = 0.4f;
+
+    /// <summary>A form that takes none of the bot's clicks for this long is left with the back key.</summary>
+    public float StuckSeconds { get; init; } = 20f;
+}
+
+/// <summary>What an autoplay run did, printed as one JSON line.</summary>
+public sealed class AutoplaySummary
+{
+    public int maps { get; set; }
+    public int rolls { get; set; }
+    public long coins { get; set; }
+    public float usd { get; set; }
+    public int dice { get; set; }
+    public SortedDictionary<string, int> dialogs { get; set; } = new(StringComparer.Ordinal);
+    public List<string> errors { get; set; } = [];
+
+    public string ToJson() => JsonSerializer.Serialize(this);
+}
+
+/// <summary>
+/// Plays like a player: looks at the open forms and presses their buttons by tag through the UI's input
+/// routing (roll on the main screen; claim, start, pick, watch, close on dialogs), until enough maps are done.
+/// </summary>
+public sealed class AutoplayBot : IFrameUpdate, IDisposable
+{
+    /// <summary>Button tags the bot prefers, best first; matched without regard to case, by containment.</summary>
+    public static readonly string[] PreferredTags =
+    [
+        "claim", "collect", "get", "start", "spin", "pick", "card", "open", "watch", "video", "play",
+        "ok", "continue", "retry", "reconnect", "close", "skip", "no",
+    ];
+
+    /// <summary>Buttons a player working through the board would not press.</summary>
+    public static readonly string[] AvoidedTags = ["exit", "quit", "restart", "setting", "shop", "redeem", "policy", "rate", "mail"];
+
+    private readonly AutoplayOptions options;
+    private readonly UiRoot ui;
+    private readonly GameProcedure procedure;
+    private readonly ErrorSink errors = new();
+    private readonly HashSet<int> seenForms = new();
+    private readonly HashSet<string> shotAssets = new(StringComparer.Ordinal);
+    private MapEntity? watchedMap;
+    private float nextAction;
+    private float topSince;
+    private int topSerial = -1;
+
+    public AutoplayBot(UiRoot ui, GameProcedure procedure, AutoplayOptions? options = null)
+    {
+        this.ui = ui;
+        this.procedure = procedure;
+        this.options = options ?? new AutoplayOptions();
+        if (this.options.ShotsDirectory != null) Directory.CreateDirectory(this.options.ShotsDirectory);
+        Log.AddSink(errors);
+    }
+
+    public AutoplaySummary Summary { get; } = new();
+
+    public bool Done { get; private set; }
+
+    /// <summary>Raised once when the run has finished its maps.</summary>
+    public event Action<AutoplaySummary>? Finished;
+
+    public void Update(float deltaTime, float unscaledDeltaTime)
+    {
+        if (Done) return;
+        float now = GF.Base.Clock.Time;
+        WatchBoard();
+        var forms = ui.Forms.GetAllLoadedUIForms();
+        NoteNewForms(forms);
+        Fill();
+        if (procedure.FinishedMaps >= options.Maps)
+        {
+            Finish();
+            return;
+        }
+
+        if (now < nextAction) return;
+        nextAction = now + options.ThinkSeconds;
+        Act(forms, now);
+    }
+
+    private void WatchBoard()
+    {
+        var map = procedure.map;
+        if (map == null || ReferenceEquals(map, watchedMap)) return;
+        watchedMap = map;
+        map.TilePassed += (_, isTarget) => { if (isTarget) Summary.rolls++; };
+    }
+
+    private void NoteNewForms(UIForm[] forms)
+    {
+        foreach (var form in forms)
+        {
+            if (!seenForms.Add(form.SerialId)) continue;
+            var name = Path.GetFileName(form.UIFormAssetName);
+            Summary.dialogs[name] = Summary.dialogs.GetValueOrDefault(name) + 1;
+            if (options.ShotsDirectory != null && options.RequestScreenshot != null && shotAssets.Add(name))
+                options.RequestScreenshot(Path.Combine(options.ShotsDirectory, name + ".png"));
+        }
+    }
+
+    private void Act(UIForm[] forms, float now)
+    {
+        var top = TopForm(forms);
+        if (top == null)
+        {
+            // A bare host without a main screen: press the board's roll as the screen would.
+            if (procedure.map is { State: MapState.Arrived, IsPause: false }) procedure.OnGameUiButtonClick(GameProcedure.RollButtonTag);
+            return;
+        }
+
+        if (top.SerialId != topSerial)
+        {
+            topSerial = top.SerialId;
+            topSince = now;
+        }
+
+        bool isMainScreen = top.Logic is IGameScreen;
+        if (isMainScreen)
+        {
+            if (procedure.map is { State: MapState.Arrived, IsPause: false } && GF.UserData.DICE > 0)
+                ui.ClickButton(top.Root, GameProcedure.RollButtonTag);
+            return;
+        }
+
+        foreach (var tag in CandidateTags(top.Root))
+        {
+            if (ui.ClickButton(top.Root, tag))
+            {
+                topSince = now;
+                return;
+            }
+        }
+
+        if (now - topSince > options.StuckSeconds)
+        {
+            Log.Warning("Autoplay: {0} took no click for {1:0} s; pressing back.", top.UIFormAssetName, options.StuckSeconds);
+            ui.Input.AddKey(InputKeys.Back);
+            topSince = now;
+        }
+    }
+
+    /// <summary>The form a player sees on top: the first form of the frontmost group that has one.</summary>
+    private static UIForm? TopForm(UIForm[] forms)
+    {
+        UIForm? best = null;
+        foreach (var form in forms)
+        {
+            if (!form.Logic.Visible) continue;
+            if (best == null || form.UIGroup.SortingOrder > best.UIGroup.SortingOrder ||
+                (form.UIGroup == best.UIGroup && form.DepthInUIGroup > best.DepthInUIGroup))
+                best = form;
+        }
+        return best;
+    }
+
+    /// <summary>Tags of the interactable buttons under a form, in the order the bot tries them.</summary>
+    public static List<string> CandidateTags(UINode root)
+    {
+        var tags = root.GetComponentsInChildren<Button>()
+            .Where(b => b.Enabled && b.IsInteractable() && !string.IsNullOrEmpty(b.Tag))
+            .Select(b => b.Tag)
+            .Where(t => !AvoidedTags.Any(a => t.Contains(a, StringComparison.OrdinalIgnoreCase)))
+            .Distinct()
+            .ToList();
+        return tags.OrderBy(Rank).ToList();
+    }
+
+    private static int Rank(string tag)
+    {
+        for (int i = 0; i < PreferredTags.Length; i++)
+        {
+            if (tag.Contains(PreferredTags[i], StringComparison.OrdinalIgnoreCase)) return i;
+        }
+        return PreferredTags.Length;
+    }
+
+    private void Fill()
+    {
+        Summary.maps = procedure.FinishedMaps;
+        Summary.coins = GF.UserData.COINS;
+        Summary.usd = GF.UserData.USD_FLOAT;
+        Summary.dice = GF.UserData.DICE;
+    }
+
+    private void Finish()
+    {
+        Done = true;
+        Fill();
+        Summary.errors = errors.Distinct();
+        Finished?.Invoke(Summary);
+    }
+
+    public void Dispose() => Log.RemoveSink(errors);
+
+    /// <summary>Keeps the distinct error lines of the run (a few hundred at most).</summary>
+    private sealed class ErrorSink : ILogSink
+    {
+        private const int Limit = 200;
+        private readonly List<string> lines = new();
+
+        public void Write(LogEntry entry)
+        {
+            if (entry.Level != LogLevel.Error) return;
+            lock (lines)
+            {
+                if (lines.Count < Limit && !lines.Contains(entry.Message)) lines.Add(entry.Message);
+            }
+        }
+
+        public List<string> Distinct()
+        {
+            lock (lines) return [.. lines];
+        }
+    }
+}

@@ -1,0 +1,131 @@
+using DiceTrail.Framework.Hosting;
+using DiceTrail.Framework.Logging;
+using DiceTrail.Framework.Resources;
+using DiceTrail.Framework.Scenes;
+
+namespace DiceTrail.Game;
+
+/// <summary>What the host decides about the start-up chain.</summary>
+public sealed class GameStartupOptions
+{
+    /// <summary>Resources straight from the packaged folder, no resource check (the developer's mode).</summary>
+    public bool EditorResourceMode { get; init; }
+
+    /// <summary>Base address of the hot-update files; the deployment's by default.</summary>
+    public string? HotfixUrl { get; init; }
+
+    /// <summary>The client for resource downloads; by default one owned by the start-up.</summary>
+    public HttpClient? HotfixHttp { get; init; }
+
+    /// <summary>Attempts to fetch "version.txt" before going on with the packaged resources.</summary>
+    public int VersionFetchAttempts { get; init; } = 3;
+
+    /// <summary>Game seconds between two attempts.</summary>
+    public float VersionRetrySeconds { get; init; } = 2f;
+
+    /// <summary>Per-file download attempts of the resource update.</summary>
+    public int DownloadAttempts { get; init; } = 3;
+
+    // Seams to the layers that own these; by default the game's own components when they offer them.
+    public IStartupAttribution? Attribution { get; init; }
+    public IStartupProgressBar? ProgressBar { get; init; }
+    public ITipsDialogService? Tips { get; init; }
+
+    /// <summary>The web activity's start after every login answer.</summary>
+    public Action? InitHtml { get; init; }
+}
+
+/// <summary>Everything the start-up procedures share, resolved once when they are registered.</summary>
+public sealed class StartupContext
+{
+    public const string NextSceneKey = "NextScene";
+    public const string GameSceneName = "Game";
+
+    internal StartupContext(FrameworkServices services, GameStartupOptions options, SceneManager scenes, ResourceUpdater updater)
+    {
+        Services = services;
+        Options = options;
+        Scenes = scenes;
+        Updater = updater;
+        HotfixUrl = options.HotfixUrl ?? Const.HotfixUrl;
+        Attribution = options.Attribution ?? (object?)GF.AD as IStartupAttribution ?? new StartupLocalAttribution(services.Settings, () => GF.UserData);
+        ProgressBar = options.ProgressBar ?? (object?)GF.ProgressView as IStartupProgressBar ?? new HeadlessProgressBar(services.Routines);
+        Tips = options.Tips ?? (object?)GF.ProgressView as ITipsDialogService;
+        InitHtml = options.InitHtml ?? (() => Log.Info("No web activity installed."));
+    }
+
+    public FrameworkServices Services { get; }
+    public GameStartupOptions Options { get; }
+    public SceneManager Scenes { get; }
+    public ResourceUpdater Updater { get; }
+    public string HotfixUrl { get; }
+    public IStartupAttribution Attribution { get; }
+    public IStartupProgressBar ProgressBar { get; }
+    public ITipsDialogService? Tips { get; }
+    public Action InitHtml { get; }
+
+    /// <summary>The app's version as the login reports it.</summary>
+    public static string AppVersion { get; } = typeof(StartupContext).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+
+    /// <summary>The platform's name in upper case.</summary>
+    public static string PlatformName { get; } =
+        OperatingSystem.IsWindows() ? "WINDOWS" : OperatingSystem.IsMacOS() ? "MACOS" : OperatingSystem.IsLinux() ? "LINUX" : "DESKTOP";
+}
+
+/// <summary>
+/// The start-up chain of the game: launch, resource check, preload and login, scene change and game.
+/// Build the game entry first (<see cref="GameEntry.Create"/>), then register, then start.
+/// </summary>
+public sealed class GameStartup : IDisposable
+{
+    /// <summary>Scene loads finish right after the procedures of the same frame.</summary>
+    public const int SceneFrameOrder = FrameOrder.Procedures + 10;
+
+    private readonly HttpClient? ownedHttp;
+
+    private GameStartup(StartupContext context, HttpClient? ownedHttp)
+    {
+        Context = context;
+        this.ownedHttp = ownedHttp;
+    }
+
+    public StartupContext Context { get; }
+
+    public SceneManager Scenes => Context.Scenes;
+
+    /// <summary>Registers the scenes and the five procedures with the framework (it does not start them).</summary>
+    public static GameStartup RegisterProcedures(FrameworkServices services, GameStartupOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        if (GF.Instance?.Services != services)
+            throw new InvalidOperationException("Build the game entry on these services before registering the start-up.");
+        options ??= new GameStartupOptions();
+
+        var scenes = new SceneManager(services.Events);
+        scenes.RegisterScene(UtilityExtension.Path.GetScenePath(StartupContext.GameSceneName), () => new GameScene());
+        services.Loop.Add(scenes, SceneFrameOrder);
+
+        var ownedHttp = options.HotfixHttp == null ? new HttpClient() : null;
+        var updater = new ResourceUpdater(services.Resources, options.HotfixHttp ?? ownedHttp!, services.Dispatcher)
+        {
+            MaxAttempts = Math.Max(1, options.DownloadAttempts),
+        };
+        var context = new StartupContext(services, options, scenes, updater);
+        services.Procedures.Initialize(
+            new LunchProcedure(context),
+            new CheckResourceProcedure(context),
+            new PreloadProcedure(context),
+            new ChangeSceneProcedure(context),
+            new GameProcedure(context));
+        return new GameStartup(context, ownedHttp);
+    }
+
+    /// <summary>Enters the first procedure; the chain runs from the next frames on.</summary>
+    public void StartGame() => Context.Services.Procedures.StartProcedure<LunchProcedure>();
+
+    public void Dispose()
+    {
+        Context.Services.Loop.Remove(Context.Scenes);
+        ownedHttp?.Dispose();
+    }
+}

@@ -1,0 +1,218 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using DiceTrail.Framework.Config;
+using DiceTrail.Framework.DataTables;
+using DiceTrail.Framework.Events;
+using DiceTrail.Framework.Hosting;
+using DiceTrail.Framework.Localization;
+using DiceTrail.Framework.Logging;
+using DiceTrail.Framework.Procedures;
+using DiceTrail.Framework.Resources;
+
+namespace DiceTrail.Game;
+
+/// <summary>
+/// Behind the progress bar: the local configuration, the data tables and the language, the organic
+/// verdict, the login, the remote configuration, the first map and the notification texts. Each finished
+/// step moves the bar; the phase hands over to the game scene once the bar is full.
+/// </summary>
+public sealed class PreloadProcedure(StartupContext context) : ProcedureBase
+{
+    public const float OrganicWaitSeconds = 20f;
+    public const string LanguageDictionaryName = "Language";
+
+    public static readonly string[] dataTables = ["UITable", "MapTable", "ColorTable", "WeightTable"];
+    public static readonly string[] configs = ["GameConfig"];
+
+    private int totalProgress;
+    private int loadedProgress;
+    private bool loadProgressOver;
+    private bool loginDone;
+
+    public int TotalProgress => totalProgress;
+    public int LoadedProgress => loadedProgress;
+
+    protected override void OnEnter()
+    {
+        loadProgressOver = false;
+        loginDone = false;
+        Subscribe(true);
+
+        context.ProgressBar.Show(false, OnProgressComplete);
+        totalProgress = dataTables.Length + configs.Length + 8;
+        loadedProgress = 0;
+
+        foreach (var config in configs) GF.Config.LoadConfig(UtilityExtension.Path.GetConfigPath(config), this);
+        foreach (var table in dataTables) GF.DataTable.LoadDataTable(table, this);
+        GF.Localization.ReadData(UtilityExtension.Path.GetLanguagePath(GF.Localization.Language.ToString()), this);
+
+        context.Attribution.RequestOrganicState(OrganicWaitSeconds, _ =>
+        {
+            AddProgress(2);
+            Login();
+        });
+    }
+
+    protected override void OnUpdate(float deltaTime, float unscaledDeltaTime)
+    {
+        if (!loadProgressOver) return;
+        Owner.SetData(StartupContext.NextSceneKey, StartupContext.GameSceneName);
+        ChangeState<ChangeSceneProcedure>();
+    }
+
+    protected override void OnLeave(bool isShutdown) => Subscribe(false);
+
+    private void Subscribe(bool on)
+    {
+        (int Id, EventHandler<GameEventArgs> Handler)[] handlers =
+        [
+            (LoadConfigSuccessEventArgs.EventId, OnLoadSuccess),
+            (LoadDataTableSuccessEventArgs.EventId, OnLoadSuccess),
+            (LoadDictionarySuccessEventArgs.EventId, OnLoadSuccess),
+            (LoadConfigFailureEventArgs.EventId, OnLoadFailure),
+            (LoadDataTableFailureEventArgs.EventId, OnLoadFailure),
+            (LoadDictionaryFailureEventArgs.EventId, OnLoadFailure),
+        ];
+        foreach (var (id, handler) in handlers)
+        {
+            if (on) GF.Event.Subscribe(id, handler);
+            else GF.Event.Unsubscribe(id, handler);
+        }
+    }
+
+    private void OnLoadSuccess(object? sender, GameEventArgs e)
+    {
+        if (ReferenceEquals(((AssetLoadEventArgs)e).UserData, this)) AddProgress(1);
+    }
+
+    // A packaged file that does not load is a broken install: the bar can not fill, so say which one.
+    private void OnLoadFailure(object? sender, GameEventArgs e)
+    {
+        var args = (AssetLoadEventArgs)e;
+        if (ReferenceEquals(args.UserData, this)) Log.Error("Preload of '{0}' failed: {1}", args.AssetName, args.ErrorMessage);
+    }
+
+    private void AddProgress(int steps)
+    {
+        loadedProgress = Math.Min(totalProgress, loadedProgress + steps);
+        context.ProgressBar.SetProgress((float)loadedProgress / totalProgress);
+    }
+
+    private void Login()
+    {
+        var attribution = context.Attribution;
+        var body = new Dictionary<string, object?>
+        {
+            ["organic"] = attribution.IsOrganic,
+            ["app_version"] = StartupContext.AppVersion,
+            ["media_source"] = attribution.MediaSource,
+            ["country"] = attribution.Country ?? "unknown",
+            ["os"] = attribution.OSNAME,
+        };
+        Log.Info("登录参数:{0}", JsonSerializer.Serialize(body, GameJson.Options));
+        attribution.InitAnalytics(attribution.MediaSource, attribution.OSNAME);
+        GF.UserData.RequestServerData(RequestDataType.Login, OnLoginAnswer, body, true);
+    }
+
+    private void OnLoginAnswer(int status, JsonObject? answer)
+    {
+        context.InitHtml();
+        var userData = GF.UserData;
+        if (status != GameServerClient.SuccessStatus || answer == null)
+        {
+            userData.RecodEvent("login_failed", string.Empty, false);
+            return;
+        }
+        // A repeated answer (a second success of the same login) must not count the step twice.
+        if (loginDone) return;
+
+        var account = GameJson.FromJson<LoginData>(answer["user"]?.ToJsonString());
+        if (account == null)
+        {
+            Log.Error("Login answer carries no readable user record: {0}", answer.ToJsonString());
+            return;
+        }
+        userData.ServerData.account_data = account;
+        if (TextOf(answer["debrisUrl"]) is { } debris) userData.DebrisUrl = debris;
+        if (TextOf(answer["lotteryUrl"]) is { } lottery) userData.PrizesUrl = lottery;
+        if (TextOf(answer["webUrl"]) is { } web) userData.WebUrl = web;
+        if (answer.ContainsKey("giftSwitch")) userData.PrizesSwitch = string.Equals(TextOf(answer["giftSwitch"]), "true", StringComparison.OrdinalIgnoreCase);
+        context.Attribution.IsOrganic = account.organic;
+        userData.SetLoginTime(account.server_time);
+
+        if (answer.ContainsKey("force_update"))
+        {
+            var compulsory = answer["force_update"] is JsonValue flag && flag.GetValueKind() == JsonValueKind.True;
+            var message = TextOf(answer["update_version_msg"]) ?? GF.Localization.GetLocalString("Do you want to update?");
+            ShowUpdatePrompt(message, compulsory);
+            return;
+        }
+        LoginDone();
+    }
+
+    private void ShowUpdatePrompt(string message, bool compulsory)
+    {
+        if (context.Tips == null)
+        {
+            Log.Error("No tips dialog installed; the update prompt is skipped: {0}", message);
+            if (compulsory) GF.Shutdown(ShutdownType.Quit);
+            else LoginDone();
+            return;
+        }
+        context.Tips.ShowTips(message, "New Version", "Update", "Cancel",
+            () =>
+            {
+                context.Attribution.OpenAppstore();
+                GF.Shutdown(ShutdownType.Quit);
+            },
+            () =>
+            {
+                if (compulsory) GF.Shutdown(ShutdownType.Quit);
+                else LoginDone();
+            });
+    }
+
+    private void LoginDone()
+    {
+        if (loginDone) return;
+        loginDone = true;
+        AddProgress(1);
+        var userData = GF.UserData;
+        RemoteConfigCheck.Run(userData, () => AddProgress(1));
+        userData.RequestServerData(RequestDataType.Map, OnMapAnswer, null, true);
+        userData.RequestServerData(RequestDataType.Notification, OnNotificationAnswer, null, false);
+    }
+
+    private void OnMapAnswer(int status, JsonObject? answer)
+    {
+        if (status != GameServerClient.SuccessStatus || answer == null) return;
+        var map = GameJson.FromJson<MapData>(answer["map_data"]?.ToJsonString());
+        if (map == null)
+        {
+            Log.Error("Map answer carries no readable map record: {0}", answer.ToJsonString());
+            return;
+        }
+        GF.UserData.ServerData.map_data = map;
+        AddProgress(1);
+    }
+
+    private void OnNotificationAnswer(int status, JsonObject? answer)
+    {
+        AddProgress(1);
+        if (status == GameServerClient.SuccessStatus && answer != null)
+            GF.UserData.ServerData.notifications_data = GameJson.FromJson<NotificationData[]>(answer["NotificationJsonData"]?.ToJsonString());
+    }
+
+    private void OnProgressComplete()
+    {
+        GF.UserData.InitUserSetting();
+        loadProgressOver = true;
+    }
+
+    private static string? TextOf(JsonNode? node) => node switch
+    {
+        null => null,
+        JsonValue value when value.GetValueKind() == JsonValueKind.String => value.GetValue<string>(),
+        _ => node.ToJsonString(),
+    };
+}

@@ -1,0 +1,51 @@
+using DiceTrail.Game.Tests.UI;
+
+namespace DiceTrail.Game.Tests.Ads;
+
+[Collection(GameCollection.Name)]
+public sealed class SponsorClipOverlayTests
+{
+    [Fact]
+    public void The_player_watches_taps_the_sponsor_and_closes_after_the_countdown()
+    {
+        using var game = new UIGameFixture();
+        GF.AD.ToastPresenter = (_, _) => { };
+        var overlay = GF.AD.ShowSponsorClipsOn(game.Scene.Canvas)!;
+        GF.AD.InitSDK();
+        for (int i = 0; i < 200 && !GF.AD.IsAdReady(ADType.Video); i++) game.Step();
+        int rewarded = 0;
+
+        GF.AD.ShowVideoAd(() => rewarded++);
+        game.Step();
+        Assert.True(overlay.Root.ActiveInHierarchy);
+        Assert.Equal("Reward in 5 s", overlay.CountdownText);
+        game.Tap(overlay.SponsorButton.Node);
+        Assert.Equal(1, ((LocalAdNetwork)GF.AD.AdNetwork).CurrentClip!.Clicks);
+        game.Run(5f);
+        Assert.Equal("Reward earned! You may close the video.", overlay.CountdownText);
+        Assert.True(overlay.CloseButton.Node.ActiveInHierarchy);
+        game.Tap(overlay.CloseButton.Node);
+
+        Assert.False(overlay.Root.ActiveInHierarchy);
+        Assert.Equal(1, rewarded);
+        Assert.Equal(1, GF.Setting.GetInt(UserDataComponent.AD_COUNT_KEY));
+    }
+
+    [Fact]
+    public void An_interstitial_shows_its_close_button_only_after_three_seconds()
+    {
+        using var game = new UIGameFixture();
+        var overlay = GF.AD.ShowSponsorClipsOn(game.Scene.Canvas)!;
+        GF.AD.InitSDK();
+        for (int i = 0; i < 200 && !GF.AD.IsAdReady(ADType.Inter); i++) game.Step();
+
+        GF.AD.ShowInterAd(null);
+        game.Run(2.5f);
+        Assert.False(overlay.CloseButton.Node.ActiveInHierarchy);
+        game.Run(0.6f);
+
+        Assert.True(overlay.CloseButton.Node.ActiveInHierarchy);
+        game.Tap(overlay.CloseButton.Node);
+        Assert.False(overlay.Root.ActiveInHierarchy);
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using System.Text.Json;
+using DiceTrail.Framework.UI;
+using DiceTrail.Framework.UI.Forms;
+using DiceTrail.Game.Tests.Board;
+
+namespace DiceTrail.Game.Tests.Autoplay;
+
+[Collection(GameCollection.Name)]
+public sealed class AutoplayBotTests
+{
+    private static Button AddButton(UINode parent, string tag, float x, float y)
+    {
+        var n = parent.AddChild(tag);
+        n.AnchorMin = n.AnchorMax = new Vector2(0, 1);
+        n.Pivot = new Vector2(0, 1);
+        n.AnchoredPosition = new Vector2(x, -y);
+        n.SizeDelta = new Vector2(200, 90);
+        n.AddComponent<Image>();
+        var b = n.AddComponent<Button>();
+        b.Tag = tag;
+        return b;
+    }
+
+    /// <summary>A main screen with only the roll button.</summary>
+    private sealed class Screen : UIFormLogic, IGameScreen
+    {
+        private Action<string>? onButton;
+
+        public bool Interactable { get; set; }
+
+        protected override void OnInit(object? userData) =>
+            AddButton(Root, "ROLL", 260, 1100).OnClick.AddListener(() => { if (Interactable) onButton?.Invoke("ROLL"); });
+
+        protected override void OnOpen(object? userData) =>
+            onButton = (userData as Dictionary<string, object?>)?[Const.UIParmKeys.OnButtonClick] as Action<string>;
+
+        public void RollDice(int diceNum, Action onDiceStop) => DiceEntity.Roll(diceNum, onDiceStop);
+
+        public void StartGuideSteps()
+        {
+        }
+
+        public void PlayLevelCompleted(int redPacketProgress, Action done) => done();
+    }
+
+    /// <summary>A dialog with a settings button the bot must leave alone and a close button that reports.</summary>
+    private sealed class Dialog(UIFormManager forms) : UIFormLogic
+    {
+        private Action<bool>? onClose;
+
+        public int SettingsPresses;
+
+        protected override void OnInit(object? userData)
+        {
+            AddButton(Root, "setting", 100, 300).OnClick.AddListener(() => SettingsPresses++);
+            AddButton(Root, "close", 400, 300).OnClick.AddListener(() =>
+            {
+                forms.CloseUIForm(this);
+                onClose?.Invoke(true);
+            });
+        }
+
+        protected override void OnOpen(object? userData) =>
+            onClose = (userData as Dictionary<string, object?>)?["on_close"] as Action<bool>;
+    }
+
+    [Fact]
+    public void The_bot_rolls_and_closes_dialogs_through_the_buttons_until_its_maps_are_done()
+    {
+        using var board = new BoardFixture();
+        var forms = board.Ui.Forms;
+        GF.DataTable.CreateDataTable<UITable>(null,
+            "\t1\tGameUIForm\t0\tGameUIForm\tFalse\tUIForm\n\t7\tSlotsDialog\t10\tSlotsDialog\tFalse\tDialog");
+        forms.AddUIGroup(nameof(Const.UIGroup.UIForm), 0);
+        forms.AddUIGroup(nameof(Const.UIGroup.Dialog), 1);
+        forms.RegisterTemplate(UtilityExtension.Path.GetUIFormPath("GameUIForm"), () => new Screen());
+        var dialog = new Dialog(forms);
+        forms.RegisterTemplate(UtilityExtension.Path.GetUIFormPath("SlotsDialog"), () => dialog);
+        BoardHooks.ShowDialog = BoardHooks.ShowUIForm = BoardHooks.OpenByTable;
+        GF.UserData.ServerData.map_data = BoardFixture.Record([31]);
+        board.NextMap = BoardFixture.Record([31]);
+        var procedure = new GameProcedure();
+        GF.Fsm.Initialize(procedure);
+        GF.Fsm.StartProcedure<GameProcedure>();
+        using var bot = new AutoplayBot(board.Ui, procedure, new AutoplayOptions { Maps = 2 });
+        board.Game.Host.Loop.Add(bot, Framework.Hosting.FrameOrder.UI + 1);
+
+        Assert.True(board.RunUntil(() => bot.Done, 60f));
+
+        var summary = bot.Summary;
+        Assert.Equal(2, summary.maps);
+        Assert.Equal(2, summary.rolls);
+        Assert.Equal(2, summary.dialogs["SlotsDialog"]);
+        Assert.Equal(1, summary.dialogs["GameUIForm"]);
+        Assert.Equal(0, dialog.SettingsPresses);
+        Assert.Equal(8, summary.dice);
+        var line = JsonDocument.Parse(summary.ToJson()).RootElement;
+        Assert.Equal(["maps", "rolls", "coins", "usd", "dice", "dialogs", "errors"], line.EnumerateObject().Select(p => p.Name));
+    }
+}
