@@ -17,6 +17,9 @@ public sealed record AppOptions
     public int? Seed { get; init; }
     public bool ShowHelp { get; init; }
 
+    /// <summary>The advert and attribution stand-ins' switches, handed to the ad component as they stand.</summary>
+    public IReadOnlyList<string> AdArgs { get; init; } = [];
+
     public const string Usage = """
         Usage: DiceTrail [options]
           --data-dir DIR            keep the player's data in DIR
@@ -29,6 +32,10 @@ public sealed record AppOptions
           --after SECONDS           with --screenshot: wait this long first (default 3)
           --shots DIR               save a screenshot the first time each form opens
           --seed N                  seed of the headless host's random source
+          --ads-fail-load, --ads-fail-show, --ads-slow, --ads-network NAME
+                                    make the advert stand-in fail, be slow or report a network
+          --attribution organic|none|nonorganic:NETWORK:COUNTRY, --attribution-delay SECONDS
+                                    what the attribution stand-in answers, and when
           --help                    this text
         """;
 
@@ -52,6 +59,8 @@ public sealed record AppOptions
                 "--shots" => options with { ShotsDir = Value() },
                 "--seed" => options with { Seed = int.Parse(Value(), CultureInfo.InvariantCulture) },
                 "--help" or "-h" => options with { ShowHelp = true },
+                "--ads-fail-load" or "--ads-fail-show" or "--ads-slow" => options with { AdArgs = [.. options.AdArgs, arg] },
+                "--ads-network" or "--attribution" or "--attribution-delay" => options with { AdArgs = [.. options.AdArgs, arg, Value()] },
                 _ => throw new ArgumentException($"Unknown option '{arg}'."),
             };
         }

@@ -6,15 +6,19 @@ using DiceTrail.Game;
 
 namespace DiceTrail.App;
 
+/// <summary>What every game start of this run shares: the advert switches and the desktop's services.</summary>
+public sealed record SessionSetup(IReadOnlyList<string> AdArgs, IPlatformServices? Platform, bool ShowSponsorClips);
+
 /// <summary>
 /// One running game on a set of framework services: the scene (world and UI canvas), the textures of the
-/// host's renderer, the game entry and the first procedure. A restart disposes it and builds a new one.
+/// host's renderer, the game entry and the start-up chain. A restart disposes it and builds a new one.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
+    private readonly GameStartup startup;
     private bool disposed;
 
-    public GameSession(FrameworkServices services, ITextureLoader loader)
+    public GameSession(FrameworkServices services, ITextureLoader loader, SessionSetup setup)
     {
         Services = services;
         var resources = services.Resources;
@@ -22,8 +26,14 @@ public sealed class GameSession : IDisposable
             resources.LoadAssetAsync);
         Scene = new UiRoot(services.Events);
         GameEntry.Create(services, new GameEntryOptions { Scene = Scene, Textures = Textures });
-        FirstProcedure.Start(services.Procedures);
+        ConfigureAds(setup);
+        startup = GameStartup.RegisterProcedures(services);
+        Game = services.Procedures.GetProcedure<GameProcedure>()!;
+        startup.StartGame();
     }
+
+    /// <summary>The phase the board is played in, once the start-up chain has reached it.</summary>
+    public GameProcedure Game { get; }
 
     public FrameworkServices Services { get; }
 
@@ -38,10 +48,23 @@ public sealed class GameSession : IDisposable
         return Directory.Exists(Path.Combine(root, "Assets")) ? root : ResourceManager.FindPackagedRoot(Directory.GetCurrentDirectory());
     }
 
+    /// <summary>The stand-in SDKs must know their options before the first procedure starts them.</summary>
+    private void ConfigureAds(SessionSetup setup)
+    {
+        var baseline = AdStandInOptions.FromSettings(GF.Setting);
+        // The switches were checked at start-up, so a failure here can only come from a stored setting.
+        if (AdStandInOptions.TryParse(setup.AdArgs, baseline, out var ads, out _)) GF.AD.StandInOptions = ads;
+        if (setup.Platform is { } platform) GF.AD.Platform = platform;
+        if (setup.ShowSponsorClips) GF.AD.ShowSponsorClipsOn(Scene.Canvas);
+    }
+
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
+        // The procedures leave while the entry still stands: they save and unsubscribe through it.
+        Services.Procedures.Shutdown();
+        startup.Dispose();
         Scene.Dispose();
         GameEntry.Reset();
         Textures.Dispose();

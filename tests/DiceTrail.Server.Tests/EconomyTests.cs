@@ -35,6 +35,18 @@ public abstract class EconomyTests(ServerFixture server)
     }
 
     [StoreFact]
+    public async Task Configuration_carries_its_own_version_and_notifications_their_texts()
+    {
+        var p = Server.NewClient();
+        var version = (int)(await p.CallAsync("ConfigVersion"))["version"]!;
+        var config = (await p.CallAsync("Config"))["config"]!;
+        Assert.Equal(version, (int)config["version"]!);
+        Assert.Equal(24, config["wheel_data"]!.AsArray().Count);
+        var texts = (await p.CallAsync("Notification"))["NotificationJsonData"]!.AsArray();
+        Assert.Contains(texts, t => (int)t!["type"]! == 1 && ((string)t["content"]!).Length > 0);
+    }
+
+    [StoreFact]
     public async Task Requests_before_login_are_refused()
     {
         var p = Server.NewClient();

@@ -266,7 +266,12 @@ public static class ServerScenario
             while (!stop.IsCancellationRequested)
             {
                 iteration++;
-                if (index >= routes.Length) await NewMap();
+                if (index >= routes.Length)
+                {
+                    // A finished map: the player comes back later, logs in again and gets the next map.
+                    await Call("Login", new JsonObject { ["organic"] = false, ["app_version"] = "1.0", ["os"] = "LINUX" });
+                    await NewMap();
+                }
                 int landing = routes.Take(index + 1).Sum();
                 int type = content.Tile(tiles[landing])?.Type ?? 0;
                 if (type == TileType.Cards)

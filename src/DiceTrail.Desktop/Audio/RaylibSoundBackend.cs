@@ -27,7 +27,10 @@ public sealed class RaylibSoundBackend : ISoundBackend, IFrameUpdate, IDisposabl
     {
         try
         {
-            Raylib.InitAudioDevice();
+            // No device is an ordinary case (servers, CI): said once below as information, not as a warning.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            AlsaQuiet.During(Raylib.InitAudioDevice);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (Raylib.IsAudioDeviceReady())
             {
                 return new RaylibSoundBackend();

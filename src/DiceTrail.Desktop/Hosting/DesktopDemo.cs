@@ -206,7 +206,9 @@ public static class DesktopDemo
 
     private static void DrawDie(IRenderer r, IRenderTexture target, ITexture? face, double time)
     {
-        r.BeginRenderTexture(target, FColor.FromBytes(0xFF, 0xC8, 0x2E));
+        r.BeginRenderTexture(target, FColor.Clear);
+        // A half-transparent shadow under the die checks that the texture keeps partial alpha.
+        r.DrawQuad(new QuadCommand { Local = new RectF(-90, -14, 180, 28), Origin = new Vector2(128, 226), Tint = new FColor(0, 0, 0, 0.35f) });
         r.Begin3D(new FCamera3D { Position = new Vector3(3, 7.5f, -3), EulerDegrees = new Vector3(-60, 135, 0), FieldOfView = 12 });
         var faces = new CubeFace[CubeFaces.Count];
         for (int i = 0; i < faces.Length; i++)

@@ -163,13 +163,7 @@ public sealed class DesktopHost : IDisposable
             long presented = Renderer.FramesPresented;
             loop.Tick(dt, draw);
             updateSound?.Update(dt, dt);
-            if (Renderer.FramesPresented == presented)
-            {
-                // Nothing was drawn this frame; present anyway so the window keeps receiving events.
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
-                Raylib.EndDrawing();
-            }
+            Renderer.PresentIfPending(presented);
 
             Frames++;
             if (_options.ScreenshotPath is { } shot)

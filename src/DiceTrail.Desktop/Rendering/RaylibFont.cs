@@ -80,6 +80,11 @@ internal sealed unsafe class RaylibFont : IFont, IDisposable
         }
 
         _disposed = true;
+        if (!Raylib.IsWindowReady())
+        {
+            return;
+        }
+
         foreach (Face f in _faces)
         {
             Raylib.UnloadFont(f.Font);

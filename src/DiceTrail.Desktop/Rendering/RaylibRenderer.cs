@@ -23,7 +23,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private RaylibRenderTexture? _target;
     private bool _inFrame;
     private bool _in3D;
-    private string? _screenshotPath;
+    private readonly List<string> _screenshotPaths = new();
     private Font? _defaultFont;
 
     public RaylibRenderer()
@@ -52,6 +52,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void BeginFrame(FColor clearColor)
     {
+        if (_inFrame)
+        {
+            // The last frame never ended (its drawing failed); close it before starting anew.
+            EndFrame();
+        }
+
         Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), UISpace.DesignWidth, UISpace.DesignHeight);
         Raylib.BeginDrawing();
         Raylib.BeginTextureMode(_design);
@@ -71,6 +77,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             EndRenderTexture();
         }
 
+        if (_in3D)
+        {
+            End3D();
+        }
+
         Raylib.EndScissorMode();
         Raylib.EndTextureMode();
         Raylib.ClearBackground(RColor.Black);
@@ -78,16 +89,43 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var src = new Rectangle(0, 0, UISpace.DesignWidth, -UISpace.DesignHeight);
         var dst = new Rectangle(box.OffsetX, box.OffsetY, UISpace.DesignWidth * box.Scale, UISpace.DesignHeight * box.Scale);
         Raylib.DrawTexturePro(_design.Texture, src, dst, Vector2.Zero, 0, RColor.White);
-        if (_screenshotPath is { } path)
+        if (_screenshotPaths.Count > 0)
         {
-            _screenshotPath = null;
             Rlgl.DrawRenderBatchActive();
-            SaveScreenshot(path);
+            // A listener may ask for the next screenshot while this one is announced.
+            string[] paths = _screenshotPaths.ToArray();
+            _screenshotPaths.Clear();
+            foreach (string path in paths)
+            {
+                SaveScreenshot(path);
+            }
         }
 
         Raylib.EndDrawing();
         _inFrame = false;
         FramesPresented++;
+    }
+
+    /// <summary>
+    /// Makes sure this frame reaches the window: a frame cut short by an exception is closed and shown as
+    /// far as it got; a frame nobody drew is presented black, so the window keeps handling its events.
+    /// </summary>
+    public void PresentIfPending(long presentedBefore)
+    {
+        if (FramesPresented != presentedBefore)
+        {
+            return;
+        }
+
+        if (_inFrame)
+        {
+            EndFrame();
+            return;
+        }
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RColor.Black);
+        Raylib.EndDrawing();
     }
 
     public void DrawQuad(in QuadCommand command)
@@ -108,7 +146,26 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         Rectangle src = SourceFor(texture, command.Source);
         bool effect = !command.Effect.IsNone && _effects.Begin(command.Effect);
+        if (texture.FlippedY)
+        {
+            // A render texture holds premultiplied colour (see BeginTargetBlend).
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            tint = new RColor((byte)(tint.R * tint.A / 255), (byte)(tint.G * tint.A / 255), (byte)(tint.B * tint.A / 255), tint.A);
+        }
+
         Raylib.DrawTexturePro(texture.Texture, src, dest, origin, command.Rotation, tint);
+        if (texture.FlippedY)
+        {
+            if (_target is null)
+            {
+                Raylib.EndBlendMode();
+            }
+            else
+            {
+                BeginTargetBlend();
+            }
+        }
+
         if (effect)
         {
             EffectShader.End();
@@ -194,7 +251,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         _target = rt;
         Raylib.BeginTextureMode(rt.Target);
-        Raylib.ClearBackground(ToRl(clearColor));
+        Raylib.ClearBackground(ToRl(new FColor(clearColor.R * clearColor.A, clearColor.G * clearColor.A, clearColor.B * clearColor.A, clearColor.A)));
+        BeginTargetBlend();
     }
 
     public void EndRenderTexture()
@@ -210,6 +268,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         Raylib.EndScissorMode();
+        Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         _target = null;
         if (_inFrame)
@@ -290,7 +349,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _in3D = false;
     }
 
-    public void RequestScreenshot(string path) => _screenshotPath = path;
+    public void RequestScreenshot(string path) => _screenshotPaths.Add(path);
 
     public ITexture CreateTexture(string name, ReadOnlySpan<byte> encodedImage)
     {
@@ -352,6 +411,22 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _owned.Clear();
         _effects.Dispose();
         Raylib.UnloadRenderTexture(_design);
+    }
+
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    /// <summary>
+    /// Inside a render texture, alpha accumulates as coverage (a + dst·(1 − a)) instead of being multiplied
+    /// twice, so a picture drawn over a transparent clear keeps its edges; the result is premultiplied
+    /// colour, which is how such a texture is then drawn.
+    /// </summary>
+    private static void BeginTargetBlend()
+    {
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
     private static RaylibTexture Upload(string name, Image image)

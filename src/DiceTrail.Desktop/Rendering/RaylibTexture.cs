@@ -35,7 +35,12 @@ internal class RaylibTexture : ITexture
         }
 
         _disposed = true;
-        Unload();
+        // After the window has closed the GL context is gone, and with it the texture.
+        if (Raylib.IsWindowReady())
+        {
+            Unload();
+        }
+
         GC.SuppressFinalize(this);
     }
 

@@ -31,7 +31,7 @@ public sealed class AutoplaySummary
     public int maps { get; set; }
     public int rolls { get; set; }
     public long coins { get; set; }
-    public float usd { get; set; }
+    public decimal usd { get; set; }
     public int dice { get; set; }
     public SortedDictionary<string, int> dialogs { get; set; } = new(StringComparer.Ordinal);
     public List<string> errors { get; set; } = [];
@@ -201,7 +201,7 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
     {
         Summary.maps = procedure.FinishedMaps;
         Summary.coins = GF.UserData.COINS;
-        Summary.usd = GF.UserData.USD_FLOAT;
+        Summary.usd = GF.UserData.USD / 100m;
         Summary.dice = GF.UserData.DICE;
     }
 

@@ -7,46 +7,22 @@ using DiceTrail.Framework.Timing;
 namespace DiceTrail.Game;
 
 /// <summary>
-/// Base of the board's entities: keeps the show parameters and applies "position", "rotation",
-/// "localScale" and "layer" in that order. Also a plain entity (the target flag).
+/// Base of the board's entities (also the plain target flag): the game's entity base with the board's
+/// helpers. Its routines and tweens end with the showing.
 /// </summary>
-public class BoardEntityBase : EntityLogic, IRoutineOwner
+public class BoardEntityBase : EntityBase, IRoutineOwner
 {
-    public Dictionary<string, object?>? EntityParms { get; private set; }
-
     public bool IsRoutineOwnerAlive => Available;
-
-    protected override void OnShow(object? userData)
-    {
-        base.OnShow(userData);
-        if (userData == null) return;
-        if (userData is not Dictionary<string, object?> parms)
-        {
-            Log.Error("Entity {0} expects a parameter dictionary.", Name);
-            return;
-        }
-
-        EntityParms = parms;
-        if (TryGet(parms, "position", out Vector3 position)) Node.Position = position;
-        if (TryGet(parms, "rotation", out Vector3 rotation)) Node.EulerAngles = rotation;
-        if (TryGet(parms, "localScale", out Vector3 scale)) Node.LocalScale = scale;
-        if (parms.TryGetValue("layer", out var layer) && layer is string layerName) Node.SetLayerRecursively(layerName);
-    }
 
     protected override void OnHide(bool isShutdown, object? userData)
     {
         GF.Base?.Routines.StopAll(this);
         GF.Base?.Tweens.KillByTarget(this);
         base.OnHide(isShutdown, userData);
-        EntityParms?.Clear();
-        EntityParms = null;
     }
 
-    public T? GetParm<T>(string key)
-    {
-        if (EntityParms != null && EntityParms.TryGetValue(key, out var v) && v is T t) return t;
-        return default;
-    }
+    public T? GetParm<T>(string key) =>
+        EntityParms != null && EntityParms.TryGetValue(key, out var v) && v is T t ? t : default;
 
     public bool HasParm(string key) => EntityParms != null && EntityParms.TryGetValue(key, out var v) && v != null;
 
@@ -60,7 +36,7 @@ public class BoardEntityBase : EntityLogic, IRoutineOwner
     /// <summary>Loads a texture of the game (asynchronously) and hands its sprite over while this showing lasts.</summary>
     protected void LoadSprite(string textureName, Action<Sprite> onLoaded, Vector2? pivot = null)
     {
-        var library = BoardHooks.Textures;
+        var library = BoardHooks.TextureLibrary;
         if (library == null) return;
         var asset = UtilityExtension.Path.GetTexturePath(textureName);
         // Each showing has its own logic: once hidden, a late texture is dropped.

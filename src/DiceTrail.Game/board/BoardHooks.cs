@@ -51,7 +51,18 @@ public static class BoardHooks
     /// <summary>Tells the player something went wrong and offers a way on (retry / continue).</summary>
     public static Action<string, string, Action>? ShowProblem { get; set; }
 
-    internal static EntityManager? Entities => GF.Entity as EntityManager ?? Root?.Entities;
+    // Each hook above overrides the game's own component; these are what the board calls.
+
+    internal static UiRoot? Scene => Root ?? (object?)GF.UICamera as UiRoot;
+
+    internal static EntityManager? Entities => (object?)GF.Entity as EntityManager ?? Scene?.Entities;
+
+    internal static TextureLibrary? TextureLibrary => Textures ?? GameArt.Current?.Textures;
+
+    internal static UIFormManager? Forms => (object?)GF.UI as UIFormManager ?? Scene?.Forms;
+
+    /// <summary>The next serial entity id of the game (one counter for every part of it).</summary>
+    public static int NewEntityId() => (Entities ?? throw new InvalidOperationException("No entity manager.")).GenerateEntityId();
 
     internal static void SendRequest(RequestDataType type, Action<int, JsonObject?> done, Dictionary<string, object?>? ext)
     {
@@ -59,32 +70,94 @@ public static class BoardHooks
         else GF.UserData.RequestServerData(type, done, ext, isForce: true);
     }
 
+    internal static void SetBusy(bool on)
+    {
+        if (Busy != null) Busy(on);
+        else if ((object?)GF.ProgressView is ProgressViewComponent view && Forms != null)
+        {
+            if (on) view.ShowLoading();
+            else view.HideLoading();
+        }
+    }
+
+    internal static bool RedeemHidden() => IsHideRedeem?.Invoke() ?? ((object?)GF.AD as ADComponent)?.IsHideRedeem ?? false;
+
+    internal static void OpenSignPanel()
+    {
+        if (ShowSignPanel != null) ShowSignPanel();
+        else if (HtmlRequest.HasInstance) HtmlRequest.Instance.ShowSignPanel();
+    }
+
+    /// <summary>False when no red packet activity runs (nothing will answer).</summary>
+    internal static bool AskRedPacket(string type, Action<int> onAdded)
+    {
+        if (AddRedPacketProgress != null)
+        {
+            AddRedPacketProgress(type, onAdded);
+            return true;
+        }
+
+        if (!RedPacketControl.HasInstance) return false;
+        RedPacketControl.Instance.AddProress(type, (added, _) => onAdded(UtilityExtension.ValueFormater.RoundToInt(added)), false);
+        return true;
+    }
+
+    internal static void Toast(string text)
+    {
+        if (ShowToast != null) ShowToast(text);
+        else ((object?)GF.AD as ADComponent)?.ShowToast(text);
+    }
+
+    /// <summary>Sends the app to the background, or quits where that cannot be done.</summary>
+    internal static void ToBackground()
+    {
+        if (MoveTaskToBack != null)
+        {
+            if (!MoveTaskToBack()) GF.Shutdown(Framework.Hosting.ShutdownType.Quit);
+        }
+        else if ((object?)GF.AD is ADComponent ad) ad.MoveTaskToBack();
+        else GF.Shutdown(Framework.Hosting.ShutdownType.Quit);
+    }
+
+    /// <summary>Tells the player what went wrong with a retry (and a way to carry on, when there is one).</summary>
+    internal static void Problem(string title, string message, Action retry, Action? carryOn, string retryLabel = "Retry")
+    {
+        if (ShowProblem != null) ShowProblem(title, message, retry);
+        else if ((object?)GF.ProgressView is ITipsDialogService tips) tips.ShowTips(message, title, retryLabel, "Continue", retry, carryOn);
+        else
+        {
+            Framework.Logging.Log.Error("{0}: {1}", title, message);
+            retry();
+        }
+    }
+
     /// <summary>
-    /// Opens a form by id and returns its serial id: through the form layer when one is wired, otherwise
-    /// straight through the form manager by the form table's row; -1 when the form cannot be opened.
+    /// Opens a form by id and returns its serial id: through the form layer (or the hook), else straight
+    /// through the form manager by the form table's row; -1 when the form cannot be opened.
     /// </summary>
     public static int OpenForm(int formId, Dictionary<string, object?> parms, bool asDialog)
     {
         var hook = asDialog ? ShowDialog : ShowUIForm ?? ShowDialog;
         if (hook != null) return hook(formId, parms);
-        if (GameHooks.ShowDialog is { } legacy)
-        {
-            legacy(formId, parms);
-            return 0;
-        }
-
-        return OpenByTable(formId, parms);
+        var forms = Forms;
+        if (forms == null || !HasForm(forms, formId)) return -1;
+        return asDialog ? forms.ShowDialog(formId, parms) : forms.ShowUIForm(formId, parms);
     }
 
     /// <summary>Opens a form straight through the form manager by its row of the form table; -1 when it cannot.</summary>
     public static int OpenByTable(int formId, Dictionary<string, object?> parms)
     {
-        var forms = GF.UI as UIFormManager ?? Root?.Forms;
+        var forms = Forms;
+        if (forms == null || !HasForm(forms, formId)) return -1;
+        var row = GF.DataTable.GetDataTable<UITable>()!.GetDataRow(formId)!;
+        return forms.OpenUIForm(UtilityExtension.Path.GetUIFormPath(row.UIPrefab), row.UIGroup, row.PauseCoveredUI, parms);
+    }
+
+    /// <summary>The form has a table row, a template and its group: it can be opened.</summary>
+    private static bool HasForm(UIFormManager forms, int formId)
+    {
         var row = GF.DataTable?.GetDataTable<UITable>()?.GetDataRow(formId);
-        if (forms == null || row == null) return -1;
-        var asset = UtilityExtension.Path.GetUIFormPath(row.UIPrefab);
-        if (!forms.HasTemplate(asset) || !forms.HasUIGroup(row.UIGroup)) return -1;
-        return forms.OpenUIForm(asset, row.UIGroup, row.PauseCoveredUI, parms);
+        return row != null && forms.HasTemplate(UtilityExtension.Path.GetUIFormPath(row.UIPrefab)) && forms.HasUIGroup(row.UIGroup);
     }
 
     internal static void Open(int formId, Dictionary<string, object?> parms, bool asDialog)

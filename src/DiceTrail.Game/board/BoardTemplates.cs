@@ -189,7 +189,7 @@ public static class BoardTemplates
     /// <summary>Gives a renderer a texture of the game at once (templates are built on the main thread).</summary>
     public static void SetTexture(SpriteRenderer renderer, string textureName, Vector2? pivot = null)
     {
-        var texture = BoardHooks.Textures?.GetTexture(UtilityExtension.Path.GetTexturePath(textureName));
+        var texture = BoardHooks.TextureLibrary?.GetTexture(UtilityExtension.Path.GetTexturePath(textureName));
         if (texture == null) return;
         renderer.Sprite = new Sprite(texture.Name, texture, new RectF(0, 0, texture.Width, texture.Height), default, pivot);
     }

@@ -101,7 +101,7 @@ public sealed class DiceEntity : BoardEntityBase
             return 0;
         }
 
-        int id = EntityIds.Next();
+        int id = BoardHooks.NewEntityId();
         entities.ShowEntity<DiceEntity>(id, BoardTemplates.DiceAsset, nameof(Const.EntityGroup.Default), new Dictionary<string, object?>
         {
             ["position"] = Vector3.Zero,
@@ -185,7 +185,7 @@ public sealed class DiceRenderCamera : WorldComponent, IWorldPreRender
         for (int face = 1; face <= 6; face++)
         {
             int slot = SlotOf(ToPassPosition(DiceEntity.FaceNormal(face)));
-            var texture = BoardHooks.Textures?.GetTexture(UtilityExtension.Path.GetTexturePath($"dice/dice_{face}.png"));
+            var texture = BoardHooks.TextureLibrary?.GetTexture(UtilityExtension.Path.GetTexturePath($"dice/dice_{face}.png"));
             faces[slot] = new CubeFace
             {
                 Texture = texture,

@@ -157,12 +157,7 @@ public sealed partial class MapEntity
     private void OfferEndWithoutPrize()
     {
         const string message = "This map's final prize is missing. Continue to the next map.";
-        if (BoardHooks.ShowProblem != null)
-            BoardHooks.ShowProblem("TIPS", message, () => SendServerRoll(false));
-        else if ((object?)GF.ProgressView is ITipsDialogService tips)
-            tips.ShowTips(message, "TIPS", "Continue", "NO", () => SendServerRoll(false), null);
-        else
-            SendServerRoll(false);
+        BoardHooks.Problem("TIPS", message, () => SendServerRoll(false), null, "Continue");
     }
 
     private void LandOnGame(TileType type, int formId)
@@ -185,11 +180,11 @@ public sealed partial class MapEntity
     {
         SendServerRoll(false);
         if (guide_on) game_ui?.StartGuideSteps();
-        bool redeemHidden = BoardHooks.IsHideRedeem?.Invoke() ?? false;
+        bool redeemHidden = BoardHooks.RedeemHidden();
         if (type == TileType.Space && !redeemHidden && GF.Setting.GetBool(FirstLoginRedPacketKey, true))
         {
             GF.Setting.SetBool(FirstLoginRedPacketKey, false);
-            BoardHooks.ShowSignPanel?.Invoke();
+            BoardHooks.OpenSignPanel();
         }
     }
 

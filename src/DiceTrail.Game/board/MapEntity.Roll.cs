@@ -85,7 +85,7 @@ public sealed partial class MapEntity
     /// <summary>Reports the finished roll; the answer sets the route index and the balances and uses up one die.</summary>
     public void SendServerRoll(bool ad_multi)
     {
-        BoardHooks.Busy?.Invoke(true);
+        BoardHooks.SetBusy(true);
         var map = MapInfo;
         BoardHooks.SendRequest(RequestDataType.Roll, (status, answer) =>
         {
@@ -98,7 +98,7 @@ public sealed partial class MapEntity
             // Network failures and 400 are offered again by the request layer; any other refusal would
             // leave the board covered, so the player gets the reason and a way on.
             if (status != GameServerClient.FailureStatus && answer != null)
-                OfferWayOn(answer, () => SendServerRoll(ad_multi), () => BoardHooks.Busy?.Invoke(false));
+                OfferWayOn(answer, () => SendServerRoll(ad_multi), () => BoardHooks.SetBusy(false));
         }, new Dictionary<string, object?> { ["multi"] = ad_multi });
     }
 
@@ -109,7 +109,7 @@ public sealed partial class MapEntity
         user.DICE = Math.Max(0, user.DICE - 1);
         if (ReadLong(answer["coins"]) is { } coins) user.COINS = coins;
         if (ReadLong(answer["usd"]) is { } usd) user.USD = (int)usd;
-        BoardHooks.Busy?.Invoke(false);
+        BoardHooks.SetBusy(false);
         user.RecodEvent("total_roll_count", string.Empty, true);
         if (!Available || !ReferenceEquals(map, MapInfo) || !IsArriveEnd()) return;
         user.RecodEvent("level_count", string.Empty, true);
@@ -124,16 +124,7 @@ public sealed partial class MapEntity
         // After the request layer's own dialog for this answer, which this one replaces.
         GF.Base.Dispatcher.Post(() =>
         {
-            if (BoardHooks.ShowProblem != null)
-            {
-                BoardHooks.ShowProblem(title, message, retry);
-                return;
-            }
-
-            if ((object?)GF.ProgressView is ITipsDialogService tips)
-                tips.ShowTips(message, title, "Retry", "Continue", retry, carryOn);
-            else
-                Log.Error("{0}: {1}", title, message);
+            BoardHooks.Problem(title, message, retry, carryOn);
         });
     }
 

@@ -60,7 +60,7 @@ public sealed partial class MapEntity : BoardEntityBase
     protected override void OnInit(object? userData)
     {
         base.OnInit(userData);
-        var camera = BoardHooks.Root?.World.Camera;
+        var camera = BoardHooks.Scene?.World.Camera;
         screenWorldSize = camera != null ? new Vector2(camera.Width, camera.Height) : new Vector2(7.2f, 12.8f);
         pathRoot = Node.Find("path_root");
         themesRoot = Node.Find("Themes");
@@ -153,7 +153,7 @@ public sealed partial class MapEntity : BoardEntityBase
         {
             var data = GetTileDataAt(i);
             var place = GetTileRenderInfo(i, out int layer);
-            int id = EntityIds.Next();
+            int id = BoardHooks.NewEntityId();
             groundTileIds.Add(id);
             entities.ShowEntity<MapTileEntity>(id, BoardTemplates.GroundTileAsset(tileSkinDir, (TileType)(data?.type ?? 0)),
                 nameof(Const.EntityGroup.Map), new Dictionary<string, object?>
@@ -170,9 +170,9 @@ public sealed partial class MapEntity : BoardEntityBase
             loadEntityTask.Add(CreateTileEntity((curIndex + k) % TilesCount));
         }
 
-        posFlagIds[TokenFlag] = EntityIds.Next();
+        posFlagIds[TokenFlag] = BoardHooks.NewEntityId();
         entities.ShowEntity<RoleEntity>(posFlagIds[TokenFlag], BoardTemplates.RoleAsset, nameof(Const.EntityGroup.Default));
-        posFlagIds[TargetFlag] = EntityIds.Next();
+        posFlagIds[TargetFlag] = BoardHooks.NewEntityId();
         entities.ShowEntity<BoardEntityBase>(posFlagIds[TargetFlag], BoardTemplates.FlagAsset, nameof(Const.EntityGroup.Default));
         loadEntityTask.Add(posFlagIds[TokenFlag]);
         loadEntityTask.Add(posFlagIds[TargetFlag]);
@@ -182,7 +182,7 @@ public sealed partial class MapEntity : BoardEntityBase
     {
         var data = GetTileDataAt(tileIndex);
         var place = GetTileRenderInfo(tileIndex, out int layer);
-        int id = EntityIds.Next();
+        int id = BoardHooks.NewEntityId();
         BoardHooks.Entities?.ShowEntity<TileEntity>(id, BoardTemplates.MarkerAsset(tileSkinDir, (TileType)(data?.type ?? 0)),
             nameof(Const.EntityGroup.Tiles), new Dictionary<string, object?>
             {

@@ -21,19 +21,11 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
     public const string FirstMapKey = "ssfGFirst";
     public const string RollButtonTag = "ROLL";
 
-    private readonly StartupContext? context;
     private int map_entity_id = -1;
     private int game_ui_id = -1;
     private float lastEscTime = -10f;
     private bool isGetValue;
     private bool active;
-
-    public GameProcedure()
-    {
-    }
-
-    /// <summary>The phase at the end of the start-up chain, which owns the loading bar.</summary>
-    public GameProcedure(StartupContext context) => this.context = context;
 
     /// <summary>Set once the phase has been entered (the start-up chain is complete).</summary>
     public bool Entered { get; private set; }
@@ -61,12 +53,16 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
         map_entity_id = game_ui_id = -1;
         GF.Event.Subscribe(ShowEntitySuccessEventArgs.EventId, OnShowEntitySuccess);
         GF.Event.Subscribe(OpenUIFormSuccessEventArgs.EventId, OnOpenUIFormSuccess);
+        GF.Event.Subscribe(OpenUIFormFailureEventArgs.EventId, OnOpenUIFormFailure);
         GF.Event.Subscribe(UserDataChangedEventArgs.EventId, OnUserDataChanged);
-        BoardHooks.Busy?.Invoke(true);
-        game_ui_id = BoardHooks.OpenForm(BoardForms.GameUIForm, new Dictionary<string, object?>
+        if (BoardHooks.Scene is { } scene) DiceRenderCamera.Create(scene.World);
+        BoardHooks.SetBusy(true);
+        var parms = new Dictionary<string, object?>
         {
             [Const.UIParmKeys.OnButtonClick] = (Action<string>)OnGameUiButtonClick,
-        }, asDialog: false);
+        };
+        // The main screen is a form of its own (not a dialog), and its serial id is what the opened event carries.
+        game_ui_id = GF.UI != null ? GF.UI.ShowUIForm(BoardForms.GameUIForm, parms) : BoardHooks.OpenForm(BoardForms.GameUIForm, parms, asDialog: false);
         GameHooks.SendAttributionEvent?.Invoke(AttributionEventType.CheckoutStart, "OpenGame");
 
         // Without a main screen (a bare host) the board still plays.
@@ -79,6 +75,7 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
         GF.Base?.Routines.StopAll(this);
         GF.Event?.Unsubscribe(ShowEntitySuccessEventArgs.EventId, OnShowEntitySuccess);
         GF.Event?.Unsubscribe(OpenUIFormSuccessEventArgs.EventId, OnOpenUIFormSuccess);
+        GF.Event?.Unsubscribe(OpenUIFormFailureEventArgs.EventId, OnOpenUIFormFailure);
         GF.Event?.Unsubscribe(UserDataChangedEventArgs.EventId, OnUserDataChanged);
         base.OnLeave(isShutdown);
     }
@@ -86,7 +83,7 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
     protected override void OnUpdate(float deltaTime, float unscaledDeltaTime)
     {
         base.OnUpdate(deltaTime, unscaledDeltaTime);
-        if (BoardHooks.Root?.Input.BackPressed == true) OnBackKey(GF.Base.Clock.Time);
+        if (BoardHooks.Scene?.Input.BackPressed == true) OnBackKey(GF.Base.Clock.Time);
     }
 
     /// <summary>One press warns; a second within two seconds sends the app to the background.</summary>
@@ -94,11 +91,11 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
     {
         if (now - lastEscTime <= escToBackInterval)
         {
-            if (BoardHooks.MoveTaskToBack?.Invoke() != true) GF.Shutdown(Framework.Hosting.ShutdownType.Quit);
+            BoardHooks.ToBackground();
             return;
         }
 
-        BoardHooks.ShowToast?.Invoke(GF.Localization.GetString("Try again to exit"));
+        BoardHooks.Toast(GF.Localization.GetString("Try again to exit"));
         lastEscTime = now;
     }
 
@@ -121,6 +118,14 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
         LoadMap(GF.UserData.ServerData.map_data);
     }
 
+    // A main screen that can not open must not leave the player behind the loading bar: the board plays without it.
+    private void OnOpenUIFormFailure(object? sender, GameEventArgs e)
+    {
+        if (e is not OpenUIFormFailureEventArgs failed || failed.SerialId != game_ui_id) return;
+        game_ui_id = -1;
+        LoadMap(GF.UserData.ServerData.map_data);
+    }
+
     public void LoadMap(MapData? map_data)
     {
         if (game_ui != null) game_ui.Interactable = false;
@@ -137,12 +142,12 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
         if (entities == null)
         {
             // A host without a world (start-up tests) never shows a board: nothing is left to wait for.
-            context?.ProgressBar.Hide();
-            BoardHooks.Busy?.Invoke(false);
+            (BoardHooks.HideProgressBar ?? GF.ProgressView.Hide)();
+            BoardHooks.SetBusy(false);
             return;
         }
 
-        map_entity_id = EntityIds.Next();
+        map_entity_id = BoardHooks.NewEntityId();
         entities.ShowEntity<MapEntity>(map_entity_id, UtilityExtension.Path.GetEntityPath(row.MapPfb), nameof(Const.EntityGroup.Map),
             new Dictionary<string, object?>
             {
@@ -166,10 +171,9 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
     private void OnShowEntitySuccess(object? sender, GameEventArgs e)
     {
         if (e is not ShowEntitySuccessEventArgs shown || shown.Entity.Id != map_entity_id) return;
-        context?.ProgressBar.Hide();
-        BoardHooks.HideProgressBar?.Invoke();
+        (BoardHooks.HideProgressBar ?? GF.ProgressView.Hide)();
         map = shown.Entity.Logic as MapEntity;
-        BoardHooks.Busy?.Invoke(false);
+        BoardHooks.SetBusy(false);
     }
 
     private void OnUserDataChanged(object? sender, GameEventArgs e)
@@ -185,31 +189,35 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
         isGetValue = false;
         FinishedMaps++;
         int r = GF.Base.Random.Next(1, 11);
-        bool redeemHidden = BoardHooks.IsHideRedeem?.Invoke() ?? false;
-        if (redeemHidden || (r > 5 && !GF.Setting.GetBool(FirstMapKey, true)) || BoardHooks.AddRedPacketProgress == null)
+        if (BoardHooks.RedeemHidden() || (r > 5 && !GF.Setting.GetBool(FirstMapKey, true)))
         {
             OnMap(0);
             return;
         }
 
         GF.Setting.SetBool(FirstMapKey, false);
-        BoardHooks.Busy?.Invoke(true);
+        BoardHooks.SetBusy(true);
         isGetValue = true;
         GF.Base.Routines.Start(this, WaitForRedPacket());
-        BoardHooks.AddRedPacketProgress("1", added =>
+        bool asked = BoardHooks.AskRedPacket("1", added =>
         {
             if (!isGetValue || !active) return;
             isGetValue = false;
-            BoardHooks.Busy?.Invoke(false);
+            BoardHooks.SetBusy(false);
             OnMap(added);
         });
+        if (asked || !isGetValue) return;
+        // No red packet activity runs here: nothing will answer, so the next map need not wait.
+        isGetValue = false;
+        BoardHooks.SetBusy(false);
+        OnMap(0);
     }
 
     private IEnumerator WaitForRedPacket()
     {
         yield return new WaitForSeconds(RedPacketWaitSeconds);
         if (!isGetValue) yield break;
-        BoardHooks.Busy?.Invoke(false);
+        BoardHooks.SetBusy(false);
         isGetValue = false;
         OnMap(0);
     }
@@ -223,7 +231,7 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
     private void RequestNextMap()
     {
         if (!active) return;
-        BoardHooks.Busy?.Invoke(true);
+        BoardHooks.SetBusy(true);
         BoardHooks.SendRequest(RequestDataType.Map, (status, answer) =>
         {
             if (!active) return;
@@ -250,7 +258,7 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
     private IEnumerator ShowNextMap(MapData next)
     {
         yield return new WaitForSeconds(NextMapDelay);
-        BoardHooks.Busy?.Invoke(false);
+        BoardHooks.SetBusy(false);
         BoardHooks.Entities?.HideAllLoadedEntities();
         map_entity_id = -1;
         LoadMap(next);

@@ -1,5 +1,4 @@
 using DiceTrail.Framework.Hosting;
-using DiceTrail.Framework.Logging;
 using DiceTrail.Framework.Resources;
 using DiceTrail.Framework.Scenes;
 
@@ -25,14 +24,6 @@ public sealed class GameStartupOptions
 
     /// <summary>Per-file download attempts of the resource update.</summary>
     public int DownloadAttempts { get; init; } = 3;
-
-    // Seams to the layers that own these; by default the game's own components when they offer them.
-    public IStartupAttribution? Attribution { get; init; }
-    public IStartupProgressBar? ProgressBar { get; init; }
-    public ITipsDialogService? Tips { get; init; }
-
-    /// <summary>The web activity's start after every login answer.</summary>
-    public Action? InitHtml { get; init; }
 }
 
 /// <summary>Everything the start-up procedures share, resolved once when they are registered.</summary>
@@ -48,10 +39,6 @@ public sealed class StartupContext
         Scenes = scenes;
         Updater = updater;
         HotfixUrl = options.HotfixUrl ?? Const.HotfixUrl;
-        Attribution = options.Attribution ?? (object?)GF.AD as IStartupAttribution ?? new StartupLocalAttribution(services.Settings, () => GF.UserData);
-        ProgressBar = options.ProgressBar ?? (object?)GF.ProgressView as IStartupProgressBar ?? new HeadlessProgressBar(services.Routines);
-        Tips = options.Tips ?? (object?)GF.ProgressView as ITipsDialogService;
-        InitHtml = options.InitHtml ?? (() => Log.Info("No web activity installed."));
     }
 
     public FrameworkServices Services { get; }
@@ -59,17 +46,6 @@ public sealed class StartupContext
     public SceneManager Scenes { get; }
     public ResourceUpdater Updater { get; }
     public string HotfixUrl { get; }
-    public IStartupAttribution Attribution { get; }
-    public IStartupProgressBar ProgressBar { get; }
-    public ITipsDialogService? Tips { get; }
-    public Action InitHtml { get; }
-
-    /// <summary>The app's version as the login reports it.</summary>
-    public static string AppVersion { get; } = typeof(StartupContext).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
-
-    /// <summary>The platform's name in upper case.</summary>
-    public static string PlatformName { get; } =
-        OperatingSystem.IsWindows() ? "WINDOWS" : OperatingSystem.IsMacOS() ? "MACOS" : OperatingSystem.IsLinux() ? "LINUX" : "DESKTOP";
 }
 
 /// <summary>
@@ -114,9 +90,9 @@ public sealed class GameStartup : IDisposable
         services.Procedures.Initialize(
             new LunchProcedure(context),
             new CheckResourceProcedure(context),
-            new PreloadProcedure(context),
+            new PreloadProcedure(),
             new ChangeSceneProcedure(context),
-            new GameProcedure(context));
+            new GameProcedure());
         return new GameStartup(context, ownedHttp);
     }
 

@@ -9,7 +9,7 @@ public sealed class LunchProcedure(StartupContext context) : ProcedureBase
     protected override void OnEnter()
     {
         InitSettings();
-        context.Attribution.InitSDK();
+        GF.AD.InitSDK();
         Log.Info("Lunch:初始化游戏设置.");
         if (context.Options.EditorResourceMode)
             ChangeState<PreloadProcedure>();

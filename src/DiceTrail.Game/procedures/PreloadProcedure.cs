@@ -16,7 +16,7 @@ namespace DiceTrail.Game;
 /// verdict, the login, the remote configuration, the first map and the notification texts. Each finished
 /// step moves the bar; the phase hands over to the game scene once the bar is full.
 /// </summary>
-public sealed class PreloadProcedure(StartupContext context) : ProcedureBase
+public sealed class PreloadProcedure : ProcedureBase
 {
     public const float OrganicWaitSeconds = 20f;
     public const string LanguageDictionaryName = "Language";
@@ -38,7 +38,7 @@ public sealed class PreloadProcedure(StartupContext context) : ProcedureBase
         loginDone = false;
         Subscribe(true);
 
-        context.ProgressBar.Show(false, OnProgressComplete);
+        GF.ProgressView.Show(false, OnProgressComplete);
         totalProgress = dataTables.Length + configs.Length + 8;
         loadedProgress = 0;
 
@@ -46,7 +46,7 @@ public sealed class PreloadProcedure(StartupContext context) : ProcedureBase
         foreach (var table in dataTables) GF.DataTable.LoadDataTable(table, this);
         GF.Localization.ReadData(UtilityExtension.Path.GetLanguagePath(GF.Localization.Language.ToString()), this);
 
-        context.Attribution.RequestOrganicState(OrganicWaitSeconds, _ =>
+        GF.AD.RequestOrganicState(OrganicWaitSeconds, _ =>
         {
             AddProgress(2);
             Login();
@@ -94,17 +94,17 @@ public sealed class PreloadProcedure(StartupContext context) : ProcedureBase
 
     private void AddProgress(int steps)
     {
-        loadedProgress = Math.Min(totalProgress, loadedProgress + steps);
-        context.ProgressBar.SetProgress((float)loadedProgress / totalProgress);
+        loadedProgress += steps;
+        GF.ProgressView.SetProgress(Math.Min(1f, (float)loadedProgress / totalProgress));
     }
 
     private void Login()
     {
-        var attribution = context.Attribution;
+        var attribution = GF.AD;
         var body = new Dictionary<string, object?>
         {
             ["organic"] = attribution.IsOrganic,
-            ["app_version"] = StartupContext.AppVersion,
+            ["app_version"] = ADComponent.AppVersion,
             ["media_source"] = attribution.MediaSource,
             ["country"] = attribution.Country ?? "unknown",
             ["os"] = attribution.OSNAME,
@@ -116,7 +116,7 @@ public sealed class PreloadProcedure(StartupContext context) : ProcedureBase
 
     private void OnLoginAnswer(int status, JsonObject? answer)
     {
-        context.InitHtml();
+        HtmlRequest.Instance.InitHtml();
         var userData = GF.UserData;
         if (status != GameServerClient.SuccessStatus || answer == null)
         {
@@ -137,7 +137,7 @@ public sealed class PreloadProcedure(StartupContext context) : ProcedureBase
         if (TextOf(answer["lotteryUrl"]) is { } lottery) userData.PrizesUrl = lottery;
         if (TextOf(answer["webUrl"]) is { } web) userData.WebUrl = web;
         if (answer.ContainsKey("giftSwitch")) userData.PrizesSwitch = string.Equals(TextOf(answer["giftSwitch"]), "true", StringComparison.OrdinalIgnoreCase);
-        context.Attribution.IsOrganic = account.organic;
+        GF.AD.IsOrganic = account.organic;
         userData.SetLoginTime(account.server_time);
 
         if (answer.ContainsKey("force_update"))
@@ -152,17 +152,10 @@ public sealed class PreloadProcedure(StartupContext context) : ProcedureBase
 
     private void ShowUpdatePrompt(string message, bool compulsory)
     {
-        if (context.Tips == null)
-        {
-            Log.Error("No tips dialog installed; the update prompt is skipped: {0}", message);
-            if (compulsory) GF.Shutdown(ShutdownType.Quit);
-            else LoginDone();
-            return;
-        }
-        context.Tips.ShowTips(message, "New Version", "Update", "Cancel",
+        GF.ProgressView.ShowTips(message, "New Version", "Update", "Cancel",
             () =>
             {
-                context.Attribution.OpenAppstore();
+                GF.AD.OpenAppstore();
                 GF.Shutdown(ShutdownType.Quit);
             },
             () =>
@@ -205,6 +198,7 @@ public sealed class PreloadProcedure(StartupContext context) : ProcedureBase
 
     private void OnProgressComplete()
     {
+        if (loadProgressOver || loadedProgress < totalProgress) return;
         GF.UserData.InitUserSetting();
         loadProgressOver = true;
     }

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -27,8 +26,9 @@ public static class ActivityEndpoints
     public static void Map(RouteGroupBuilder group, ServerContext server, ILoggerFactory logs)
     {
         var log = logs.CreateLogger("DiceTrail.Activity");
+        var limiter = GamePipeline.CreatePlayerLimiter(server.Settings.RateLimits);
         void Add(string name, ActivityHandler handler) =>
-            group.MapPost("/" + name, http => HandleAsync(http, server, log, name, handler));
+            group.MapPost("/" + name, http => HandleAsync(http, server, limiter, log, name, handler));
         Add("NewLogin", NewLogin);
         Add("PageInfo", PageInfo);
         Add("IncreaseProgress", IncreaseProgress);
@@ -43,26 +43,28 @@ public static class ActivityEndpoints
         Add("ReceiveRewards", _ => new JsonObject());
     }
 
-    private static async Task HandleAsync(HttpContext http, ServerContext server, ILogger log, string name, ActivityHandler handler)
+    private static async Task HandleAsync(HttpContext http, ServerContext server, System.Threading.RateLimiting.PartitionedRateLimiter<string> limiter,
+        ILogger log, string name, ActivityHandler handler)
     {
-        var buffer = ArrayPool<byte>.Shared.Rent(GamePipeline.MaxBodyBytes + 1);
         try
         {
-            int length = await GamePipeline.ReadBodyAsync(http.Request, buffer);
-            JsonObject? body = null;
-            if (length >= 0 && JsonInput.TryParseObject(buffer.AsSpan(0, length), out var parsed)) body = parsed;
-            var uuid = body?["uuid"] is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
-            if (body is null || !GameRequest.IsValidUuid(uuid)) { await GamePipeline.WriteText(http, 400, "bad request"); return; }
+            if (await JsonInput.ReadPlainAsync(http.Request) is not var (body, uuid))
+            {
+                await GamePipeline.WriteText(http, 400, "bad request");
+                return;
+            }
+            using var lease = limiter.AttemptAcquire(uuid);
+            if (!lease.IsAcquired) { await GamePipeline.WriteText(http, 429, "too many requests"); return; }
             var request = new GameRequest(body);
             JsonObject data;
             try
             {
-                data = await server.Store.WithPlayerAsync(uuid!, async tx =>
+                data = await server.Store.WithPlayerAsync(uuid, async tx =>
                 {
                     var player = tx.Player;
                     if (player is null)
                     {
-                        player = new PlayerRecord { Uuid = uuid!, UserId = SecureRandom.Next(10_000, 100_000) + SecureRandom.Next(10_000, 100_000).ToString() };
+                        player = PlayerRecord.Create(uuid);
                         await tx.InsertPlayerAsync(player);
                     }
                     var call = new ActivityCall(request, player, server);
@@ -87,10 +89,6 @@ public static class ActivityEndpoints
         {
             log.LogError(e, "activity {Name} failed", name);
             if (!http.Response.HasStarted) await GamePipeline.WriteText(http, 500, "server error");
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 

@@ -65,10 +65,14 @@ public sealed class PlayerSession(IPlayerTransaction tx, PlayerRecord player, st
         }
     }
 
+    /// <summary>Writes the player and one ledger row for the request: its total deltas and every reason in order.</summary>
     public async Task CommitAsync()
     {
         if (!Changed) return;
         await Tx.UpdatePlayerAsync(Player);
-        if (_ledger.Count > 0) await Tx.AddLedgerAsync(Player.Uuid, _ledger);
+        if (_ledger.Count == 0) return;
+        var entry = _ledger.Count == 1 ? _ledger[0] : new LedgerEntry(_ledger.Sum(e => e.CoinDelta), _ledger.Sum(e => e.UsdDelta),
+            string.Join("+", _ledger.Select(e => e.Reason).Distinct()), RequestKey);
+        await Tx.AddLedgerAsync(Player.Uuid, [entry]);
     }
 }

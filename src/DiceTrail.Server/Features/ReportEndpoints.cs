@@ -1,5 +1,3 @@
-using System.Buffers;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using DiceTrail.Server.Hosting;
 using DiceTrail.Server.Protocol;
@@ -17,21 +15,13 @@ public static class ReportEndpoints
 
     private static async Task Record(HttpContext http, ILogger log, string kind)
     {
-        var buffer = ArrayPool<byte>.Shared.Rent(GamePipeline.MaxBodyBytes + 1);
-        try
+        if (await JsonInput.ReadPlainAsync(http.Request) is not var (report, uuid))
         {
-            int length = await GamePipeline.ReadBodyAsync(http.Request, buffer);
-            JsonObject? report = null;
-            if (length >= 0 && JsonInput.TryParseObject(buffer.AsSpan(0, length), out var parsed)) report = parsed;
-            var uuid = report?["uuid"] is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
-            if (report is null || !GameRequest.IsValidUuid(uuid)) { await GamePipeline.WriteText(http, 400, "bad request"); return; }
-            var name = report["event_name"] is JsonValue n && n.TryGetValue<string>(out var t) ? t : "";
-            log.LogInformation("{Kind} {Name} from {Player}", kind, name.Length > 64 ? name[..64] : name, LogMask.Uuid(uuid));
-            await GamePipeline.WriteText(http, 200, "ok");
+            await GamePipeline.WriteText(http, 400, "bad request");
+            return;
         }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(buffer);
-        }
+        var name = report["event_name"] is JsonValue n && n.TryGetValue<string>(out var t) ? t : "";
+        log.LogInformation("{Kind} {Name} from {Player}", kind, name.Length > 64 ? name[..64] : name, LogMask.Uuid(uuid));
+        await GamePipeline.WriteText(http, 200, "ok");
     }
 }

@@ -51,8 +51,12 @@ public sealed class GamePipeline : IDisposable
         _server = server;
         _cipher = cipher;
         _log = log;
-        var limits = server.Settings.RateLimits;
-        _playerLimiter = PartitionedRateLimiter.Create<string, string>(uuid => RateLimitPartition.GetTokenBucketLimiter(uuid,
+        _playerLimiter = CreatePlayerLimiter(server.Settings.RateLimits);
+    }
+
+    /// <summary>A token bucket per player id; a request beyond it is answered 429 and not processed.</summary>
+    public static PartitionedRateLimiter<string> CreatePlayerLimiter(RateLimitSettings limits) =>
+        PartitionedRateLimiter.Create<string, string>(uuid => RateLimitPartition.GetTokenBucketLimiter(uuid,
             _ => new TokenBucketRateLimiterOptions
             {
                 TokenLimit = Math.Max(1, limits.PlayerBurst),
@@ -61,7 +65,6 @@ public sealed class GamePipeline : IDisposable
                 QueueLimit = 0,
                 AutoReplenishment = true,
             }));
-    }
 
     public RequestDelegate Endpoint(string name, GameHandler handler, EndpointAccess access) =>
         http => HandleAsync(http, name, handler, access);
@@ -105,6 +108,7 @@ public sealed class GamePipeline : IDisposable
                 await WriteText(http, 400, "bad request");
                 return;
             }
+            _log.LogDebug("{Endpoint} answered {Player}", endpoint, LogMask.Uuid(uuid));
             http.Response.StatusCode = 200;
             http.Response.ContentType = "text/plain; charset=utf-8";
             await http.Response.WriteAsync(_cipher.EncipherReply(Encoding.UTF8.GetBytes(reply)), http.RequestAborted);
@@ -135,7 +139,7 @@ public sealed class GamePipeline : IDisposable
         var player = tx.Player;
         if (player is null && access == EndpointAccess.Login)
         {
-            player = new PlayerRecord { Uuid = uuid, UserId = NewUserId() };
+            player = PlayerRecord.Create(uuid);
             await tx.InsertPlayerAsync(player);
         }
         JsonObject result;
@@ -154,8 +158,6 @@ public sealed class GamePipeline : IDisposable
         if (key is not null) await tx.SaveReplyAsync(key, endpoint, text);
         return text;
     }
-
-    private static string NewUserId() => SecureRandom.Next(10_000, 100_000).ToString() + SecureRandom.Next(10_000, 100_000).ToString();
 
     private static bool IsValidKey(string key)
     {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -18,12 +17,7 @@ public sealed class GameRequest(JsonObject body)
     {
         if (!Body.TryGetPropertyValue(name, out var node) || node is null)
             return fallback ?? throw new BadInputException($"missing \"{name}\"");
-        if (node is JsonValue v)
-        {
-            if (v.TryGetValue<bool>(out var b)) return b;
-            // Some clients write booleans as text.
-            if (v.TryGetValue<string>(out var s) && bool.TryParse(s, out b)) return b;
-        }
+        if (node is JsonValue v && v.TryGetValue<bool>(out var b)) return b;
         throw new BadInputException($"\"{name}\" is not a boolean");
     }
 
@@ -31,16 +25,11 @@ public sealed class GameRequest(JsonObject body)
     {
         if (!Body.TryGetPropertyValue(name, out var node) || node is null)
             return fallback ?? throw new BadInputException($"missing \"{name}\"");
-        if (node is JsonValue v)
+        // A whole number, also when a writer puts it as 3.0; never a text.
+        if (node is JsonValue v && v.GetValueKind() == JsonValueKind.Number)
         {
-            if (v.GetValueKind() == JsonValueKind.Number)
-            {
-                if (v.TryGetValue<long>(out var l)) return l;
-                if (v.TryGetValue<double>(out var d) && Math.Abs(d) < 9e15 && d == Math.Floor(d)) return (long)d;
-            }
-            else if (v.TryGetValue<string>(out var s)
-                     && long.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var l))
-                return l;
+            if (v.TryGetValue<long>(out var l)) return l;
+            if (v.TryGetValue<double>(out var d) && Math.Abs(d) < 9e15 && d == Math.Floor(d)) return (long)d;
         }
         throw new BadInputException($"\"{name}\" is not an integer");
     }
@@ -50,20 +39,6 @@ public sealed class GameRequest(JsonObject body)
         long l = GetLong(name, fallback);
         if (l is < int.MinValue or > int.MaxValue) throw new BadInputException($"\"{name}\" is out of range");
         return (int)l;
-    }
-
-    public double GetNumber(string name, double? fallback = null)
-    {
-        if (!Body.TryGetPropertyValue(name, out var node) || node is null)
-            return fallback ?? throw new BadInputException($"missing \"{name}\"");
-        if (node is JsonValue v)
-        {
-            if (v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<double>(out var d)) return d;
-            if (v.TryGetValue<string>(out var s)
-                && double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out d) && double.IsFinite(d))
-                return d;
-        }
-        throw new BadInputException($"\"{name}\" is not a number");
     }
 
     public string GetString(string name, string? fallback = null, int maxLength = 256)

@@ -9,6 +9,13 @@ public sealed class PlayerRecord
     /// <summary>Tokens in hundredths of a dollar.</summary>
     public long Usd { get; set; }
     public PlayerState State { get; set; } = new();
+
+    /// <summary>A new player: the public id is ten random digits, shown to the player and in tickers.</summary>
+    public static PlayerRecord Create(string uuid) => new()
+    {
+        Uuid = uuid,
+        UserId = Economy.SecureRandom.Next(10_000, 100_000).ToString() + Economy.SecureRandom.Next(10_000, 100_000).ToString(),
+    };
 }
 
 public sealed class RewardInfo

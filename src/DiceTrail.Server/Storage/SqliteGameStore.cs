@@ -23,8 +23,23 @@ public sealed class SqliteGameStore : SqlGameStore
     private readonly Dictionary<int, int> _stock = [];
     private readonly Lock _stockLock = new();
     private readonly Dictionary<string, SqliteCommand> _prepared = new(StringComparer.Ordinal);
+    private readonly System.Collections.Concurrent.ConcurrentBag<Reader> _readers = [];
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<SqliteConnection, Reader> _readerOf = new();
+
+    /// <summary>A read-only connection with its statements kept prepared, lent to one request at a time.</summary>
+    private sealed class Reader(SqliteConnection connection) : IDisposable
+    {
+        public readonly SqliteConnection Connection = connection;
+        public readonly Dictionary<string, SqliteCommand> Prepared = new(StringComparer.Ordinal);
+
+        public void Dispose()
+        {
+            foreach (var cmd in Prepared.Values) cmd.Dispose();
+            Connection.Dispose();
+        }
+    }
     private readonly Channel<Work> _queue = Channel.CreateUnbounded<Work>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly Task _writer;
+    private readonly Thread _writerThread;
     private readonly RawStatements _raw;
     private readonly Task _checkpointer;
     private readonly CancellationTokenSource _stopping = new();
@@ -55,7 +70,7 @@ public sealed class SqliteGameStore : SqlGameStore
         {
             DataSource = full,
             Mode = SqliteOpenMode.ReadOnly,
-            Pooling = true,
+            Pooling = false,
         }.ToString();
         _connection.Open();
         using (var pragma = _connection.CreateCommand())
@@ -65,7 +80,10 @@ public sealed class SqliteGameStore : SqlGameStore
             pragma.ExecuteNonQuery();
         }
         _raw = new RawStatements(_connection.Handle!);
-        _writer = Task.Run(WriteLoopAsync);
+        // The writer has a thread of its own: queued behind request work on the thread pool it would make
+        // every request wait longer.
+        _writerThread = new Thread(WriteLoop) { IsBackground = true, Name = "sqlite-writer", Priority = ThreadPriority.AboveNormal };
+        _writerThread.Start();
         _checkpointer = Task.Run(() => CheckpointLoopAsync(full));
     }
 
@@ -75,15 +93,28 @@ public sealed class SqliteGameStore : SqlGameStore
 
     protected override DbCommand Command(DbConnection c, DbTransaction? t, string sql)
     {
-        if (!ReferenceEquals(c, _connection)) return base.Command(c, t, sql);
-        if (!_prepared.TryGetValue(sql, out var cmd))
+        var connection = (SqliteConnection)c;
+        var cache = ReferenceEquals(connection, _connection) ? _prepared
+            : _readerOf.TryGetValue(connection, out var reader) ? reader.Prepared : null;
+        if (cache is null) return base.Command(c, t, sql);
+        if (!cache.TryGetValue(sql, out var cmd))
         {
-            cmd = _connection.CreateCommand();
+            cmd = connection.CreateCommand();
             cmd.CommandText = sql;
-            _prepared[sql] = cmd;
+            cache[sql] = cmd;
         }
         cmd.Transaction = (SqliteTransaction?)t;
         return cmd;
+    }
+
+    private Reader RentReader()
+    {
+        if (_readers.TryTake(out var reader)) return reader;
+        var connection = new SqliteConnection(_readerConnectionString);
+        connection.Open();
+        reader = new Reader(connection);
+        _readerOf[connection] = reader;
+        return reader;
     }
 
     protected override async Task<T> InTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
@@ -102,9 +133,10 @@ public sealed class SqliteGameStore : SqlGameStore
         try
         {
             T result;
-            await using (var reader = new SqliteConnection(_readerConnectionString))
+            var lease = RentReader();
+            try
             {
-                reader.Open();
+                var reader = lease.Connection;
                 var tx = NewTransaction(reader, null, uuid,
                     (sql, args) => { writes.Add(new WriteOp(sql, args)); return Task.CompletedTask; },
                     id =>
@@ -116,6 +148,10 @@ public sealed class SqliteGameStore : SqlGameStore
                     id => Task.FromResult(StockOf(reader, id)));
                 await LoadAsync(tx, ct);
                 result = await work(tx);
+            }
+            finally
+            {
+                _readers.Add(lease);
             }
             if (writes.Count > 0)
             {
@@ -161,18 +197,18 @@ public sealed class SqliteGameStore : SqlGameStore
         lock (_stockLock) _stock[id]++;
     }
 
-    private async Task WriteLoopAsync()
+    private void WriteLoop()
     {
         var batch = new List<Work>(MaxBatch);
         Work? pending = null;
-        while (pending is not null || await _queue.Reader.WaitToReadAsync())
+        while (pending is not null || WaitForWork())
         {
             var first = pending ?? (_queue.Reader.TryRead(out var w) ? w : null);
             pending = null;
             if (first is null) continue;
             if (first.Writes is null)
             {
-                await RunGeneralAsync(first);
+                RunGeneral(first);
                 continue;
             }
             // Take the write sets that are waiting, up to the first general transaction.
@@ -187,7 +223,14 @@ public sealed class SqliteGameStore : SqlGameStore
         }
     }
 
-    private async Task RunGeneralAsync(Work item)
+    private bool WaitForWork()
+    {
+        var ready = _queue.Reader.WaitToReadAsync();
+        return ready.IsCompleted ? ready.Result : ready.AsTask().GetAwaiter().GetResult();
+    }
+
+    /// <summary>A general transaction; its SQLite calls complete synchronously, so waiting here blocks nobody else.</summary>
+    private void RunGeneral(Work item)
     {
         if (item.Cancel.IsCancellationRequested) { item.Done.TrySetCanceled(item.Cancel); return; }
         try
@@ -195,7 +238,7 @@ public sealed class SqliteGameStore : SqlGameStore
             object? result;
             using (var tx = _connection.BeginTransaction(deferred: false))
             {
-                result = await item.Run!(_connection, tx);
+                result = item.Run!(_connection, tx).GetAwaiter().GetResult();
                 tx.Commit();
             }
             item.Done.TrySetResult(result);
@@ -268,7 +311,7 @@ public sealed class SqliteGameStore : SqlGameStore
     public override async ValueTask DisposeAsync()
     {
         _queue.Writer.TryComplete();
-        await _writer;
+        await Task.Run(_writerThread.Join);
         _stopping.Cancel();
         await _checkpointer;
         using (var final = _connection.CreateCommand())
@@ -279,6 +322,8 @@ public sealed class SqliteGameStore : SqlGameStore
         foreach (var cmd in _prepared.Values) cmd.Dispose();
         _prepared.Clear();
         _raw.Dispose();
+        while (_readers.TryTake(out var reader)) reader.Dispose();
+        _readerOf.Clear();
         await _connection.DisposeAsync();
     }
 }

@@ -106,7 +106,7 @@ internal sealed class BoardFixture : IDisposable
     public MapEntity Show(MapData record)
     {
         bool loaded = false;
-        int id = EntityIds.Next();
+        int id = BoardHooks.NewEntityId();
         Ui.Entities.ShowEntity<MapEntity>(id, UtilityExtension.Path.GetEntityPath("Maps/Map_1"), nameof(Const.EntityGroup.Map),
             new Dictionary<string, object?>
             {

@@ -10,42 +10,42 @@ namespace DiceTrail.Game.Tests.Procedures;
 public sealed class StartupChainTests(StartupServers servers) : IClassFixture<StartupServers>, IDisposable
 {
     private readonly TempFolder data = new();
+    private readonly LogCapture log = Log.Capture();
 
     public void Dispose()
     {
+        log.Dispose();
         servers.Tap.Reset();
         data.Dispose();
     }
 
-    private StartupRun NewRun(bool? verdict = true) => new(servers, data.Path, verdict);
+    private StartupRun NewRun(AdStandInOptions? attribution = null) => new(servers, data.Path, attribution);
 
-    /// <summary>One progress value per counted event: 12, because the organic verdict counts two steps at once.</summary>
+    /// <summary>The web activity logs its day once per start (after every login answer).</summary>
+    private int InitHtmlCalls => log.Messages(LogLevel.Info).Count(m => m.StartsWith("--RecordTime:"));
+
     private static void AssertFullBarCountedOnce(StartupRun run)
     {
-        Assert.Equal(12, run.Bar.Values.Count);
-        Assert.Equal(1f, run.Bar.Values[^1]);
-        Assert.True(run.Bar.Values.Zip(run.Bar.Values.Skip(1)).All(p => p.Second > p.First), string.Join(",", run.Bar.Values));
-        Assert.Equal(1, run.Bar.Completions);
+        Assert.Equal(13, run.Preload.TotalProgress);
+        Assert.Equal(13, run.Preload.LoadedProgress);
+        Assert.Equal(1f, GF.ProgressView.Progress);
     }
 
     [Fact]
     public void A_fresh_install_reaches_the_game_scene_with_a_full_bar()
     {
-        using var log = Log.Capture();
         using var run = NewRun();
         GF.Setting.SetString(Const.Setting.Language, nameof(Language.French));
         run.Start();
         run.RunUntil(() => run.InGame);
 
         AssertFullBarCountedOnce(run);
-        Assert.False(run.Bar.IsShown);
-        Assert.Equal(["InitSDK", "RequestOrganicState(20)", "InitAnalytics"], run.Attribution.Calls);
-        Assert.Equal(1, run.InitHtmlCalls);
+        Assert.Equal(1, InitHtmlCalls);
         // The three requests after the login leave together; the configuration follows its version check.
-        var asked = servers.Tap.Endpoints;
+        var asked = servers.Tap.Endpoints.ToList();
         Assert.Equal("Login", asked[0]);
         Assert.Equal(["Config", "ConfigVersion", "Map", "Notification"], asked.Skip(1).Order());
-        Assert.True(asked.ToList().IndexOf("Config") > asked.ToList().IndexOf("ConfigVersion"));
+        Assert.True(asked.IndexOf("Config") > asked.IndexOf("ConfigVersion"));
         Assert.Equal(Language.English, GF.Localization.Language);
         Assert.Equal("Game", GF.Fsm.GetData<string>(StartupContext.NextSceneKey));
         Assert.Equal(["Assets/MainGame/Scenes/Game"], run.Startup.Scenes.GetLoadedSceneAssetNames());
@@ -60,6 +60,11 @@ public sealed class StartupChainTests(StartupServers servers) : IClassFixture<St
         // Package mode: the resource check asks the hot-update server nothing.
         Assert.DoesNotContain(log.Messages(LogLevel.Info), m => m.Contains("热更新模式"));
         Assert.Contains("Initial Resource Completed!", log.Messages(LogLevel.Info));
+        Assert.Empty(log.Messages(LogLevel.Error));
+
+        // The board comes up in the game scene and takes the loading bar away.
+        run.RunUntil(() => !GF.ProgressView.IsShowing, 5f);
+        Assert.NotNull(GF.Fsm.GetProcedure<GameProcedure>()!.map);
     }
 
     [Fact]
@@ -68,15 +73,16 @@ public sealed class StartupChainTests(StartupServers servers) : IClassFixture<St
         servers.Tap.Failures["Login"] = 1;
         using var run = NewRun();
         run.Start();
-        run.RunUntil(() => run.Tips.Current != null);
-        Assert.Equal("Network Error", run.Tips.Current!.Title);
-        Assert.Equal(1, run.InitHtmlCalls);
-        Assert.True(run.Bar.Values[^1] < 1f);
+        run.RunUntil(() => run.Tips != null);
+        Assert.Equal(("NETWORK ERROR", "Reconnect", "Exit"), (run.Tips!.Value.Title, run.Tips.Value.Yes, run.Tips.Value.No));
+        Assert.Equal(1, InitHtmlCalls);
+        Assert.Contains(log.Messages(LogLevel.Info), m => m.Contains("login_failed"));
+        Assert.True(run.Preload.LoadedProgress < 13);
 
-        run.Tips.PressYes();
+        run.PressYes();
         run.RunUntil(() => run.InGame);
 
-        Assert.Equal(2, run.InitHtmlCalls);
+        Assert.Equal(2, InitHtmlCalls);
         Assert.Equal(2, servers.Tap.Endpoints.Count(e => e == "Login"));
         AssertFullBarCountedOnce(run);
     }
@@ -90,7 +96,7 @@ public sealed class StartupChainTests(StartupServers servers) : IClassFixture<St
         run.RunUntil(() => run.InGame);
 
         AssertFullBarCountedOnce(run);
-        Assert.Empty(run.Tips.History);
+        Assert.False(GF.ProgressView.IsTipsShown);
         Assert.Null(GF.UserData.ServerData.notifications_data);
     }
 
@@ -128,21 +134,22 @@ public sealed class StartupChainTests(StartupServers servers) : IClassFixture<St
     {
         servers.Tap.Rewrites["Login"] = answer => answer["force_update"] = JsonNode.Parse(forceUpdate);
         using var run = NewRun();
+        var platform = new RecordingPlatformServices();
+        GF.AD.Platform = platform;
         run.Start();
-        run.RunUntil(() => run.Tips.Current != null);
-        var prompt = run.Tips.Current!;
-        Assert.Equal(("New Version", "Update", "Cancel", "Do you want to update?"), (prompt.Title, prompt.YesTitle, prompt.NoTitle, prompt.Content));
-        var loginStepCounted = run.Bar.Values.Count;
+        run.RunUntil(() => run.Tips != null);
+        Assert.Equal(("NEW VERSION", "Do you want to update?", "Cancel", "Update"), run.Tips!.Value);
+        var counted = run.Preload.LoadedProgress;
 
-        if (button == "Update") run.Tips.PressYes();
-        else run.Tips.PressNo();
+        if (button == "Update") run.PressYes();
+        else run.PressNo();
 
         Assert.Equal(quits ? [ShutdownType.Quit] : [], run.Host.ShutdownRequests);
-        Assert.Equal(button == "Update", run.Attribution.Calls.Contains("OpenAppstore"));
+        Assert.Equal(button == "Update", platform.OpenedUrls.Count == 1);
         if (quits)
         {
             run.Host.RunFor(1f);
-            Assert.Equal(loginStepCounted, run.Bar.Values.Count);
+            Assert.Equal(counted, run.Preload.LoadedProgress);
             Assert.DoesNotContain("Map", servers.Tap.Endpoints);
         }
         else
@@ -153,19 +160,26 @@ public sealed class StartupChainTests(StartupServers servers) : IClassFixture<St
     }
 
     [Fact]
-    public void The_login_waits_for_the_organic_verdict_and_sends_it()
+    public void Without_a_verdict_the_login_goes_ahead_after_20_seconds_and_a_late_verdict_is_corrected()
     {
-        using var run = NewRun(verdict: null);
+        using var run = NewRun(new AdStandInOptions
+        {
+            Attribution = AttributionVerdictKind.NonOrganic,
+            AttributionNetwork = "partner",
+            AttributionCountry = "DE",
+            AttributionDelaySeconds = 25f,
+        });
         run.Start();
-        run.Host.RunFor(19f);
-        Assert.True(run.Attribution.Waiting);
+        run.Host.RunFor(19.5f);
         Assert.DoesNotContain("Login", servers.Tap.Endpoints);
-        Assert.Equal(6f / 13f, run.Bar.Values[^1], 4);
 
-        run.Attribution.Deliver(organic: false);
-        run.RunUntil(() => run.InGame);
-        Assert.Equal("Login", servers.Tap.Endpoints[0]);
-        Assert.False(GF.UserData.ServerData.account_data!.organic);
-        AssertFullBarCountedOnce(run);
+        run.RunUntil(() => run.InGame, 5f);
+        Assert.True(run.Host.ElapsedSeconds >= 20.0);
+        Assert.True(GF.AD.IsOrganic);
+        Assert.DoesNotContain("UpdateOrganic", servers.Tap.Endpoints);
+
+        run.RunUntil(() => servers.Tap.Endpoints.Contains("UpdateOrganic"), 10f);
+        run.RunUntil(() => !GF.AD.IsOrganic, 2f);
+        Assert.Equal("partner", GF.AD.MediaSource);
     }
 }

@@ -25,6 +25,17 @@ public class ServerFixture : IAsyncLifetime
     }
 
     public ManualClock Clock { get; } = new();
+
+    protected virtual void ConfigureLogging(ILoggingBuilder logging) => logging.AddSimpleConsole().SetMinimumLevel(LogLevel.Error);
+
+    /// <summary>Rate limits far above what a test sends, unless a fixture is about the limits.</summary>
+    protected virtual Dictionary<string, string?> Limits => new()
+    {
+        ["DiceTrail:RateLimits:PlayerPerSecond"] = "100000",
+        ["DiceTrail:RateLimits:PlayerBurst"] = "100000",
+        ["DiceTrail:RateLimits:AddressPerSecond"] = "1000000",
+        ["DiceTrail:RateLimits:AddressBurst"] = "1000000",
+    };
     public EmbeddedServers Servers => _servers ?? throw new InvalidOperationException("not started");
     public IGameStore Store => Servers.Servers.Store;
     public GameClient NewClient() => new(this);
@@ -54,14 +65,8 @@ public class ServerFixture : IAsyncLifetime
             GamePort = 0,
             ActivityPort = 0,
             Clock = Clock,
-            ConfigureLogging = l => l.AddSimpleConsole().SetMinimumLevel(LogLevel.Error),
-            Overrides = new Dictionary<string, string?>
-            {
-                ["DiceTrail:RateLimits:PlayerPerSecond"] = "100000",
-                ["DiceTrail:RateLimits:PlayerBurst"] = "100000",
-                ["DiceTrail:RateLimits:AddressPerSecond"] = "1000000",
-                ["DiceTrail:RateLimits:AddressBurst"] = "1000000",
-            },
+            ConfigureLogging = ConfigureLogging,
+            Overrides = Limits,
         });
     }
 
@@ -82,3 +87,37 @@ public class ServerFixture : IAsyncLifetime
 public sealed class SqliteServer() : ServerFixture(postgres: false);
 public sealed class PostgresServer() : ServerFixture(postgres: true);
 public sealed class TestModeServer() : ServerFixture(postgres: false, testMode: true);
+
+/// <summary>Keeps every log line the servers write, at every level.</summary>
+public sealed class LoggingServer() : ServerFixture(postgres: false)
+{
+    private readonly List<string> _lines = [];
+
+    public string Logged() { lock (_lines) return string.Join("\n", _lines); }
+
+    protected override void ConfigureLogging(ILoggingBuilder logging) =>
+        logging.SetMinimumLevel(LogLevel.Trace).AddProvider(new Capture(_lines));
+
+    private sealed class Capture(List<string> lines) : ILoggerProvider, ILogger
+    {
+        public ILogger CreateLogger(string categoryName) => this;
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+        public bool IsEnabled(LogLevel logLevel) => true;
+        public void Log<TState>(LogLevel level, EventId id, TState state, Exception? e, Func<TState, Exception?, string> format)
+        {
+            lock (lines) lines.Add(format(state, e) + " " + e);
+        }
+        public void Dispose() { }
+    }
+}
+
+public sealed class LimitedServer() : ServerFixture(postgres: false)
+{
+    protected override Dictionary<string, string?> Limits => new()
+    {
+        ["DiceTrail:RateLimits:PlayerPerSecond"] = "1",
+        ["DiceTrail:RateLimits:PlayerBurst"] = "5",
+        ["DiceTrail:RateLimits:AddressPerSecond"] = "1000",
+        ["DiceTrail:RateLimits:AddressBurst"] = "1000",
+    };
+}

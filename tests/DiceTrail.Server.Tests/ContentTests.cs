@@ -1,0 +1,54 @@
+using DiceTrail.Server.Content;
+using DiceTrail.Server.Features;
+
+namespace DiceTrail.Server.Tests;
+
+/// <summary>The shipped content keeps the promises the client relies on, and breaking one stops the server.</summary>
+public sealed class ContentTests
+{
+    private static GameContent Load() => GameContent.Load(GameContent.LocateFolder(null));
+
+    [Fact]
+    public void Shipped_content_is_consistent_and_every_dealt_map_keeps_the_board_contract()
+    {
+        var content = Load();
+        Assert.Empty(ContentValidator.Check(content));
+        for (int i = 0; i < 200; i++)
+        {
+            var map = MapGenerator.Create(content, i);
+            Assert.Equal(GameContent.BoardLength, map.Tiles.Length);
+            Assert.Equal(GameContent.BoardLength - 1, map.Routes.Sum());
+            Assert.All(map.Routes, r => Assert.InRange(r, 1, 6));
+            Assert.True(map.Rewards.ContainsKey("31"));
+            Assert.All(map.Rewards.Values, r => Assert.NotNull(content.Tile(r.Id) ?? content.Jackpot(r.Id)));
+        }
+    }
+
+    public static TheoryData<string, string> Breakages => new()
+    {
+        { "short map", "has 31 tiles" },
+        { "End not last", "End must be exactly the last position" },
+        { "wheel of 23", "wheel_data must have 24 records" },
+        { "no free role", "free entry of skin type 2" },
+        { "no-win on the token jackpot", "usd_slots_weights: jackpot 1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Breakages))]
+    public void Broken_content_is_refused_with_a_reason(string breakage, string reason)
+    {
+        var content = Load();
+        switch (breakage)
+        {
+            case "short map": content.Maps.Templates[0].Tiles = content.Maps.Templates[0].Tiles[..^1]; break;
+            case "End not last":
+                var tiles = content.Maps.Templates[0].Tiles;
+                (tiles[30], tiles[31]) = (tiles[31], tiles[30]);
+                break;
+            case "wheel of 23": content.Config.WheelData.RemoveAt(0); break;
+            case "no free role": content.Config.ThemeShop.RemoveAll(t => t.SkinType == 2 && t.Amount <= 0.001); break;
+            case "no-win on the token jackpot": content.Maps.UsdSlotsWeights["1"] = 5; break;
+        }
+        Assert.Contains(ContentValidator.Check(content), p => p.Contains(reason));
+    }
+}
