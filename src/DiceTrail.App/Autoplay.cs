@@ -29,6 +29,7 @@ internal sealed class Autoplay : IDisposable
             GF.Shutdown(ShutdownType.Quit);
         };
         session.Services.Loop.Add(bot, FrameOrder.UI + 1);
+        session.Services.Loop.Add(bot.InputStage, FrameOrder.Input);
         return new Autoplay(session, bot);
     }
 
@@ -42,6 +43,7 @@ internal sealed class Autoplay : IDisposable
     public void Dispose()
     {
         session.Services.Loop.Remove(Bot);
+        session.Services.Loop.Remove(Bot.InputStage);
         Bot.Dispose();
     }
 }
