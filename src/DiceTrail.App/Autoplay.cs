@@ -22,7 +22,11 @@ internal sealed class Autoplay : IDisposable
     public static Autoplay Attach(GameSession session, AppOptions options)
     {
         // Screenshots of forms are taken by the --shots watcher, after their fade-in.
-        var bot = new AutoplayBot(session.Scene, session.Game, new AutoplayOptions { Maps = options.Maps ?? DefaultMaps });
+        var bot = new AutoplayBot(session.Scene, session.Game, new AutoplayOptions
+        {
+            Maps = options.Maps ?? DefaultMaps,
+            SponsorClips = session.SponsorClips,
+        });
         bot.Finished += summary =>
         {
             Report(summary, finished: true);

@@ -41,6 +41,9 @@ public sealed class GameSession : IDisposable
 
     public TextureLibrary Textures { get; }
 
+    /// <summary>The full-screen sponsor clips of the advert stand-in (window runs only).</summary>
+    public SponsorClipOverlay? SponsorClips { get; private set; }
+
     /// <summary>Finds the packaged assets beside the program, or those of the checkout when run from one.</summary>
     public static string PackagedAssetsRoot()
     {
@@ -55,7 +58,7 @@ public sealed class GameSession : IDisposable
         // The switches were checked at start-up, so a failure here can only come from a stored setting.
         if (AdStandInOptions.TryParse(setup.AdArgs, baseline, out var ads, out _)) GF.AD.StandInOptions = ads;
         if (setup.Platform is { } platform) GF.AD.Platform = platform;
-        if (setup.ShowSponsorClips) GF.AD.ShowSponsorClipsOn(Scene.Canvas);
+        if (setup.ShowSponsorClips) SponsorClips = GF.AD.ShowSponsorClipsOn(Scene.Canvas);
     }
 
     public void Dispose()

@@ -43,6 +43,9 @@ public sealed class ServerConnection : IAsyncDisposable
             {
                 logging.ClearProviders();
                 logging.SetMinimumLevel(LogLevel.Warning);
+                // A listener that can not start throws to the caller, which falls back to a free port or
+                // reports it; the host's own line about it would only alarm the log.
+                logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
                 logging.AddProvider(new GameLogProvider());
             },
         });

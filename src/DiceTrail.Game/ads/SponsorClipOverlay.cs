@@ -57,6 +57,12 @@ public sealed class SponsorClipOverlay : ISponsorClipPresenter
 
     public string CountdownText => countdown.Text;
 
+    /// <summary>A clip is on screen.</summary>
+    public bool IsShowing => clip != null && Root.ActiveSelf;
+
+    /// <summary>A rewarded video still counting down: closing it now would forfeit the reward.</summary>
+    public bool IsWaitingForReward => clip is { Kind: ADType.Video, IsRewardGranted: false };
+
     public void Present(SponsorClip clip)
     {
         this.clip = clip;

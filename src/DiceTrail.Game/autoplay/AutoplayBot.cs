@@ -22,6 +22,9 @@ public sealed class AutoplayOptions
     /// <summary>Seconds of game time between two of the bot's actions, like a quick player's.</summary>
     public float ThinkSeconds { get; init; } = 0.4f;
 
+    /// <summary>The sponsor clips drawn over everything (window runs); the bot watches them to the end.</summary>
+    public SponsorClipOverlay? SponsorClips { get; init; }
+
     /// <summary>A form that takes none of the bot's clicks for this long is left with the back key.</summary>
     public float StuckSeconds { get; init; } = 20f;
 }
@@ -54,7 +57,7 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
     ];
 
     /// <summary>Buttons a player working through the board would not press.</summary>
-    public static readonly string[] AvoidedTags = ["exit", "quit", "restart", "setting", "shop", "redeem", "policy", "rate", "mail"];
+    public static readonly string[] AvoidedTags = ["exit", "quit", "restart", "setting", "shop", "redeem", "policy", "rate", "mail", SponsorClipOverlay.SponsorTag];
 
     private readonly AutoplayOptions options;
     private readonly UiRoot ui;
@@ -133,6 +136,14 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
 
     private void Act(UIForm[] forms, float now)
     {
+        if (options.SponsorClips is { IsShowing: true } clip)
+        {
+            // Watched to the end, like a player after the reward; then closed.
+            if (!clip.IsWaitingForReward) ui.ClickButton(clip.Root, SponsorClipOverlay.CloseTag);
+            topSince = now;
+            return;
+        }
+
         var top = TopForm(forms);
         if (top == null)
         {
