@@ -5,9 +5,11 @@ using DiceTrail.Framework.UI;
 namespace DiceTrail.Game;
 
 /// <summary>
-/// The full-screen sponsor clip on the UI canvas, above every form and overlay: a sponsor panel that
-/// counts clicks, a countdown, and a close button once closing is allowed. The clip's rules live in
-/// <see cref="SponsorClip"/>; this only shows them.
+/// The full-screen sponsor clip on the UI canvas, above every form and overlay: an animated sponsor
+/// creative whose every tap counts as an advert click, a countdown pill, the clip's timeline, and the close
+/// button. Closing a rewarded clip before its countdown ends asks first and holds the clip meanwhile.
+/// The clip's rules live in <see cref="SponsorClip"/>; this only shows them. The animation is a function of
+/// the clip's own clock, so a held clip stands still and nothing is allocated per frame.
 /// </summary>
 public sealed class SponsorClipOverlay : ISponsorClipPresenter
 {
@@ -16,12 +18,32 @@ public sealed class SponsorClipOverlay : ISponsorClipPresenter
 
     public const string SponsorTag = "sponsor";
     public const string CloseTag = "close";
+    public const string ResumeTag = "resume";
+    public const string ConfirmCloseTag = "confirm_close";
 
-    private readonly Label title;
-    private readonly Label network;
+    public const string SponsorTitle = "LUCKY DICE PARTY";
+    public const string RewardEarnedText = "Reward earned!";
+
+    private static readonly Color Backdrop = Color.FromBytes(0x2B, 0x14, 0x5E);
+    private static readonly Color BackdropLow = new(0.05f, 0.02f, 0.14f, 0.16f);
+    private static readonly Color PillDark = new(0f, 0f, 0f, 0.45f);
+
     private readonly Label countdown;
+    private readonly Image countdownPill;
+    private readonly Sprite? waitingPill;
+    private readonly Sprite? earnedPill;
+    private readonly Label network;
     private readonly Button close;
     private readonly Button sponsor;
+    private readonly UINode confirm;
+    private readonly Button resume;
+    private readonly Button confirmClose;
+    private readonly UINode timelineFill;
+    private readonly UINode rays;
+    private readonly UINode hero;
+    private readonly UINode cta;
+    private readonly UINode[] floaters;
+    private readonly Vector2[] floaterHomes;
     private SponsorClip? clip;
     private int shownSeconds = -1;
     private bool shownGranted;
@@ -29,23 +51,75 @@ public sealed class SponsorClipOverlay : ISponsorClipPresenter
     public SponsorClipOverlay(UINode canvas)
     {
         ArgumentNullException.ThrowIfNull(canvas);
+        var art = GameArt.Current;
         Root = UIBuild.Fill(canvas, "SponsorClip");
         var sorting = Root.AddComponent<Canvas>();
         sorting.OverrideSorting = true;
         sorting.SortingOrder = SortingOrder;
-        UIBuild.Shade(Root, "Mask", new Color(0.05f, 0.03f, 0.08f, 0.94f));
 
-        sponsor = UIBuild.Button(Root, SponsorTag, "panel", string.Empty, UIBuild.Center, new Vector2(0, 20), new Vector2(620, 760));
-        sponsor.OnClick.AddListener(() => clip?.Click());
-        title = UIBuild.TextBox(sponsor.Node, "Title", UIBuild.Top, new Vector2(0, -90), new Vector2(560, 80), "SPONSORED", 48, Palette.Outline);
-        network = UIBuild.TextBox(sponsor.Node, "Network", UIBuild.Top, new Vector2(0, -170), new Vector2(560, 60), string.Empty, 32, Palette.Ink, bold: false);
-        UIBuild.TextBox(sponsor.Node, "Message", UIBuild.Center, new Vector2(0, -20), new Vector2(540, 260),
-            "Dice Trail is brought to you by our sponsors.\nTap here to learn more!", 34, Palette.Ink, bold: false);
+        // The "video": an opaque backdrop whose whole area is the sponsor's link.
+        var backdrop = UIBuild.Fill(Root, "Backdrop");
+        backdrop.AddComponent<ColorRect>().Color = Backdrop;
+        // The lower part darkens in steps behind the texts, a cheap vertical gradient.
+        for (int band = 0; band < 4; band++)
+        {
+            var lower = UIBuild.Box(Root, "Lower" + band, UIBuild.Bottom, new Vector2(0, 300 - band * 45), new Vector2(720, 600 - band * 90));
+            Decoration(lower.AddComponent<ColorRect>()).Color = BackdropLow;
+        }
+        var area = UIBuild.Fill(Root, "Creative");
+        area.AddComponent<RaycastBlocker>();
+        var areaButton = area.AddComponent<Button>();
+        areaButton.Tag = SponsorTag;
+        areaButton.OnClick.AddListener(Click);
 
-        countdown = UIBuild.TextBox(Root, "Countdown", UIBuild.Top, new Vector2(0, -70), new Vector2(600, 70), string.Empty, 36, Color.White);
+        rays = Picture(Root, "Rays", art?.UI("light_rays"), new Vector2(0, 170), new Vector2(1100, 1100), new Color(1f, 0.85f, 0.35f, 0.45f));
+        Picture(Root, "Glow", art?.UI("glow"), new Vector2(0, 170), new Vector2(620, 620), new Color(1f, 0.9f, 0.5f, 0.9f));
+        floaterHomes = [new(-230, 360), new(235, 330), new(-215, 20), new(225, 0)];
+        floaters =
+        [
+            Picture(Root, "Coin", art?.UI("coin_big"), floaterHomes[0], new Vector2(130, 130), Color.White),
+            Picture(Root, "Token", art?.UI("token_big"), floaterHomes[1], new Vector2(118, 118), Color.White),
+            Picture(Root, "Note", art?.UI("note_big"), floaterHomes[2], new Vector2(170, 120), Color.White),
+            Picture(Root, "Coin2", art?.UI("coin_big"), floaterHomes[3], new Vector2(96, 96), Color.White),
+        ];
+        hero = Picture(Root, "Dice", art?.UI("dice_big"), new Vector2(0, 170), new Vector2(300, 300), Color.White);
+
+        ShadowedText(Root, "Title", new Vector2(0, -150), new Vector2(680, 90), SponsorTitle, 62, Palette.Gold);
+        UIBuild.TextBox(Root, "Tagline", UIBuild.Center, new Vector2(0, -240), new Vector2(640, 90),
+            "Roll the dice, walk the trail\nand win prizes every day!", 32, Color.White, bold: false);
+        BuildRating(art);
+
+        sponsor = UIBuild.Button(Root, SponsorTag, "button_green", "PLAY FREE", UIBuild.Bottom, new Vector2(0, 230), new Vector2(440, 116), 44);
+        sponsor.OnClick.AddListener(Click);
+        cta = sponsor.Node;
+
+        // The clip's timeline along the bottom.
+        var track = UIBuild.Box(Root, "Timeline", UIBuild.Bottom, new Vector2(0, 110), new Vector2(620, 24));
+        Decoration(UIBuild.Sliced(track, "progress_back", art?.UI("progress_back") == null ? new Color(0f, 0f, 0f, 0.5f) : null));
+        var fillArea = UIBuild.Fill(track, "Fill Area", 4f);
+        timelineFill = fillArea.AddChild("Fill").Stretch();
+        Decoration(UIBuild.Sliced(timelineFill, "progress_fill_gold", art?.UI("progress_fill_gold") == null ? Palette.Gold : null));
+        timelineFill.AnchorMax = new Vector2(0f, 1f);
+
+        // Top bar: the advert mark with the network, the countdown, the close button.
+        var topLeft = new Vector2(0f, 1f);
+        var badge = UIBuild.Box(Root, "AdBadge", topLeft, new Vector2(62, -62), new Vector2(84, 48));
+        Decoration(UIBuild.Sliced(badge, "button_orange", art?.UI("button_orange") == null ? Palette.Gold : null));
+        UIBuild.Text(UIBuild.Fill(badge, "Text"), "AD", 28, Color.White);
+        network = UIBuild.TextBox(Root, "Network", topLeft, new Vector2(230, -62), new Vector2(230, 48), string.Empty, 26,
+            new Color(1f, 1f, 1f, 0.8f), Framework.UI.Text.TextAlignment.Left, bold: false);
+
+        var pill = UIBuild.Box(Root, "CountdownPill", UIBuild.Top, new Vector2(0, -150), new Vector2(420, 64));
+        countdownPill = Decoration(UIBuild.Sliced(pill, "panel_dark", PillDark));
+        waitingPill = countdownPill.Sprite;
+        earnedPill = art?.UI("button_orange");
+        countdown = UIBuild.Text(UIBuild.Fill(pill, "Text"), string.Empty, 32, Color.White);
+
         close = UIBuild.CloseButton(Root, CloseTag);
-        close.Node.AnchoredPosition = new Vector2(-60, -60);
-        close.OnClick.AddListener(() => clip?.Close());
+        close.Node.AnchoredPosition = new Vector2(-62, -62);
+        close.OnClick.AddListener(OnClosePressed);
+
+        confirm = BuildConfirm(out resume, out confirmClose);
         Root.SetActive(false);
     }
 
@@ -55,14 +129,22 @@ public sealed class SponsorClipOverlay : ISponsorClipPresenter
 
     public Button SponsorButton => sponsor;
 
+    /// <summary>"Keep watching" of the close question.</summary>
+    public Button ResumeButton => resume;
+
+    /// <summary>"Close" of the close question: the clip ends without its reward.</summary>
+    public Button ConfirmCloseButton => confirmClose;
+
+    public bool IsConfirmShown => confirm.ActiveSelf;
+
     public string CountdownText => countdown.Text;
 
     public void Present(SponsorClip clip)
     {
         this.clip = clip;
         shownSeconds = -1;
-        title.Text = clip.Kind == ADType.Video ? "SPONSORED VIDEO" : "SPONSORED";
         network.Text = clip.Info.NetworkName;
+        confirm.SetActive(false);
         Root.SetAsLastSibling();
         Root.SetActive(true);
         Refresh(clip);
@@ -73,18 +155,117 @@ public sealed class SponsorClipOverlay : ISponsorClipPresenter
         if (!ReferenceEquals(clip, this.clip)) return;
         if (clip.IsClosed)
         {
+            confirm.SetActive(false);
             Root.SetActive(false);
             this.clip = null;
             return;
         }
         close.Node.SetActive(clip.CanClose);
+        timelineFill.AnchorMax = new Vector2(clip.Progress, 1f);
+        Animate(clip.Elapsed);
+
         // The label changes once a second, so the text is not rebuilt every frame.
         int seconds = clip.CountdownLabel;
         if (seconds == shownSeconds && clip.IsRewardGranted == shownGranted) return;
         shownSeconds = seconds;
         shownGranted = clip.IsRewardGranted;
         countdown.Text = clip.Kind == ADType.Video
-            ? clip.IsRewardGranted ? "Reward earned! You may close the video." : $"Reward in {seconds} s"
+            ? clip.IsRewardGranted ? RewardEarnedText : $"Reward in {seconds} s"
             : seconds > 0 ? $"You can close this in {seconds} s" : string.Empty;
+        countdownPill.Node.SetActive(countdown.Text.Length > 0);
+        bool earned = clip.IsRewardGranted && earnedPill != null;
+        countdownPill.Sprite = earned ? earnedPill : waitingPill;
+        countdownPill.Color = earned ? Color.White : PillDark;
+    }
+
+    private void Animate(float t)
+    {
+        rays.Rotation = -t * 18f;
+        hero.AnchoredPosition = new Vector2(0, 170 + 16f * MathF.Sin(t * 3.2f));
+        hero.Rotation = 8f * MathF.Sin(t * 1.9f);
+        for (int i = 0; i < floaters.Length; i++)
+        {
+            float phase = t * 2.4f + i * 1.7f;
+            floaters[i].AnchoredPosition = floaterHomes[i] + new Vector2(6f * MathF.Cos(phase), 12f * MathF.Sin(phase));
+            floaters[i].Rotation = 10f * MathF.Sin(phase * 0.7f);
+        }
+        float pulse = 1f + 0.05f * MathF.Sin(t * 5f);
+        cta.LocalScale = new Vector2(pulse, pulse);
+    }
+
+    private void Click() => clip?.Click();
+
+    private void OnClosePressed()
+    {
+        if (clip == null) return;
+        if (!clip.ClosingForfeitsReward)
+        {
+            clip.Close();
+            return;
+        }
+        clip.IsPaused = true;
+        confirm.SetAsLastSibling();
+        confirm.SetActive(true);
+    }
+
+    private void Resume()
+    {
+        confirm.SetActive(false);
+        if (clip != null) clip.IsPaused = false;
+    }
+
+    private void CloseWithoutReward()
+    {
+        confirm.SetActive(false);
+        if (clip == null) return;
+        clip.IsPaused = false;
+        clip.Close();
+    }
+
+    private UINode BuildConfirm(out Button resumeButton, out Button closeButton)
+    {
+        var node = UIBuild.Fill(Root, "CloseQuestion");
+        UIBuild.Shade(node, "Mask", new Color(0f, 0f, 0f, 0.6f));
+        var panel = UIBuild.Box(node, "Panel", UIBuild.Center, new Vector2(0, 40), new Vector2(600, 420));
+        UIBuild.Sliced(panel, "panel");
+        UIBuild.TextBox(panel, "Title", UIBuild.Top, new Vector2(0, -80), new Vector2(540, 70), "Close the video?", 44, Palette.Outline);
+        UIBuild.TextBox(panel, "Message", UIBuild.Center, new Vector2(0, 20), new Vector2(520, 110),
+            "Watch to the end to get your reward.", 32, Palette.Ink, bold: false);
+        resumeButton = UIBuild.Button(panel, ResumeTag, "button_green", "KEEP WATCHING", UIBuild.Bottom, new Vector2(-130, 90), new Vector2(270, 100), 28);
+        resumeButton.OnClick.AddListener(Resume);
+        closeButton = UIBuild.Button(panel, ConfirmCloseTag, "button_grey", "CLOSE", UIBuild.Bottom, new Vector2(145, 90), new Vector2(230, 100), 30);
+        closeButton.OnClick.AddListener(CloseWithoutReward);
+        node.SetActive(false);
+        return node;
+    }
+
+    private void BuildRating(GameArt? art)
+    {
+        const float y = -330f;
+        for (int i = 0; i < 5; i++)
+            Picture(Root, "Star" + i, art?.UI("star"), new Vector2(-150 + i * 54, y), new Vector2(48, 48), Color.White);
+        UIBuild.TextBox(Root, "Rating", UIBuild.Center, new Vector2(135, y - 2), new Vector2(90, 50), "4.9", 34, Color.White);
+    }
+
+    private static void ShadowedText(UINode parent, string name, Vector2 position, Vector2 size, string text, float fontSize, Color color)
+    {
+        UIBuild.TextBox(parent, name + "Shadow", UIBuild.Center, position + new Vector2(3, -4), size, text, fontSize, Palette.Outline);
+        UIBuild.TextBox(parent, name, UIBuild.Center, position, size, text, fontSize, color);
+    }
+
+    /// <summary>A picture that lets taps through to the creative below it.</summary>
+    private static UINode Picture(UINode parent, string name, Sprite? sprite, Vector2 position, Vector2 size, Color tint)
+    {
+        var node = UIBuild.Box(parent, name, UIBuild.Center, position, size);
+        var image = UIBuild.Picture(node, sprite);
+        image.Color = tint;
+        image.RaycastTarget = false;
+        return node;
+    }
+
+    private static T Decoration<T>(T graphic) where T : Graphic
+    {
+        graphic.RaycastTarget = false;
+        return graphic;
     }
 }

@@ -22,13 +22,53 @@ public sealed class SponsorClipOverlayTests
         game.Tap(overlay.SponsorButton.Node);
         Assert.Equal(1, ((LocalAdNetwork)GF.AD.AdNetwork).CurrentClip!.Clicks);
         game.Run(5f);
-        Assert.Equal("Reward earned! You may close the video.", overlay.CountdownText);
+        Assert.Equal(SponsorClipOverlay.RewardEarnedText, overlay.CountdownText);
         Assert.True(overlay.CloseButton.Node.ActiveInHierarchy);
         game.Tap(overlay.CloseButton.Node);
 
         Assert.False(overlay.Root.ActiveInHierarchy);
         Assert.Equal(1, rewarded);
         Assert.Equal(1, GF.Setting.GetInt(UserDataComponent.AD_COUNT_KEY));
+    }
+
+    [Theory]
+    [InlineData(false, 0)] // closed after all: no reward
+    [InlineData(true, 1)]  // kept watching: the countdown goes on from where it stood
+    public void Closing_a_video_early_asks_first_and_holds_the_clip(bool keepWatching, int rewards)
+    {
+        using var game = new UIGameFixture();
+        GF.AD.ToastPresenter = (_, _) => { };
+        var overlay = GF.AD.ShowSponsorClipsOn(game.Scene.Canvas)!;
+        GF.AD.InitSDK();
+        for (int i = 0; i < 200 && !GF.AD.IsAdReady(ADType.Video); i++) game.Step();
+        int rewarded = 0;
+        GF.AD.ShowVideoAd(() => rewarded++);
+        game.Step();
+        var clip = ((LocalAdNetwork)GF.AD.AdNetwork).CurrentClip!;
+
+        game.Run(2f);
+        game.Tap(overlay.CloseButton.Node);
+        Assert.True(overlay.IsConfirmShown);
+        float held = clip.Elapsed;
+        game.Run(4f);
+        Assert.Equal(held, clip.Elapsed);
+        Assert.False(clip.IsRewardGranted);
+        Assert.True(overlay.Root.ActiveInHierarchy);
+
+        game.Tap(keepWatching ? overlay.ResumeButton.Node : overlay.ConfirmCloseButton.Node);
+        Assert.False(overlay.IsConfirmShown);
+        if (keepWatching)
+        {
+            game.Run(2f);
+            Assert.False(clip.IsRewardGranted);
+            game.Run(1.5f);
+            Assert.Equal(SponsorClipOverlay.RewardEarnedText, overlay.CountdownText);
+            game.Tap(overlay.CloseButton.Node);
+        }
+
+        Assert.False(overlay.Root.ActiveInHierarchy);
+        game.Step();
+        Assert.Equal(rewards, rewarded);
     }
 
     [Fact]
