@@ -21,10 +21,16 @@ public sealed class SponsorClipOverlay : ISponsorClipPresenter
     public const string ResumeTag = "resume";
     public const string ConfirmCloseTag = "confirm_close";
 
-    public const string SponsorTitle = "LUCKY DICE PARTY";
     public const string RewardEarnedText = "Reward earned!";
 
-    private static readonly Color Backdrop = Color.FromBytes(0x2B, 0x14, 0x5E);
+    /// <summary>What the sponsor shows: a dice game before rewarded videos, a slot machine between plays.</summary>
+    private static readonly (string Title, string Tagline, string Action, Color Backdrop) VideoCreative =
+        ("LUCKY DICE PARTY", "Roll the dice, walk the trail\nand win prizes every day!", "PLAY FREE", Color.FromBytes(0x2B, 0x14, 0x5E));
+    private static readonly (string Title, string Tagline, string Action, Color Backdrop) InterstitialCreative =
+        ("SUPER SLOTS 777", "Spin the reels and\nhit the jackpot!", "SPIN NOW", Color.FromBytes(0x0C, 0x33, 0x5A));
+
+    private const int SymbolCount = 7;
+    private const int SevenSymbol = 6;
     private static readonly Color BackdropLow = new(0.05f, 0.02f, 0.14f, 0.16f);
     private static readonly Color PillDark = new(0f, 0f, 0f, 0.45f);
 
@@ -32,6 +38,9 @@ public sealed class SponsorClipOverlay : ISponsorClipPresenter
     private readonly Image countdownPill;
     private readonly Sprite? waitingPill;
     private readonly Sprite? earnedPill;
+    private readonly Image ctaImage;
+    private readonly Sprite? ctaGreen;
+    private readonly Sprite? ctaOrange;
     private readonly Label network;
     private readonly Button close;
     private readonly Button sponsor;
@@ -42,6 +51,16 @@ public sealed class SponsorClipOverlay : ISponsorClipPresenter
     private readonly UINode rays;
     private readonly UINode hero;
     private readonly UINode cta;
+    private readonly ColorRect backdrop;
+    private readonly Label title;
+    private readonly Label titleShadow;
+    private readonly Label tagline;
+    private readonly Label action;
+    private readonly UINode diceCreative;
+    private readonly UINode slotsCreative;
+    private readonly Image[] reels;
+    private readonly ITexture?[] symbols;
+    private readonly int[] shownSymbols;
     private readonly UINode[] floaters;
     private readonly Vector2[] floaterHomes;
     private SponsorClip? clip;
@@ -58,8 +77,8 @@ public sealed class SponsorClipOverlay : ISponsorClipPresenter
         sorting.SortingOrder = SortingOrder;
 
         // The "video": an opaque backdrop whose whole area is the sponsor's link.
-        var backdrop = UIBuild.Fill(Root, "Backdrop");
-        backdrop.AddComponent<ColorRect>().Color = Backdrop;
+        backdrop = UIBuild.Fill(Root, "Backdrop").AddComponent<ColorRect>();
+        backdrop.Color = VideoCreative.Backdrop;
         // The lower part darkens in steps behind the texts, a cheap vertical gradient.
         for (int band = 0; band < 4; band++)
         {
@@ -74,24 +93,45 @@ public sealed class SponsorClipOverlay : ISponsorClipPresenter
 
         rays = Picture(Root, "Rays", art?.UI("light_rays"), new Vector2(0, 170), new Vector2(1100, 1100), new Color(1f, 0.85f, 0.35f, 0.45f));
         Picture(Root, "Glow", art?.UI("glow"), new Vector2(0, 170), new Vector2(620, 620), new Color(1f, 0.9f, 0.5f, 0.9f));
+
+        diceCreative = UIBuild.Fill(Root, "DiceCreative");
         floaterHomes = [new(-230, 360), new(235, 330), new(-215, 20), new(225, 0)];
         floaters =
         [
-            Picture(Root, "Coin", art?.UI("coin_big"), floaterHomes[0], new Vector2(130, 130), Color.White),
-            Picture(Root, "Token", art?.UI("token_big"), floaterHomes[1], new Vector2(118, 118), Color.White),
-            Picture(Root, "Note", art?.UI("note_big"), floaterHomes[2], new Vector2(170, 120), Color.White),
-            Picture(Root, "Coin2", art?.UI("coin_big"), floaterHomes[3], new Vector2(96, 96), Color.White),
+            Picture(diceCreative, "Coin", art?.UI("coin_big"), floaterHomes[0], new Vector2(130, 130), Color.White),
+            Picture(diceCreative, "Token", art?.UI("token_big"), floaterHomes[1], new Vector2(118, 118), Color.White),
+            Picture(diceCreative, "Note", art?.UI("note_big"), floaterHomes[2], new Vector2(170, 120), Color.White),
+            Picture(diceCreative, "Coin2", art?.UI("coin_big"), floaterHomes[3], new Vector2(96, 96), Color.White),
         ];
-        hero = Picture(Root, "Dice", art?.UI("dice_big"), new Vector2(0, 170), new Vector2(300, 300), Color.White);
+        hero = Picture(diceCreative, "Dice", art?.UI("dice_big"), new Vector2(0, 170), new Vector2(300, 300), Color.White);
 
-        ShadowedText(Root, "Title", new Vector2(0, -150), new Vector2(680, 90), SponsorTitle, 62, Palette.Gold);
-        UIBuild.TextBox(Root, "Tagline", UIBuild.Center, new Vector2(0, -240), new Vector2(640, 90),
-            "Roll the dice, walk the trail\nand win prizes every day!", 32, Color.White, bold: false);
+        slotsCreative = UIBuild.Fill(Root, "SlotsCreative");
+        var machine = Picture(slotsCreative, "Machine", null, new Vector2(0, 170), new Vector2(520, 423), Color.White);
+        machine.GetComponent<Image>()!.Texture = art?.Texture("slots/machine.png");
+        symbols = new ITexture?[SymbolCount];
+        for (int i = 0; i < SymbolCount; i++) symbols[i] = art?.Texture($"slots/symbol_{i}.png");
+        reels = new Image[3];
+        shownSymbols = new int[3];
+        for (int r = 0; r < reels.Length; r++)
+        {
+            // The reel windows of the machine picture, scaled to its size on screen.
+            var reel = Picture(slotsCreative, "Reel" + r, null, new Vector2(-138 + r * 137, 160), new Vector2(118, 118), Color.White);
+            reels[r] = reel.GetComponent<Image>()!;
+            shownSymbols[r] = -1;
+        }
+
+        titleShadow = UIBuild.TextBox(Root, "TitleShadow", UIBuild.Center, new Vector2(3, -154), new Vector2(680, 90), string.Empty, 62, Palette.Outline);
+        title = UIBuild.TextBox(Root, "Title", UIBuild.Center, new Vector2(0, -150), new Vector2(680, 90), string.Empty, 62, Palette.Gold);
+        tagline = UIBuild.TextBox(Root, "Tagline", UIBuild.Center, new Vector2(0, -240), new Vector2(640, 90), string.Empty, 32, Color.White, bold: false);
         BuildRating(art);
 
-        sponsor = UIBuild.Button(Root, SponsorTag, "button_green", "PLAY FREE", UIBuild.Bottom, new Vector2(0, 230), new Vector2(440, 116), 44);
+        sponsor = UIBuild.Button(Root, SponsorTag, "button_green", " ", UIBuild.Bottom, new Vector2(0, 230), new Vector2(440, 116), 44);
         sponsor.OnClick.AddListener(Click);
         cta = sponsor.Node;
+        action = cta.GetComponentInChildren<Label>()!;
+        ctaImage = cta.GetComponent<Image>()!;
+        ctaGreen = ctaImage.Sprite;
+        ctaOrange = art?.UI("button_orange");
 
         // The clip's timeline along the bottom.
         var track = UIBuild.Box(Root, "Timeline", UIBuild.Bottom, new Vector2(0, 110), new Vector2(620, 24));
@@ -144,6 +184,16 @@ public sealed class SponsorClipOverlay : ISponsorClipPresenter
         this.clip = clip;
         shownSeconds = -1;
         network.Text = clip.Info.NetworkName;
+        bool video = clip.Kind == ADType.Video;
+        var creative = video ? VideoCreative : InterstitialCreative;
+        backdrop.Color = creative.Backdrop;
+        title.Text = titleShadow.Text = creative.Title;
+        tagline.Text = creative.Tagline;
+        action.Text = creative.Action;
+        ctaImage.Sprite = video || ctaOrange == null ? ctaGreen : ctaOrange;
+        diceCreative.SetActive(video);
+        slotsCreative.SetActive(!video);
+        for (int r = 0; r < shownSymbols.Length; r++) shownSymbols[r] = -1;
         confirm.SetActive(false);
         Root.SetAsLastSibling();
         Root.SetActive(true);
@@ -162,7 +212,7 @@ public sealed class SponsorClipOverlay : ISponsorClipPresenter
         }
         close.Node.SetActive(clip.CanClose);
         timelineFill.AnchorMax = new Vector2(clip.Progress, 1f);
-        Animate(clip.Elapsed);
+        Animate(clip.Kind, clip.Elapsed);
 
         // The label changes once a second, so the text is not rebuilt every frame.
         int seconds = clip.CountdownLabel;
@@ -178,9 +228,38 @@ public sealed class SponsorClipOverlay : ISponsorClipPresenter
         countdownPill.Color = earned ? Color.White : PillDark;
     }
 
-    private void Animate(float t)
+    private void Animate(ADType kind, float t)
     {
         rays.Rotation = -t * 18f;
+        float pulse = 1f + 0.05f * MathF.Sin(t * 5f);
+        cta.LocalScale = new Vector2(pulse, pulse);
+        if (kind == ADType.Video) AnimateDice(t);
+        else AnimateReels(t);
+    }
+
+    /// <summary>The reels spin and stop one after another on sevens, which then bounce.</summary>
+    private void AnimateReels(float t)
+    {
+        for (int r = 0; r < reels.Length; r++)
+        {
+            float stopAt = 0.9f + 0.45f * r;
+            bool stopped = t >= stopAt;
+            int symbol = stopped ? SevenSymbol : (int)(t * 14f + r * 3) % SymbolCount;
+            if (symbol != shownSymbols[r])
+            {
+                shownSymbols[r] = symbol;
+                reels[r].Texture = symbols[symbol];
+            }
+            var node = reels[r].Node;
+            float spin = stopped ? 0f : 14f * ((t * 14f) % 1f) - 7f;
+            node.AnchoredPosition = new Vector2(-138 + r * 137, 160 - spin);
+            float bounce = stopped ? 1f + 0.12f * MathF.Max(0f, MathF.Sin((t - stopAt) * 6f)) * MathF.Exp(-(t - stopAt) * 1.5f) : 1f;
+            node.LocalScale = new Vector2(bounce, bounce);
+        }
+    }
+
+    private void AnimateDice(float t)
+    {
         hero.AnchoredPosition = new Vector2(0, 170 + 16f * MathF.Sin(t * 3.2f));
         hero.Rotation = 8f * MathF.Sin(t * 1.9f);
         for (int i = 0; i < floaters.Length; i++)
@@ -189,8 +268,6 @@ public sealed class SponsorClipOverlay : ISponsorClipPresenter
             floaters[i].AnchoredPosition = floaterHomes[i] + new Vector2(6f * MathF.Cos(phase), 12f * MathF.Sin(phase));
             floaters[i].Rotation = 10f * MathF.Sin(phase * 0.7f);
         }
-        float pulse = 1f + 0.05f * MathF.Sin(t * 5f);
-        cta.LocalScale = new Vector2(pulse, pulse);
     }
 
     private void Click() => clip?.Click();
@@ -245,12 +322,6 @@ public sealed class SponsorClipOverlay : ISponsorClipPresenter
         for (int i = 0; i < 5; i++)
             Picture(Root, "Star" + i, art?.UI("star"), new Vector2(-150 + i * 54, y), new Vector2(48, 48), Color.White);
         UIBuild.TextBox(Root, "Rating", UIBuild.Center, new Vector2(135, y - 2), new Vector2(90, 50), "4.9", 34, Color.White);
-    }
-
-    private static void ShadowedText(UINode parent, string name, Vector2 position, Vector2 size, string text, float fontSize, Color color)
-    {
-        UIBuild.TextBox(parent, name + "Shadow", UIBuild.Center, position + new Vector2(3, -4), size, text, fontSize, Palette.Outline);
-        UIBuild.TextBox(parent, name, UIBuild.Center, position, size, text, fontSize, color);
     }
 
     /// <summary>A picture that lets taps through to the creative below it.</summary>
