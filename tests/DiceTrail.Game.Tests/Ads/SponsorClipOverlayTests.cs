@@ -5,14 +5,21 @@ namespace DiceTrail.Game.Tests.Ads;
 [Collection(GameCollection.Name)]
 public sealed class SponsorClipOverlayTests
 {
+    /// <summary>The clips drawn on the fixture's canvas, once the network has an advert of <paramref name="kind"/> loaded.</summary>
+    private static SponsorClipOverlay ShowClipsWhenReady(UIGameFixture game, ADType kind)
+    {
+        GF.AD.ToastPresenter = (_, _) => { };
+        var overlay = GF.AD.ShowSponsorClipsOn(game.Scene.Canvas)!;
+        GF.AD.InitSDK();
+        for (int i = 0; i < 200 && !GF.AD.IsAdReady(kind); i++) game.Step();
+        return overlay;
+    }
+
     [Fact]
     public void The_player_watches_taps_the_sponsor_and_closes_after_the_countdown()
     {
         using var game = new UIGameFixture();
-        GF.AD.ToastPresenter = (_, _) => { };
-        var overlay = GF.AD.ShowSponsorClipsOn(game.Scene.Canvas)!;
-        GF.AD.InitSDK();
-        for (int i = 0; i < 200 && !GF.AD.IsAdReady(ADType.Video); i++) game.Step();
+        var overlay = ShowClipsWhenReady(game, ADType.Video);
         int rewarded = 0;
 
         GF.AD.ShowVideoAd(() => rewarded++);
@@ -37,10 +44,7 @@ public sealed class SponsorClipOverlayTests
     public void Closing_a_video_early_asks_first_and_holds_the_clip(bool keepWatching, int rewards)
     {
         using var game = new UIGameFixture();
-        GF.AD.ToastPresenter = (_, _) => { };
-        var overlay = GF.AD.ShowSponsorClipsOn(game.Scene.Canvas)!;
-        GF.AD.InitSDK();
-        for (int i = 0; i < 200 && !GF.AD.IsAdReady(ADType.Video); i++) game.Step();
+        var overlay = ShowClipsWhenReady(game, ADType.Video);
         int rewarded = 0;
         GF.AD.ShowVideoAd(() => rewarded++);
         game.Step();
@@ -75,9 +79,7 @@ public sealed class SponsorClipOverlayTests
     public void An_interstitial_shows_its_close_button_only_after_three_seconds()
     {
         using var game = new UIGameFixture();
-        var overlay = GF.AD.ShowSponsorClipsOn(game.Scene.Canvas)!;
-        GF.AD.InitSDK();
-        for (int i = 0; i < 200 && !GF.AD.IsAdReady(ADType.Inter); i++) game.Step();
+        var overlay = ShowClipsWhenReady(game, ADType.Inter);
 
         GF.AD.ShowInterAd(null);
         game.Run(2.5f);
