@@ -11,10 +11,11 @@ public sealed record SessionSetup(IReadOnlyList<string> AdArgs, IPlatformService
 
 /// <summary>
 /// One running game on a set of framework services: the scene (world and UI canvas), the textures of the
-/// host's renderer, the game entry and the first procedure. A restart disposes it and builds a new one.
+/// host's renderer, the game entry and the start-up chain. A restart disposes it and builds a new one.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
+    private readonly GameStartup startup;
     private bool disposed;
 
     public GameSession(FrameworkServices services, ITextureLoader loader, SessionSetup setup)
@@ -26,8 +27,13 @@ public sealed class GameSession : IDisposable
         Scene = new UiRoot(services.Events);
         GameEntry.Create(services, new GameEntryOptions { Scene = Scene, Textures = Textures });
         ConfigureAds(setup);
-        FirstProcedure.Start(services.Procedures);
+        startup = GameStartup.RegisterProcedures(services);
+        Game = services.Procedures.GetProcedure<GameProcedure>()!;
+        startup.StartGame();
     }
+
+    /// <summary>The phase the board is played in, once the start-up chain has reached it.</summary>
+    public GameProcedure Game { get; }
 
     public FrameworkServices Services { get; }
 
@@ -56,6 +62,9 @@ public sealed class GameSession : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        // The procedures leave while the entry still stands: they save and unsubscribe through it.
+        Services.Procedures.Shutdown();
+        startup.Dispose();
         Scene.Dispose();
         GameEntry.Reset();
         Textures.Dispose();

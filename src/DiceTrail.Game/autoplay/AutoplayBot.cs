@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using DiceTrail.Framework.Hosting;
 using DiceTrail.Framework.Input;
@@ -65,6 +66,7 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
     private float nextAction;
     private float topSince;
     private int topSerial = -1;
+    private Vector2? pendingTap;
 
     public AutoplayBot(UiRoot ui, GameProcedure procedure, AutoplayOptions? options = null)
     {
@@ -76,6 +78,14 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
     }
 
     public AutoplaySummary Summary { get; } = new();
+
+    /// <summary>
+    /// Goes on the loop at the input stage, after the host has read its devices: a tap the bot decided on
+    /// last frame reaches the pointer there, so forms that watch the pointer itself see it this frame.
+    /// </summary>
+    public IFrameUpdate InputStage => inputStage ??= new TapStage(this);
+
+    private TapStage? inputStage;
 
     public bool Done { get; private set; }
 
@@ -154,6 +164,9 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
             }
         }
 
+        // A form without buttons (the guide's pictures) goes on with a tap, as a player's would.
+        if (!HasButtons(top.Root)) pendingTap = UISpace.LocalToScreen(top.Root, top.Root.Rect.Center);
+
         if (now - topSince > options.StuckSeconds)
         {
             Log.Warning("Autoplay: {0} took no click for {1:0} s; pressing back.", top.UIFormAssetName, options.StuckSeconds);
@@ -188,6 +201,9 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
         return tags.OrderBy(Rank).ToList();
     }
 
+    private static bool HasButtons(UINode root) =>
+        root.GetComponentsInChildren<Button>().Any(b => b.IsActiveAndEnabled);
+
     private static int Rank(string tag)
     {
         for (int i = 0; i < PreferredTags.Length; i++)
@@ -214,6 +230,16 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
     }
 
     public void Dispose() => Log.RemoveSink(errors);
+
+    private sealed class TapStage(AutoplayBot bot) : IFrameUpdate
+    {
+        public void Update(float deltaTime, float unscaledDeltaTime)
+        {
+            if (bot.pendingTap is not { } point) return;
+            bot.pendingTap = null;
+            bot.ui.Input.Tap(point);
+        }
+    }
 
     /// <summary>Keeps the distinct error lines of the run (a few hundred at most).</summary>
     private sealed class ErrorSink : ILogSink
