@@ -7,7 +7,7 @@ using DiceTrail.Game;
 namespace DiceTrail.App;
 
 /// <summary>What every game start of this run shares: the advert switches and the desktop's services.</summary>
-public sealed record SessionSetup(IReadOnlyList<string> AdArgs, IPlatformServices? Platform, bool ShowSponsorClips);
+public sealed record SessionSetup(IReadOnlyList<string> AdArgs, IPlatformServices? Platform, bool ShowSponsorClips, GameStartupOptions Startup);
 
 /// <summary>
 /// One running game on a set of framework services: the scene (world and UI canvas), the textures of the
@@ -27,7 +27,7 @@ public sealed class GameSession : IDisposable
         Scene = new UiRoot(services.Events);
         GameEntry.Create(services, new GameEntryOptions { Scene = Scene, Textures = Textures });
         ConfigureAds(setup);
-        startup = GameStartup.RegisterProcedures(services);
+        startup = GameStartup.RegisterProcedures(services, setup.Startup);
         Game = services.Procedures.GetProcedure<GameProcedure>()!;
         startup.StartGame();
     }

@@ -62,6 +62,14 @@ public sealed class ServerConnection : IAsyncDisposable
         WebRequestCert.TrustedAuthority = TrustedAuthority;
     }
 
+    /// <summary>The start-up's options: hot-update files come from this activity server unless --hotfix says otherwise.</summary>
+    public GameStartupOptions StartupOptions(AppOptions options)
+    {
+        // The switches were checked when the program started.
+        GameStartupOptions.TryParse(options.StartupArgs, new GameStartupOptions { HotfixUrl = ActivityServerUrl + "hotfix" }, out var startup, out _);
+        return startup;
+    }
+
     /// <summary>The framework's queued web requests (event and log reports) go to the same server, so they check certificates the same way.</summary>
     public HttpClient CreateReportClient() => new(WebRequestCert.CreateHandler());
 
