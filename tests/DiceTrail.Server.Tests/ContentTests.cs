@@ -24,6 +24,21 @@ public sealed class ContentTests
         }
     }
 
+    [Fact]
+    public void Dealt_maps_are_as_long_as_every_board_path_the_client_ships()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !Directory.Exists(Path.Combine(dir.FullName, "assets"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var boards = Directory.GetFiles(Path.Combine(dir.FullName, "assets", "Assets", "MainGame", "Entities", "Maps"), "Map_*.json");
+        Assert.NotEmpty(boards);
+        foreach (var board in boards)
+        {
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(board));
+            Assert.Equal(GameContent.BoardLength, json.RootElement.GetProperty("path").GetArrayLength());
+        }
+    }
+
     public static TheoryData<string, string> Breakages => new()
     {
         { "short map", "has 31 tiles" },

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using DiceTrail.Framework.Hosting;
 using DiceTrail.Framework.Input;
@@ -20,6 +21,9 @@ public sealed class AutoplayOptions
 
     /// <summary>Seconds of game time between two of the bot's actions, like a quick player's.</summary>
     public float ThinkSeconds { get; init; } = 0.4f;
+
+    /// <summary>The sponsor clips drawn over everything (window runs); the bot watches them to the end.</summary>
+    public SponsorClipOverlay? SponsorClips { get; init; }
 
     /// <summary>A form that takes none of the bot's clicks for this long is left with the back key.</summary>
     public float StuckSeconds { get; init; } = 20f;
@@ -53,7 +57,7 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
     ];
 
     /// <summary>Buttons a player working through the board would not press.</summary>
-    public static readonly string[] AvoidedTags = ["exit", "quit", "restart", "setting", "shop", "redeem", "policy", "rate", "mail"];
+    public static readonly string[] AvoidedTags = ["exit", "quit", "restart", "setting", "shop", "redeem", "policy", "rate", "mail", SponsorClipOverlay.SponsorTag];
 
     private readonly AutoplayOptions options;
     private readonly UiRoot ui;
@@ -65,6 +69,7 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
     private float nextAction;
     private float topSince;
     private int topSerial = -1;
+    private Vector2? pendingTap;
 
     public AutoplayBot(UiRoot ui, GameProcedure procedure, AutoplayOptions? options = null)
     {
@@ -76,6 +81,14 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
     }
 
     public AutoplaySummary Summary { get; } = new();
+
+    /// <summary>
+    /// Goes on the loop at the input stage, after the host has read its devices: a tap the bot decided on
+    /// last frame reaches the pointer there, so forms that watch the pointer itself see it this frame.
+    /// </summary>
+    public IFrameUpdate InputStage => inputStage ??= new TapStage(this);
+
+    private TapStage? inputStage;
 
     public bool Done { get; private set; }
 
@@ -123,6 +136,14 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
 
     private void Act(UIForm[] forms, float now)
     {
+        if (options.SponsorClips is { IsShowing: true } clip)
+        {
+            // Watched to the end, like a player after the reward; then closed.
+            if (!clip.IsWaitingForReward) ui.ClickButton(clip.Root, SponsorClipOverlay.CloseTag);
+            topSince = now;
+            return;
+        }
+
         var top = TopForm(forms);
         if (top == null)
         {
@@ -153,6 +174,9 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
                 return;
             }
         }
+
+        // A form without buttons (the guide's pictures) goes on with a tap, as a player's would.
+        if (!HasButtons(top.Root)) pendingTap = UISpace.LocalToScreen(top.Root, top.Root.Rect.Center);
 
         if (now - topSince > options.StuckSeconds)
         {
@@ -188,6 +212,9 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
         return tags.OrderBy(Rank).ToList();
     }
 
+    private static bool HasButtons(UINode root) =>
+        root.GetComponentsInChildren<Button>().Any(b => b.IsActiveAndEnabled);
+
     private static int Rank(string tag)
     {
         for (int i = 0; i < PreferredTags.Length; i++)
@@ -214,6 +241,16 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
     }
 
     public void Dispose() => Log.RemoveSink(errors);
+
+    private sealed class TapStage(AutoplayBot bot) : IFrameUpdate
+    {
+        public void Update(float deltaTime, float unscaledDeltaTime)
+        {
+            if (bot.pendingTap is not { } point) return;
+            bot.pendingTap = null;
+            bot.ui.Input.Tap(point);
+        }
+    }
 
     /// <summary>Keeps the distinct error lines of the run (a few hundred at most).</summary>
     private sealed class ErrorSink : ILogSink
