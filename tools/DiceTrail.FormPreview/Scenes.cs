@@ -15,6 +15,7 @@ public static class Scenes
         if (Want("fruit")) Fruit(s);
         if (Want("roadblock")) RoadBlock(s);
         if (Want("history")) History(s);
+        if (Want("stack")) Stack(s);
     }
 
     private static Dictionary<string, object?> Dialog(params (string Key, object? Value)[] parms)
@@ -91,6 +92,15 @@ public static class Scenes
             .Shot(1.4f, "roadblock")
             .Then(0.1f, () => Script.Press(UIViews.RoadBlockDialog, "CLOSE"))
             .Shot(0.5f, "roadblock_coins")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    /// <summary>A dialog over another: the shade of the upper one must dim the lower one.</summary>
+    private static void Stack(Script s)
+    {
+        s.Then(0.5f, () => GF.UI.ShowDialog(UIViews.RedeemHistoryDialog, Dialog()))
+            .Then(1f, () => GF.UI.ShowDialog(UIViews.RoadBlockDialog, Dialog(("on_close", (Action)(() => { })))))
+            .Shot(1.4f, "stack")
             .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
     }
 

@@ -39,7 +39,7 @@ public sealed partial class LuckyFruitDialog
         UIBuild.TextBox(ribbon, "Title", UIBuild.Center, new Vector2(0, 10), new Vector2(460, 70), "LUCKY FRUIT", 44, Palette.Gold);
 
         // Where the ticker of other players' wins runs (a strip of its own form, above this one).
-        tipsNode = UIBuild.Box(panel, "TipsNode", UIBuild.Center, new Vector2(0, 500), new Vector2(480, 56));
+        tipsNode = UIBuild.Box(panel, "TipsNode", UIBuild.Center, new Vector2(0, 500), new Vector2(560, 56));
 
         hint_text = UIBuild.TextBox(panel, "Hint", UIBuild.Center, new Vector2(0, 443), new Vector2(620, 44), string.Empty, 28, Color.White);
 
@@ -118,7 +118,7 @@ public sealed partial class LuckyFruitDialog
 
         closeBt = UIBuild.Button(panel, "CLOSE", "button_green", "COLLECT", UIBuild.Bottom, new Vector2(0, 92), new Vector2(300, 96), 38);
 
-        MiniGameLayout.HelpButton(panel, new Vector2(0f, 1f), new Vector2(56, -56));
+        MiniGameLayout.HelpButton(panel, Vector2.Zero, new Vector2(70, 92));
         problem = MiniGameLayout.Problem(root, new Vector2(0, 80));
     }
 }
