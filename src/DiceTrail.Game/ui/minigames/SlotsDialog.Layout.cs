@@ -10,6 +10,7 @@ public partial class SlotsDialog
     private static readonly Vector2[] ReelCentres = [new(-168, -10), new(0, -10), new(168, -10)];
     private static readonly Vector2 ReelSize = new(160, 300);
     private const float ItemHeight = 160f;
+    private static readonly Vector2[] OutlineOffsets = [new(-2.5f, 0), new(2.5f, 0), new(0, -2.5f), new(0, 2.5f), new(2, 2), new(-2, -2), new(2, -2), new(-2, 2)];
 
     protected UINode[] contents = null!;
     protected UINode item_temp = null!;
@@ -82,7 +83,12 @@ public partial class SlotsDialog
         item_temp = UIBuild.Box(root, "ItemTemp", UIBuild.Center, Vector2.Zero, new Vector2(ReelSize.X, ItemHeight));
         var icon = UIBuild.Box(item_temp, "Icon", UIBuild.Center, new Vector2(0, 8), new Vector2(160, 160));
         icon.AddComponent<Image>().DrawSolidWithoutSprite = false;
-        UIBuild.TextBox(item_temp, "Outline", UIBuild.Bottom, new Vector2(2, 8), new Vector2(160, 44), string.Empty, 34, Color.White);
+        // The amount's outline: the same text in the outline colour, offset every way under it.
+        for (int o = 0; o < OutlineOffsets.Length; o++)
+        {
+            UIBuild.TextBox(item_temp, $"Outline{o}", UIBuild.Bottom, new Vector2(0, 10) + OutlineOffsets[o], new Vector2(160, 44), string.Empty, 34,
+                Color.White);
+        }
         UIBuild.TextBox(item_temp, "Amount", UIBuild.Bottom, new Vector2(0, 10), new Vector2(160, 44), string.Empty, 34, Color.White);
 
         title_text = UIBuild.TextBox(root, "Rule", UIBuild.Center, new Vector2(0, -305), new Vector2(620, 100),

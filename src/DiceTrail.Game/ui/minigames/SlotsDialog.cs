@@ -177,9 +177,12 @@ public partial class SlotsDialog : UIFormBase
         var label = item.Find("Amount")!.GetComponent<Label>()!;
         label.Text = text;
         label.Color = fontColors[colour];
-        var outline = item.Find("Outline")!.GetComponent<Label>()!;
-        outline.Text = text;
-        outline.Color = fontOutlineColors[colour];
+        for (int o = 0; o < OutlineOffsets.Length; o++)
+        {
+            var outline = item.Find($"Outline{o}")!.GetComponent<Label>()!;
+            outline.Text = text;
+            outline.Color = fontOutlineColors[colour];
+        }
     }
 
     public override void OnButtonClick(object sender, string bt_tag)
