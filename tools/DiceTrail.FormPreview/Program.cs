@@ -47,7 +47,11 @@ public static class Program
 
         MiniGameHooks.Busy = _ => { };
         MiniGameHooks.ShowVideoAd = earned => earned();
-        MiniGameHooks.Request = (type, _, _, done) => services.Tweens.DelayedCall(0.2f, () => done(200, Reply(type)));
+        MiniGameHooks.Request = (type, _, _, done) => services.Tweens.DelayedCall(0.2f, () =>
+        {
+            if (Scenes.Failing == type) done(500, new JsonObject { ["status"] = 500, ["message"] = "Try again later." });
+            else done(200, Reply(type));
+        });
 
         var script = new Script(services, host.Renderer, output);
         Scenes.Add(script, only);

@@ -6,6 +6,9 @@ namespace DiceTrail.FormPreview;
 /// <summary>What the preview opens, in order; each scene closes what it opened.</summary>
 public static class Scenes
 {
+    /// <summary>The endpoint the server refuses while a failure scene runs.</summary>
+    public static RequestDataType? Failing { get; private set; }
+
     public static void Add(Script s, HashSet<string> only)
     {
         bool Want(string name) => only.Count == 0 || only.Contains(name);
@@ -16,6 +19,7 @@ public static class Scenes
         if (Want("roadblock")) RoadBlock(s);
         if (Want("history")) History(s);
         if (Want("stack")) Stack(s);
+        if (Want("failed")) Failed(s);
     }
 
     private static Dictionary<string, object?> Dialog(params (string Key, object? Value)[] parms)
@@ -102,6 +106,21 @@ public static class Scenes
             .Then(1f, () => GF.UI.ShowDialog(UIViews.RoadBlockDialog, Dialog(("on_close", (Action)(() => { })))))
             .Shot(1.4f, "stack")
             .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    private static void Failed(Script s)
+    {
+        s.Then(0.5f, () =>
+            {
+                Failing = RequestDataType.LuckyFruit;
+                GF.UI.ShowDialog(UIViews.LuckyFruitDialog, Dialog(("on_close", (Action<bool>)(_ => { }))));
+            })
+            .Shot(1.4f, "fruit_failed")
+            .Then(0.5f, () =>
+            {
+                Failing = null;
+                GF.UI.CloseAllLoadedUIForms();
+            });
     }
 
     private static void History(Script s)

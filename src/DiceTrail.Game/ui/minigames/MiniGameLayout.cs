@@ -30,9 +30,9 @@ public static class MiniGameLayout
     {
         var node = UIBuild.Box(parent, "Problem", UIBuild.Center, position, new Vector2(560, 330));
         UIBuild.Sliced(node, "panel");
-        var icon = UIBuild.Box(node, "Icon", UIBuild.Top, new Vector2(0, -60), new Vector2(72, 72));
+        var icon = UIBuild.Box(node, "Icon", UIBuild.Top, new Vector2(0, -48), new Vector2(64, 64));
         UIBuild.Picture(icon, GameArt.Current?.UI("lock")).RaycastTarget = false;
-        var text = UIBuild.TextBox(node, "Reason", UIBuild.Center, new Vector2(0, 25), new Vector2(500, 100), string.Empty, 30,
+        var text = UIBuild.TextBox(node, "Reason", UIBuild.Center, new Vector2(0, 8), new Vector2(500, 100), string.Empty, 28,
             Palette.Ink, bold: false);
         UIBuild.Button(node, RetryTag, "button_orange", "RETRY", UIBuild.Bottom, new Vector2(-130, 70), new Vector2(230, 90), 34);
         UIBuild.Button(node, ContinueTag, "button_green", "CONTINUE", UIBuild.Bottom, new Vector2(130, 70), new Vector2(230, 90), 30);
