@@ -20,6 +20,7 @@ public static class Scenes
         if (Want("history")) History(s);
         if (Want("stack")) Stack(s);
         if (Want("failed")) Failed(s);
+        if (Want("overmain")) OverMain(s);
     }
 
     private static Dictionary<string, object?> Dialog(params (string Key, object? Value)[] parms)
@@ -105,6 +106,15 @@ public static class Scenes
         s.Then(0.5f, () => GF.UI.ShowDialog(UIViews.RedeemHistoryDialog, Dialog()))
             .Then(1f, () => GF.UI.ShowDialog(UIViews.RoadBlockDialog, Dialog(("on_close", (Action)(() => { })))))
             .Shot(1.4f, "stack")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    /// <summary>A dialog over the main screen: the screen behind must be dimmed.</summary>
+    private static void OverMain(Script s)
+    {
+        s.Then(0.5f, () => GF.UI.ShowUIForm(UIViews.GameUIForm, new Dictionary<string, object?>()))
+            .Then(1f, () => GF.UI.ShowDialog(UIViews.RoadBlockDialog, Dialog(("on_close", (Action)(() => { })))))
+            .Shot(1.4f, "over_main")
             .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
     }
 

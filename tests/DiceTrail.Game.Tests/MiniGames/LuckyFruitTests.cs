@@ -39,6 +39,7 @@ public sealed class LuckyFruitTests : IDisposable
     {
         var fruit = Open();
         Assert.Equal(16, fruit.Cells.Count);
+        Assert.Equal(12, fruit.LegendLines);
         game.Press(fruit, "START");
         game.Run(3.1f);
         Assert.True(fruit.IsRunning);

@@ -179,6 +179,9 @@ public sealed partial class LuckyFruitDialog : UIFormBase
         return index < all.Count && all[index].ActiveSelf && all[index].GetComponent<Toggle>()!.IsOn;
     }
 
+    /// <summary>Lines of the prize legend on show (the doubled fruits have none).</summary>
+    public int LegendLines => fruitItemTemp.Parent!.Children.Count(c => c.ActiveSelf);
+
     public int MarkerCount => arrowTgTemp.Parent!.Children.Count(c => c.ActiveSelf);
 
     public bool StartShowsVideo => CurClaimIndex > 0;
