@@ -6,11 +6,12 @@ namespace DiceTrail.Game.Tests.MiniGames;
 public sealed class RedeemHistoryTests : IDisposable
 {
     private readonly MiniGameFixture game = new();
+    private int historyStatus = 200;
     private string history = """[{"cost_type":"1","amount":"10","status":"Completed"},{"cost_type":2,"amount":5.5,"status":"Pending"},{"cost_type":"x","amount":"1","status":"?"}]""";
 
     public RedeemHistoryTests() => game.Answer = type => type switch
     {
-        RequestDataType.RedeemHistory => (200, new JsonObject { ["status"] = 200, ["data"] = JsonNode.Parse(history) }),
+        RequestDataType.RedeemHistory => (historyStatus, new JsonObject { ["status"] = historyStatus, ["data"] = JsonNode.Parse(history) }),
         RequestDataType.NewRedeemList => (200, new JsonObject { ["status"] = 200, ["data"] = JsonNode.Parse("""[{"email":"someone@x.com","cost_type":1,"amount":"5"}]""") }),
         _ => (200, new JsonObject { ["status"] = 200 }),
     };
@@ -36,5 +37,19 @@ public sealed class RedeemHistoryTests : IDisposable
         dialog = game.Open<RedeemHistoryDialog>(UIViews.RedeemHistoryDialog, []);
         Assert.Equal(1, dialog.LineCount);
         Assert.Equal(1, dialog.UIForm.Root.Find("Panel/ListFrame/Viewport/Content")!.Children.Count(c => c.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_refused_history_says_so_and_offers_a_retry()
+    {
+        historyStatus = 500;
+        var dialog = game.Open<RedeemHistoryDialog>(UIViews.RedeemHistoryDialog, []);
+        Assert.Equal("Your history could not be loaded.", dialog.Note);
+        Assert.False(game.BusyShown);
+
+        historyStatus = 200;
+        game.Press(dialog, MiniGameLayout.RetryTag);
+        Assert.Null(dialog.Note);
+        Assert.Equal(3, dialog.LineCount);
     }
 }

@@ -19,17 +19,30 @@ public sealed partial class RedeemHistoryDialog : UIFormBase
     {
         base.OnOpen(userData);
         itemTemp.SetActive(false);
-        ShowEmpty(false);
+        Load();
+        RedeemTips.OpenUnlessShown(RewardModule.RedeemShop, TickerPosition, this);
+    }
+
+    private void Load()
+    {
+        ShowNote(null);
         MiniGameHooks.SetBusy(true);
         var form = UIForm;
         MiniGameHooks.Send(RequestDataType.RedeemHistory, null, (status, reply) =>
         {
-            // After a failure the protocol's dialog is on screen with its own way on.
-            if (status != GameServerClient.SuccessStatus || !GF.UI.IsValidUIForm(form)) return;
-            MiniGameHooks.SetBusy(false);
-            Fill(reply?["data"] as JsonArray);
+            if (!GF.UI.IsValidUIForm(form)) return;
+            if (status == GameServerClient.SuccessStatus)
+            {
+                MiniGameHooks.SetBusy(false);
+                Fill(reply?["data"] as JsonArray);
+            }
+            else if (MiniGameHooks.IsFinalFailure(status))
+            {
+                // A 400 is offered again by the protocol's dialog; a refusal is not, so offer it here.
+                MiniGameHooks.SetBusy(false);
+                ShowNote("Your history could not be loaded.", retry: true);
+            }
         });
-        RedeemTips.OpenUnlessShown(RewardModule.RedeemShop, TickerPosition, this);
     }
 
     private void Fill(JsonArray? entries)
@@ -48,7 +61,7 @@ public sealed partial class RedeemHistoryDialog : UIFormBase
         }
         for (int i = count; i < content.Children.Count; i++) content.Children[i].SetActive(false);
         LineCount = count;
-        ShowEmpty(count == 0);
+        ShowNote(count == 0 ? "No redemptions yet.\nCollect tokens and redeem a gift card!" : null);
     }
 
     private static Label Text(UINode line, string child) => line.Find(child)!.GetComponent<Label>()!;
@@ -58,10 +71,14 @@ public sealed partial class RedeemHistoryDialog : UIFormBase
 
     public override void OnButtonClick(object sender, string bt_tag)
     {
-        if (bt_tag == "CLOSE")
+        switch (bt_tag)
         {
-            OnClickClose();
-            return;
+            case "CLOSE":
+                OnClickClose();
+                return;
+            case MiniGameLayout.RetryTag:
+                Load();
+                return;
         }
         base.OnButtonClick(sender, bt_tag);
     }
