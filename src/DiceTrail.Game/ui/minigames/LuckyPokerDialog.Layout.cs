@@ -15,6 +15,11 @@ public sealed partial class LuckyPokerDialog
     private Button closeBt = null!;
     private Label hint_text = null!;
     private Button[] cards = [];
+
+    // Each card's turning picture, its prize label and its video mark (looked up once: flips update them every frame).
+    private UINode[] cardGraphics = [];
+    private Label[] cardLabels = [];
+    private UINode[] cardMarkers = [];
     private ProblemPanel problem = null!;
 
     /// <summary>Card faces by reward type: 0 the back, 1 tokens, 2 coins, 3 dice.</summary>
@@ -39,6 +44,9 @@ public sealed partial class LuckyPokerDialog
 
         cardsRoot = UIBuild.Box(root, "Cards", UIBuild.Center, new Vector2(0, 60), new Vector2(660, 640));
         cards = new Button[CardCount];
+        cardGraphics = new UINode[CardCount];
+        cardLabels = new Label[CardCount];
+        cardMarkers = new UINode[CardCount];
         for (int i = 0; i < CardCount; i++)
         {
             int col = i % 3, row = i / 3;
@@ -52,13 +60,15 @@ public sealed partial class LuckyPokerDialog
 
             var pill = UIBuild.Box(graphics, "Label", UIBuild.Bottom, new Vector2(0, 40), new Vector2(230, 80));
             UIBuild.Sliced(pill, "hud_pill", art?.UI("hud_pill") == null ? new Color(0f, 0f, 0f, 0.6f) : null).RaycastTarget = false;
-            UIBuild.TextBox(pill, "Text", UIBuild.Center, new Vector2(0, 2), new Vector2(220, 70), string.Empty, 44, Color.White);
+            cardLabels[i] = UIBuild.TextBox(pill, "Text", UIBuild.Center, new Vector2(0, 2), new Vector2(220, 70), string.Empty, 44, Color.White);
             pill.SetActive(false);
 
             var marker = UIBuild.Box(graphics, "AD", new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(110, 76));
             marker.Pivot = new Vector2(1f, 1f);
             UIBuild.Picture(marker, art?.UI("video_badge")).RaycastTarget = false;
             marker.SetActive(false);
+            cardGraphics[i] = graphics;
+            cardMarkers[i] = marker;
 
             // The button tints an invisible hit area: a face-up card is not pressable but must not look dimmed.
             var hit = node.AddComponent<Image>();

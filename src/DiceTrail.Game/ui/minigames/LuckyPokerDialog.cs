@@ -60,7 +60,7 @@ public sealed partial class LuckyPokerDialog : UIFormBase
     /// <summary>Whether the card at <paramref name="index"/> (card order) shows its face.</summary>
     public bool IsFaceUp(int index) => !cards[index].Interactable;
 
-    public bool IsMarkerShown(int index) => cards[index].Node.Find("CardGraphics/AD")!.ActiveSelf;
+    public bool IsMarkerShown(int index) => cardMarkers[index].ActiveSelf;
 
     protected override void OnInit(object? userData)
     {
@@ -144,7 +144,7 @@ public sealed partial class LuckyPokerDialog : UIFormBase
         cards[i].Interactable = true;
         SetFace(i, null);
         SetAngle(i, 180f);
-        node.Find("CardGraphics/AD")!.SetActive(false);
+        cardMarkers[i].SetActive(false);
     }
 
     private void StartAnim(List<RewardData> rewards)
@@ -198,7 +198,7 @@ public sealed partial class LuckyPokerDialog : UIFormBase
         var card = cards[index];
         float half = isOpen ? 270f : 90f;
         card.Interactable = !isOpen;
-        card.Node.Find("CardGraphics/AD")!.SetActive(false);
+        cardMarkers[index].SetActive(false);
 
         float start = isOpen ? 180f : 0f;
         SetAngle(index, start);
@@ -250,19 +250,16 @@ public sealed partial class LuckyPokerDialog : UIFormBase
     private void SetAngle(int index, float degrees)
     {
         angles[index] = degrees;
-        var graphics = cards[index].Node.Find("CardGraphics")!;
-        graphics.LocalScale = new Vector2(MathF.Abs(MathF.Cos(degrees * MathF.PI / 180f)), 1f);
+        cardGraphics[index].LocalScale = new Vector2(MathF.Abs(MathF.Cos(degrees * MathF.PI / 180f)), 1f);
     }
 
     private void SetFace(int index, RewardData? reward)
     {
-        var graphics = cards[index].Node.Find("CardGraphics")!;
-        var image = graphics.GetComponent<Image>()!;
-        var label = graphics.Find("Label")!;
+        var image = cardGraphics[index].GetComponent<Image>()!;
         int type = reward == null ? 0 : Math.Clamp(reward.type, 0, card_textures.Length - 1);
         image.Texture = card_textures[type];
-        label.SetActive(reward != null);
-        var text = label.Find("Text")!.GetComponent<Label>()!;
+        cardLabels[index].Node.Parent!.SetActive(reward != null);
+        var text = cardLabels[index];
         text.Text = reward == null ? string.Empty : LuckyPokerRules.CardText(reward);
         text.Color = Palette.ForReward(reward?.type ?? 1);
     }
@@ -318,10 +315,7 @@ public sealed partial class LuckyPokerDialog : UIFormBase
     private void RefreshMarkers()
     {
         bool show = mCurClaimIndex > 0 && mCurClaimIndex < rewardIds.Length;
-        foreach (var card in cards)
-        {
-            card.Node.Find("CardGraphics/AD")!.SetActive(show && card.Interactable);
-        }
+        for (int i = 0; i < cards.Length; i++) cardMarkers[i].SetActive(show && cards[i].Interactable);
     }
 
     private void OnClickCard(int index)
