@@ -11,7 +11,7 @@ public sealed partial class LuckyFruitDialog
     /// <summary>Ring size when the configuration is not there yet.</summary>
     public const int DefaultCellCount = 12;
 
-    private const float RingSide = 540f;
+    private const float RingSide = 470f;
 
     private UINode itemRoot = null!;
     private readonly List<Toggle> tgItems = [];
@@ -23,6 +23,7 @@ public sealed partial class LuckyFruitDialog
     private Button closeBt = null!;
     private UINode tipsNode = null!;
     private Label hint_text = null!;
+    private ProblemPanel problem = null!;
 
     protected override void BuildLayout(UINode root)
     {
@@ -31,18 +32,18 @@ public sealed partial class LuckyFruitDialog
         startBtSprites[1] = art?.FromAtlas(FruitAtlas, "start_video");
         UIBuild.Shade(root);
 
-        var panel = UIBuild.Box(root, "Panel", UIBuild.Center, Vector2.Zero, new Vector2(690, 1150));
+        var panel = UIBuild.Box(root, "Panel", UIBuild.Center, new Vector2(0, -30), new Vector2(680, 1140));
         UIBuild.Sliced(panel, "panel_blue", art?.UI("panel_blue") == null ? Color.FromBytes(0x3B, 0x8E, 0xE8) : null);
         var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, 40), new Vector2(520, 110));
         UIBuild.Sliced(ribbon, "ribbon", art?.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
         UIBuild.TextBox(ribbon, "Title", UIBuild.Center, new Vector2(0, 10), new Vector2(460, 70), "LUCKY FRUIT", 44, Palette.Gold);
 
         // Where the ticker of other players' wins runs (a strip of its own form, above this one).
-        tipsNode = UIBuild.Box(panel, "TipsNode", UIBuild.Center, new Vector2(0, 455), new Vector2(600, 56));
+        tipsNode = UIBuild.Box(panel, "TipsNode", UIBuild.Center, new Vector2(0, 500), new Vector2(560, 56));
 
-        hint_text = UIBuild.TextBox(panel, "Hint", UIBuild.Center, new Vector2(0, 400), new Vector2(620, 44), string.Empty, 28, Color.White);
+        hint_text = UIBuild.TextBox(panel, "Hint", UIBuild.Center, new Vector2(0, 443), new Vector2(620, 44), string.Empty, 28, Color.White);
 
-        var board = UIBuild.Box(panel, "Board", UIBuild.Center, new Vector2(0, 85), new Vector2(RingSide + 150, RingSide + 150));
+        var board = UIBuild.Box(panel, "Board", UIBuild.Center, new Vector2(0, 108), new Vector2(RingSide + 150, RingSide + 150));
         UIBuild.Sliced(board, "panel_dark", art?.UI("panel_dark") == null ? new Color(0f, 0f, 0f, 0.3f) : null);
         itemRoot = UIBuild.Box(board, "Ring", UIBuild.Center, Vector2.Zero, new Vector2(RingSide, RingSide));
         int count = GF.UserData?.ServerData.config_data?.lucky_fruit_data?.Length ?? 0;
@@ -98,7 +99,7 @@ public sealed partial class LuckyFruitDialog
         markerToggle.Checkmark = lit;
         markerToggle.TargetGraphic = off;
 
-        var legendBox = UIBuild.Box(panel, "LegendBox", UIBuild.Center, new Vector2(0, -365), new Vector2(630, 170));
+        var legendBox = UIBuild.Box(panel, "LegendBox", UIBuild.Center, new Vector2(0, -292), new Vector2(630, 160));
         UIBuild.Sliced(legendBox, "panel_inner", art?.UI("panel_inner") == null ? new Color(1f, 1f, 1f, 0.2f) : null);
         var legend = UIBuild.Box(legendBox, "Legend", UIBuild.Center, Vector2.Zero, new Vector2(600, 150));
         var grid = legend.AddComponent<LayoutGroup>();
@@ -115,8 +116,9 @@ public sealed partial class LuckyFruitDialog
         text.Node.Pivot = new Vector2(0f, 0.5f);
         text.Wrap = false;
 
-        closeBt = UIBuild.Button(panel, "CLOSE", "button_green", "COLLECT", UIBuild.Bottom, new Vector2(0, 55), new Vector2(300, 96), 38);
+        closeBt = UIBuild.Button(panel, "CLOSE", "button_green", "COLLECT", UIBuild.Bottom, new Vector2(0, 92), new Vector2(300, 96), 38);
 
-        MiniGameLayout.HelpButton(panel, new Vector2(0f, 1f), new Vector2(56, -56));
+        MiniGameLayout.HelpButton(panel, Vector2.Zero, new Vector2(70, 92));
+        problem = MiniGameLayout.Problem(root, new Vector2(0, 80));
     }
 }

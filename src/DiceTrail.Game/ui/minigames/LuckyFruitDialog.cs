@@ -57,10 +57,16 @@ public sealed partial class LuckyFruitDialog : UIFormBase
         arrowTgTemp.SetActive(false);
         foreach (var marker in arrowTgTemp.Parent!.Children) marker.SetActive(false);
         InitItems();
-        ShowHint("Tap START to light up a prize!");
+        problem.Hide();
         startBt.Interactable = false;
         CurClaimIndex = 0;
+        Fetch();
+        RedeemTips.OpenUnlessShown(RewardModule.LuckyFruit, tipsNode.AnchoredPosition + tipsNode.Parent!.AnchoredPosition, this);
+    }
 
+    private void Fetch()
+    {
+        ShowHint("Getting the machine ready...");
         MiniGameHooks.SetBusy(true);
         var form = UIForm;
         MiniGameHooks.Send(RequestDataType.LuckyFruit, null, (status, reply) =>
@@ -68,6 +74,7 @@ public sealed partial class LuckyFruitDialog : UIFormBase
             if (!GF.UI.IsValidUIForm(form)) return;
             if (status != GameServerClient.SuccessStatus)
             {
+                // A 400 is offered again by the protocol's dialog; anything else is final.
                 if (MiniGameHooks.IsFinalFailure(status)) DealFailed();
                 return;
             }
@@ -82,18 +89,23 @@ public sealed partial class LuckyFruitDialog : UIFormBase
             rewardIds = ids;
             startBt.Interactable = ids.Length > 0;
             CurClaimIndex = 0;
+            ShowHint("Tap START to light up a prize!");
         });
-        RedeemTips.OpenUnlessShown(RewardModule.LuckyFruit, tipsNode.AnchoredPosition + tipsNode.Parent!.AnchoredPosition);
     }
 
+    /// <summary>No starts arrived: say so, and offer asking again or closing and going on.</summary>
     private void DealFailed()
     {
         MiniGameHooks.SetBusy(false);
         dealFailed = true;
         startBt.Interactable = false;
         closeBt.Interactable = true;
-        ShowHint("The machine could not be started. Close to continue.");
+        ShowHint(string.Empty);
+        problem.Show("The fruit machine could not be started.\nTry again, or continue your trip.");
     }
+
+    /// <summary>The reason shown when the machine could not start; null while the game is fine.</summary>
+    public string? ProblemText => problem.Shown ? problem.Reason : null;
 
     private void ShowHint(string text) => hint_text.Text = MiniGameHooks.Local(text);
 
@@ -182,7 +194,16 @@ public sealed partial class LuckyFruitDialog : UIFormBase
                 OnClickClose();
                 return;
             case "HELP":
-                GF.UI.ShowDialog(UIViews.WeightDialog, new Dictionary<string, object?> { ["index"] = 1 });
+                MiniGameHooks.OpenDialog(UIViews.WeightDialog, new Dictionary<string, object?> { ["index"] = 1 });
+                return;
+            case MiniGameLayout.RetryTag:
+                problem.Hide();
+                dealFailed = false;
+                closeBt.Interactable = false;
+                Fetch();
+                return;
+            case MiniGameLayout.ContinueTag:
+                OnClickClose();
                 return;
         }
         base.OnButtonClick(sender, bt_tag);
@@ -248,7 +269,10 @@ public sealed partial class LuckyFruitDialog : UIFormBase
                 running = false;
                 Interactable = true;
                 GF.UserData?.ClaimReward(record, true, 1f);
-                if (rewardIds != null && CurClaimIndex >= rewardIds.Length)
+                bool last = rewardIds != null && CurClaimIndex >= rewardIds.Length;
+                ShowHint(last ? "All starts used. Well played!"
+                    : MiniGameHooks.GuideOn ? "Tap START for another go!" : "Watch a video for another go!");
+                if (last)
                 {
                     startBt.Interactable = false;
                     GF.Base.Tweens.DelayedCall(AutoCloseDelay, () =>

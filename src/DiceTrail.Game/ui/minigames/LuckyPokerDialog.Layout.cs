@@ -15,6 +15,7 @@ public sealed partial class LuckyPokerDialog
     private Button closeBt = null!;
     private Label hint_text = null!;
     private Button[] cards = [];
+    private ProblemPanel problem = null!;
 
     /// <summary>Card faces by reward type: 0 the back, 1 tokens, 2 coins, 3 dice.</summary>
     private ITexture?[] card_textures = [];
@@ -59,9 +60,12 @@ public sealed partial class LuckyPokerDialog
             UIBuild.Picture(marker, art?.UI("video_badge")).RaycastTarget = false;
             marker.SetActive(false);
 
+            // The button tints an invisible hit area: a face-up card is not pressable but must not look dimmed.
+            var hit = node.AddComponent<Image>();
+            hit.Color = new Color(1f, 1f, 1f, 0f);
             var button = node.AddComponent<Button>();
             button.Tag = $"CARD_{i}";
-            button.TargetGraphic = face;
+            button.TargetGraphic = hit;
             int index = i;
             button.OnClick.AddListener(() => OnClickCard(index));
             cards[i] = button;
@@ -79,5 +83,6 @@ public sealed partial class LuckyPokerDialog
         closeBt = UIBuild.Button(panel, "CLOSE", "button_green", "COLLECT", UIBuild.Bottom, new Vector2(0, 40), new Vector2(300, 96), 38);
 
         MiniGameLayout.HelpButton(panel, new Vector2(0f, 1f), new Vector2(56, -56));
+        problem = MiniGameLayout.Problem(root, new Vector2(0, 60));
     }
 }

@@ -78,11 +78,16 @@ public sealed partial class LuckyPokerDialog : UIFormBase
         dealt = false;
         rewardTb = [];
         rewardIds = [];
-        ShowHint("Pick a card! The first one is free.");
+        problem.Hide();
         CurClaimIndex = 0;
         CardSelectable = false;
         for (int i = 0; i < cards.Length; i++) ResetCard(i);
+        Deal();
+    }
 
+    private void Deal()
+    {
+        ShowHint("Dealing the cards...");
         MiniGameHooks.SetBusy(true);
         var form = UIForm;
         MiniGameHooks.Send(RequestDataType.LuckyPoker, null, (status, reply) =>
@@ -90,7 +95,8 @@ public sealed partial class LuckyPokerDialog : UIFormBase
             if (!GF.UI.IsValidUIForm(form)) return;
             if (status != GameServerClient.SuccessStatus)
             {
-                if (MiniGameHooks.IsFinalFailure(status)) DealFailed();
+                // A 400 is offered again by the protocol's dialog; anything else is final.
+                if (MiniGameHooks.IsFinalFailure(status)) DealFailed("The cards could not be dealt.");
                 return;
             }
             MiniGameHooks.SetBusy(false);
@@ -99,7 +105,7 @@ public sealed partial class LuckyPokerDialog : UIFormBase
             if (rewards == null || ids == null)
             {
                 Log.Error("服务器下发数据缺少字段:{0}", reply?.ToJsonString() ?? "null");
-                DealFailed();
+                DealFailed("The cards could not be dealt.");
                 return;
             }
             rewardTb = rewards;
@@ -110,16 +116,21 @@ public sealed partial class LuckyPokerDialog : UIFormBase
         });
     }
 
-    /// <summary>Nothing can be picked: say so and let the player close and go on.</summary>
-    private void DealFailed()
+    /// <summary>Nothing can be picked: say so, and offer a new deal or closing and going on.</summary>
+    private void DealFailed(string reason)
     {
         MiniGameHooks.SetBusy(false);
         dealFailed = true;
-        ShowHint("The cards could not be dealt. Close to continue.");
+        dealt = false;
+        ShowHint(string.Empty);
+        problem.Show(reason + "\nTry again, or continue your trip.");
         CardSelectable = false;
         Interactable = true;
         closeBt.Interactable = true;
     }
+
+    /// <summary>The reason shown when the cards could not be dealt; null while the game is fine.</summary>
+    public string? ProblemText => problem.Shown ? problem.Reason : null;
 
     private void ShowHint(string text) => hint_text.Text = MiniGameHooks.Local(text);
 
@@ -141,7 +152,7 @@ public sealed partial class LuckyPokerDialog : UIFormBase
         if (cards.Length != rewards.Count)
         {
             Log.Error("rewards length is not equals cards count:{0}", cards.Length);
-            DealFailed();
+            DealFailed("These cards cannot be shown.");
             return;
         }
         for (int i = 0; i < cards.Length; i++)
@@ -149,8 +160,10 @@ public sealed partial class LuckyPokerDialog : UIFormBase
             ResetCard(i);
             SetCardOpen(false, i, true, rewards[i], SystemFlipHalf, null);
         }
+        ShowHint("Remember the prizes!");
         GF.Base.Tweens.DelayedCall(DealShowSeconds, () =>
         {
+            ShowHint("Shuffling...");
             int turning = cards.Length;
             for (int i = 0; i < cards.Length; i++)
             {
@@ -162,6 +175,7 @@ public sealed partial class LuckyPokerDialog : UIFormBase
                     {
                         dealt = true;
                         CardSelectable = true;
+                        ShowHint("Pick a card! The first one is free.");
                     });
                 });
             }
@@ -277,7 +291,7 @@ public sealed partial class LuckyPokerDialog : UIFormBase
         if (pairs == null)
         {
             Log.Error("cardsRoot 卡片个数不能为奇数");
-            DealFailed();
+            DealFailed("These cards cannot be shown.");
             return;
         }
         int moving = pairs.Count * 2;
@@ -346,6 +360,8 @@ public sealed partial class LuckyPokerDialog : UIFormBase
         SetCardOpen(true, index, true, reward, PlayerFlipHalf, () =>
         {
             CurClaimIndex += 1;
+            ShowHint(CurClaimIndex >= rewardIds.Length ? "All prizes collected!"
+                : MiniGameHooks.GuideOn ? "Pick another card!" : "Watch a video to pick another card!");
             if (CurClaimIndex >= rewardIds.Length)
             {
                 GF.Base.Tweens.DelayedCall(1f, () =>
@@ -364,7 +380,16 @@ public sealed partial class LuckyPokerDialog : UIFormBase
                 OnClickClose();
                 return;
             case "HELP":
-                GF.UI.ShowDialog(UIViews.WeightDialog, new Dictionary<string, object?> { ["index"] = 0 });
+                MiniGameHooks.OpenDialog(UIViews.WeightDialog, new Dictionary<string, object?> { ["index"] = 0 });
+                return;
+            case MiniGameLayout.RetryTag:
+                problem.Hide();
+                dealFailed = false;
+                closeBt.Interactable = false;
+                Deal();
+                return;
+            case MiniGameLayout.ContinueTag:
+                OnClickClose();
                 return;
         }
         base.OnButtonClick(sender, bt_tag);

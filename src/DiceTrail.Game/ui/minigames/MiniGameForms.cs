@@ -12,6 +12,7 @@ public static class MiniGameForms
         FormTemplates.Add<LuckyPokerDialog>(forms, nameof(UIViews.LuckyPokerDialog));
         FormTemplates.Add<LuckyFruitDialog>(forms, nameof(UIViews.LuckyFruitDialog));
         FormTemplates.Add<RoadBlockDialog>(forms, nameof(UIViews.RoadBlockDialog));
+        FormTemplates.Add<RedeemHistoryDialog>(forms, nameof(UIViews.RedeemHistoryDialog));
         FormTemplates.Add<RedeemTips>(forms, nameof(UIViews.RedeemTips));
     }
 }

@@ -18,6 +18,9 @@ public static class MiniGameHooks
     /// <summary>Shows (true) or hides (false) the busy overlay.</summary>
     public static Action<bool>? Busy { get; set; }
 
+    /// <summary>Offers "Retry" and "Continue" after a failure (message, retry, carry on); by default the tips dialog.</summary>
+    public static Action<string, Action, Action>? ShowRetry { get; set; }
+
     /// <summary>The random source of the reel and card shuffles; by default the framework's.</summary>
     public static Random? Random { get; set; }
 
@@ -58,6 +61,31 @@ public static class MiniGameHooks
     /// </summary>
     internal static bool IsFinalFailure(int status) => status != GameServerClient.SuccessStatus && status != GameServerClient.FailureStatus;
 
+    /// <summary>Tells the player what failed and lets them retry or carry on; without a dialog the game carries on.</summary>
+    internal static void OfferRetry(string message, Action retry, Action carryOn)
+    {
+        string text = Local(message);
+        if (ShowRetry != null) ShowRetry(text, retry, carryOn);
+        else if ((object?)GF.ProgressView is ITipsDialogService tips) tips.ShowTips(text, Local("TIPS"), Local("Retry"), Local("Continue"), retry, carryOn);
+        else
+        {
+            Log.Warning("{0} (no dialog to offer a retry; carrying on)", message);
+            carryOn();
+        }
+    }
+
+    /// <summary>
+    /// Opens a dialog of another part of the game when that part is installed; -1 when it is not (the
+    /// caller then carries on without it, so no sequence waits for a dialog that will never come).
+    /// </summary>
+    internal static int OpenDialog(UIViews view, Dictionary<string, object?> parms)
+    {
+        if (GF.UI == null) return -1;
+        string asset = GF.UI.GetUIFormAssetName(view);
+        if (asset.Length == 0 || !GF.UI.HasTemplate(asset)) return -1;
+        return GF.UI.ShowDialog(view, parms);
+    }
+
     internal static void Record(string eventName) => GF.UserData?.RecodEvent(eventName, string.Empty, true);
 
     internal static string Local(string key) => GF.Localization?.GetLocalString(key) ?? key;
@@ -67,6 +95,7 @@ public static class MiniGameHooks
         Request = null;
         ShowVideoAd = null;
         Busy = null;
+        ShowRetry = null;
         Random = null;
     }
 }

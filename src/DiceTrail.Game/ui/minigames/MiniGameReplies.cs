@@ -13,13 +13,17 @@ public static class MiniGameReplies
     public static long? ReadLong(JsonNode? node)
     {
         if (node is not JsonValue value) return null;
-        return value.GetValueKind() switch
+        // Numbers are read from their JSON text: values built in code hold int, long or double alike.
+        string text = value.GetValueKind() switch
         {
-            JsonValueKind.Number when value.TryGetValue<long>(out var l) => l,
-            JsonValueKind.Number when value.TryGetValue<double>(out var d) => (long)Math.Round(d, MidpointRounding.AwayFromZero),
-            JsonValueKind.String when long.TryParse(value.GetValue<string>(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) => s,
-            _ => null,
+            JsonValueKind.Number => value.ToJsonString(),
+            JsonValueKind.String => value.GetValue<string>(),
+            _ => string.Empty,
         };
+        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var whole)) return whole;
+        if (value.GetValueKind() == JsonValueKind.Number && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d))
+            return (long)Math.Round(d, MidpointRounding.AwayFromZero);
+        return null;
     }
 
     /// <summary>A value shown "as sent": text without its quotes, anything else as its JSON.</summary>
@@ -60,8 +64,8 @@ public static class MiniGameReplies
     /// <summary>
     /// Tells the server how many video starts a dealt game used and takes its token balance, then lets the
     /// board go on. A game closed before its first start has nothing to claim (the server would count one
-    /// start for it). A refusal is not sent again; once its message is gone the board goes on anyway, and
-    /// the roll report brings the server's balances.
+    /// start for it). A refusal is not sent again by the protocol: once its message is gone the player may
+    /// try again or carry on (the roll report then brings the server's balances).
     /// </summary>
     public static void ClaimAndContinue(RewardModule module, int starts, Action<bool>? onClose)
     {
@@ -86,7 +90,10 @@ public static class MiniGameReplies
             else if (MiniGameHooks.IsFinalFailure(status))
             {
                 MiniGameHooks.SetBusy(false);
-                GF.Base.Routines.Start(AfterTips(() => onClose?.Invoke(false)));
+                GF.Base.Routines.Start(AfterTips(() => MiniGameHooks.OfferRetry(
+                    "Your prizes could not be confirmed with the server.",
+                    () => ClaimAndContinue(module, starts, onClose),
+                    () => onClose?.Invoke(false))));
             }
         });
     }

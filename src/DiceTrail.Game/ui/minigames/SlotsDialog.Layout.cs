@@ -20,6 +20,7 @@ public partial class SlotsDialog
     protected Label slot_desc_text = null!;
     protected Button start_button = null!;
     protected Button? close_button;
+    private UINode[] win_glows = [];
 
     /// <summary>The jackpot layout: a close button and a video mark on the start button.</summary>
     protected virtual bool JackpotLayout => false;
@@ -48,6 +49,17 @@ public partial class SlotsDialog
         body.Texture = art?.Texture("slots/machine.png");
         if (body.Texture == null) body.Color = Color.FromBytes(0xE0, 0x3A, 0x2F);
 
+        // A gold frame behind each reel's pay-line symbol, shown when the three match.
+        win_glows = new UINode[ReelCentres.Length];
+        for (int r = 0; r < ReelCentres.Length; r++)
+        {
+            var shine = UIBuild.Box(machine, $"WinGlow{r}", UIBuild.Center, ReelCentres[r] + new Vector2(0, 0), new Vector2(164, 164));
+            var image = UIBuild.Sliced(shine, "item_frame_on", art?.UI("item_frame_on") == null ? Palette.Gold : null);
+            image.RaycastTarget = false;
+            shine.SetActive(false);
+            win_glows[r] = shine;
+        }
+
         contents = new UINode[ReelCentres.Length];
         locked_imgs = new UINode[ReelCentres.Length];
         for (int r = 0; r < ReelCentres.Length; r++)
@@ -59,9 +71,13 @@ public partial class SlotsDialog
             UIBuild.Picture(lockNode, art?.UI("lock"));
             locked_imgs[r] = lockNode;
         }
-        // The pay line over the reels, drawn above the symbols.
-        var line = UIBuild.Box(machine, "PayLine", UIBuild.Center, new Vector2(0, -10), new Vector2(520, 6));
-        line.AddComponent<ColorRect>().Color = new Color(1f, 0.25f, 0.25f, 0.7f);
+        // Pointers at both ends of the pay line (painted across the reel windows of the machine).
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var pointer = UIBuild.Box(machine, side < 0 ? "PointerL" : "PointerR", UIBuild.Center, new Vector2(side * 292, -10),
+                new Vector2(46, 46));
+            UIBuild.Picture(pointer, art?.UI(side < 0 ? "arrow_right" : "arrow_left")).RaycastTarget = false;
+        }
 
         item_temp = UIBuild.Box(root, "ItemTemp", UIBuild.Center, Vector2.Zero, new Vector2(ReelSize.X, ItemHeight));
         var icon = UIBuild.Box(item_temp, "Icon", UIBuild.Center, new Vector2(0, 8), new Vector2(160, 160));

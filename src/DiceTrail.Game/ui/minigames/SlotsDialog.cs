@@ -99,6 +99,7 @@ public partial class SlotsDialog : UIFormBase
         title_img.SetNativeSize();
         ApplyTitles();
         foreach (var lockImg in locked_imgs) lockImg.SetActive(false);
+        foreach (var glow in win_glows) glow.SetActive(false);
 
         symbols = SlotsRules.SymbolList(GF.UserData?.ServerData.config_data?.jackpot_data, slot_type);
         FillReels();
@@ -194,7 +195,7 @@ public partial class SlotsDialog : UIFormBase
                 GF.UI.HideUIForm(this, anim: true);
                 return;
             case "HELP":
-                GF.UI.ShowDialog(UIViews.WeightDialog, new Dictionary<string, object?>
+                MiniGameHooks.OpenDialog(UIViews.WeightDialog, new Dictionary<string, object?>
                 {
                     ["index"] = slot_type == SlotsRules.CoinSlots ? 2 : 3,
                 });
@@ -244,10 +245,26 @@ public partial class SlotsDialog : UIFormBase
                 .OnComplete(() =>
                 {
                     SnapToPayLine(reel);
-                    if (--pending == 0) GF.Base.Tweens.DelayedCall(SettleDelay, SettleResult).SetTag(SerialId);
+                    if (--pending > 0) return;
+                    CelebrateWin();
+                    GF.Base.Tweens.DelayedCall(SettleDelay, SettleResult).SetTag(SerialId);
                 });
         }
         if (pending == 0) GF.Base.Tweens.DelayedCall(SettleDelay, SettleResult).SetTag(SerialId);
+    }
+
+    /// <summary>Three equal symbols on the pay line light up and pulse while the result settles.</summary>
+    private void CelebrateWin()
+    {
+        var ids = PayLineIds();
+        if (ids[0] < 0 || ids[0] != ids[1] || ids[1] != ids[2]) return;
+        foreach (var glow in win_glows)
+        {
+            glow.SetActive(true);
+            glow.LocalScale = new System.Numerics.Vector2(0.92f, 0.92f);
+            GF.Base.Tweens.To(() => glow.LocalScale, v => glow.LocalScale = v, new System.Numerics.Vector2(1.04f, 1.04f), 0.25f)
+                .SetLoops(4, LoopType.Yoyo).SetTarget(glow).SetTag(SerialId);
+        }
     }
 
     private void PlaceItems(int reel)
@@ -281,7 +298,7 @@ public partial class SlotsDialog : UIFormBase
             next.Continue();
             return;
         }
-        int shown = GF.UI.ShowDialog(UIViews.ClaimRewardDialog, new Dictionary<string, object?>
+        int shown = MiniGameHooks.OpenDialog(UIViews.ClaimRewardDialog, new Dictionary<string, object?>
         {
             ["tile_type"] = next.TileType,
             ["multi_id"] = info.multi_id,
@@ -342,7 +359,7 @@ public partial class SlotsDialog : UIFormBase
                 parms["slot_type"] = SlotsRules.VideoJackpot;
                 parms["reward_info"] = new RewardInfo { id = info.multi_id, multi_id = 0 };
             }
-            if (GF.UI.ShowDialog(UIViews.ADSlotsDialog, parms) >= 0) return true;
+            if (MiniGameHooks.OpenDialog(UIViews.ADSlotsDialog, parms) >= 0) return true;
             Log.Warning("ADSlotsDialog cannot be opened; the slots sequence ends here.");
             return false;
         }

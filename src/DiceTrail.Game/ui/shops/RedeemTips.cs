@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using DiceTrail.Framework.Tweening;
 using DiceTrail.Framework.UI;
+using DiceTrail.Framework.UI.Forms;
 
 namespace DiceTrail.Game;
 
@@ -34,14 +35,19 @@ public sealed partial class RedeemTips : UIFormBase
 
     public UINode Strip => tipPanel;
 
-    /// <summary>Opens the ticker unless one is already loading or open (it then keeps its own module).</summary>
-    public static int OpenUnlessShown(RewardModule rewardModule, Vector2? position = null)
+    /// <summary>
+    /// Opens the ticker unless one is already loading or open (it then keeps its own module), drawn just
+    /// above <paramref name="opener"/>: form canvases sort among all groups by their own order, and the
+    /// ticker's table order alone would put it under the dialog it runs on.
+    /// </summary>
+    public static int OpenUnlessShown(RewardModule rewardModule, Vector2? position = null, UIFormLogic? opener = null)
     {
         if (GF.UI == null) return -1;
         string asset = GF.UI.GetUIFormAssetName(UIViews.RedeemTips);
         if (asset.Length == 0 || GF.UI.IsLoadingUIForm(asset) || GF.UI.HasUIForm(asset)) return -1;
         var parms = new Dictionary<string, object?> { [RewardModuleKey] = rewardModule };
         if (position is { } p) parms[PositionKey] = p;
+        if (opener?.Root.GetComponent<Canvas>() is { } canvas) parms[Const.UIParmKeys.SortOrder] = canvas.SortingOrder + 1;
         return GF.UI.ShowUIForm(UIViews.RedeemTips, parms);
     }
 
