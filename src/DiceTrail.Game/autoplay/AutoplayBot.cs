@@ -25,6 +25,9 @@ public sealed class AutoplayOptions
     /// <summary>The sponsor clips drawn over everything (window runs); the bot watches them to the end.</summary>
     public SponsorClipOverlay? SponsorClips { get; init; }
 
+    /// <summary>Game seconds the bot looks at a new board before its first roll there.</summary>
+    public float NewBoardLookSeconds { get; init; } = 2.5f;
+
     /// <summary>A form that takes none of the bot's clicks for this long is left with the back key.</summary>
     public float StuckSeconds { get; init; } = 20f;
 }
@@ -77,6 +80,7 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
         this.procedure = procedure;
         this.options = options ?? new AutoplayOptions();
         if (this.options.ShotsDirectory != null) Directory.CreateDirectory(this.options.ShotsDirectory);
+        procedure.MapReady += OnMapReady;
         Log.AddSink(errors);
     }
 
@@ -113,6 +117,8 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
         nextAction = now + options.ThinkSeconds;
         Act(forms, now);
     }
+
+    private void OnMapReady(MapEntity map) => nextAction = Math.Max(nextAction, GF.Base.Clock.Time + options.NewBoardLookSeconds);
 
     private void WatchBoard()
     {
@@ -240,7 +246,11 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
         Finished?.Invoke(Summary);
     }
 
-    public void Dispose() => Log.RemoveSink(errors);
+    public void Dispose()
+    {
+        procedure.MapReady -= OnMapReady;
+        Log.RemoveSink(errors);
+    }
 
     private sealed class TapStage(AutoplayBot bot) : IFrameUpdate
     {
