@@ -25,6 +25,9 @@ public sealed class AutoplayOptions
     /// <summary>The sponsor clips drawn over everything (window runs); the bot watches them to the end.</summary>
     public SponsorClipOverlay? SponsorClips { get; init; }
 
+    /// <summary>Game seconds a form that has just come to the top is looked at before the bot presses anything.</summary>
+    public float ReadSeconds { get; init; } = 1f;
+
     /// <summary>Game seconds the bot looks at a new board before its first roll there.</summary>
     public float NewBoardLookSeconds { get; init; } = 2.5f;
 
@@ -160,8 +163,11 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
 
         if (top.SerialId != topSerial)
         {
+            // A form that has just come up is read first, as a player would (and its picture is taken then).
             topSerial = top.SerialId;
             topSince = now;
+            nextAction = now + options.ReadSeconds;
+            return;
         }
 
         bool isMainScreen = top.Logic is IGameScreen;
