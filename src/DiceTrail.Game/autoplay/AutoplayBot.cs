@@ -25,6 +25,12 @@ public sealed class AutoplayOptions
     /// <summary>The sponsor clips drawn over everything (window runs); the bot watches them to the end.</summary>
     public SponsorClipOverlay? SponsorClips { get; init; }
 
+    /// <summary>Game seconds a form that has just come to the top is looked at before the bot presses anything.</summary>
+    public float ReadSeconds { get; init; } = 1f;
+
+    /// <summary>Game seconds the bot looks at a new board before its first roll there.</summary>
+    public float NewBoardLookSeconds { get; init; } = 2.5f;
+
     /// <summary>A form that takes none of the bot's clicks for this long is left with the back key.</summary>
     public float StuckSeconds { get; init; } = 20f;
 }
@@ -77,6 +83,7 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
         this.procedure = procedure;
         this.options = options ?? new AutoplayOptions();
         if (this.options.ShotsDirectory != null) Directory.CreateDirectory(this.options.ShotsDirectory);
+        procedure.MapReady += OnMapReady;
         Log.AddSink(errors);
     }
 
@@ -113,6 +120,8 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
         nextAction = now + options.ThinkSeconds;
         Act(forms, now);
     }
+
+    private void OnMapReady(MapEntity map) => nextAction = Math.Max(nextAction, GF.Base.Clock.Time + options.NewBoardLookSeconds);
 
     private void WatchBoard()
     {
@@ -154,8 +163,11 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
 
         if (top.SerialId != topSerial)
         {
+            // A form that has just come up is read first, as a player would (and its picture is taken then).
             topSerial = top.SerialId;
             topSince = now;
+            nextAction = now + options.ReadSeconds;
+            return;
         }
 
         bool isMainScreen = top.Logic is IGameScreen;
@@ -240,7 +252,11 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
         Finished?.Invoke(Summary);
     }
 
-    public void Dispose() => Log.RemoveSink(errors);
+    public void Dispose()
+    {
+        procedure.MapReady -= OnMapReady;
+        Log.RemoveSink(errors);
+    }
 
     private sealed class TapStage(AutoplayBot bot) : IFrameUpdate
     {

@@ -15,6 +15,7 @@ public sealed class GuideUIForm : UIFormBase
     public const string OnCloseKey = "on_close";
     public const string AmountKey = "amount";
     public const float touch_interval = 0.5f;
+    public const string ContinueTag = "continue";
 
     /// <summary>One guide picture: an illustration (a texture or a kit sprite) and its caption.</summary>
     private sealed record Page(string? Texture, string? Sprite, string Caption);
@@ -93,6 +94,13 @@ public sealed class GuideUIForm : UIFormBase
 
         UIBuild.TextBox(root, "TapHint", UIBuild.Bottom, new Vector2(0, 120), new Vector2(600, 60), "Tap anywhere to continue", 30,
             Palette.Gold);
+
+        // The whole screen, above the pictures, is the tap target: a press anywhere (a player's or a scripted one) advances.
+        var tapNode = UIBuild.Fill(root, "Tap");
+        var tap = tapNode.AddComponent<Button>();
+        tap.Tag = ContinueTag;
+        tap.TargetGraphic = tapNode.AddComponent<RaycastBlocker>();
+        tap.OnClick.AddListener(OnTap);
     }
 
     private static UINode BuildPicture(UINode root, TileType type, int index, Page page)
@@ -163,7 +171,14 @@ public sealed class GuideUIForm : UIFormBase
             untilTouchable -= unscaledDeltaTime;
             return;
         }
-        if (GF.UICamera?.Input.PointerReleased == true) NextStep();
+        if (GF.UICamera?.Input.PointerReleased == true) OnTap();
+    }
+
+    /// <summary>A tap counts once the pause after the last picture is over (a click and its release are one tap).</summary>
+    private void OnTap()
+    {
+        if (!Available || !touchable) return;
+        NextStep();
     }
 
     protected override void OnClose(bool isShutdown, object? userData)

@@ -13,8 +13,8 @@ public sealed partial class GameUIForm
     /// <summary>The guide's mask draws above the screen and below every dialog (their orders start at 10).</summary>
     public const int GuideSortingOrder = 5;
 
-    private const float EntrySize = 112f;
-    private const float EntryStep = 142f;
+    private const float EntrySize = 100f;
+    private const float EntryStep = 138f;
     private const float EntryTop = -236f;
     private static readonly Vector2 LeftColumn = new(0f, 1f);
     private static readonly Vector2 RightColumn = new(1f, 1f);
@@ -135,9 +135,9 @@ public sealed partial class GameUIForm
     {
         int left = 0, right = 0;
         UINode Left(string tag, string icon, string caption) =>
-            EntryButton(root, tag, icon, caption, LeftColumn, new Vector2(74, EntryTop - EntryStep * left++));
+            EntryButton(root, tag, icon, caption, LeftColumn, new Vector2(66, EntryTop - EntryStep * left++));
         UINode Right(string tag, string icon, string caption) =>
-            EntryButton(root, tag, icon, caption, RightColumn, new Vector2(-74, EntryTop - EntryStep * right++));
+            EntryButton(root, tag, icon, caption, RightColumn, new Vector2(-66, EntryTop - EntryStep * right++));
 
         var wheel = Left("WHEEL", "wheel", "WHEEL");
         wheel_bt = wheel.GetComponent<Button>()!;
@@ -168,7 +168,7 @@ public sealed partial class GameUIForm
         var button = node.AddComponent<Button>();
         button.Tag = tag;
         button.TargetGraphic = image;
-        ShadowText(node, "Caption", UIBuild.Bottom, new Vector2(0, -10), new Vector2(150, 30), caption, 20);
+        ShadowText(node, "Caption", UIBuild.Bottom, new Vector2(0, -12), new Vector2(150, 28), caption, 19);
         return node;
     }
 
@@ -177,7 +177,7 @@ public sealed partial class GameUIForm
     private void BuildDiceBar(UINode root)
     {
         // The die rolls in the middle of the screen, drawn from the dice camera's texture.
-        var dicePicture = UIBuild.Box(root, "DicePicture", UIBuild.Center, new Vector2(0, -40), new Vector2(300, 300));
+        var dicePicture = UIBuild.Box(root, "DicePicture", UIBuild.Center, new Vector2(0, -20), new Vector2(240, 240));
         dice_render_img = dicePicture.AddComponent<Image>();
         dice_render_img.DrawSolidWithoutSprite = false;
         dice_render_img.RaycastTarget = false;

@@ -82,10 +82,10 @@ public sealed partial class GameUIForm : UIFormBase, IGameScreen
 
     protected override void OnClose(bool isShutdown, object? userData)
     {
-        GF.Event.Unsubscribe(UserDataChangedEventArgs.EventId, OnUserDataChanged);
-        if (lifecycle != null) GF.Base.Loop.Remove(lifecycle);
+        GF.Event?.Unsubscribe(UserDataChangedEventArgs.EventId, OnUserDataChanged);
+        if (lifecycle != null) GF.Base?.Loop.Remove(lifecycle);
         lifecycle = null;
-        if (isShutdown) SaveRecoveryState();
+        if (isShutdown && GF.Setting != null) SaveRecoveryState();
         isFloatWheelShowing = false;
         base.OnClose(isShutdown, userData);
     }
@@ -439,7 +439,8 @@ public sealed partial class GameUIForm : UIFormBase, IGameScreen
         menuGroup.Interactable = isOn;
         menuGroup.BlocksRaycasts = isOn;
         menuShade.SetActive(isOn);
-        var target = isOn ? Vector2.Zero : new Vector2(pop_menu_view.Size.X, 0f);
+        // The menu spans no width between its anchors, so its size delta is its width (known before any layout).
+        var target = isOn ? Vector2.Zero : new Vector2(pop_menu_view.SizeDelta.X, 0f);
         var tweens = GF.Base.Tweens;
         tweens.KillByTarget(pop_menu_view);
         if (popSpeed < 0.01f)

@@ -30,6 +30,7 @@ public sealed class MultiWheel : UIFormBase
     private Button close_button = null!;
     private Button startButton = null!;
     private UINode rollBlocker = null!;
+    private UINode focus = null!;
     private float item_width;
     private float left_edge;
     private float right_edge;
@@ -60,6 +61,9 @@ public sealed class MultiWheel : UIFormBase
         back.DrawSolidWithoutSprite = true;
         if (back.Texture == null) back.Color = Color.FromBytes(0x7A, 0x2C, 0x0C);
 
+        // The middle slot lights up behind the chosen multiplier once the reel has stopped on it.
+        focus = UIBuild.Box(strip, "Focus", UIBuild.Center, Vector2.Zero, new Vector2(ItemWidth + 2, 112));
+        UIBuild.Sliced(focus, "item_frame_on").RaycastTarget = false;
         content = UIBuild.Fill(strip, "Reel", 10f);
         content.AddComponent<RectMask>();
         multi_item = UIBuild.Box(content, "Item", UIBuild.Center, Vector2.Zero, new Vector2(ItemWidth - 12, 96));
@@ -67,9 +71,6 @@ public sealed class MultiWheel : UIFormBase
         var itemText = UIBuild.Text(UIBuild.Fill(multi_item, "Text"), "X1", 46, Palette.Ink);
         itemText.RichText = false;
 
-        // The middle slot is where the chosen multiplier stops.
-        var focus = UIBuild.Box(strip, "Focus", UIBuild.Center, Vector2.Zero, new Vector2(ItemWidth + 4, 118));
-        UIBuild.Sliced(focus, "item_frame_on", new Color(1f, 1f, 1f, 0.55f)).RaycastTarget = false;
         var pointer = UIBuild.Box(strip, "Pointer", UIBuild.Top, new Vector2(0, 22), new Vector2(54, 72));
         UIBuild.Picture(pointer, null).Texture = GameArt.Current?.Texture("wheel/wheel_pointer.png");
 
@@ -105,6 +106,7 @@ public sealed class MultiWheel : UIFormBase
         base.OnOpen(userData);
         isRolling = false;
         rollBlocker.SetActive(false);
+        focus.SetActive(false);
         close_button.Interactable = false;
         GF.Base.Tweens.DelayedCall(Const.SHOW_CLOSE_INTERVAL, () =>
         {
@@ -177,6 +179,7 @@ public sealed class MultiWheel : UIFormBase
     private void OnRollEnd(UINode chosen)
     {
         GetParm<Action<float>?>(OnResultKey, null)?.Invoke(multipliers[multi_result_index].amount);
+        focus.SetActive(true);
         var text = chosen.GetComponentInChildren<Label>()!.Node;
         var tweens = GF.Base.Tweens;
         tweens.Shake(() => text.LocalScale, s => text.LocalScale = s, 0.5f, 1f, 10, 90f, fadeOut: true)
