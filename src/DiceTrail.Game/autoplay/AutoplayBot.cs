@@ -63,7 +63,10 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
     ];
 
     /// <summary>Buttons a player working through the board would not press.</summary>
-    public static readonly string[] AvoidedTags = ["exit", "quit", "restart", "setting", "shop", "redeem", "policy", "rate", "mail", SponsorClipOverlay.SponsorTag];
+    public static readonly string[] AvoidedTags = ["exit", "quit", "restart", "setting", "shop", "redeem", "policy", "rate", "mail", "help", SponsorClipOverlay.SponsorTag];
+
+    /// <summary>Forms that only show something and take no touches (toasts, the redeem ticker): never the bot's top.</summary>
+    public static readonly string[] PassiveForms = ["ToastTips", "RedeemTips"];
 
     private readonly AutoplayOptions options;
     private readonly UiRoot ui;
@@ -153,6 +156,15 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
             return;
         }
 
+        // The loading view's modal question (a refused or failed request) sits above every form.
+        if (GF.ProgressView is { IsTipsShown: true } progress)
+        {
+            var (_, _, no, yes) = progress.TipsState;
+            var way = yes.Node.ActiveSelf ? yes : no;
+            ui.ClickAt(UISpace.LocalToScreen(way.Node, way.Node.Rect.Center));
+            return;
+        }
+
         var top = TopForm(forms);
         if (top == null)
         {
@@ -204,7 +216,7 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
         UIForm? best = null;
         foreach (var form in forms)
         {
-            if (!form.Logic.Visible) continue;
+            if (!form.Logic.Visible || IsPassive(form)) continue;
             if (best == null || form.UIGroup.SortingOrder > best.UIGroup.SortingOrder ||
                 (form.UIGroup == best.UIGroup && form.DepthInUIGroup > best.DepthInUIGroup))
                 best = form;
@@ -223,6 +235,9 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
             .ToList();
         return tags.OrderBy(Rank).ToList();
     }
+
+    private static bool IsPassive(UIForm form) =>
+        Array.IndexOf(PassiveForms, Path.GetFileName(form.UIFormAssetName)) >= 0;
 
     private static bool HasButtons(UINode root) =>
         root.GetComponentsInChildren<Button>().Any(b => b.IsActiveAndEnabled);
