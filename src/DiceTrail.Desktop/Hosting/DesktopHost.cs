@@ -157,6 +157,12 @@ public sealed class DesktopHost : IDisposable
             }
 
             TrackMinimised(loop);
+            // F11 (or Alt+Enter) fills the screen and back: the canvas letterboxes itself into any size.
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && AltDown()))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
             _input.Poll(input, Renderer.Letterbox);
             // A long stall (a dragged window, a breakpoint) must not fast-forward the game.
             float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
@@ -221,6 +227,8 @@ public sealed class DesktopHost : IDisposable
 
         Raylib.UnloadImage(icon);
     }
+
+    private static bool AltDown() => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
 
     private void TrackMinimised(GameLoop loop)
     {
