@@ -7,14 +7,15 @@ using DiceTrail.Game;
 namespace DiceTrail.App;
 
 /// <summary>What every game start of this run shares: the advert switches and the desktop's services.</summary>
-public sealed record SessionSetup(IReadOnlyList<string> AdArgs, IPlatformServices? Platform, bool ShowSponsorClips);
+public sealed record SessionSetup(IReadOnlyList<string> AdArgs, IPlatformServices? Platform, bool ShowSponsorClips, GameStartupOptions Startup);
 
 /// <summary>
 /// One running game on a set of framework services: the scene (world and UI canvas), the textures of the
-/// host's renderer, the game entry and the first procedure. A restart disposes it and builds a new one.
+/// host's renderer, the game entry and the start-up chain. A restart disposes it and builds a new one.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
+    private readonly GameStartup startup;
     private bool disposed;
 
     public GameSession(FrameworkServices services, ITextureLoader loader, SessionSetup setup)
@@ -26,14 +27,22 @@ public sealed class GameSession : IDisposable
         Scene = new UiRoot(services.Events);
         GameEntry.Create(services, new GameEntryOptions { Scene = Scene, Textures = Textures });
         ConfigureAds(setup);
-        FirstProcedure.Start(services.Procedures);
+        startup = GameStartup.RegisterProcedures(services, setup.Startup);
+        Game = services.Procedures.GetProcedure<GameProcedure>()!;
+        startup.StartGame();
     }
+
+    /// <summary>The phase the board is played in, once the start-up chain has reached it.</summary>
+    public GameProcedure Game { get; }
 
     public FrameworkServices Services { get; }
 
     public UiRoot Scene { get; }
 
     public TextureLibrary Textures { get; }
+
+    /// <summary>The full-screen sponsor clips of the advert stand-in (window runs only).</summary>
+    public SponsorClipOverlay? SponsorClips { get; private set; }
 
     /// <summary>Finds the packaged assets beside the program, or those of the checkout when run from one.</summary>
     public static string PackagedAssetsRoot()
@@ -49,13 +58,16 @@ public sealed class GameSession : IDisposable
         // The switches were checked at start-up, so a failure here can only come from a stored setting.
         if (AdStandInOptions.TryParse(setup.AdArgs, baseline, out var ads, out _)) GF.AD.StandInOptions = ads;
         if (setup.Platform is { } platform) GF.AD.Platform = platform;
-        if (setup.ShowSponsorClips) GF.AD.ShowSponsorClipsOn(Scene.Canvas);
+        if (setup.ShowSponsorClips) SponsorClips = GF.AD.ShowSponsorClipsOn(Scene.Canvas);
     }
 
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
+        // The procedures leave while the entry still stands: they save and unsubscribe through it.
+        Services.Procedures.Shutdown();
+        startup.Dispose();
         Scene.Dispose();
         GameEntry.Reset();
         Textures.Dispose();

@@ -37,6 +37,12 @@ if (!AdStandInOptions.TryParse(options.AdArgs, new AdStandInOptions(), out _, ou
     return 2;
 }
 
+if (!GameStartupOptions.TryParse(options.StartupArgs, new GameStartupOptions(), out _, out var startupError))
+{
+    Console.Error.WriteLine(startupError);
+    return 2;
+}
+
 string dataFolder = Path.GetFullPath(options.DataDir ?? DataFolder.Resolve(args));
 Directory.CreateDirectory(dataFolder);
 using IDisposable logs = LogSetup.AttachDefaultSinks(dataFolder);
@@ -82,7 +88,7 @@ namespace DiceTrail.App
                 var os = host.Os;
                 var setup = new SessionSetup(options.AdArgs,
                     new DelegatePlatformServices(os.OpenUrl, () => { os.SendToBackground(); return true; }, os.Notify),
-                    ShowSponsorClips: true);
+                    ShowSponsorClips: true, connection.StartupOptions(options));
                 while (true)
                 {
                     connection.Apply();
@@ -98,7 +104,9 @@ namespace DiceTrail.App
                     });
                     using var session = new GameSession(services, host.Renderer, setup);
                     if (options.ShotsDir is { } shots) FormShots.Attach(session, host.Renderer, Path.GetFullPath(shots));
+                    using var bot = options.Autoplay ? Autoplay.Attach(session, options) : null;
                     DesktopRunEnd end = host.Run(services.Loop, session.Scene.Input, session.Scene.Render);
+                    if (bot is { Bot.Done: false }) Autoplay.Report(bot.Bot.Summary, finished: false);
                     if (end != DesktopRunEnd.Restart) return 0;
                     Log.Info("Restarting the game.");
                 }
@@ -107,9 +115,8 @@ namespace DiceTrail.App
 
         public static int RunHeadless(AppOptions options, string dataFolder, ServerConnection connection)
         {
-            FirstProcedure.QuitWhenLoaded = !options.Autoplay;
             // Without a window the sponsor clips play to their end by themselves and links are only recorded.
-            var setup = new SessionSetup(options.AdArgs, Platform: null, ShowSponsorClips: false);
+            var setup = new SessionSetup(options.AdArgs, Platform: null, ShowSponsorClips: false, connection.StartupOptions(options));
             while (true)
             {
                 connection.Apply();
@@ -123,10 +130,20 @@ namespace DiceTrail.App
                 });
                 using var session = new GameSession(host.Services, new RecordingRenderer(), setup);
                 host.Loop.Add(new HeadlessInput(session.Scene.Input), FrameOrder.Input - 1);
+                using var bot = options.Autoplay ? Autoplay.Attach(session, options) : null;
+                // Without the bot nobody plays: the run checks the game starts up to a playable board.
+                if (bot == null) session.Game.MapReady += _ => GF.Shutdown(ShutdownType.Quit);
                 var started = DateTime.UtcNow;
                 while (host.ShutdownRequests.Count == 0) host.Step();
 
                 var end = host.ShutdownRequests[0];
+                if (bot != null)
+                {
+                    if (!bot.Bot.Done) Autoplay.Report(bot.Bot.Summary, finished: false);
+                    if (end != ShutdownType.Restart) return bot.Bot.Done ? 0 : 1;
+                    continue;
+                }
+
                 Console.WriteLine(JsonSerializer.Serialize(new
                 {
                     mode = "headless",
@@ -147,19 +164,47 @@ namespace DiceTrail.App
         }
     }
 
-    /// <summary>Saves a screenshot the first time each form opens, once its fade-in is over.</summary>
+    /// <summary>
+    /// Saves a screenshot the first time each form opens, once its fade-in is over, and two of the board:
+    /// at rest when the first map is ready, and the die in the middle of its first spin.
+    /// </summary>
     internal static class FormShots
     {
+        private const float FadeInSeconds = 0.6f;
+        private const float BoardSettleSeconds = 1.5f;
+        private const float MidSpinSeconds = 0.5f;
+
         public static void Attach(GameSession session, IRenderer renderer, string folder)
         {
             Directory.CreateDirectory(folder);
             var seen = new HashSet<string>(StringComparer.Ordinal);
-            session.Scene.Forms.FormOpened += (form, _) =>
+            void ShotLater(string name, float seconds)
             {
-                string name = Path.GetFileName(form.UIFormAssetName);
                 if (!seen.Add(name)) return;
-                session.Services.Tweens.DelayedCall(0.6f, () => renderer.RequestScreenshot(Path.Combine(folder, name + ".png")), ignoreTimeScale: true);
+                session.Services.Tweens.DelayedCall(seconds, () => renderer.RequestScreenshot(Path.Combine(folder, name + ".png")), ignoreTimeScale: true);
+            }
+
+            session.Scene.Forms.FormOpened += (form, _) => ShotLater(Path.GetFileName(form.UIFormAssetName), FadeInSeconds);
+            session.Game.MapReady += map =>
+            {
+                ShotLater("Board", BoardSettleSeconds);
+                if (seen.Contains("DiceRolling")) return;
+                session.Services.Loop.Add(new FirstSpinWatch(map, () => ShotLater("DiceRolling", MidSpinSeconds)), FrameOrder.UI + 2);
             };
+        }
+
+        /// <summary>Waits for the board's first roll, then takes itself off the loop.</summary>
+        private sealed class FirstSpinWatch(MapEntity map, Action onSpin) : IFrameUpdate
+        {
+            private bool fired;
+
+            public void Update(float deltaTime, float unscaledDeltaTime)
+            {
+                if (fired || map.State != MapState.Rolling) return;
+                fired = true;
+                onSpin();
+                GF.Base.Loop.Remove(this);
+            }
         }
     }
 }

@@ -37,7 +37,7 @@ public class SmokeTests
     }
 
     [Fact]
-    public void Headless_runs_the_same_game_to_the_end_of_loading_and_reports_one_line()
+    public void Headless_runs_the_start_up_to_a_playable_board_and_reports_one_line()
     {
         using var app = new AppProcess();
         var (exit, stdout, stderr) = app.Run(TimeSpan.FromSeconds(60), "--headless");
@@ -47,6 +47,39 @@ public class SmokeTests
         Assert.Equal("Quit", summary.RootElement.GetProperty("end").GetString());
         Assert.Equal(0, summary.RootElement.GetProperty("errors").GetInt32());
         Assert.True(summary.RootElement.GetProperty("game_seconds").GetDouble() > 3);
+    }
+
+    [Fact]
+    public void Headless_autoplay_plays_three_maps_against_the_embedded_servers_and_prints_its_summary()
+    {
+        using var app = new AppProcess();
+        var (exit, stdout, stderr) = app.Run(TimeSpan.FromSeconds(60), "--headless", "--autoplay", "--maps", "3");
+        Assert.True(exit == 0, $"exit code {exit}: {stderr}");
+
+        using var summary = JsonDocument.Parse(stdout.Trim().Split('\n')[^1]);
+        var root = summary.RootElement;
+        Assert.Equal(3, root.GetProperty("maps").GetInt32());
+        Assert.True(root.GetProperty("rolls").GetInt32() >= 3);
+        Assert.True(root.GetProperty("coins").GetInt64() > 0, "three maps paid no coins");
+        Assert.Empty(root.GetProperty("errors").EnumerateArray());
+    }
+
+    [DisplayFact]
+    public void Window_autoplay_finishes_a_map_and_leaves_pictures_of_the_board_the_die_and_each_form()
+    {
+        using var app = new AppProcess();
+        string shots = Path.Combine(app.DataFolder, "shots");
+        var (exit, stdout, stderr) = app.Run(TimeSpan.FromMinutes(6), "--autoplay", "--maps", "1", "--shots", shots);
+        Assert.True(exit == 0, $"exit code {exit}: {stderr}");
+
+        using var summary = JsonDocument.Parse(stdout.Trim().Split('\n')[^1]);
+        Assert.Equal(1, summary.RootElement.GetProperty("maps").GetInt32());
+        Assert.Empty(summary.RootElement.GetProperty("errors").EnumerateArray());
+        foreach (var name in new[] { "Board", "DiceRolling", "GameUIForm" })
+        {
+            using var bitmap = SKBitmap.Decode(Path.Combine(shots, name + ".png"));
+            Assert.True(bitmap != null, $"{name}.png is missing or unreadable");
+        }
     }
 
     [Theory]

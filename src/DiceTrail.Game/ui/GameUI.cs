@@ -58,6 +58,13 @@ public static class FormTemplates
     {
         Add<TipsDialog>(forms, "TipsDialog");
         Add<ToastTips>(forms, "ToastTips");
+        Add<GameUIForm>(forms, "GameUIForm");
+        Add<ClaimRewardDialog>(forms, "ClaimRewardDialog");
+        Add<BoxRewardDialog>(forms, "BoxRewardDialog");
+        Add<MultiWheel>(forms, "MultiWheel");
+        Add<GuideUIForm>(forms, "GuideUIForm");
+        Add<WeightDialog>(forms, "WeightDialog");
+        MiniGameForms.Register(forms);
     }
 
     public static void Add<T>(UIFormManager forms, string uiPrefab) where T : UIFormLogic, new() =>

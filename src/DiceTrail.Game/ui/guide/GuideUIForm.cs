@@ -1,0 +1,189 @@
+using System.Numerics;
+using DiceTrail.Framework.Rendering;
+using DiceTrail.Framework.UI;
+using DiceTrail.Framework.UI.Text;
+
+namespace DiceTrail.Game;
+
+/// <summary>
+/// The picture guide before a new player's first landing on a special tile: one explanation picture per
+/// tap under a headline, then it closes and the board opens the tile's dialog ("on_close").
+/// </summary>
+public sealed class GuideUIForm : UIFormBase
+{
+    public const string TileTypeKey = "tile_type";
+    public const string OnCloseKey = "on_close";
+    public const string AmountKey = "amount";
+    public const float touch_interval = 0.5f;
+    public const string ContinueTag = "continue";
+
+    /// <summary>One guide picture: an illustration (a texture or a kit sprite) and its caption.</summary>
+    private sealed record Page(string? Texture, string? Sprite, string Caption);
+
+    private static readonly Dictionary<TileType, Page[]> Pages = new()
+    {
+        [TileType.Dollar] =
+        [
+            new("map/usd_5.png", null, "Every dollar tile pays tokens into your balance."),
+            new(null, "token_big", "Collect tokens and exchange them for gift cards in the shop."),
+        ],
+        [TileType.Coins] =
+        [
+            new("map/coins_3k.png", null, "Coin tiles fill up your coin balance."),
+            new(null, "coin_big", "Spend coins on themes, dice and the lucky wheel."),
+        ],
+        [TileType.Cards] =
+        [
+            new("cards/card_back.png", null, "Six cards lie face down in front of you."),
+            new("cards/card_coins.png", null, "Flip three of them: each hides tokens, coins or dice."),
+            new("cards/card_tokens.png", null, "Keep everything you turn over!"),
+        ],
+        [TileType.Box] =
+        [
+            new("tiles/skin_1/tile_1005.png", null, "The light runs round the ring of fruits."),
+            new("reward/box_open.png", null, "Each fruit represents a reward: you win the one the light stops on."),
+        ],
+        [TileType.End] =
+        [
+            new("tiles/skin_1/tile_1003.png", null, "You reached the end of the trail!"),
+            new("slots/machine.png", null, "Spin the jackpot slot machine."),
+            new("slots/symbol_6.png", null, "Match 3 symbols to win an excellent reward. Then a new map begins."),
+        ],
+    };
+
+    private readonly Dictionary<TileType, List<UINode>> guide_list = new();
+    private readonly Dictionary<TileType, string> guide_tips = new()
+    {
+        [TileType.Dollar] = "Congratulations, you got reward",
+        [TileType.Coins] = "Congratulations, you got coins",
+        [TileType.Cards] = "Lucky Cards\nFlip Pokers to collect reward",
+        [TileType.Box] = "Lucky Fruits\nEach fruit represents a reward",
+        [TileType.End] = "Jackpot Time\nMatch 3 symbols to win excellent reward",
+    };
+
+    private Label tips_text = null!;
+    private float untilTouchable;
+
+    public TileType guide_type { get; private set; }
+
+    /// <summary>Pictures shown so far in this opening.</summary>
+    public int guid_steps { get; private set; }
+
+    /// <summary>A tap now advances the guide.</summary>
+    public bool touchable => untilTouchable <= 0f;
+
+    public string Headline => tips_text.Text;
+
+    /// <summary>The pictures of a type (for what is on screen).</summary>
+    public IReadOnlyList<UINode> PicturesOf(TileType type) => guide_list.TryGetValue(type, out var list) ? list : [];
+
+    protected override void BuildLayout(UINode root)
+    {
+        UIBuild.Shade(root, color: new Color(0f, 0f, 0f, 0.7f));
+        var ribbon = UIBuild.Box(root, "Headline", UIBuild.Top, new Vector2(0, -150), new Vector2(660, 170));
+        UIBuild.Sliced(ribbon, "panel_purple");
+        tips_text = UIBuild.Text(UIBuild.Fill(ribbon, "Text", 18f), string.Empty, 36, Color.White);
+        tips_text.RichText = false;
+
+        foreach (var (type, pages) in Pages)
+        {
+            var list = new List<UINode>();
+            for (int i = 0; i < pages.Length; i++) list.Add(BuildPicture(root, type, i, pages[i]));
+            guide_list[type] = list;
+        }
+
+        UIBuild.TextBox(root, "TapHint", UIBuild.Bottom, new Vector2(0, 120), new Vector2(600, 60), "Tap anywhere to continue", 30,
+            Palette.Gold);
+
+        // The whole screen, above the pictures, is the tap target: a press anywhere (a player's or a scripted one) advances.
+        var tapNode = UIBuild.Fill(root, "Tap");
+        var tap = tapNode.AddComponent<Button>();
+        tap.Tag = ContinueTag;
+        tap.TargetGraphic = tapNode.AddComponent<RaycastBlocker>();
+        tap.OnClick.AddListener(OnTap);
+    }
+
+    private static UINode BuildPicture(UINode root, TileType type, int index, Page page)
+    {
+        var card = UIBuild.Box(root, $"{type}_{index}", UIBuild.Top, new Vector2(0, -370 - index * 240), new Vector2(640, 220));
+        UIBuild.Sliced(card, "panel");
+        // The first text of a picture is the tile's amount (set when the board passes one).
+        var amount = UIBuild.TextBox(card, "Amount", new Vector2(0f, 0.5f), new Vector2(110, -78), new Vector2(200, 44),
+            string.Empty, 30, Palette.Ink);
+        amount.RichText = false;
+        var art = UIBuild.Box(card, "Picture", new Vector2(0f, 0.5f), new Vector2(110, 14), new Vector2(160, 160));
+        var image = UIBuild.Picture(art, page.Sprite != null ? GameArt.Current?.UI(page.Sprite) : null);
+        if (page.Texture != null) image.Texture = GameArt.Current?.Texture(page.Texture);
+        image.RaycastTarget = false;
+        var caption = UIBuild.TextBox(card, "Caption", new Vector2(1f, 0.5f), new Vector2(-215, 0), new Vector2(400, 180),
+            page.Caption, 30, Palette.Ink, TextAlignment.Left);
+        caption.RichText = false;
+        return card;
+    }
+
+    protected override void OnOpen(object? userData)
+    {
+        base.OnOpen(userData);
+        guide_type = GetParm(TileTypeKey, TileType.Space);
+        guid_steps = 0;
+        tips_text.Text = string.Empty;
+        foreach (var list in guide_list.Values)
+        {
+            foreach (var picture in list) picture.SetActive(false);
+        }
+
+        if (!guide_list.TryGetValue(guide_type, out var pictures) || pictures.Count == 0)
+        {
+            OnClickClose();
+            return;
+        }
+
+        var amountLabel = pictures[0].GetComponentInChildren<Label>(includeInactive: true)!;
+        amountLabel.Text = UIParms?.GetValueOrDefault(AmountKey) is float amount
+            ? guide_type == TileType.Dollar
+                ? UtilityExtension.ValueFormater.ToUsd(amount)
+                : UtilityExtension.ValueFormater.ToCoins(amount)
+            : string.Empty;
+        NextStep();
+    }
+
+    private void NextStep()
+    {
+        var pictures = guide_list[guide_type];
+        int limit = GF.AD.IsHideRedeem ? 1 : pictures.Count;
+        if (guid_steps >= limit)
+        {
+            OnClickClose();
+            return;
+        }
+
+        untilTouchable = touch_interval;
+        pictures[guid_steps].SetActive(true);
+        if (guid_steps == 0) tips_text.Text = GF.Localization.GetLocalString(guide_tips[guide_type]);
+        guid_steps++;
+    }
+
+    protected override void OnUpdate(float deltaTime, float unscaledDeltaTime)
+    {
+        base.OnUpdate(deltaTime, unscaledDeltaTime);
+        if (untilTouchable > 0f)
+        {
+            untilTouchable -= unscaledDeltaTime;
+            return;
+        }
+        if (GF.UICamera?.Input.PointerReleased == true) OnTap();
+    }
+
+    /// <summary>A tap counts once the pause after the last picture is over (a click and its release are one tap).</summary>
+    private void OnTap()
+    {
+        if (!Available || !touchable) return;
+        NextStep();
+    }
+
+    protected override void OnClose(bool isShutdown, object? userData)
+    {
+        if (!isShutdown) GetParm<Action?>(OnCloseKey, null)?.Invoke();
+        base.OnClose(isShutdown, userData);
+    }
+}

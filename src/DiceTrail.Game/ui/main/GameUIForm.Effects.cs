@@ -1,0 +1,144 @@
+using System.Globalization;
+using System.Numerics;
+using DiceTrail.Framework.Rendering;
+using DiceTrail.Framework.Tweening;
+using DiceTrail.Framework.UI;
+
+namespace DiceTrail.Game;
+
+// What a balance gain looks like: a fly text beside the balance and, for bigger gains, five coins or notes
+// flying into it. They are drawn on the form's own effect layer, above the top bar and below every dialog.
+public sealed partial class GameUIForm
+{
+    /// <summary>Design pixels per board unit (the board camera shows 7.2 units over 720 pixels).</summary>
+    public const float PixelsPerUnit = 100f;
+    public const int FlyingPictures = 5;
+
+    private readonly List<UINode> flyTextPool = new();
+    private readonly List<UINode> picturePool = new();
+
+    /// <summary>Fly texts and flying pictures on screen now.</summary>
+    public int ActiveFlyTexts => flyTextPool.Count(n => n.ActiveSelf);
+
+    public int ActiveFlyingPictures => picturePool.Count(n => n.ActiveSelf);
+
+    public IEnumerable<string> FlyTextsShown => flyTextPool.Where(n => n.ActiveSelf).Select(n => n.GetComponent<Label>()!.Text);
+
+    /// <summary>A gain of coins (in coins) or dollars (in cents): the fly text, then the flying pictures.</summary>
+    private void ShowGainEffect(UserDataType type, long gain)
+    {
+        if (gain <= 0) return;
+        var random = GF.Base.Random;
+        float shift = (0.5f + (float)random.NextDouble()) * PixelsPerUnit;
+        bool coins = type == UserDataType.COINS;
+        var entry = coins ? wealth_entries[0] : wealth_entries[1];
+        var start = EffectPoint(entry) + new Vector2(coins ? shift : -shift, 0f);
+        string text = coins
+            ? string.Format(CultureInfo.CurrentCulture, "<sprite={0}>+{1}", 1, gain)
+            : string.Format(CultureInfo.CurrentCulture, "<sprite={0}>+{1:N2}", 0, gain * 0.01f);
+        ShowFlyText(text, Palette.ForReward(coins ? RewardType.Coins : RewardType.Tokens), start);
+
+        if (!GainRules.SendsFlyingPictures(type, gain)) return;
+        var target = EffectPoint(entry) + new Vector2(coins ? 0.2f * PixelsPerUnit : -0.2f * PixelsPerUnit, 0f);
+        var texture = GameArt.Current?.Texture(coins ? "effect/coin.png" : "effect/dollar.png");
+        for (int i = 0; i < FlyingPictures; i++) FlyPicture(texture, coins, target);
+    }
+
+    /// <summary>Where a node's pivot is on the effect layer.</summary>
+    private Vector2 EffectPoint(UINode node)
+    {
+        GF.UICamera?.LayoutNow();
+        var screen = UISpace.LocalToScreen(node, Vector2.Zero);
+        return UISpace.ScreenToLocal(effectLayer, screen, out var local) ? local : Vector2.Zero;
+    }
+
+    /// <summary>Rises 0.4 units in 0.3 s, holds, fades and goes (as the board's fly texts do).</summary>
+    private void ShowFlyText(string text, Color color, Vector2 start)
+    {
+        var node = Take(flyTextPool, () =>
+        {
+            var n = effectLayer.AddChild("FlyText");
+            n.Place(UIBuild.Center, Vector2.Zero, new Vector2(320, 60));
+            UIBuild.Text(n, string.Empty, 40, Color.White).RaycastTarget = false;
+            return n;
+        });
+        var label = node.GetComponent<Label>()!;
+        label.Text = text;
+        label.Color = color;
+        node.AnchoredPosition = start;
+        var tweens = GF.Base.Tweens;
+        tweens.Sequence()
+            .Append(tweens.To(() => node.AnchoredPosition, p => node.AnchoredPosition = p, start + new Vector2(0, 0.4f * PixelsPerUnit), 0.3f))
+            .AppendInterval(EntityExtension.FlyTextHold)
+            .Append(tweens.To(() => label.Color.A, a => label.Color = label.Color.WithAlpha(a), 0f, EntityExtension.FlyTextFade))
+            .AppendCallback(() => node.SetActive(false))
+            .SetTarget(node)
+            .SetTag(SerialId);
+    }
+
+    private void FlyPicture(ITexture? texture, bool coin, Vector2 target)
+    {
+        var node = Take(picturePool, () =>
+        {
+            var n = effectLayer.AddChild("FlyingPicture");
+            n.Place(UIBuild.Center, Vector2.Zero, new Vector2(72, 72));
+            var image = UIBuild.Picture(n, null);
+            image.RaycastTarget = false;
+            image.DrawSolidWithoutSprite = false;
+            return n;
+        });
+        var image = node.GetComponent<Image>()!;
+        image.Texture = texture;
+        node.SizeDelta = coin ? new Vector2(72, 72) : new Vector2(90, 63);
+        node.LocalScale = new Vector2(0.6f);
+        image.Color = Color.White;
+
+        var random = GF.Base.Random;
+        // A random point of the unit disc around the board's centre.
+        double angle = random.NextDouble() * Math.PI * 2, radius = Math.Sqrt(random.NextDouble());
+        node.AnchoredPosition = new Vector2((float)(Math.Cos(angle) * radius), (float)(Math.Sin(angle) * radius)) * PixelsPerUnit;
+        float d = (float)random.NextDouble() * 0.5f;
+        var tweens = GF.Base.Tweens;
+        tweens.Sequence()
+            .AppendInterval(0.8f)
+            .Append(tweens.To(() => image.Color.A, a => image.Color = image.Color.WithAlpha(a), 0f, d))
+            .SetTarget(node)
+            .SetTag(SerialId);
+        tweens.To(() => node.AnchoredPosition, p => node.AnchoredPosition = p, target, d + 1f)
+            .SetTarget(node)
+            .SetTag(SerialId)
+            .OnComplete(() => node.SetActive(false));
+    }
+
+    private static UINode Take(List<UINode> pool, Func<UINode> create)
+    {
+        foreach (var node in pool)
+        {
+            if (node.ActiveSelf) continue;
+            GF.Base.Tweens.KillByTarget(node);
+            node.SetActive(true);
+            return node;
+        }
+        var made = create();
+        pool.Add(made);
+        return made;
+    }
+
+    // ---- rating ----
+
+    /// <summary>After a large gain the store rating may be offered, at most four times and never during the guide.</summary>
+    private void CheckRating(UserDataType type, long gain)
+    {
+        if (GF.UI.HasUIForm(UIViews.StarRateDialog) || GF.Setting.GetBool(Const.UserData.GUIDE_ON, true)
+            || GF.Setting.GetBool(RatedFiveKey, false)) return;
+        double probability = GainRules.RatingProbability(type, gain);
+        if (probability <= 0d) return;
+        int shown = GF.Setting.GetInt(Const.UserData.SHOW_RATING_COUNT, 0);
+        if (shown > GainRules.MaxRatingOffers - 1) return;
+        if (GF.Base.Random.NextDouble() > probability) return;
+        // The offer is unasked for: without the rating dialog in this build it is kept for later, silently.
+        if (!IsFormAvailable(UIViews.StarRateDialog)) return;
+        GF.Setting.SetInt(Const.UserData.SHOW_RATING_COUNT, shown + 1);
+        GF.UI.ShowDialog(UIViews.StarRateDialog);
+    }
+}

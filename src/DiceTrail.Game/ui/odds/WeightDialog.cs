@@ -1,0 +1,114 @@
+using System.Globalization;
+using System.Numerics;
+using DiceTrail.Framework.Rendering;
+using DiceTrail.Framework.UI;
+using DiceTrail.Framework.UI.Text;
+
+namespace DiceTrail.Game;
+
+/// <summary>
+/// The odds of a mini-game: its fixed introduction and one line per prize of the odds table with its chance
+/// in percent. Opened without a page ("index") it shows the general redeem note instead.
+/// </summary>
+public sealed class WeightDialog : UIFormBase
+{
+    public const string IndexKey = "index";
+
+    private readonly Dictionary<int, string> tips = new()
+    {
+        [0] = "If you land on a (c) Lucky Cards, you will get a chance to flip a 3 card among 6 cards. Card rewards including (a) Token, (b) Coin or (h) Dice. The odds of winning a Prize and a description of each Prize is as follows:",
+        [1] = "If you land on a (d) Lucky Fruit Machine, you will receive (a) Token or (b) Coin. The odds of winning a Prize and a description of each Prize is as follows:",
+        [2] = "If you land on a (e) Lucky Slot Machine, you will receive (a) Token or (b) Coin. The odds of winning a Prize and a description of each Prize is as follows:",
+        [3] = "If you land on a (f) Lucky 777, you will receive (a) Token or (b) Coin. The odds of winning a Prize and a description of each Prize is as follows:",
+        [4] = "If you get a (g) Sign-In gift box, you will receive (a) Token or (b) Coin or (c) Dice. The odds of winning a Prize and a description of each Prize is as follows:",
+        [5] = "If you get a (h) Scratch Card, you will receive (a) Token or (b) Coin or (c) Dice. The odds of winning a Prize and a description of each Prize is as follows:",
+        [7] = "If you spin a (i) Lucky Wheel, you will receive (a) Token or (b) Coin or (c) Dice. The odds of winning a Prize and a description of each Prize is as follows:",
+        [8] = "If you spin a (j) TURNTABLE DRAW, you will receive (a) Token or (b) Coin or (c) Dice. The odds of winning a Prize and a description of each Prize is as follows:",
+    };
+
+    private const string RedeemNote =
+        "Tokens and coins you win on the trail are yours to keep.\n\n" +
+        "Exchange them for gift cards in the redeem shop: choose a card, enter your e-mail address and we send the code " +
+        "to you once the redemption has been checked.\n\n" +
+        "Every prize of every game is decided by the game server with the published odds. " +
+        "Open the help button of a game to see them.";
+
+    private Label tipText = null!;
+    private UINode listNode = null!;
+    private UINode itemTmp = null!;
+    private UINode redeemNote = null!;
+
+    public string PageText => tipText.Text;
+
+    public bool ShowsRedeemNote => redeemNote.ActiveSelf;
+
+    public bool ShowsPage => tipText.Node.ActiveSelf;
+
+    /// <summary>The prize lines shown, in order.</summary>
+    public IEnumerable<string> Lines => listNode.Children
+        .Where(c => c.ActiveSelf && !ReferenceEquals(c, itemTmp))
+        .Select(c => c.GetComponentInChildren<Label>()!.Text);
+
+    /// <summary>One prize line: "NO MATCH" for a line that pays nothing, else the prize's sprite and amount.</summary>
+    public static string LineText(WeightTable row) => row.IsNoPrize
+        ? string.Format(CultureInfo.CurrentCulture, "NO MATCH   <color=green>{0}%</color>", row.Weight)
+        : string.Format(CultureInfo.CurrentCulture, "<sprite={0}>{1}   <color=green>{2}%</color>", row.Type - 1, row.Amount, row.Weight);
+
+    protected override void BuildLayout(UINode root)
+    {
+        UIBuild.Shade(root);
+        var panel = UIBuild.Box(root, "Panel", UIBuild.Center, Vector2.Zero, new Vector2(640, 1000));
+        UIBuild.Sliced(panel, "panel");
+        var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, 14), new Vector2(480, 118));
+        UIBuild.Sliced(ribbon, "ribbon", GameArt.Current?.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
+        UIBuild.TextBox(panel, "Title", UIBuild.Top, new Vector2(0, 26), new Vector2(420, 80), "RULES", 42, Color.White).RichText = false;
+        UIBuild.CloseButton(panel).OnClick.AddListener(OnClickClose);
+
+        var inner = UIBuild.Box(panel, "Inner", UIBuild.Center, new Vector2(0, -30), new Vector2(570, 820));
+        UIBuild.Sliced(inner, "panel_inner").RaycastTarget = false;
+
+        tipText = UIBuild.TextBox(inner, "PageText", UIBuild.Top, new Vector2(0, -135), new Vector2(520, 240), string.Empty, 27,
+            Palette.Ink, TextAlignment.Left, bold: false);
+
+        // The prize lines stack down from under the page text; child 0 is the hidden template.
+        listNode = UIBuild.Box(inner, "List", UIBuild.Top, new Vector2(0, -530), new Vector2(520, 520));
+        itemTmp = listNode.AddChild("Line");
+        UIBuild.Sliced(itemTmp, "item_frame").RaycastTarget = false;
+        UIBuild.Text(UIBuild.Fill(itemTmp, "Text", 6f), string.Empty, 34, Palette.Ink);
+
+        redeemNote = UIBuild.Fill(inner, "RedeemNote", 30f);
+        UIBuild.Text(redeemNote, RedeemNote, 30, Palette.Ink, TextAlignment.Left, bold: false);
+    }
+
+    /// <summary>Line <paramref name="n"/> of the list, 60 high with 8 between, from the list's top.</summary>
+    private static void PlaceLine(UINode line, int n) =>
+        line.Place(UIBuild.Top, new Vector2(0, -30 - n * 68), new Vector2(520, 60), UIBuild.Center);
+
+    protected override void OnOpen(object? userData)
+    {
+        base.OnOpen(userData);
+        bool hasPage = UIParms != null && UIParms.ContainsKey(IndexKey);
+        tipText.Node.SetActive(hasPage);
+        listNode.SetActive(hasPage);
+        redeemNote.SetActive(!hasPage);
+        if (!hasPage) return;
+
+        int index = int.TryParse(UIParms![IndexKey]?.ToString(), out var i) ? i : -1;
+        tipText.Text = tips.TryGetValue(index, out var text) ? GF.Localization.GetLocalString(text) : string.Empty;
+
+        var rows = GF.DataTable.GetDataTable<WeightTable>()?.GetDataRows(r => r.ViewType == index) ?? [];
+        itemTmp.SetActive(false);
+        int shown = 0;
+        foreach (var row in rows)
+        {
+            // Child 0 is the template; line n reuses child n + 1 or a new copy of the template.
+            int childIndex = shown + 1;
+            var line = childIndex < listNode.Children.Count ? listNode.Children[childIndex] : itemTmp.Clone(listNode);
+            PlaceLine(line, shown);
+            line.SetActive(true);
+            line.GetComponentInChildren<Label>()!.Text = LineText(row);
+            shown++;
+        }
+        for (int c = shown + 1; c < listNode.Children.Count; c++) listNode.Children[c].SetActive(false);
+    }
+}

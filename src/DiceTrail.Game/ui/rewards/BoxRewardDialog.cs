@@ -1,0 +1,39 @@
+using System.Numerics;
+using DiceTrail.Framework.Tweening;
+using DiceTrail.Framework.UI;
+
+namespace DiceTrail.Game;
+
+/// <summary>A gift box that opens: the amount fades in rising out of the box, then the claim button appears.</summary>
+public sealed class BoxRewardDialog : RewardViewBase
+{
+    public const float RiseHeight = 186f;
+    public const float RiseSeconds = 1f;
+    public const float FadeSeconds = 0.4f;
+
+    private UINode rewardNode = null!;
+
+    protected override void BuildLayout(UINode root)
+    {
+        var panel = RewardDialogLayout.Panel(root, "GIFT BOX");
+        var stage = UIBuild.Box(panel, "Stage", UIBuild.Center, new Vector2(0, 40), new Vector2(560, 420));
+        var box = UIBuild.Box(stage, "Box", UIBuild.Center, new Vector2(0, -20), new Vector2(330, 330));
+        UIBuild.Picture(box, null).Texture = GameArt.Current?.Texture("reward/box_open.png");
+        reward_text = RewardDialogLayout.RewardLabel(stage, Vector2.Zero);
+        rewardNode = reward_text.Node.Parent!;
+        claim_button = RewardDialogLayout.ClaimButton(panel);
+    }
+
+    protected override void ShowReward(RewardData reward)
+    {
+        var tweens = GF.Base.Tweens;
+        rewardNode.AnchoredPosition = Vector2.Zero;
+        var group = rewardNode.GetOrAddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        claim_button.Node.SetActive(false);
+        tweens.To(() => group.Alpha, a => group.Alpha = a, 1f, FadeSeconds).SetTag(SerialId);
+        tweens.To(() => rewardNode.AnchoredPosition, p => rewardNode.AnchoredPosition = p, new Vector2(0, RiseHeight), RiseSeconds)
+            .SetTag(SerialId)
+            .OnComplete(() => claim_button.Node.SetActive(true));
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using DiceTrail.Framework.Logging;
+using DiceTrail.Framework.Tweening;
+using DiceTrail.Framework.UI;
+
+namespace DiceTrail.Game;
+
+/// <summary>
+/// A dialog that pays one reward with a claim button, optionally after the multiplier wheel. It tells its
+/// opener on close whether the reward was multiplied ("on_close" with a boolean).
+/// </summary>
+public abstract class RewardViewBase : UIFormBase
+{
+    public const string RewardDataKey = "reward_data";
+    public const string MultiIdKey = "multi_id";
+    public const string TileTypeKey = "tile_type";
+    public const string OnCloseKey = "on_close";
+
+    private float _multiple = 1f;
+
+    /// <summary>The reward of this opening; null when the opener passed none.</summary>
+    public RewardData? reward_data { get; private set; }
+
+    protected Label reward_text = null!;
+    protected Button claim_button = null!;
+    private Label? claimCaption;
+
+    /// <summary>The reward's text as shown.</summary>
+    public string RewardTextValue => reward_text.Text;
+
+    /// <summary>Serial id of the multiplier wheel opened for this reward, or -1.</summary>
+    public int MultiWheelId { get; private set; } = -1;
+
+    /// <summary>The multiplier of the reward; writing it rewrites the text for the multiplied amount.</summary>
+    public float Multiple
+    {
+        get => _multiple;
+        set
+        {
+            _multiple = value;
+            if (reward_data == null) return;
+            if (RewardText.Multiplied(reward_data, value) is { } text) reward_text.Text = text;
+            ShakeScale(reward_text.Node, 0.5f, 2f, 3);
+        }
+    }
+
+    protected override void OnInit(object? userData)
+    {
+        base.OnInit(userData);
+        claim_button.OnClick.AddListener(OnClaimButtonClick);
+        claimCaption = claim_button.Node.GetComponentInChildren<Label>(includeInactive: true);
+    }
+
+    protected override void OnOpen(object? userData)
+    {
+        base.OnOpen(userData);
+        reward_data = null;
+        MultiWheelId = -1;
+        Multiple = 1f;
+        reward_text.Node.LocalScale = Vector2.One;
+        reward_data = GetParm<RewardData?>(RewardDataKey, null);
+        if (claimCaption != null) claimCaption.Text = GF.Localization.GetLocalString(reward_data == null ? "CONTINUE" : "CLAIM");
+        if (reward_data == null)
+        {
+            // The player can still close the dialog and carry on; the opener hears "not multiplied".
+            Log.Error("reward_data为空");
+            reward_text.Text = string.Empty;
+            return;
+        }
+
+        ShowMultiView();
+        reward_text.Color = Palette.ForReward(reward_data.type);
+        reward_text.Text = RewardText.Plain(reward_data);
+        ShowReward(reward_data);
+    }
+
+    /// <summary>The form's own look of the reward (its picture or its animation).</summary>
+    protected abstract void ShowReward(RewardData reward);
+
+    protected override void OnClose(bool isShutdown, object? userData)
+    {
+        if (!isShutdown && GetParm<Action<bool>?>(OnCloseKey, null) is { } onClose) onClose(Multiple != 1f);
+        if (MultiWheelId >= 0) GF.UI.HideUIForm(MultiWheelId);
+        base.OnClose(isShutdown, userData);
+    }
+
+    /// <summary>Opens the multiplier wheel when this reward has one (a "multi_id" above 0, not the end tile).</summary>
+    public void ShowMultiView()
+    {
+        if (!int.TryParse(UIParms?.GetValueOrDefault(MultiIdKey)?.ToString(), out int multiId) || multiId <= 0) return;
+        if (UIParms!.TryGetValue(TileTypeKey, out var tile) && tile is TileType.End) return;
+
+        Interactable = false;
+        MultiWheelId = GF.UI.ShowDialog(UIViews.MultiWheel, new Dictionary<string, object?>
+        {
+            [MultiIdKey] = multiId,
+            [MultiWheel.OnOpenKey] = (Action<MultiWheel>)(_ => Interactable = true),
+            [MultiWheel.OnResultKey] = (Action<float>)(multiple => Multiple = multiple),
+        });
+        // Without a wheel to show, the reward is simply paid as it is.
+        if (MultiWheelId < 0) Interactable = true;
+    }
+
+    /// <summary>Pays the reward, multiplied, and closes the dialog the way it opened.</summary>
+    public void OnClaimButtonClick()
+    {
+        GF.UserData.ClaimReward(reward_data, showFlyTxt: false, Multiple);
+        OnClickClose();
+    }
+
+    /// <summary>A short shake of a node's scale around 1, tagged with this opening.</summary>
+    protected void ShakeScale(UINode node, float duration, float strength, int vibrato)
+    {
+        var tweens = GF.Base.Tweens;
+        tweens.KillByTarget(node);
+        node.LocalScale = Vector2.One;
+        tweens.Shake(() => node.LocalScale, s => node.LocalScale = s, duration, strength, vibrato, 90f, fadeOut: true)
+            .SetTarget(node)
+            .SetTag(SerialId)
+            .OnComplete(() => node.LocalScale = Vector2.One);
+    }
+}

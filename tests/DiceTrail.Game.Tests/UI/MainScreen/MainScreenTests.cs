@@ -1,0 +1,321 @@
+using DiceTrail.Framework.Input;
+using DiceTrail.Framework.UI;
+
+namespace DiceTrail.Game.Tests.UI.MainScreen;
+
+[Collection(GameCollection.Name)]
+public class MainScreenTests : IDisposable
+{
+    private MainScreenFixture? fixture;
+
+    public MainScreenTests() => Start(redeemShown: true);
+
+    /// <summary>The game of this test, for a player who sees the redeem features unless started otherwise.</summary>
+    private MainScreenFixture game => fixture!;
+
+    private MainScreenFixture Start(bool redeemShown)
+    {
+        fixture?.Dispose();
+        fixture = new MainScreenFixture(redeemShown);
+        GF.UserData.SetLoginTime("2026-12-24 08:00:00");
+        return fixture;
+    }
+
+    public void Dispose() => fixture?.Dispose();
+
+    private static void LeftAgo(double seconds, float savedSeconds)
+    {
+        GF.Setting.SetString(Const.UserData.EXIT_TIME, UserDataComponent.FormatTime(GF.UserData.ServerTime.AddSeconds(-seconds)));
+        GF.Setting.SetFloat(Const.UserData.RECOVERY_DICE_SECONDS, savedSeconds);
+    }
+
+    [Theory]
+    [InlineData(2, 4, true, "00:03:20")]
+    [InlineData(3, 5, false, null)]
+    public void Dice_come_back_for_the_time_away_from_the_saved_seconds_and_the_exit_time(int dice, int expected,
+        bool countdown, string? shown)
+    {
+        GF.UserData.DICE = dice;
+        LeftAgo(1500, 100f);
+
+        var screen = game.OpenMainScreen();
+
+        Assert.Equal(expected, GF.UserData.DICE);
+        Assert.Equal($"{expected}/5", screen.DiceText);
+        Assert.Equal(countdown, screen.CountdownShown);
+        if (shown != null) Assert.Equal(shown, screen.CountdownText);
+    }
+
+    [Fact]
+    public void An_exit_time_that_does_not_read_recovers_nothing_and_hides_the_countdown()
+    {
+        GF.UserData.DICE = 2;
+        GF.Setting.SetString(Const.UserData.EXIT_TIME, "yesterday-ish");
+
+        var screen = game.OpenMainScreen();
+
+        Assert.Equal(2, GF.UserData.DICE);
+        Assert.False(screen.CountdownShown);
+    }
+
+    [Fact]
+    public void The_countdown_adds_a_die_when_it_runs_out_and_hides_once_the_dice_are_full()
+    {
+        GF.UserData.DICE = 4;
+        LeftAgo(0, 597f);
+        var screen = game.OpenMainScreen();
+        Assert.True(screen.CountdownShown);
+
+        game.Run(4.2f);
+
+        Assert.Equal(5, GF.UserData.DICE);
+        Assert.False(screen.CountdownShown);
+        Assert.Equal(0f, screen.RecoverySeconds);
+    }
+
+    [Fact]
+    public void Going_to_the_background_keeps_the_counted_seconds_and_asks_to_be_called_back()
+    {
+        game.Config.enable_notification = true;
+        GF.UserData.ServerData.notifications_data =
+        [
+            new NotificationData { type = NotificationPlanner.DiceFull, title = "Dice", content = "full" },
+            new NotificationData { type = NotificationPlanner.ComeBack, title = "Back", content = "come", time = 60 },
+        ];
+        GF.UserData.DICE = 3;
+        LeftAgo(0, 250f);
+        game.OpenMainScreen();
+
+        game.Ui.Host.Loop.SetPaused(true);
+
+        Assert.Equal(250f, GF.Setting.GetFloat(Const.UserData.RECOVERY_DICE_SECONDS), 0.01f);
+        Assert.Equal(2, GF.Notification.PendingCount);
+    }
+
+    [Fact]
+    public void Without_dice_the_roll_gives_way_to_a_disabled_more_dice_button_once_the_wheel_chances_are_spent()
+    {
+        GF.UserData.DICE = 0;
+        GF.UserData.DICE_WHEEL = 0;
+
+        var screen = game.OpenMainScreen();
+
+        Assert.False(screen.RollShown);
+        Assert.True(screen.MoreDiceButton.Node.ActiveSelf);
+        Assert.False(screen.MoreDiceButton.Interactable);
+        Assert.Equal("Get More Dice(0/3)", screen.MoreDiceCaption);
+
+        GF.UserData.DICE_WHEEL = 2;
+        game.Ui.Step();
+        Assert.True(screen.MoreDiceButton.Interactable);
+        Assert.Equal("Get More Dice(2/3)", screen.MoreDiceCaption);
+
+        GF.UserData.DICE = 1;
+        game.Ui.Step();
+        Assert.True(screen.RollShown);
+        Assert.False(screen.MoreDiceButton.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void Balances_id_and_version_show_on_opening_and_follow_the_changes()
+    {
+        var screen = game.OpenMainScreen();
+        Assert.Equal("1,000", screen.CoinsText);
+        Assert.Equal("2.50", screen.DollarsText);
+        Assert.Equal("ID:9715458", screen.UserIdText);
+        Assert.StartsWith("Version: ", screen.VersionText);
+
+        GF.UserData.COINS = 12_345;
+        GF.UserData.USD = 1_005;
+        game.Ui.Step();
+        Assert.Equal("12,345", screen.CoinsText);
+        Assert.Equal("10.05", screen.DollarsText);
+    }
+
+    [Theory]
+    [InlineData(80, 0)]
+    [InlineData(81, GameUIForm.FlyingPictures)]
+    public void A_coin_gain_shows_its_fly_text_and_only_above_80_the_flying_coins(int gain, int pictures)
+    {
+        var screen = game.OpenMainScreen();
+
+        GF.UserData.COINS += gain;
+        game.Ui.Step();
+
+        Assert.Equal([$"<sprite=1>+{gain}"], screen.FlyTextsShown);
+        Assert.Equal(pictures, screen.ActiveFlyingPictures);
+        game.Run(2f);
+        Assert.Equal(0, screen.ActiveFlyingPictures);
+    }
+
+    [Fact]
+    public void A_dollar_gain_shows_its_amount_in_dollars_and_flies_notes_while_a_loss_shows_nothing()
+    {
+        var screen = game.OpenMainScreen();
+
+        GF.UserData.USD += 25;
+        game.Ui.Step();
+        Assert.Equal(["<sprite=0>+0.25"], screen.FlyTextsShown);
+        Assert.Equal(GameUIForm.FlyingPictures, screen.ActiveFlyingPictures);
+
+        game.Run(3f);
+        GF.UserData.USD -= 100;
+        GF.UserData.COINS -= 500;
+        game.Ui.Step();
+        Assert.Empty(screen.FlyTextsShown);
+        Assert.Equal(0, screen.ActiveFlyingPictures);
+    }
+
+    [Theory]
+    [InlineData(UserDataType.COINS, 20000, 0.2)]
+    [InlineData(UserDataType.COINS, 19999, 0)]
+    [InlineData(UserDataType.COINS, 100000, 1)]
+    [InlineData(UserDataType.USD, 50, 0.5)]
+    [InlineData(UserDataType.USD, 49, 0)]
+    [InlineData(UserDataType.DICE, 100000, 0)]
+    public void Large_gains_offer_the_rating_with_a_chance_growing_with_the_gain(UserDataType type, long gain, double chance) =>
+        Assert.Equal(chance, GainRules.RatingProbability(type, gain), 6);
+
+    [Fact]
+    public void The_side_menu_starts_closed_slides_in_and_the_back_key_closes_it()
+    {
+        var screen = game.OpenMainScreen();
+        var menu = screen.Root.FindDeep("PopMenu")!;
+        Assert.False(screen.is_on_pop);
+        Assert.True(UISpace.LocalToScreen(menu, menu.Rect.Center).X > UISpace.DesignWidth, "the closed menu is off the right edge");
+
+        game.Click(screen, "MENU");
+        game.Run(GameUIForm.MenuSeconds + 0.1f);
+        Assert.True(screen.is_on_pop);
+        Assert.True(UISpace.LocalToScreen(menu, menu.Rect.Max).X <= UISpace.DesignWidth + 0.5f);
+
+        game.Ui.Step(i => i.AddKey(InputKeys.Back));
+        game.Run(GameUIForm.MenuSeconds + 0.1f);
+        Assert.False(screen.is_on_pop);
+        Assert.True(UISpace.LocalToScreen(menu, menu.Rect.Center).X > UISpace.DesignWidth);
+    }
+
+    [Fact]
+    public void Every_press_reaches_the_game_phase_and_help_opens_the_odds_dialog_with_its_redeem_note()
+    {
+        var tags = new List<string>();
+        var screen = game.OpenMainScreen(tags.Add);
+        game.Click(screen, "MENU");
+        game.Run(GameUIForm.MenuSeconds + 0.1f);
+
+        game.Click(screen, "HELP");
+        game.Run(0.5f);
+
+        Assert.Equal(["MENU", "HELP"], tags);
+        Assert.False(screen.is_on_pop);
+        var odds = GF.UI.GetAllLoadedUIForms().Select(f => f.Logic).OfType<WeightDialog>().Single();
+        Assert.True(odds.ShowsRedeemNote);
+        Assert.False(odds.ShowsPage);
+    }
+
+    [Theory]
+    [InlineData("WHEEL")]
+    [InlineData("GUESS")]
+    [InlineData("SIGN_IN")]
+    [InlineData("COLLECTIONS")]
+    [InlineData("THEME_STORE")]
+    [InlineData("REDEEM")]
+    public void An_entry_whose_game_is_not_in_this_build_says_so_instead_of_doing_nothing(string tag)
+    {
+        game.Config.show_guess = true;
+        var screen = game.OpenMainScreen();
+
+        Assert.True(game.Click(screen, tag));
+        game.Run(0.2f);
+
+        var toast = GF.UI.GetAllLoadedUIForms().Select(f => f.Logic).OfType<ToastTips>().Single();
+        Assert.Equal(GameUIForm.ComingSoonText, toast.Text.Text);
+    }
+
+    [Fact]
+    public void A_player_without_redeem_features_sees_no_redeem_entries_and_their_tags_do_nothing()
+    {
+        var hidden = Start(redeemShown: false);
+        var tags = new List<string>();
+        var screen = hidden.OpenMainScreen(tags.Add);
+
+        foreach (var tag in new[] { "REDEEM", "RedeemShop", "Activity", "ActivitySign", "ActivityPrizes" })
+        {
+            Assert.False(screen.Root.FindDeep(tag)!.ActiveInHierarchy, tag);
+            screen.ClickUIButton(tag);
+        }
+        hidden.Run(0.2f);
+        Assert.DoesNotContain("ToastTips", hidden.OpenForms);
+    }
+
+    [Theory]
+    [InlineData(true, 5, true)]
+    [InlineData(true, 0, false)]
+    [InlineData(false, 5, false)]
+    public void The_level_completed_banner_shows_the_red_packet_bonus_to_those_who_see_redeem_features(bool redeemShown, int bonus,
+        bool bonusShown)
+    {
+        var shown = Start(redeemShown);
+        var screen = shown.OpenMainScreen();
+        int over = 0;
+
+        screen.ShowLevelCompleted(bonus, () => over++);
+        shown.Ui.Step();
+
+        var view = screen.Root.FindDeep("LevelCompleted")!;
+        Assert.True(view.ActiveSelf);
+        Assert.Equal(bonusShown, view.Children[1].ActiveSelf);
+        Assert.Equal(redeemShown, view.Children[2].ActiveSelf);
+        if (bonusShown) Assert.Equal($"+ {bonus}%", view.Children[1].GetComponentInChildren<Label>()!.Text);
+
+        shown.Run(1.4f);
+        Assert.Equal(0, over);
+        shown.Run(0.2f);
+        Assert.Equal(1, over);
+        Assert.False(view.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_new_players_finger_presses_its_button_then_moves_to_the_next_one_until_the_guide_is_over()
+    {
+        GF.Setting.SetBool(GameUIForm.IsNewPlayerKey, true);
+        var tags = new List<string>();
+        var screen = game.OpenMainScreen(tags.Add);
+        var finger = screen.Root.FindDeep("Finger")!;
+        var steps = new List<Button?>();
+
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.True(screen.GuideShown);
+            var guided = screen.GuidedButton!;
+            steps.Add(guided);
+            Assert.Equal(UISpace.LocalToScreen(guided.Node, guided.Node.Rect.Center), UISpace.LocalToScreen(finger, finger.Rect.Center));
+            // The player taps what the finger points at.
+            game.Ui.Tap(finger);
+            Assert.False(screen.GuideShown);
+            screen.StartGuideSteps();
+            game.Ui.Step();
+        }
+
+        Assert.Equal(["ROLL", "ROLL", "WHEEL"], tags.Where(t => t != "VIDEO_AD").Take(3));
+        Assert.False(screen.GuideShown);
+        Assert.False(GF.Setting.GetBool(GameUIForm.IsNewPlayerKey, true));
+    }
+
+    [Fact]
+    public void A_tap_beside_the_finger_puts_the_guide_away_until_its_next_step_without_skipping_it()
+    {
+        GF.Setting.SetBool(GameUIForm.IsNewPlayerKey, true);
+        var tags = new List<string>();
+        var screen = game.OpenMainScreen(tags.Add);
+
+        game.Ui.Tap(new System.Numerics.Vector2(360, 400));
+
+        Assert.False(screen.GuideShown);
+        Assert.Empty(tags);
+        screen.StartGuideSteps();
+        game.Ui.Step();
+        Assert.Equal("ROLL", screen.GuidedButton!.Tag);
+        Assert.True(GF.Setting.GetBool(GameUIForm.IsNewPlayerKey, false));
+    }
+}
