@@ -16,7 +16,7 @@ public class WindowRenderingTests(WindowFixture window) : IClassFixture<WindowFi
     public void The_canvas_is_letterboxed_and_clipped_to_its_box_at_any_window_size(int width, int height)
     {
         window.Resize(width, height);
-        using Shot shot = window.Draw(Green, r =>
+        Shot shot = window.Draw(Green, r =>
         {
             // Wholly outside the canvas, on every side: none of it may show in a bar.
             r.Fill(new RectF(-3000, -3000, 3000, 7280), Red);
@@ -51,14 +51,15 @@ public class WindowRenderingTests(WindowFixture window) : IClassFixture<WindowFi
     public void Text_covers_the_width_it_measures_at_every_window_size()
     {
         string fontFile = Path.Combine(ResourceManager.FindPackagedRoot(), "Assets", "MainGame", "Fonts", "Comfortaa-Bold.ttf");
-        IFont font = window.Renderer.CreateFont("test", File.ReadAllBytes(fontFile));
+        byte[] fontData = File.ReadAllBytes(fontFile);
+        IFont font = window.Invoke(r => r.CreateFont("test", fontData));
         const string text = "Dice Trail WWW 1234";
         const float size = 40;
         float measured = font.MeasureWidth(text, size);
         foreach ((int w, int h) in new[] { (540, 960), (1000, 700), (720, 1280) })
         {
             window.Resize(w, h);
-            using Shot shot = window.Draw(Color.Black, r => r.DrawText(new TextCommand
+            Shot shot = window.Draw(Color.Black, r => r.DrawText(new TextCommand
             {
                 Font = font, Text = text, Size = size, Origin = new(100, 600), Color = Color.White,
             }));
@@ -89,12 +90,17 @@ public class WindowRenderingTests(WindowFixture window) : IClassFixture<WindowFi
             }
         }
 
-        using ITexture disc = window.Renderer.CreateTexture("disc", n, n, rgba);
+        ITexture disc = window.Invoke(r => r.CreateTexture("disc", n, n, rgba));
         window.Resize(540, 960);
-        using Shot shot = window.Draw(Color.White, r => r.DrawQuad(new QuadCommand
+        Shot shot = window.Draw(Color.White, r => r.DrawQuad(new QuadCommand
         {
             Texture = disc, Source = new RectF(0, 0, n, n), Local = new RectF(0, 0, 24, 24), Origin = new(300, 300), Tint = Color.White,
         }));
+        window.Invoke(_ =>
+        {
+            disc.Dispose();
+            return true;
+        });
 
         for (int y = 296; y < 328; y++)
         {
