@@ -1,1 +1,5 @@
+using System.Runtime.CompilerServices;
+
+[assembly: InternalsVisibleTo("DiceTrail.Desktop.Tests")]
+
 namespace DiceTrail.Desktop;

@@ -80,7 +80,7 @@ public static class FramesScenario
 
             var times = new double[frames];
             int recorded = -WarmupFrames;
-            long allocatedAtStart = 0;
+            long allocatedAtStart = 0, allocatedAtEnd = 0;
             var clock = Stopwatch.StartNew();
             double last = 0;
             Action<IRenderer> render = r =>
@@ -94,11 +94,16 @@ public static class FramesScenario
                 }
                 if (recorded >= 0 && recorded < frames) times[recorded] = now - last;
                 last = now;
-                if (++recorded >= frames) host.RequestQuit();
+                if (++recorded == frames)
+                {
+                    // Measured here: quitting (saving the settings) is no part of a steady frame.
+                    allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+                    if (sampler is not null) sampler.Enabled = false;
+                    host.RequestQuit();
+                }
             };
             host.Run(services.Loop, scene.Input, render);
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
-            if (sampler is not null) sampler.Enabled = false;
+            long allocated = allocatedAtEnd - allocatedAtStart;
 
             Array.Sort(times);
             Console.WriteLine(JsonSerializer.Serialize(new

@@ -63,6 +63,10 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibInput _input = new();
     private DesktopRunEnd? _endRequest;
     private bool _disposed;
+    private bool _capped;
+
+    /// <summary>Frames a second while minimised: timers and notifications go on, nothing is drawn.</summary>
+    public const int MinimisedFps = 10;
 
     public DesktopHost(DesktopHostOptions? options = null)
     {
@@ -105,7 +109,11 @@ public sealed class DesktopHost : IDisposable
     public event Action? Resumed;
 
     /// <summary>Turns the 60-frames-a-second cap on or off (off for benchmarks).</summary>
-    public void SetFrameCap(bool capped) => Raylib.SetTargetFPS(capped ? _options.TargetFps : 0);
+    public void SetFrameCap(bool capped)
+    {
+        _capped = capped;
+        Raylib.SetTargetFPS(capped ? _options.TargetFps : 0);
+    }
 
     /// <summary>Ends <see cref="Run"/> after the current frame.</summary>
     public void RequestQuit() => _endRequest ??= DesktopRunEnd.Quit;
@@ -157,11 +165,18 @@ public sealed class DesktopHost : IDisposable
             }
 
             TrackMinimised(loop);
+            // F11 (or Alt+Enter) fills the screen and back: the canvas letterboxes itself into any size.
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && AltDown()))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
             _input.Poll(input, Renderer.Letterbox);
             // A long stall (a dragged window, a breakpoint) must not fast-forward the game.
             float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
             long presented = Renderer.FramesPresented;
-            loop.Tick(dt, draw);
+            // A minimised window shows nothing, so it draws nothing (unless a screenshot is awaited).
+            loop.Tick(dt, IsMinimised && _options.ScreenshotPath is null ? null : draw);
             updateSound?.Update(dt, dt);
             Renderer.PresentIfPending(presented);
 
@@ -222,6 +237,8 @@ public sealed class DesktopHost : IDisposable
         Raylib.UnloadImage(icon);
     }
 
+    private static bool AltDown() => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+
     private void TrackMinimised(GameLoop loop)
     {
         bool minimised = Raylib.IsWindowMinimized();
@@ -231,6 +248,11 @@ public sealed class DesktopHost : IDisposable
         }
 
         IsMinimised = minimised;
+        if (_capped)
+        {
+            Raylib.SetTargetFPS(minimised ? MinimisedFps : _options.TargetFps);
+        }
+
         loop.SetPaused(minimised);
         (minimised ? Paused : Resumed)?.Invoke();
     }

@@ -200,7 +200,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         DrawRun(command.Font, command.Text, at, command.Size, color, grid, snap: !rotated);
         if (command.Bold)
         {
-            DrawRun(command.Font, command.Text, at + new Vector2(1, 0), command.Size, color, grid, snap: !rotated);
+            // Whole window pixels apart, so every glyph thickens by the same amount.
+            float apart = MathF.Max(1f, MathF.Round(grid.Scale)) / grid.Scale;
+            DrawRun(command.Font, command.Text, at + new Vector2(apart, 0), command.Size, color, grid, snap: !rotated);
         }
 
         if (rotated)
