@@ -80,7 +80,7 @@ public abstract class RewardViewBase : UIFormBase
     protected override void OnClose(bool isShutdown, object? userData)
     {
         if (!isShutdown && GetParm<Action<bool>?>(OnCloseKey, null) is { } onClose) onClose(Multiple != 1f);
-        if (MultiWheelId >= 0) GF.UI.HideUIForm(MultiWheelId);
+        if (!isShutdown && MultiWheelId >= 0) GF.UI.HideUIForm(MultiWheelId);
         base.OnClose(isShutdown, userData);
     }
 
