@@ -131,7 +131,12 @@ public sealed partial class GameUIForm
     {
         bool newPlayer = GF.Setting.GetBool(IsNewPlayerKey, true);
         guideMask.SetActive(newPlayer);
-        if (!newPlayer) return;
+        if (!newPlayer)
+        {
+            SetHighlight(guidedButton, false);
+            guidedButton = null;
+            return;
+        }
 
         if (!GF.DataNode.HasData(MainMenuGuideNode)) GF.DataNode.SetData(MainMenuGuideNode, 0);
         int step = GF.DataNode.GetData(MainMenuGuideNode, 0);
@@ -222,8 +227,9 @@ public sealed partial class GameUIForm
             .AppendInterval(1f)
             .AppendCallback(() =>
             {
-                onAnimOver();
+                // Hidden first: whatever the callback starts (the next map, another banner) is not undone here.
                 level_completed_node.SetActive(false);
+                onAnimOver();
             })
             .SetTag(SerialId);
     }

@@ -199,7 +199,10 @@ public sealed partial class GameUIForm
         var diceIcon = UIBuild.Box(sliderNode, "DiceIcon", new Vector2(0f, 0.5f), new Vector2(-6, 4), new Vector2(78, 78));
         UIBuild.Picture(diceIcon, Art?.UI("dice_big")).RaycastTarget = false;
 
-        dice_cd_text = ShadowText(bottom, "RecoveryTime", UIBuild.Center, new Vector2(20, 140), new Vector2(330, 36), "00:00:00", 24);
+        // The countdown to the next die sits on a small dark pill over the bar's right end.
+        var countdown = UIBuild.Box(bottom, "RecoveryTime", UIBuild.Center, new Vector2(120, 138), new Vector2(150, 40));
+        UIBuild.Sliced(countdown, "hud_pill", Art?.UI("hud_pill") == null ? new Color(0.2f, 0.08f, 0.02f, 0.8f) : null).RaycastTarget = false;
+        dice_cd_text = UIBuild.Text(countdown, "00:00:00", 24, Palette.Gold, rich: false);
 
         roll_bt = UIBuild.Button(bottom, GameProcedure.RollButtonTag, "button_green", "ROLL", UIBuild.Center, new Vector2(0, -22),
             new Vector2(340, 136), 58);

@@ -136,6 +136,7 @@ public sealed partial class GameUIForm : UIFormBase, IGameScreen
         dice_slider.Value = diceMax > 0 ? Math.Clamp(dice / (float)diceMax, 0f, 1f) : 0f;
         dice_cd_text.Node.SetActive(dice < diceMax);
         if (dice >= diceMax) recovery_seconds = 0f;
+        else ShowCountdown();
         if (dice <= 0)
         {
             roll_bt.Node.SetActive(false);
