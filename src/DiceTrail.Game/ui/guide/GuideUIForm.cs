@@ -115,6 +115,11 @@ public sealed class GuideUIForm : UIFormBase
         var image = UIBuild.Picture(art, page.Sprite != null ? GameArt.Current?.UI(page.Sprite) : null);
         if (page.Texture != null) image.Texture = GameArt.Current?.Texture(page.Texture);
         image.RaycastTarget = false;
+        // A numbered badge on the corner tells how far the guide has come.
+        var badge = UIBuild.Box(card, "Step", new Vector2(0f, 1f), new Vector2(14, -14), new Vector2(56, 56));
+        UIBuild.Picture(badge, GameArt.Current?.UI("button_round_orange")).RaycastTarget = false;
+        UIBuild.Text(UIBuild.Fill(badge, "Number"), (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 30,
+            Color.White, rich: false);
         var caption = UIBuild.TextBox(card, "Caption", new Vector2(1f, 0.5f), new Vector2(-215, 0), new Vector2(400, 180),
             page.Caption, 30, Palette.Ink, TextAlignment.Left);
         caption.RichText = false;

@@ -349,7 +349,7 @@ public sealed partial class GameUIForm
         dismiss.TargetGraphic = shade;
         dismiss.OnClick.AddListener(() => HideGuideMask());
 
-        // The finger covers the guided button (sized to it) and points at it from below.
+        // The finger covers the guided button (sized to it) and points at it.
         guideFinger = UIBuild.Box(guideMask, "Finger", UIBuild.Center, Vector2.Zero, new Vector2(120, 120));
         var fingerCanvas = guideFinger.AddComponent<Canvas>();
         fingerCanvas.OverrideSorting = true;
@@ -358,7 +358,8 @@ public sealed partial class GameUIForm
         var fingerButton = guideFinger.AddComponent<Button>();
         fingerButton.TargetGraphic = null;
         fingerButton.OnClick.AddListener(OnFingerClick);
-        var hand = UIBuild.Box(guideFinger, "Hand", new Vector2(0.7f, 0f), new Vector2(20, -40), new Vector2(110, 124));
+        // The fingertip rests inside the button's lower right, so the hand fits even under the bottom row.
+        var hand = UIBuild.Box(guideFinger, "Hand", new Vector2(0.75f, 0.25f), new Vector2(0, -30), new Vector2(110, 124));
         UIBuild.Picture(hand, Art?.UI("finger")).RaycastTarget = false;
         hand.AddComponent<FingerBob>();
 

@@ -389,6 +389,12 @@ public sealed partial class GameUIForm : UIFormBase, IGameScreen
                 OpenEntry(UIViews.PolicyDialog);
                 break;
             case "DICE_WHEEL" when GF.UserData.DICE_WHEEL > 0:
+                // No video for a wheel this build does not have: the player hears so at once.
+                if (!IsFormAvailable(UIViews.DiceWheelDialog))
+                {
+                    OpenEntry(UIViews.DiceWheelDialog);
+                    break;
+                }
                 GF.AD.ShowVideoAd(() =>
                 {
                     if (Available) OpenEntry(UIViews.DiceWheelDialog);
