@@ -185,16 +185,9 @@ public sealed partial class GameUIForm
 
         var bottom = UIBuild.Box(root, "BottomBar", UIBuild.Bottom, new Vector2(0, 150), new Vector2(720, 300));
 
-        var sliderNode = UIBuild.Box(bottom, "DiceSlider", UIBuild.Center, new Vector2(20, 92), new Vector2(330, 48));
-        dice_slider = sliderNode.AddComponent<Slider>();
-        dice_slider.Interactable = false;
-        UIBuild.Sliced(UIBuild.Fill(sliderNode, "Background"), "progress_back",
-            Art?.UI("progress_back") == null ? Color.FromBytes(0x3C, 0x22, 0x10) : null).RaycastTarget = false;
-        var fill = UIBuild.Fill(sliderNode, "Fill Area", 6f).AddChild("Fill").Stretch();
-        UIBuild.Sliced(fill, "progress_fill_blue", Art?.UI("progress_fill_blue") == null ? Color.FromBytes(0x3A, 0x9B, 0xF0) : null)
-            .RaycastTarget = false;
-        fill.AnchorMax = new Vector2(0f, 1f);
-        dice_slider.FillRect = fill;
+        dice_slider = Bar(bottom, "DiceSlider", new Vector2(20, 92), new Vector2(330, 48), "progress_fill_blue",
+            Color.FromBytes(0x3A, 0x9B, 0xF0));
+        var sliderNode = dice_slider.Node;
         dice_slider_text = ShadowText(sliderNode, "DiceText", UIBuild.Center, new Vector2(10, 1), new Vector2(300, 44), "0/0", 28);
         var diceIcon = UIBuild.Box(sliderNode, "DiceIcon", new Vector2(0f, 0.5f), new Vector2(-6, 4), new Vector2(78, 78));
         UIBuild.Picture(diceIcon, Art?.UI("dice_big")).RaycastTarget = false;
@@ -321,17 +314,26 @@ public sealed partial class GameUIForm
 
         // child 2: the red packet progress; its child 0 is the bar
         var progress = UIBuild.Box(level_completed_node, "Progress", UIBuild.Center, new Vector2(0, -240), new Vector2(480, 100));
-        var barNode = UIBuild.Box(progress, "Bar", UIBuild.Center, new Vector2(30, 0), new Vector2(400, 48));
-        levelProgress = barNode.AddComponent<Slider>();
-        levelProgress.Interactable = false;
-        UIBuild.Sliced(UIBuild.Fill(barNode, "Background"), "progress_back", Art?.UI("progress_back") == null ? Color.FromBytes(0x3C, 0x22, 0x10) : null);
-        var fill = UIBuild.Fill(barNode, "Fill Area", 6f).AddChild("Fill").Stretch();
-        UIBuild.Sliced(fill, "progress_fill_gold", Art?.UI("progress_fill_gold") == null ? Palette.Gold : null);
-        fill.AnchorMax = new Vector2(0f, 1f);
-        levelProgress.FillRect = fill;
+        levelProgress = Bar(progress, "Bar", new Vector2(30, 0), new Vector2(400, 48), "progress_fill_gold", Palette.Gold);
+        var barNode = levelProgress.Node;
         levelProgressText = UIBuild.Text(UIBuild.Fill(barNode, "Text"), "0%", 28, Color.White, rich: false);
         var packet = UIBuild.Box(progress, "Icon", new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(90, 90));
         UIBuild.Picture(packet, Art?.FromAtlas(GameArt.EntryIconsAtlas, "red_packet")).RaycastTarget = false;
+    }
+
+    /// <summary>A read-only bar: a dark rounded track and a fill of the kit (a plain colour without the art).</summary>
+    private static Slider Bar(UINode parent, string name, Vector2 position, Vector2 size, string fillSprite, Color fillColor)
+    {
+        var node = UIBuild.Box(parent, name, UIBuild.Center, position, size);
+        var slider = node.AddComponent<Slider>();
+        slider.Interactable = false;
+        UIBuild.Sliced(UIBuild.Fill(node, "Background"), "progress_back",
+            Art?.UI("progress_back") == null ? Color.FromBytes(0x3C, 0x22, 0x10) : null).RaycastTarget = false;
+        var fill = UIBuild.Fill(node, "Fill Area", 6f).AddChild("Fill").Stretch();
+        UIBuild.Sliced(fill, fillSprite, Art?.UI(fillSprite) == null ? fillColor : null).RaycastTarget = false;
+        fill.AnchorMax = new Vector2(0f, 1f);
+        slider.FillRect = fill;
+        return slider;
     }
 
     // ---- the main-menu guide ----
