@@ -33,6 +33,12 @@ public sealed class WeightDialog : UIFormBase
         "Every prize of every game is decided by the game server with the published odds. " +
         "Open the help button of a game to see them.";
 
+    private const float PageTextTop = -30f;
+    private const float PageTextWidth = 520f;
+    private const float PageTextHeight = 240f;
+    private const float ListGap = 20f;
+    private const float ListHeight = 520f;
+
     private Label tipText = null!;
     private UINode listNode = null!;
     private UINode itemTmp = null!;
@@ -67,17 +73,19 @@ public sealed class WeightDialog : UIFormBase
         var inner = UIBuild.Box(panel, "Inner", UIBuild.Center, new Vector2(0, -30), new Vector2(570, 820));
         UIBuild.Sliced(inner, "panel_inner").RaycastTarget = false;
 
-        tipText = UIBuild.TextBox(inner, "PageText", UIBuild.Top, new Vector2(0, -135), new Vector2(520, 240), string.Empty, 27,
-            Palette.Ink, TextAlignment.Left, bold: false);
+        tipText = UIBuild.TextBox(inner, "PageText", UIBuild.Top, new Vector2(0, PageTextTop - PageTextHeight / 2),
+            new Vector2(PageTextWidth, PageTextHeight), string.Empty, 27,
+            Palette.Ink, TextAlignment.TopLeft, bold: false);
 
         // The prize lines stack down from under the page text; child 0 is the hidden template.
-        listNode = UIBuild.Box(inner, "List", UIBuild.Top, new Vector2(0, -530), new Vector2(520, 520));
+        listNode = UIBuild.Box(inner, "List", UIBuild.Top, new Vector2(0, PageTextTop - PageTextHeight - ListGap - ListHeight / 2),
+            new Vector2(PageTextWidth, ListHeight));
         itemTmp = listNode.AddChild("Line");
         UIBuild.Sliced(itemTmp, "item_frame").RaycastTarget = false;
         UIBuild.Text(UIBuild.Fill(itemTmp, "Text", 6f), string.Empty, 34, Palette.Ink);
 
         redeemNote = UIBuild.Fill(inner, "RedeemNote", 30f);
-        UIBuild.Text(redeemNote, RedeemNote, 30, Palette.Ink, TextAlignment.Left, bold: false);
+        UIBuild.Text(redeemNote, RedeemNote, 30, Palette.Ink, TextAlignment.TopLeft, bold: false);
     }
 
     /// <summary>Line <paramref name="n"/> of the list, 60 high with 8 between, from the list's top.</summary>
@@ -95,6 +103,9 @@ public sealed class WeightDialog : UIFormBase
 
         int index = int.TryParse(UIParms![IndexKey]?.ToString(), out var i) ? i : -1;
         tipText.Text = tips.TryGetValue(index, out var text) ? GF.Localization.GetLocalString(text) : string.Empty;
+        // The lines start just under the page text, however many lines the text takes.
+        float textHeight = Math.Min(tipText.GetPreferredHeight(PageTextWidth), PageTextHeight);
+        listNode.AnchoredPosition = new Vector2(0, PageTextTop - textHeight - ListGap - ListHeight / 2);
 
         var rows = GF.DataTable.GetDataTable<WeightTable>()?.GetDataRows(r => r.ViewType == index) ?? [];
         itemTmp.SetActive(false);
