@@ -93,7 +93,7 @@ public sealed class GuideUIForm : UIFormBase
         }
 
         UIBuild.TextBox(root, "TapHint", UIBuild.Bottom, new Vector2(0, 120), new Vector2(600, 60), "Tap anywhere to continue", 30,
-            Palette.Gold);
+            Palette.Gold).Node.AddComponent<AlphaPulse>();
 
         // The whole screen, above the pictures, is the tap target: a press anywhere (a player's or a scripted one) advances.
         var tapNode = UIBuild.Fill(root, "Tap");

@@ -39,3 +39,21 @@ public sealed class FingerBob : UIComponent
         Node.AnchoredPosition = rest + new Vector2(0f, MathF.Abs(MathF.Sin(time * Speed)) * -Amplitude);
     }
 }
+
+/// <summary>A hint that breathes: its alpha swings slowly between faint and full.</summary>
+public sealed class AlphaPulse : UIComponent
+{
+    public const float Period = 1.6f;
+
+    private float time;
+
+    public override void Update(float unscaledDeltaTime)
+    {
+        base.Update(unscaledDeltaTime);
+        time = (time + unscaledDeltaTime) % Period;
+        if (Node.GetComponent<Label>() is { } label)
+        {
+            label.Alpha = 0.55f + 0.45f * (0.5f + 0.5f * MathF.Cos(time / Period * MathF.Tau));
+        }
+    }
+}
