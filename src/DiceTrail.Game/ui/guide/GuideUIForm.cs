@@ -144,12 +144,22 @@ public sealed class GuideUIForm : UIFormBase
         }
 
         var amountLabel = pictures[0].GetComponentInChildren<Label>(includeInactive: true)!;
-        amountLabel.Text = UIParms?.GetValueOrDefault(AmountKey) is float amount
+        amountLabel.Text = TryGetAmount(out float amount)
             ? guide_type == TileType.Dollar
                 ? UtilityExtension.ValueFormater.ToUsd(amount)
                 : UtilityExtension.ValueFormater.ToCoins(amount)
             : string.Empty;
         NextStep();
+    }
+
+    /// <summary>The tile's amount, whatever number type the opener passed it as.</summary>
+    private bool TryGetAmount(out float amount)
+    {
+        amount = 0f;
+        object? value = UIParms?.GetValueOrDefault(AmountKey);
+        if (value is not (float or double or int or long)) return false;
+        amount = Convert.ToSingle(value, System.Globalization.CultureInfo.InvariantCulture);
+        return true;
     }
 
     private void NextStep()
