@@ -136,8 +136,8 @@ public sealed partial class GameUIForm
         int left = 0, right = 0;
         UINode Left(string tag, string icon, string caption) =>
             EntryButton(root, tag, icon, caption, LeftColumn, new Vector2(66, EntryTop - EntryStep * left++));
-        UINode Right(string tag, string icon, string caption) =>
-            EntryButton(root, tag, icon, caption, RightColumn, new Vector2(-66, EntryTop - EntryStep * right++));
+        UINode Right(string tag, string icon, string caption, float hueShift = 0f) =>
+            EntryButton(root, tag, icon, caption, RightColumn, new Vector2(-66, EntryTop - EntryStep * right++), hueShift);
 
         var wheel = Left("WHEEL", "wheel", "WHEEL");
         wheel_bt = wheel.GetComponent<Button>()!;
@@ -151,8 +151,9 @@ public sealed partial class GameUIForm
         organicHideOjbs.Add(Right("REDEEM", "redeem", "REDEEM"));
         organicHideOjbs.Add(Right("RedeemShop", "shop", "SHOP"));
         organicHideOjbs.Add(Right("Activity", "activity", "EVENTS"));
-        organicHideOjbs.Add(Right("ActivitySign", "signin", "DAILY GIFT"));
-        organicHideOjbs.Add(Right("ActivityPrizes", "wheel", "PRIZES"));
+        // The web activity's sign-in and prize wheel share their pictures with the game's own, in other colours.
+        organicHideOjbs.Add(Right("ActivitySign", "signin", "DAILY GIFT", 200f));
+        organicHideOjbs.Add(Right("ActivityPrizes", "wheel", "PRIZES", 150f));
         redPacketObj = Right("RedPacket", "red_packet", "RED PACKET");
         var award = UIBuild.Box(redPacketObj, "Award", UIBuild.Bottom, new Vector2(0, 24), new Vector2(110, 34));
         UIBuild.Sliced(award, "badge_red", Art?.UI("badge_red") == null ? new Color(0.85f, 0.15f, 0.1f, 1f) : null).RaycastTarget = false;
@@ -160,10 +161,12 @@ public sealed partial class GameUIForm
     }
 
     /// <summary>A round icon button with its caption underneath; the icon's name is one of the entry atlas.</summary>
-    private static UINode EntryButton(UINode parent, string tag, string icon, string caption, Vector2 anchor, Vector2 position)
+    private static UINode EntryButton(UINode parent, string tag, string icon, string caption, Vector2 anchor, Vector2 position,
+        float hueShift = 0f)
     {
         var node = UIBuild.Box(parent, tag, anchor, position, new Vector2(EntrySize, EntrySize));
         var image = UIBuild.Picture(node, Art?.FromAtlas(GameArt.EntryIconsAtlas, icon));
+        image.HueShift = hueShift;
         image.DrawSolidWithoutSprite = image.Sprite == null;
         var button = node.AddComponent<Button>();
         button.Tag = tag;
