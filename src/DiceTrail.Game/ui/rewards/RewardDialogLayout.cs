@@ -50,6 +50,16 @@ internal static class RewardDialogLayout
         return text;
     }
 
+    /// <summary>The multiplier won, in gold under the amount (in the band the wheel used).</summary>
+    public static Label BonusLabel(UINode parent, Vector2 position)
+    {
+        var label = UIBuild.TextBox(parent, "Bonus", UIBuild.Center, position, new Vector2(500, 80), string.Empty, 52,
+            Color.FromBytes(0xF2, 0x8C, 0x1E));
+        label.RichText = false;
+        label.Node.SetActive(false);
+        return label;
+    }
+
     public static Button ClaimButton(UINode panel) =>
         UIBuild.Button(panel, "CLAIM", "button_green", "CLAIM", UIBuild.Bottom, new Vector2(0, 85), new Vector2(320, 112), 44);
 }

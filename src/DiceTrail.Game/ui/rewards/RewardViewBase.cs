@@ -23,6 +23,9 @@ public abstract class RewardViewBase : UIFormBase
 
     protected Label reward_text = null!;
     protected Button claim_button = null!;
+
+    /// <summary>Optional: tells the multiplier won under the reward ("X2 BONUS!"), hidden at 1×.</summary>
+    protected Label? bonus_text;
     private Label? claimCaption;
 
     /// <summary>The reward's text as shown.</summary>
@@ -38,6 +41,7 @@ public abstract class RewardViewBase : UIFormBase
         set
         {
             _multiple = value;
+            ShowBonus(value);
             if (reward_data == null) return;
             if (RewardText.Multiplied(reward_data, value) is { } text) reward_text.Text = text;
             ShakeScale(reward_text.Node, 0.5f, 2f, 3);
@@ -72,6 +76,15 @@ public abstract class RewardViewBase : UIFormBase
         reward_text.Color = Palette.ForReward(reward_data.type);
         reward_text.Text = RewardText.Plain(reward_data);
         ShowReward(reward_data);
+    }
+
+    private void ShowBonus(float multiple)
+    {
+        if (bonus_text == null) return;
+        bool shown = multiple != 1f && reward_data != null;
+        bonus_text.Node.SetActive(shown);
+        if (shown) bonus_text.Text = string.Format(System.Globalization.CultureInfo.CurrentCulture,
+            GF.Localization.GetLocalString("X{0} BONUS!"), multiple);
     }
 
     /// <summary>The form's own look of the reward (its picture or its animation).</summary>

@@ -96,6 +96,7 @@ public class RewardDialogTests : IDisposable
         Assert.All(wheel.Items, item => Assert.InRange(item.AnchoredPosition.X, wheel.LeftEdge, wheel.RightEdge));
         Assert.Equal(multiple, dialog.Multiple);
         Assert.Equal(text, dialog.RewardTextValue);
+        Assert.Equal(multiplied, dialog.Root.FindDeep("Bonus")!.ActiveSelf);
 
         game.Run(MultiWheel.CloseAfterResult + 0.5f);
         Assert.Null(Wheel);
