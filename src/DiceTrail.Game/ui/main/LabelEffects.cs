@@ -6,12 +6,14 @@ namespace DiceTrail.Game;
 /// <summary>Keeps a drop-shadow label showing the same text as the label it shadows.</summary>
 public sealed class TextShadow : UIComponent
 {
+    private Label? own;
+
     public Label? Source { get; set; }
 
     public override void Update(float unscaledDeltaTime)
     {
         base.Update(unscaledDeltaTime);
-        if (Source == null || Node.GetComponent<Label>() is not { } label) return;
+        if (Source == null || (own ??= Node.GetComponent<Label>()) is not { } label) return;
         // Texts are compared by reference first: a steady screen costs no string work.
         if (!ReferenceEquals(label.Text, Source.Text)) label.Text = Source.Text;
         if (label.Node.ActiveSelf != Source.Node.ActiveSelf) label.Node.SetActive(Source.Node.ActiveSelf);
