@@ -20,6 +20,9 @@ public sealed record AppOptions
     /// <summary>The advert and attribution stand-ins' switches, handed to the ad component as they stand.</summary>
     public IReadOnlyList<string> AdArgs { get; init; } = [];
 
+    /// <summary>The start-up's switches (resource mode and hot-update address), handed on as they stand.</summary>
+    public IReadOnlyList<string> StartupArgs { get; init; } = [];
+
     public const string Usage = """
         Usage: DiceTrail [options]
           --data-dir DIR            keep the player's data in DIR
@@ -36,6 +39,10 @@ public sealed record AppOptions
                                     make the advert stand-in fail, be slow or report a network
           --attribution organic|none|nonorganic:NETWORK:COUNTRY, --attribution-delay SECONDS
                                     what the attribution stand-in answers, and when
+          --resources package|updatable|editor
+                                    packaged resources (default), checked against the hot-update
+                                    server, or the developer's mode without any check
+          --hotfix URL              the hot-update address (default: the embedded activity server's)
           --help                    this text
         """;
 
@@ -60,6 +67,7 @@ public sealed record AppOptions
                 "--seed" => options with { Seed = int.Parse(Value(), CultureInfo.InvariantCulture) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 "--ads-fail-load" or "--ads-fail-show" or "--ads-slow" => options with { AdArgs = [.. options.AdArgs, arg] },
+                "--resources" or "--hotfix" => options with { StartupArgs = [.. options.StartupArgs, arg, Value()] },
                 "--ads-network" or "--attribution" or "--attribution-delay" => options with { AdArgs = [.. options.AdArgs, arg, Value()] },
                 _ => throw new ArgumentException($"Unknown option '{arg}'."),
             };

@@ -22,13 +22,18 @@ internal sealed class Autoplay : IDisposable
     public static Autoplay Attach(GameSession session, AppOptions options)
     {
         // Screenshots of forms are taken by the --shots watcher, after their fade-in.
-        var bot = new AutoplayBot(session.Scene, session.Game, new AutoplayOptions { Maps = options.Maps ?? DefaultMaps });
+        var bot = new AutoplayBot(session.Scene, session.Game, new AutoplayOptions
+        {
+            Maps = options.Maps ?? DefaultMaps,
+            SponsorClips = session.SponsorClips,
+        });
         bot.Finished += summary =>
         {
             Report(summary, finished: true);
             GF.Shutdown(ShutdownType.Quit);
         };
         session.Services.Loop.Add(bot, FrameOrder.UI + 1);
+        session.Services.Loop.Add(bot.InputStage, FrameOrder.Input);
         return new Autoplay(session, bot);
     }
 
@@ -42,6 +47,7 @@ internal sealed class Autoplay : IDisposable
     public void Dispose()
     {
         session.Services.Loop.Remove(Bot);
+        session.Services.Loop.Remove(Bot.InputStage);
         Bot.Dispose();
     }
 }

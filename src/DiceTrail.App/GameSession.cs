@@ -7,7 +7,7 @@ using DiceTrail.Game;
 namespace DiceTrail.App;
 
 /// <summary>What every game start of this run shares: the advert switches and the desktop's services.</summary>
-public sealed record SessionSetup(IReadOnlyList<string> AdArgs, IPlatformServices? Platform, bool ShowSponsorClips);
+public sealed record SessionSetup(IReadOnlyList<string> AdArgs, IPlatformServices? Platform, bool ShowSponsorClips, GameStartupOptions Startup);
 
 /// <summary>
 /// One running game on a set of framework services: the scene (world and UI canvas), the textures of the
@@ -27,7 +27,7 @@ public sealed class GameSession : IDisposable
         Scene = new UiRoot(services.Events);
         GameEntry.Create(services, new GameEntryOptions { Scene = Scene, Textures = Textures });
         ConfigureAds(setup);
-        startup = GameStartup.RegisterProcedures(services);
+        startup = GameStartup.RegisterProcedures(services, setup.Startup);
         Game = services.Procedures.GetProcedure<GameProcedure>()!;
         startup.StartGame();
     }
@@ -40,6 +40,9 @@ public sealed class GameSession : IDisposable
     public UiRoot Scene { get; }
 
     public TextureLibrary Textures { get; }
+
+    /// <summary>The full-screen sponsor clips of the advert stand-in (window runs only).</summary>
+    public SponsorClipOverlay? SponsorClips { get; private set; }
 
     /// <summary>Finds the packaged assets beside the program, or those of the checkout when run from one.</summary>
     public static string PackagedAssetsRoot()
@@ -55,7 +58,7 @@ public sealed class GameSession : IDisposable
         // The switches were checked at start-up, so a failure here can only come from a stored setting.
         if (AdStandInOptions.TryParse(setup.AdArgs, baseline, out var ads, out _)) GF.AD.StandInOptions = ads;
         if (setup.Platform is { } platform) GF.AD.Platform = platform;
-        if (setup.ShowSponsorClips) GF.AD.ShowSponsorClipsOn(Scene.Canvas);
+        if (setup.ShowSponsorClips) SponsorClips = GF.AD.ShowSponsorClipsOn(Scene.Canvas);
     }
 
     public void Dispose()

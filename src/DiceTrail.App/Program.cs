@@ -37,6 +37,12 @@ if (!AdStandInOptions.TryParse(options.AdArgs, new AdStandInOptions(), out _, ou
     return 2;
 }
 
+if (!GameStartupOptions.TryParse(options.StartupArgs, new GameStartupOptions(), out _, out var startupError))
+{
+    Console.Error.WriteLine(startupError);
+    return 2;
+}
+
 string dataFolder = Path.GetFullPath(options.DataDir ?? DataFolder.Resolve(args));
 Directory.CreateDirectory(dataFolder);
 using IDisposable logs = LogSetup.AttachDefaultSinks(dataFolder);
@@ -82,7 +88,7 @@ namespace DiceTrail.App
                 var os = host.Os;
                 var setup = new SessionSetup(options.AdArgs,
                     new DelegatePlatformServices(os.OpenUrl, () => { os.SendToBackground(); return true; }, os.Notify),
-                    ShowSponsorClips: true);
+                    ShowSponsorClips: true, connection.StartupOptions(options));
                 while (true)
                 {
                     connection.Apply();
@@ -110,7 +116,7 @@ namespace DiceTrail.App
         public static int RunHeadless(AppOptions options, string dataFolder, ServerConnection connection)
         {
             // Without a window the sponsor clips play to their end by themselves and links are only recorded.
-            var setup = new SessionSetup(options.AdArgs, Platform: null, ShowSponsorClips: false);
+            var setup = new SessionSetup(options.AdArgs, Platform: null, ShowSponsorClips: false, connection.StartupOptions(options));
             while (true)
             {
                 connection.Apply();

@@ -43,6 +43,9 @@ public sealed class ServerConnection : IAsyncDisposable
             {
                 logging.ClearProviders();
                 logging.SetMinimumLevel(LogLevel.Warning);
+                // A listener that can not start throws to the caller, which falls back to a free port or
+                // reports it; the host's own line about it would only alarm the log.
+                logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
                 logging.AddProvider(new GameLogProvider());
             },
         });
@@ -57,6 +60,14 @@ public sealed class ServerConnection : IAsyncDisposable
         for (int i = 0; i < Const.server_address_arr.Length; i++) Const.server_address_arr[i] = GameServerUrl;
         ActivityServerAddress.UseSingle(ActivityServerUrl);
         WebRequestCert.TrustedAuthority = TrustedAuthority;
+    }
+
+    /// <summary>The start-up's options: hot-update files come from this activity server unless --hotfix says otherwise.</summary>
+    public GameStartupOptions StartupOptions(AppOptions options)
+    {
+        // The switches were checked when the program started.
+        GameStartupOptions.TryParse(options.StartupArgs, new GameStartupOptions { HotfixUrl = ActivityServerUrl + "hotfix" }, out var startup, out _);
+        return startup;
     }
 
     /// <summary>The framework's queued web requests (event and log reports) go to the same server, so they check certificates the same way.</summary>

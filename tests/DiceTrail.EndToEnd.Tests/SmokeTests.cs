@@ -64,6 +64,24 @@ public class SmokeTests
         Assert.Empty(root.GetProperty("errors").EnumerateArray());
     }
 
+    [DisplayFact]
+    public void Window_autoplay_finishes_a_map_and_leaves_pictures_of_the_board_the_die_and_each_form()
+    {
+        using var app = new AppProcess();
+        string shots = Path.Combine(app.DataFolder, "shots");
+        var (exit, stdout, stderr) = app.Run(TimeSpan.FromMinutes(6), "--autoplay", "--maps", "1", "--shots", shots);
+        Assert.True(exit == 0, $"exit code {exit}: {stderr}");
+
+        using var summary = JsonDocument.Parse(stdout.Trim().Split('\n')[^1]);
+        Assert.Equal(1, summary.RootElement.GetProperty("maps").GetInt32());
+        Assert.Empty(summary.RootElement.GetProperty("errors").EnumerateArray());
+        foreach (var name in new[] { "Board", "DiceRolling", "GameUIForm" })
+        {
+            using var bitmap = SKBitmap.Decode(Path.Combine(shots, name + ".png"));
+            Assert.True(bitmap != null, $"{name}.png is missing or unreadable");
+        }
+    }
+
     [Theory]
     [InlineData("--frobnicate")]
     [InlineData("--maps", "0")]

@@ -85,6 +85,31 @@ public abstract class ActivityTests(ServerFixture server)
     }
 
     [StoreFact]
+    public async Task A_repeated_activity_request_replays_its_answer_and_applies_once()
+    {
+        var p = server.NewClient();
+        await p.ActivityAsync("NewLogin");
+        var key = Guid.NewGuid().ToString("N");
+        var progress = new JsonObject { ["addType"] = "2" };
+        var first = await p.ActivityRawAsync("IncreaseProgress", progress.DeepClone().AsObject(), key);
+        var repeats = await Task.WhenAll(Enumerable.Range(0, 8)
+            .Select(_ => p.ActivityRawAsync("IncreaseProgress", progress.DeepClone().AsObject(), key)));
+        Assert.All(repeats, r => Assert.Equal(first, r));
+        var history = (await p.ActivityAsync("HistoryRecord"))!["historyRecord"]!.AsArray();
+        Assert.Single(history, h => (string)h!["addType"]! == "2");
+
+        var spinKey = Guid.NewGuid().ToString("N");
+        var spin = await p.ActivityRawAsync("wheel", null, spinKey);
+        Assert.Equal(spin, await p.ActivityRawAsync("wheel", null, spinKey));
+        int spinsLeft = 0;
+        while ((await p.ActivityAsync("wheel"))!["reward"] is not null) spinsLeft++;
+        Assert.Equal(server.Servers.Servers.Context.Content.Activity.DailyWheelLimit - 1, spinsLeft);
+
+        Assert.Equal(HttpStatusCode.BadRequest, (await p.ActivityRawAsync("SignIn", null, key)).Status);
+        Assert.Equal(HttpStatusCode.BadRequest, (await p.ActivityRawAsync("SignIn", null, "no spaces")).Status);
+    }
+
+    [StoreFact]
     public async Task Malformed_activity_requests_get_a_400()
     {
         var http = GameClient.Shared(server);

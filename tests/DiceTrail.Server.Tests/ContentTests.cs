@@ -24,6 +24,21 @@ public sealed class ContentTests
         }
     }
 
+    [Fact]
+    public void Dealt_maps_are_as_long_as_every_board_path_the_client_ships()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !Directory.Exists(Path.Combine(dir.FullName, "assets"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var boards = Directory.GetFiles(Path.Combine(dir.FullName, "assets", "Assets", "MainGame", "Entities", "Maps"), "Map_*.json");
+        Assert.NotEmpty(boards);
+        foreach (var board in boards)
+        {
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(board));
+            Assert.Equal(GameContent.BoardLength, json.RootElement.GetProperty("path").GetArrayLength());
+        }
+    }
+
     public static TheoryData<string, string> Breakages => new()
     {
         { "short map", "has 31 tiles" },
@@ -31,6 +46,9 @@ public sealed class ContentTests
         { "wheel of 23", "wheel_data must have 24 records" },
         { "no free role", "free entry of skin type 2" },
         { "no-win on the token jackpot", "usd_slots_weights: jackpot 1" },
+        { "repeated tile id", "tiles_data ids must be unique" },
+        { "free dice pack", "dice_shop_data" },
+        { "no fruit start", "fruit_starts" },
     };
 
     [Theory]
@@ -48,6 +66,9 @@ public sealed class ContentTests
             case "wheel of 23": content.Config.WheelData.RemoveAt(0); break;
             case "no free role": content.Config.ThemeShop.RemoveAll(t => t.SkinType == 2 && t.Amount <= 0.001); break;
             case "no-win on the token jackpot": content.Maps.UsdSlotsWeights["1"] = 5; break;
+            case "repeated tile id": content.Config.TilesData[1].Id = content.Config.TilesData[0].Id; break;
+            case "free dice pack": content.Config.DiceShopData[0].Cost = 0; break;
+            case "no fruit start": content.Economy.FruitStarts = 0; break;
         }
         Assert.Contains(ContentValidator.Check(content), p => p.Contains(reason));
     }

@@ -165,6 +165,29 @@ public abstract class EconomyTests(ServerFixture server)
     }
 
     [StoreFact]
+    public async Task Float_wheel_pays_its_prize_up_to_a_daily_limit()
+    {
+        var p = await PlayerAsync();
+        int limit = Server.Servers.Servers.Context.Content.Economy.FloatWheelDailyLimit;
+        var (coins, usd) = await p.BalancesAsync();
+        for (int i = 0; i < limit; i++)
+        {
+            var spin = await p.CallAsync("FloatWheel");
+            var prize = spin["reward_data"]!;
+            var amount = (double)prize["amount"]!;
+            coins += (int)prize["type"]! == 2 ? (long)Math.Round(amount, MidpointRounding.AwayFromZero) : 0;
+            usd += (int)prize["type"]! == 1 ? (long)Math.Round(amount * 100, MidpointRounding.AwayFromZero) : 0;
+            Assert.Equal((coins, usd), (Coins(spin), Usd(spin)));
+        }
+        var refused = await p.CallAsync("FloatWheel");
+        Assert.Equal(403, Status(refused));
+        Assert.NotNull(refused["message"]);
+        Assert.Equal((coins, usd), await p.BalancesAsync());
+        Server.Clock.Advance(TimeSpan.FromDays(1));
+        Assert.Equal(200, Status(await p.CallAsync("FloatWheel")));
+    }
+
+    [StoreFact]
     public async Task Lucky_cards_deal_once_per_cards_landing_and_pay_only_the_picks_made()
     {
         var p = await PlayerAsync();
@@ -339,7 +362,7 @@ public abstract class EconomyTests(ServerFixture server)
         Assert.Equal(403, Status(await p.CallAsync("TestMethod", new JsonObject { ["type"] = 3, ["value"] = 99999 })));
         await p.EditAsync((r, _) => r.State.Activity.UnpaidWheelCoins = 500);
         var (coins, _) = await p.BalancesAsync();
-        Assert.Equal(coins + 500, Coins(await p.CallAsync("TestMethod", new JsonObject { ["type"] = 3, ["value"] = 99999 })));
+        Assert.Equal(coins + 500, Coins(await p.CallAsync("TestMethod", new JsonObject { ["type"] = 3, ["value"] = 99999.5 })));
         Assert.Equal(403, Status(await p.CallAsync("TestMethod", new JsonObject { ["type"] = 3, ["value"] = 500 })));
     }
 

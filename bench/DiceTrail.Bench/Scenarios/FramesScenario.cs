@@ -18,7 +18,8 @@ namespace DiceTrail.Bench.Scenarios;
 /// under the world camera, the tips dialog with rich text over it and 20 tweens running, for N frames
 /// (default 2000, after 120 warm-up frames). One JSON line: frames, mean and 99th-percentile frame time,
 /// bytes allocated per frame and peak memory.
-///   frames [--frames N]
+/// With --allocations the runtime's allocation samples are counted by type and printed as a second line.
+///   frames [--frames N] [--allocations]
 /// </summary>
 public static class FramesScenario
 {
@@ -28,15 +29,20 @@ public static class FramesScenario
     public static Task<int> RunAsync(string[] args)
     {
         int frames = 2000;
+        bool allocations = false;
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0)
+            if (args[i] == "--allocations")
+            {
+                allocations = true;
+            }
+            else if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0)
             {
                 frames = n;
             }
             else
             {
-                Console.Error.WriteLine("usage: frames [--frames N]");
+                Console.Error.WriteLine("usage: frames [--frames N] [--allocations]");
                 return Task.FromResult(2);
             }
         }
@@ -45,11 +51,12 @@ public static class FramesScenario
             Console.Error.WriteLine("frames needs a display (for example Xvfb :99 and DISPLAY=:99).");
             return Task.FromResult(1);
         }
-        return Task.FromResult(Run(frames));
+        return Task.FromResult(Run(frames, allocations));
     }
 
-    private static int Run(int frames)
+    private static int Run(int frames, bool allocations)
     {
+        using var sampler = allocations ? new AllocationSampler() : null;
         string data = Directory.CreateTempSubdirectory("dicetrail-bench-frames-").FullName;
         using var host = new DesktopHost(new DesktopHostOptions { CapFrameRate = false, Audio = false });
         using var services = new FrameworkServices(new FrameworkServicesOptions
@@ -80,13 +87,18 @@ public static class FramesScenario
             {
                 scene.Render(r);
                 double now = clock.Elapsed.TotalMilliseconds;
-                if (recorded == 0) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                if (recorded == 0)
+                {
+                    allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                    if (sampler is not null) sampler.Enabled = true;
+                }
                 if (recorded >= 0 && recorded < frames) times[recorded] = now - last;
                 last = now;
                 if (++recorded >= frames) host.RequestQuit();
             };
             host.Run(services.Loop, scene.Input, render);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+            if (sampler is not null) sampler.Enabled = false;
 
             Array.Sort(times);
             Console.WriteLine(JsonSerializer.Serialize(new
@@ -100,6 +112,10 @@ public static class FramesScenario
                 allocated_bytes_per_frame = allocated / frames,
                 peak_memory_mb = Math.Round(Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1),
             }));
+            if (sampler is not null)
+            {
+                Console.WriteLine(JsonSerializer.Serialize(new { scenario = "frames", allocation_samples = sampler.Top(20).ToDictionary(p => p.Key, p => p.Value) }));
+            }
             return 0;
         }
         finally

@@ -152,12 +152,20 @@ public static class ServerScenario
         await using var app = builder.Build();
         app.MapPost("/{name}", async (HttpContext ctx) =>
         {
-            var buffer = new byte[GamePipeline.MaxBodyBytes + 1];
-            int n = await GamePipeline.ReadBodyAsync(ctx.Request, buffer);
-            var plain = n < 0 ? null : cipher.TryDecipherHex(buffer.AsSpan(0, n));
-            if (plain is null || !JsonInput.TryParseObject(plain, out var body)) { ctx.Response.StatusCode = 400; return; }
-            body["status"] = 200;
-            await ctx.Response.WriteAsync(cipher.EncipherReply(Encoding.UTF8.GetBytes(body.ToJsonString())));
+            // Pooled like the real request path, so that the ceiling is not lowered by its own garbage.
+            var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(GamePipeline.MaxBodyBytes + 1);
+            try
+            {
+                int n = await GamePipeline.ReadBodyAsync(ctx.Request, buffer);
+                var plain = n < 0 ? null : cipher.TryDecipherHex(buffer.AsSpan(0, n));
+                if (plain is null || !JsonInput.TryParseObject(plain, out var body)) { ctx.Response.StatusCode = 400; return; }
+                body["status"] = 200;
+                await ctx.Response.WriteAsync(cipher.EncipherReply(Encoding.UTF8.GetBytes(body.ToJsonString())));
+            }
+            finally
+            {
+                System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+            }
         });
         await app.StartAsync();
         var url = app.Urls.First().TrimEnd('/');

@@ -6,38 +6,59 @@ using RColor = Raylib_cs.Color;
 namespace DiceTrail.Desktop.Rendering;
 
 /// <summary>
-/// A TrueType font rasterised at a few pixel sizes. A run is drawn from the smallest atlas at least as large
-/// as the asked size (scaled down a little, bilinear), so text stays crisp from captions to titles.
-/// Measuring walks the same glyph advances the drawing uses, so layout and pixels agree exactly.
+/// Where the pixels of the current target lie in design units: the window's letterbox scale and offset,
+/// or one to one inside a render texture. Text picks its rasterised size from it and lands its glyphs
+/// on whole pixels.
+/// </summary>
+internal readonly record struct PixelGrid(float Scale, float OffsetX, float OffsetY)
+{
+    public static PixelGrid Identity => new(1, 0, 0);
+
+    public float Snap(float design, float offset) => (MathF.Round(design * Scale + offset) - offset) / Scale;
+}
+
+/// <summary>
+/// A TrueType font rasterised on demand at a ladder of pixel sizes a fifth apart. A run is drawn from the
+/// smallest size at least as large as its size in window pixels (scaled down by at most a fifth), each
+/// glyph placed on a whole pixel, so text stays crisp at any window size. Advances always come from one
+/// large reference size, so measuring, and so layout, does not change with the window while the pixels
+/// follow the layout exactly.
 /// </summary>
 internal sealed unsafe class RaylibFont : IFont, IDisposable
 {
-    /// <summary>Atlas sizes in pixels.</summary>
-    private static readonly int[] Sizes = [18, 26, 36, 52, 76, 112];
+    /// <summary>Rasterised sizes in pixels, each about 19% above the last.</summary>
+    private static readonly int[] Sizes = BuildSizes();
 
-    private readonly Face[] _faces;
+    private const int ReferenceSize = 96;
+
+    private readonly byte[] _ttf;
+    private readonly int[] _codepoints;
+    private readonly Face?[] _faces;
+    private readonly Face _reference;
+    private readonly Dictionary<int, int> _index = new();
+    private readonly float[] _advance;
+    private readonly int _fallback;
     private bool _disposed;
 
     public RaylibFont(string name, byte[] ttf, IReadOnlyList<int> codepoints)
     {
         Name = name;
-        int[] cps = codepoints.ToArray();
-        _faces = new Face[Sizes.Length];
-        // The rasteriser warns about every accented capital taller than the size; that is expected.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        for (int i = 0; i < Sizes.Length; i++)
+        _ttf = ttf;
+        _codepoints = codepoints.ToArray();
+        _faces = new Face?[Sizes.Length];
+        _reference = Load(ReferenceSize);
+        _faces[Array.IndexOf(Sizes, ReferenceSize)] = _reference;
+        Font font = _reference.Font;
+        _advance = new float[font.GlyphCount];
+        for (int g = 0; g < font.GlyphCount; g++)
         {
-            Font font = Raylib.LoadFontFromMemory(".ttf", ttf, Sizes[i], cps, cps.Length);
-            if (font.GlyphCount == 0 || font.Texture.Id == 0)
-            {
-                throw new InvalidDataException($"font {name} could not be loaded");
-            }
-
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            _faces[i] = new Face(font);
+            GlyphInfo info = font.Glyphs[g];
+            _index.TryAdd(info.Value, g);
+            // Same rule as the library's own measuring: a zero advance falls back to the glyph box.
+            _advance[g] = (info.AdvanceX != 0 ? info.AdvanceX : font.Recs[g].Width + info.OffsetX) / (float)ReferenceSize;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        _fallback = _index.TryGetValue('?', out int q) ? q : 0;
     }
 
     public string Name { get; }
@@ -45,30 +66,52 @@ internal sealed unsafe class RaylibFont : IFont, IDisposable
     /// <summary>Codepoints loaded by default: Latin-1 and the punctuation and symbols the game's texts use.</summary>
     public static IReadOnlyList<int> DefaultCodepoints { get; } = BuildDefaultCodepoints();
 
+    /// <summary>Sizes rasterised so far (the reference size and those drawn).</summary>
+    public int LoadedSizes => _faces.Count(f => f is not null);
+
     public float MeasureWidth(ReadOnlySpan<char> text, float size)
     {
-        Face face = Pick(size);
-        return face.Measure(text) * (size / face.Font.BaseSize);
+        float w = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            w += _advance[GlyphIndex(NextCodepoint(text, ref i))];
+        }
+
+        return w * size;
     }
 
     public float GetLineHeight(float size) => size;
 
-    /// <summary>Draws one run with its line box's top-left at <paramref name="position"/>.</summary>
-    public void Draw(ReadOnlySpan<char> text, Vector2 position, float size, RColor color)
+    /// <summary>Draws one run with its line box's top-left at <paramref name="position"/> (design units).</summary>
+    public void Draw(ReadOnlySpan<char> text, Vector2 position, float size, RColor color, PixelGrid grid, bool snap)
     {
-        Face face = Pick(size);
-        float scale = size / face.Font.BaseSize;
+        if (_disposed || size <= 0)
+        {
+            return;
+        }
+
+        Face face = Pick(size * grid.Scale);
+        Font font = face.Font;
+        float glyphScale = size / font.BaseSize;
+        float y = snap ? grid.Snap(position.Y, grid.OffsetY) : position.Y;
         float x = position.X;
+        float pad = font.GlyphPadding;
         for (int i = 0; i < text.Length; i++)
         {
             int cp = NextCodepoint(text, ref i);
-            int glyph = face.GlyphIndex(cp);
-            if (cp != ' ' && cp != '\t')
+            int glyph = GlyphIndex(cp);
+            if (cp != ' ' && cp != '\t' && glyph < font.GlyphCount)
             {
-                Raylib.DrawTextCodepoint(face.Font, face.Font.Glyphs[glyph].Value, new Vector2(x, position.Y), size, color);
+                float gx = snap ? grid.Snap(x, grid.OffsetX) : x;
+                GlyphInfo info = font.Glyphs[glyph];
+                Rectangle rec = font.Recs[glyph];
+                var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+                var dst = new Rectangle(gx + (info.OffsetX - pad) * glyphScale, y + (info.OffsetY - pad) * glyphScale,
+                    src.Width * glyphScale, src.Height * glyphScale);
+                Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, color);
             }
 
-            x += face.Advance(glyph) * scale;
+            x += _advance[glyph] * size;
         }
     }
 
@@ -85,23 +128,53 @@ internal sealed unsafe class RaylibFont : IFont, IDisposable
             return;
         }
 
-        foreach (Face f in _faces)
+        foreach (Face? f in _faces)
         {
-            Raylib.UnloadFont(f.Font);
+            if (f is not null)
+            {
+                Raylib.UnloadFont(f.Font);
+            }
         }
     }
 
-    private Face Pick(float size)
+    private int GlyphIndex(int codepoint) => _index.TryGetValue(codepoint, out int g) ? g : _fallback;
+
+    private Face Pick(float pixels)
     {
-        foreach (Face f in _faces)
+        int i = 0;
+        while (i < Sizes.Length - 1 && Sizes[i] < pixels - 0.01f)
         {
-            if (f.Font.BaseSize >= size)
-            {
-                return f;
-            }
+            i++;
         }
 
-        return _faces[^1];
+        return _faces[i] ??= Load(Sizes[i]);
+    }
+
+    private Face Load(int pixels)
+    {
+        // The rasteriser warns about every accented capital taller than the size; that is expected.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            Font font = Raylib.LoadFontFromMemory(".ttf", _ttf, pixels, _codepoints, _codepoints.Length);
+            if (font.GlyphCount == 0 || font.Texture.Id == 0)
+            {
+                throw new InvalidDataException($"font {Name} could not be loaded");
+            }
+
+            if (font.GlyphCount != _codepoints.Length)
+            {
+                Raylib.UnloadFont(font);
+                throw new InvalidDataException($"font {Name}: {font.GlyphCount} glyphs at {pixels} px for {_codepoints.Length} codepoints");
+            }
+
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            return new Face(font);
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
     }
 
     private static int NextCodepoint(ReadOnlySpan<char> text, ref int i)
@@ -114,6 +187,17 @@ internal sealed unsafe class RaylibFont : IFont, IDisposable
         }
 
         return c;
+    }
+
+    private static int[] BuildSizes()
+    {
+        var sizes = new SortedSet<int> { ReferenceSize };
+        for (double s = 10; s < 260; s *= 1.19)
+        {
+            sizes.Add((int)Math.Round(s));
+        }
+
+        return sizes.ToArray();
     }
 
     private static int[] BuildDefaultCodepoints()
@@ -133,43 +217,9 @@ internal sealed unsafe class RaylibFont : IFont, IDisposable
         return list.ToArray();
     }
 
-    /// <summary>One rasterised size with a codepoint lookup; missing characters map to '?'.</summary>
-    private sealed class Face
+    /// <summary>One rasterised size; its glyphs are in codepoint-list order, as every size's are.</summary>
+    private sealed class Face(Font font)
     {
-        private readonly Dictionary<int, int> _index = new();
-        private readonly float[] _advance;
-        private readonly int _fallback;
-
-        public Face(Font font)
-        {
-            Font = font;
-            _advance = new float[font.GlyphCount];
-            for (int g = 0; g < font.GlyphCount; g++)
-            {
-                GlyphInfo info = font.Glyphs[g];
-                _index[info.Value] = g;
-                // Same rule as the library's own measuring: a zero advance falls back to the glyph box.
-                _advance[g] = info.AdvanceX != 0 ? info.AdvanceX : font.Recs[g].Width + info.OffsetX;
-            }
-
-            _fallback = _index.TryGetValue('?', out int q) ? q : 0;
-        }
-
-        public Font Font { get; }
-
-        public int GlyphIndex(int codepoint) => _index.TryGetValue(codepoint, out int g) ? g : _fallback;
-
-        public float Advance(int glyph) => _advance[glyph];
-
-        public float Measure(ReadOnlySpan<char> text)
-        {
-            float w = 0;
-            for (int i = 0; i < text.Length; i++)
-            {
-                w += _advance[GlyphIndex(NextCodepoint(text, ref i))];
-            }
-
-            return w;
-        }
+        public Font Font { get; } = font;
     }
 }

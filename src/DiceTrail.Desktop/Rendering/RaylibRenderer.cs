@@ -11,18 +11,21 @@ using Image = Raylib_cs.Image;
 namespace DiceTrail.Desktop.Rendering;
 
 /// <summary>
-/// The framework's renderer on Raylib. A frame is drawn at design resolution into an off-screen target,
-/// then scaled uniformly (letterboxed) onto the window, so layout never depends on the window size.
+/// The framework's renderer on Raylib. Draws arrive in design pixels; they are scaled uniformly and
+/// centred (letterboxed) straight into the window, so layout never depends on the window size while
+/// text is rasterised for the window's own pixels and pictures are sampled once, from mipmaps.
 /// Needs an open window; every call is on the main thread.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly List<IDisposable> _owned = new();
-    private readonly RenderTexture2D _design;
     private readonly EffectShader _effects;
     private RaylibRenderTexture? _target;
     private bool _inFrame;
     private bool _in3D;
+    private Camera2D _camera;
+    private PixelRect _box;
+    private RectF? _clip;
     private readonly List<string> _screenshotPaths = new();
     private Font? _defaultFont;
 
@@ -33,8 +36,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             throw new InvalidOperationException("The renderer needs an open window.");
         }
 
-        _design = Raylib.LoadRenderTexture((int)UISpace.DesignWidth, (int)UISpace.DesignHeight);
-        Raylib.SetTextureFilter(_design.Texture, TextureFilter.Bilinear);
         _effects = new EffectShader();
     }
 
@@ -58,11 +59,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             EndFrame();
         }
 
-        Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), UISpace.DesignWidth, UISpace.DesignHeight);
+        Letterbox box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), UISpace.DesignWidth, UISpace.DesignHeight);
+        Letterbox = box;
+        _box = PixelRect.Around(box.OffsetX, box.OffsetY, box.OffsetX + box.DesignWidth * box.Scale, box.OffsetY + box.DesignHeight * box.Scale);
+        _camera = new Camera2D(new Vector2(box.OffsetX, box.OffsetY), Vector2.Zero, 0, box.Scale);
+        _clip = null;
         Raylib.BeginDrawing();
-        Raylib.BeginTextureMode(_design);
-        Raylib.ClearBackground(ToRl(clearColor));
+        Raylib.ClearBackground(RColor.Black);
+        Raylib.DrawRectangle(_box.X, _box.Y, _box.Width, _box.Height, ToRl(clearColor));
         _inFrame = true;
+        BeginCanvas();
     }
 
     public void EndFrame()
@@ -82,13 +88,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             End3D();
         }
 
-        Raylib.EndScissorMode();
-        Raylib.EndTextureMode();
-        Raylib.ClearBackground(RColor.Black);
-        Letterbox box = Letterbox;
-        var src = new Rectangle(0, 0, UISpace.DesignWidth, -UISpace.DesignHeight);
-        var dst = new Rectangle(box.OffsetX, box.OffsetY, UISpace.DesignWidth * box.Scale, UISpace.DesignHeight * box.Scale);
-        Raylib.DrawTexturePro(_design.Texture, src, dst, Vector2.Zero, 0, RColor.White);
+        EndCanvas();
         if (_screenshotPaths.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
@@ -182,6 +182,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         RColor color = ToRl(command.Color);
         bool rotated = command.Rotation != 0;
         Vector2 at = command.Offset;
+        PixelGrid grid = _target is null && _inFrame
+            ? new PixelGrid(Letterbox.Scale, Letterbox.OffsetX, Letterbox.OffsetY)
+            : PixelGrid.Identity;
         if (rotated)
         {
             Rlgl.PushMatrix();
@@ -193,10 +196,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             at += command.Origin;
         }
 
-        DrawRun(command.Font, command.Text, at, command.Size, color);
+        // Turned text has no pixel grid to land on.
+        DrawRun(command.Font, command.Text, at, command.Size, color, grid, snap: !rotated);
         if (command.Bold)
         {
-            DrawRun(command.Font, command.Text, at + new Vector2(1, 0), command.Size, color);
+            DrawRun(command.Font, command.Text, at + new Vector2(1, 0), command.Size, color, grid, snap: !rotated);
         }
 
         if (rotated)
@@ -207,16 +211,24 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void SetScissor(RectF? rect)
     {
-        if (rect is { } r)
+        if (_target is not null || !_inFrame)
         {
-            int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
-            int w = Math.Max(0, (int)MathF.Ceiling(r.Right) - x), h = Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y);
-            Raylib.BeginScissorMode(x, y, w, h);
+            // A render texture's own pixels.
+            if (rect is { } r)
+            {
+                PixelRect p = PixelRect.Around(r.X, r.Y, r.Right, r.Bottom);
+                Raylib.BeginScissorMode(p.X, p.Y, p.Width, p.Height);
+            }
+            else
+            {
+                Raylib.EndScissorMode();
+            }
+
+            return;
         }
-        else
-        {
-            Raylib.EndScissorMode();
-        }
+
+        _clip = rect;
+        ApplyCanvasClip();
     }
 
     public IRenderTexture CreateRenderTexture(string name, int width, int height)
@@ -243,10 +255,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             throw new InvalidOperationException("render textures do not nest");
         }
 
-        Raylib.EndScissorMode();
         if (_inFrame)
         {
-            Raylib.EndTextureMode();
+            EndCanvas();
         }
 
         _target = rt;
@@ -273,8 +284,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _target = null;
         if (_inFrame)
         {
-            // Back to the design canvas, keeping what was drawn there.
-            Raylib.BeginTextureMode(_design);
+            // Back to the window, with the clip the canvas had.
+            BeginCanvas();
         }
     }
 
@@ -410,7 +421,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         _owned.Clear();
         _effects.Dispose();
-        Raylib.UnloadRenderTexture(_design);
     }
 
     private const int GlOne = 1;
@@ -429,17 +439,62 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
-    private static RaylibTexture Upload(string name, Image image)
+    /// <summary>Design pixels onto the window: the letterbox transform, clipped to the letterbox.</summary>
+    private void BeginCanvas()
     {
-        Texture2D tex = Raylib.LoadTextureFromImage(image);
-        if (tex.Id == 0)
+        Raylib.BeginMode2D(_camera);
+        ApplyCanvasClip();
+    }
+
+    private void EndCanvas()
+    {
+        Raylib.EndScissorMode();
+        Raylib.EndMode2D();
+    }
+
+    private void ApplyCanvasClip()
+    {
+        PixelRect clip = _box;
+        if (_clip is { } r)
         {
-            throw new InvalidOperationException($"texture {name} could not be uploaded");
+            Letterbox box = Letterbox;
+            clip = clip.Intersect(PixelRect.Around(r.X * box.Scale + box.OffsetX, r.Y * box.Scale + box.OffsetY,
+                r.Right * box.Scale + box.OffsetX, r.Bottom * box.Scale + box.OffsetY));
         }
 
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        return new RaylibTexture(name, tex);
+        Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
+    }
+
+    /// <summary>
+    /// Uploads a picture with mipmaps and trilinear filtering, so a large picture drawn small stays smooth
+    /// instead of shimmering; the image's transparent edge is bled first so the smaller levels keep its colour.
+    /// </summary>
+    private static RaylibTexture Upload(string name, Image image)
+    {
+        Image rgba = Raylib.ImageCopy(image);
+        try
+        {
+            if (rgba.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                Raylib.ImageFormat(ref rgba, PixelFormat.UncompressedR8G8B8A8);
+            }
+
+            AlphaBleed.Apply(new Span<byte>(rgba.Data, rgba.Width * rgba.Height * 4), rgba.Width, rgba.Height);
+            Texture2D tex = Raylib.LoadTextureFromImage(rgba);
+            if (tex.Id == 0)
+            {
+                throw new InvalidOperationException($"texture {name} could not be uploaded");
+            }
+
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            return new RaylibTexture(name, tex);
+        }
+        finally
+        {
+            Raylib.UnloadImage(rgba);
+        }
     }
 
     /// <summary>The framework's source rectangle (image rows, y down) in the texture's storage rows.</summary>
@@ -462,11 +517,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.Vertex3f(world.X, world.Y, world.Z);
     }
 
-    private void DrawRun(IFont font, string text, Vector2 at, float size, RColor color)
+    private void DrawRun(IFont font, string text, Vector2 at, float size, RColor color, PixelGrid grid, bool snap)
     {
         if (font is RaylibFont rf)
         {
-            rf.Draw(text, at, size, color);
+            rf.Draw(text, at, size, color, grid, snap);
             return;
         }
 
@@ -503,4 +558,22 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     internal static RColor ToRl(FColor c) => new(c.R8, c.G8, c.B8, c.A8);
+}
+
+/// <summary>A rectangle of whole pixels.</summary>
+internal readonly record struct PixelRect(int X, int Y, int Width, int Height)
+{
+    /// <summary>The smallest whole-pixel rectangle holding the given edges.</summary>
+    public static PixelRect Around(float left, float top, float right, float bottom)
+    {
+        int x = (int)MathF.Floor(left), y = (int)MathF.Floor(top);
+        return new PixelRect(x, y, Math.Max(0, (int)MathF.Ceiling(right) - x), Math.Max(0, (int)MathF.Ceiling(bottom) - y));
+    }
+
+    public PixelRect Intersect(PixelRect other)
+    {
+        int x = Math.Max(X, other.X), y = Math.Max(Y, other.Y);
+        int right = Math.Min(X + Width, other.X + other.Width), bottom = Math.Min(Y + Height, other.Y + other.Height);
+        return new PixelRect(x, y, Math.Max(0, right - x), Math.Max(0, bottom - y));
+    }
 }

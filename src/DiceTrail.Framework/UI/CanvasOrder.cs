@@ -1,3 +1,5 @@
+using DiceTrail.Framework.Rendering;
+
 namespace DiceTrail.Framework.UI;
 
 /// <summary>
@@ -11,7 +13,8 @@ public sealed class CanvasOrder
 
     public readonly record struct Layer(UINode Node, int SortingOrder, int Sequence);
 
-    public IReadOnlyList<Layer> Layers => _layers;
+    /// <summary>The layers in drawing order; a struct view, so the per-frame loops walk it without allocating.</summary>
+    public NodeList<Layer> Layers => new(_layers);
 
     public void Rebuild(UINode root)
     {

@@ -104,7 +104,7 @@ public sealed class UIInputRouter
     /// <summary>The topmost raycast-target graphic's node under a design point, or null.</summary>
     public static UINode? Raycast(CanvasOrder order, Vector2 point)
     {
-        IReadOnlyList<CanvasOrder.Layer> layers = order.Layers;
+        NodeList<CanvasOrder.Layer> layers = order.Layers;
         for (int i = layers.Count - 1; i >= 0; i--)
         {
             UINode root = layers[i].Node;

@@ -82,7 +82,8 @@ public sealed class ActivityTransport
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
-    public async Task<ActivityResponse> PostAsync(string url, string body)
+    /// <param name="idempotencyKey">Sent as the Idempotency-Key header: the same for every repeat of one request.</param>
+    public async Task<ActivityResponse> PostAsync(string url, string body, string? idempotencyKey = null)
     {
         using var timeout = new CancellationTokenSource(RequestTimeout);
         try
@@ -90,6 +91,7 @@ public sealed class ActivityTransport
             using var request = new HttpRequestMessage(HttpMethod.Post, url);
             request.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(body));
             request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+            if (idempotencyKey is not null) request.Headers.TryAddWithoutValidation(GameServerTransport.IdempotencyHeader, idempotencyKey);
             using var response = await client.SendAsync(request, HttpCompletionOption.ResponseContentRead, timeout.Token).ConfigureAwait(false);
             var bytes = await response.Content.ReadAsByteArrayAsync(timeout.Token).ConfigureAwait(false);
             return new ActivityResponse(true, (int)response.StatusCode, Encoding.UTF8.GetString(bytes), "");
@@ -110,6 +112,8 @@ public sealed class ActivityTransport
 /// Sends one activity request and repeats it until the server answers 200. The repeats never give up,
 /// but wait between attempts (2 s, doubling up to 30 s) so that a server in trouble is not flooded.
 /// HTTP runs on the thread pool; the attempt loop is a routine, so every callback runs on the main thread.
+/// Every attempt of one request carries the same idempotency key, so the server applies it once however
+/// many of its answers were lost.
 /// </summary>
 public sealed class ActivityEnvelope
 {
@@ -142,11 +146,12 @@ public sealed class ActivityEnvelope
     private IEnumerator Exchange(string url, string body, Action<ActivityResponse>? onAnswer, Action<string> onOk)
     {
         float delay = FirstRetryDelay;
+        var key = IdempotencyKey.New();
         while (true)
         {
             ActivityResponse? response = null;
             Attempts++;
-            dispatcher.RunInBackground(_ => Transport.PostAsync(url, body),
+            dispatcher.RunInBackground(_ => Transport.PostAsync(url, body, key),
                 done => response = done,
                 failed => response = ActivityResponse.Failed(failed.Message));
             yield return new WaitUntil(() => response.HasValue);

@@ -25,9 +25,9 @@ public sealed partial class ADComponent
     public void ShowToast(string content, params object?[] args)
     {
         var text = args is { Length: > 0 } ? string.Format(CultureInfo.CurrentCulture, content, args) : content;
+        Log.Info("Toast: {0}", text);
         if (ToastPresenter != null) ToastPresenter(text, ToastSeconds);
         else if ((object?)GF.UI is UIFormManager ui) ui.ShowToast(text, ToastSeconds);
-        else Log.Info("Toast: {0}", text);
     }
 
     /// <summary>Sends the game to the background; where the window can not be minimised, quits.</summary>

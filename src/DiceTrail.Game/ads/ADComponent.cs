@@ -96,6 +96,9 @@ public sealed partial class ADComponent : IAnalyticsEvents, IRoutineOwner
 
     public bool IsAnalyticsReady => analyticsReady;
 
+    /// <summary>The developer's mode (packaged resources, no resource check): an unknown install counts as organic at once.</summary>
+    public bool IsEditor { get; set; }
+
     // ---- attribution verdict ----
 
     public bool IsOrganic
@@ -167,6 +170,7 @@ public sealed partial class ADComponent : IAnalyticsEvents, IRoutineOwner
         const float step = 0.5f;
         float timer = 0f;
         if (GF.Setting.HasSetting(IsOrganicKey)) organic_state = GF.Setting.GetBool(IsOrganicKey) ? 2 : 1;
+        else if (IsEditor && organic_state == 0) organic_state = 2;
         // A verdict that already arrived (the service may answer before this wait starts) is kept.
         var wait = new WaitForSeconds(step);
         while (organic_state == 0)

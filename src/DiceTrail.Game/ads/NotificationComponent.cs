@@ -28,6 +28,8 @@ public sealed partial class NotificationComponent : IFrameUpdate, IApplicationLi
     private bool inBackground;
     private bool channelRegistered;
 
+    public NotificationComponent() => RegisterChannel();
+
     /// <summary>The local clock the fire times are read on.</summary>
     public Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
 
@@ -47,7 +49,6 @@ public sealed partial class NotificationComponent : IFrameUpdate, IApplicationLi
     public int? AddNotification(string title, string content, DateTime fireTime, string? intentData)
     {
         if (GF.UserData?.ServerData.config_data is not { enable_notification: true }) return null;
-        RegisterChannel();
         int id = nextId++;
         var local = fireTime.Kind == DateTimeKind.Utc ? fireTime.ToLocalTime() : fireTime;
         pending.Add(new Scheduled(id, title ?? string.Empty, content ?? string.Empty, local, intentData ?? string.Empty));

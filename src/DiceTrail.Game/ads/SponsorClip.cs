@@ -37,6 +37,9 @@ public sealed class SponsorClip
 
     public bool IsClosed { get; private set; }
 
+    /// <summary>Held by the viewer (the close question is open): the clock stands still, no reward comes.</summary>
+    public bool IsPaused { get; set; }
+
     /// <summary>Seconds until the reward (rewarded) or the close button (interstitial); 0 once reached.</summary>
     public float RemainingSeconds => MathF.Max(0f, Duration - Elapsed);
 
@@ -46,6 +49,12 @@ public sealed class SponsorClip
     /// <summary>Whether the close button is shown.</summary>
     public bool CanClose => !IsClosed && (Kind == ADType.Video || Elapsed >= InterstitialCloseSeconds);
 
+    /// <summary>How much of the countdown has run, 0 to 1 (the clip's timeline).</summary>
+    public float Progress => MathF.Min(1f, Elapsed / Duration);
+
+    /// <summary>Closing now forfeits the reward (a rewarded clip before its countdown ends).</summary>
+    public bool ClosingForfeitsReward => Kind == ADType.Video && !IsRewardGranted;
+
     /// <summary>Whether the clip has run its full length (a viewer without a window closes it then).</summary>
     public bool IsFinished => Elapsed >= Duration;
 
@@ -53,7 +62,7 @@ public sealed class SponsorClip
 
     public void Advance(float realSeconds)
     {
-        if (IsClosed || realSeconds <= 0f) return;
+        if (IsClosed || IsPaused || realSeconds <= 0f) return;
         Elapsed += realSeconds;
         if (Kind == ADType.Video && !IsRewardGranted && Elapsed >= RewardedSeconds)
         {

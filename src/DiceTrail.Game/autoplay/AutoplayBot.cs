@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using DiceTrail.Framework.Hosting;
 using DiceTrail.Framework.Input;
@@ -20,6 +21,15 @@ public sealed class AutoplayOptions
 
     /// <summary>Seconds of game time between two of the bot's actions, like a quick player's.</summary>
     public float ThinkSeconds { get; init; } = 0.4f;
+
+    /// <summary>The sponsor clips drawn over everything (window runs); the bot watches them to the end.</summary>
+    public SponsorClipOverlay? SponsorClips { get; init; }
+
+    /// <summary>Game seconds a form that has just come to the top is looked at before the bot presses anything.</summary>
+    public float ReadSeconds { get; init; } = 1f;
+
+    /// <summary>Game seconds the bot looks at a new board before its first roll there.</summary>
+    public float NewBoardLookSeconds { get; init; } = 2.5f;
 
     /// <summary>A form that takes none of the bot's clicks for this long is left with the back key.</summary>
     public float StuckSeconds { get; init; } = 20f;
@@ -53,7 +63,10 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
     ];
 
     /// <summary>Buttons a player working through the board would not press.</summary>
-    public static readonly string[] AvoidedTags = ["exit", "quit", "restart", "setting", "shop", "redeem", "policy", "rate", "mail"];
+    public static readonly string[] AvoidedTags = ["exit", "quit", "restart", "setting", "shop", "redeem", "policy", "rate", "mail", "help", SponsorClipOverlay.SponsorTag];
+
+    /// <summary>Forms that only show something and take no touches (toasts, the redeem ticker): never the bot's top.</summary>
+    public static readonly string[] PassiveForms = ["ToastTips", "RedeemTips"];
 
     private readonly AutoplayOptions options;
     private readonly UiRoot ui;
@@ -65,6 +78,7 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
     private float nextAction;
     private float topSince;
     private int topSerial = -1;
+    private Vector2? pendingTap;
 
     public AutoplayBot(UiRoot ui, GameProcedure procedure, AutoplayOptions? options = null)
     {
@@ -72,10 +86,19 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
         this.procedure = procedure;
         this.options = options ?? new AutoplayOptions();
         if (this.options.ShotsDirectory != null) Directory.CreateDirectory(this.options.ShotsDirectory);
+        procedure.MapReady += OnMapReady;
         Log.AddSink(errors);
     }
 
     public AutoplaySummary Summary { get; } = new();
+
+    /// <summary>
+    /// Goes on the loop at the input stage, after the host has read its devices: a tap the bot decided on
+    /// last frame reaches the pointer there, so forms that watch the pointer itself see it this frame.
+    /// </summary>
+    public IFrameUpdate InputStage => inputStage ??= new TapStage(this);
+
+    private TapStage? inputStage;
 
     public bool Done { get; private set; }
 
@@ -101,6 +124,8 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
         Act(forms, now);
     }
 
+    private void OnMapReady(MapEntity map) => nextAction = Math.Max(nextAction, GF.Base.Clock.Time + options.NewBoardLookSeconds);
+
     private void WatchBoard()
     {
         var map = procedure.map;
@@ -123,6 +148,23 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
 
     private void Act(UIForm[] forms, float now)
     {
+        if (options.SponsorClips is { IsShowing: true } clip)
+        {
+            // Watched to the end, like a player after the reward; then closed.
+            if (!clip.IsWaitingForReward) ui.ClickButton(clip.Root, SponsorClipOverlay.CloseTag);
+            topSince = now;
+            return;
+        }
+
+        // The loading view's modal question (a refused or failed request) sits above every form.
+        if (GF.ProgressView is { IsTipsShown: true } progress)
+        {
+            var (_, _, no, yes) = progress.TipsState;
+            var way = yes.Node.ActiveSelf ? yes : no;
+            ui.ClickAt(UISpace.LocalToScreen(way.Node, way.Node.Rect.Center));
+            return;
+        }
+
         var top = TopForm(forms);
         if (top == null)
         {
@@ -133,8 +175,11 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
 
         if (top.SerialId != topSerial)
         {
+            // A form that has just come up is read first, as a player would (and its picture is taken then).
             topSerial = top.SerialId;
             topSince = now;
+            nextAction = now + options.ReadSeconds;
+            return;
         }
 
         bool isMainScreen = top.Logic is IGameScreen;
@@ -154,6 +199,9 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
             }
         }
 
+        // A form without buttons (the guide's pictures) goes on with a tap, as a player's would.
+        if (!HasButtons(top.Root)) pendingTap = UISpace.LocalToScreen(top.Root, top.Root.Rect.Center);
+
         if (now - topSince > options.StuckSeconds)
         {
             Log.Warning("Autoplay: {0} took no click for {1:0} s; pressing back.", top.UIFormAssetName, options.StuckSeconds);
@@ -168,7 +216,7 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
         UIForm? best = null;
         foreach (var form in forms)
         {
-            if (!form.Logic.Visible) continue;
+            if (!form.Logic.Visible || IsPassive(form)) continue;
             if (best == null || form.UIGroup.SortingOrder > best.UIGroup.SortingOrder ||
                 (form.UIGroup == best.UIGroup && form.DepthInUIGroup > best.DepthInUIGroup))
                 best = form;
@@ -187,6 +235,12 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
             .ToList();
         return tags.OrderBy(Rank).ToList();
     }
+
+    private static bool IsPassive(UIForm form) =>
+        Array.IndexOf(PassiveForms, Path.GetFileName(form.UIFormAssetName)) >= 0;
+
+    private static bool HasButtons(UINode root) =>
+        root.GetComponentsInChildren<Button>().Any(b => b.IsActiveAndEnabled);
 
     private static int Rank(string tag)
     {
@@ -213,7 +267,21 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
         Finished?.Invoke(Summary);
     }
 
-    public void Dispose() => Log.RemoveSink(errors);
+    public void Dispose()
+    {
+        procedure.MapReady -= OnMapReady;
+        Log.RemoveSink(errors);
+    }
+
+    private sealed class TapStage(AutoplayBot bot) : IFrameUpdate
+    {
+        public void Update(float deltaTime, float unscaledDeltaTime)
+        {
+            if (bot.pendingTap is not { } point) return;
+            bot.pendingTap = null;
+            bot.ui.Input.Tap(point);
+        }
+    }
 
     /// <summary>Keeps the distinct error lines of the run (a few hundred at most).</summary>
     private sealed class ErrorSink : ILogSink

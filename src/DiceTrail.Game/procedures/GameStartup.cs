@@ -1,3 +1,4 @@
+using System.Globalization;
 using DiceTrail.Framework.Hosting;
 using DiceTrail.Framework.Resources;
 using DiceTrail.Framework.Scenes;
@@ -5,10 +6,13 @@ using DiceTrail.Framework.Scenes;
 namespace DiceTrail.Game;
 
 /// <summary>What the host decides about the start-up chain.</summary>
-public sealed class GameStartupOptions
+public sealed record GameStartupOptions
 {
     /// <summary>Resources straight from the packaged folder, no resource check (the developer's mode).</summary>
     public bool EditorResourceMode { get; init; }
+
+    /// <summary>How the resource check runs; null leaves the resource manager's mode (the package mode by default).</summary>
+    public ResourceMode? ResourceMode { get; init; }
 
     /// <summary>Base address of the hot-update files; the deployment's by default.</summary>
     public string? HotfixUrl { get; init; }
@@ -24,6 +28,54 @@ public sealed class GameStartupOptions
 
     /// <summary>Per-file download attempts of the resource update.</summary>
     public int DownloadAttempts { get; init; } = 3;
+
+    /// <summary>
+    /// Applies the switches --resources package|updatable|editor and --hotfix URL; other arguments are
+    /// left to their owners. False with a message for a bad value.
+    /// </summary>
+    public static bool TryParse(IReadOnlyList<string> args, GameStartupOptions baseline, out GameStartupOptions options, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(baseline);
+        options = baseline;
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (args[i] is not ("--resources" or "--hotfix")) continue;
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                error = $"{args[i]} needs a value.";
+                return false;
+            }
+            var value = args[++i];
+            if (args[i - 1] == "--hotfix")
+            {
+                if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                {
+                    error = $"--hotfix needs an http(s) address, not '{value}'.";
+                    return false;
+                }
+                options = options with { HotfixUrl = value };
+                continue;
+            }
+            switch (value.ToLower(CultureInfo.InvariantCulture))
+            {
+                case "package":
+                    options = options with { EditorResourceMode = false, ResourceMode = Framework.Resources.ResourceMode.Package };
+                    break;
+                case "updatable":
+                    options = options with { EditorResourceMode = false, ResourceMode = Framework.Resources.ResourceMode.Updatable };
+                    break;
+                case "editor":
+                    options = options with { EditorResourceMode = true, ResourceMode = Framework.Resources.ResourceMode.Package };
+                    break;
+                default:
+                    error = $"--resources expects package, updatable or editor, not '{value}'.";
+                    return false;
+            }
+        }
+        return true;
+    }
 }
 
 /// <summary>Everything the start-up procedures share, resolved once when they are registered.</summary>
@@ -76,6 +128,7 @@ public sealed class GameStartup : IDisposable
         if (GF.Instance?.Services != services)
             throw new InvalidOperationException("Build the game entry on these services before registering the start-up.");
         options ??= new GameStartupOptions();
+        if (options.ResourceMode is { } mode) services.Resources.Mode = mode;
 
         var scenes = new SceneManager(services.Events);
         scenes.RegisterScene(UtilityExtension.Path.GetScenePath(StartupContext.GameSceneName), () => new GameScene());
@@ -95,6 +148,9 @@ public sealed class GameStartup : IDisposable
             new GameProcedure());
         return new GameStartup(context, ownedHttp);
     }
+
+    /// <summary>The chain has reached the game phase (the game scene is loaded).</summary>
+    public bool IsInGame => Context.Services.Procedures.CurrentProcedure is GameProcedure;
 
     /// <summary>Enters the first procedure; the chain runs from the next frames on.</summary>
     public void StartGame() => Context.Services.Procedures.StartProcedure<LunchProcedure>();

@@ -9,6 +9,7 @@ public sealed class LunchProcedure(StartupContext context) : ProcedureBase
     protected override void OnEnter()
     {
         InitSettings();
+        GF.AD.IsEditor = context.Options.EditorResourceMode;
         GF.AD.InitSDK();
         Log.Info("Lunch:初始化游戏设置.");
         if (context.Options.EditorResourceMode)

@@ -20,6 +20,7 @@ public sealed class PreloadProcedure : ProcedureBase
 {
     public const float OrganicWaitSeconds = 20f;
     public const string LanguageDictionaryName = "Language";
+    public const string BrokenFilesMessage = "Some game files could not be read. Please restart the game, or reinstall it if this happens again.";
 
     public static readonly string[] dataTables = ["UITable", "MapTable", "ColorTable", "WeightTable"];
     public static readonly string[] configs = ["GameConfig"];
@@ -28,6 +29,7 @@ public sealed class PreloadProcedure : ProcedureBase
     private int loadedProgress;
     private bool loadProgressOver;
     private bool loginDone;
+    private bool brokenFilesShown;
 
     public int TotalProgress => totalProgress;
     public int LoadedProgress => loadedProgress;
@@ -36,6 +38,7 @@ public sealed class PreloadProcedure : ProcedureBase
     {
         loadProgressOver = false;
         loginDone = false;
+        brokenFilesShown = false;
         Subscribe(true);
 
         GF.ProgressView.Show(false, OnProgressComplete);
@@ -85,11 +88,17 @@ public sealed class PreloadProcedure : ProcedureBase
         if (ReferenceEquals(((AssetLoadEventArgs)e).UserData, this)) AddProgress(1);
     }
 
-    // A packaged file that does not load is a broken install: the bar can not fill, so say which one.
+    // A game file that does not load is a broken install: the bar can never fill, so the player is told
+    // instead of waiting on it. A restart runs the resource update again, which may bring a good copy.
     private void OnLoadFailure(object? sender, GameEventArgs e)
     {
         var args = (AssetLoadEventArgs)e;
-        if (ReferenceEquals(args.UserData, this)) Log.Error("Preload of '{0}' failed: {1}", args.AssetName, args.ErrorMessage);
+        if (!ReferenceEquals(args.UserData, this)) return;
+        Log.Error("Preload of '{0}' failed: {1}", args.AssetName, args.ErrorMessage);
+        if (brokenFilesShown) return;
+        brokenFilesShown = true;
+        GF.ProgressView.ShowTips(GF.Localization.GetLocalString(BrokenFilesMessage), "Error", "Restart", "Exit",
+            () => GF.Shutdown(ShutdownType.Restart), () => GF.Shutdown(ShutdownType.Quit));
     }
 
     private void AddProgress(int steps)

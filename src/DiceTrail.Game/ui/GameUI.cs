@@ -64,6 +64,7 @@ public static class FormTemplates
         Add<MultiWheel>(forms, "MultiWheel");
         Add<GuideUIForm>(forms, "GuideUIForm");
         Add<WeightDialog>(forms, "WeightDialog");
+        MiniGameForms.Register(forms);
     }
 
     public static void Add<T>(UIFormManager forms, string uiPrefab) where T : UIFormLogic, new() =>

@@ -23,28 +23,36 @@ public static class ActivityEndpoints
         public ActivityContent Content => Server.Content.Activity;
     }
 
+    /// <summary>Whether a request changes the player's activity record, so that a repeat must replay its answer.</summary>
+    private enum Effect { Reads, Changes }
+
     public static void Map(RouteGroupBuilder group, ServerContext server, ILoggerFactory logs)
     {
         var log = logs.CreateLogger("DiceTrail.Activity");
         var limiter = GamePipeline.CreatePlayerLimiter(server.Settings.RateLimits);
-        void Add(string name, ActivityHandler handler) =>
-            group.MapPost("/" + name, http => HandleAsync(http, server, limiter, log, name, handler));
-        Add("NewLogin", NewLogin);
-        Add("PageInfo", PageInfo);
-        Add("IncreaseProgress", IncreaseProgress);
-        Add("EventRecord", EventRecord(log));
-        Add("HistoryRecord", HistoryRecord);
-        Add("SignInInfo", SignInInfo);
-        Add("SignIn", SignIn);
-        Add("WheelTable", WheelTable);
-        Add("wheel", SpinWheel);
-        Add("ReceiveReward", ReceiveReward);
-        Add("RecordInfo", RecordInfo);
-        Add("ReceiveRewards", _ => new JsonObject());
+        void Add(string name, Effect effect, ActivityHandler handler) =>
+            group.MapPost("/" + name, http => HandleAsync(http, server, limiter, log, name, effect, handler));
+        Add("NewLogin", Effect.Changes, NewLogin);
+        Add("PageInfo", Effect.Reads, PageInfo);
+        Add("IncreaseProgress", Effect.Changes, IncreaseProgress);
+        Add("EventRecord", Effect.Reads, EventRecord(log));
+        Add("HistoryRecord", Effect.Reads, HistoryRecord);
+        Add("SignInInfo", Effect.Reads, SignInInfo);
+        Add("SignIn", Effect.Changes, SignIn);
+        Add("WheelTable", Effect.Reads, WheelTable);
+        Add("wheel", Effect.Changes, SpinWheel);
+        Add("ReceiveReward", Effect.Changes, ReceiveReward);
+        Add("RecordInfo", Effect.Reads, RecordInfo);
+        Add("ReceiveRewards", Effect.Reads, _ => new JsonObject());
     }
 
+    /// <summary>
+    /// One request in one transaction. The client repeats a request until it gets a 200, with the same
+    /// Idempotency-Key; the answer to a changing request is stored under that key and replayed, so a repeat
+    /// whose first answer was lost on the way never adds progress or spins the wheel twice.
+    /// </summary>
     private static async Task HandleAsync(HttpContext http, ServerContext server, System.Threading.RateLimiting.PartitionedRateLimiter<string> limiter,
-        ILogger log, string name, ActivityHandler handler)
+        ILogger log, string name, Effect effect, ActivityHandler handler)
     {
         try
         {
@@ -53,14 +61,26 @@ public static class ActivityEndpoints
                 await GamePipeline.WriteText(http, 400, "bad request");
                 return;
             }
+            if (!GamePipeline.TryReadKey(http.Request, out var key))
+            {
+                await GamePipeline.WriteText(http, 400, "bad idempotency key");
+                return;
+            }
+            if (effect == Effect.Reads) key = null;
             using var lease = limiter.AttemptAcquire(uuid);
             if (!lease.IsAcquired) { await GamePipeline.WriteText(http, 429, "too many requests"); return; }
             var request = new GameRequest(body);
-            JsonObject data;
+            var endpoint = ReplyPrefix + name;
+            string data;
             try
             {
                 data = await server.Store.WithPlayerAsync(uuid, async tx =>
                 {
+                    if (key is not null && await tx.FindReplyAsync(key) is { } stored)
+                    {
+                        if (stored.Endpoint != endpoint) throw new BadInputException("idempotency key reused for another request");
+                        return stored.Reply;
+                    }
                     var player = tx.Player;
                     if (player is null)
                     {
@@ -69,8 +89,9 @@ public static class ActivityEndpoints
                     }
                     var call = new ActivityCall(request, player, server);
                     StartDay(call);
-                    var result = handler(call);
+                    var result = handler(call).ToJsonString();
                     await tx.UpdatePlayerAsync(player);
+                    if (key is not null) await tx.SaveReplyAsync(key, endpoint, result);
                     return result;
                 }, http.RequestAborted);
             }
@@ -80,7 +101,7 @@ public static class ActivityEndpoints
                 return;
             }
             http.Response.ContentType = "application/json";
-            await http.Response.WriteAsync(new JsonObject { ["code"] = 0, ["msg"] = "success", ["data"] = data }.ToJsonString());
+            await http.Response.WriteAsync("{\"code\":0,\"msg\":\"success\",\"data\":" + data + "}");
         }
         catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
         {
@@ -91,6 +112,9 @@ public static class ActivityEndpoints
             if (!http.Response.HasStarted) await GamePipeline.WriteText(http, 500, "server error");
         }
     }
+
+    /// <summary>Stored activity answers are kept apart from the game server's under the same player.</summary>
+    private const string ReplyPrefix = "activity/";
 
     private static string Stamp(ServerContext server) =>
         server.Now.UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);

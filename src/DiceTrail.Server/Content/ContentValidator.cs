@@ -26,6 +26,22 @@ public static class ContentValidator
         CheckWeights(p, "lucky_fruit_data", cfg.LuckyFruitData.Select(r => r.Weight));
         CheckWeights(p, "check_in_wheel_data", cfg.CheckInWheelData.Select(r => r.Weight));
         CheckWeights(p, "scratch_card_data", cfg.ScratchCardData.Select(r => r.Weight));
+        // Both sides look records up by id: a repeated id would pay one record and show another.
+        CheckUniqueIds(p, "tiles_data", cfg.TilesData.Select(r => r.Id));
+        CheckUniqueIds(p, "jackpot_data", cfg.JackpotData.Select(r => r.Id));
+        CheckUniqueIds(p, "lucky_fruit_data", cfg.LuckyFruitData.Select(r => r.Id));
+        CheckUniqueIds(p, "collections_data", cfg.CollectionsData.Select(r => r.Id));
+        CheckUniqueIds(p, "multi_rewards_data", cfg.MultiRewardsData.Select(r => r.Id));
+        CheckUniqueIds(p, "theme_shop", cfg.ThemeShop.Select(r => r.Id));
+        CheckUniqueIds(p, "dice_shop_data", cfg.DiceShopData.Select(r => r.Id));
+        foreach (var pack in cfg.DiceShopData)
+            if (pack.CostType is not (RewardType.Tokens or RewardType.Coins) || pack.Cost <= 0)
+                p.Add($"dice_shop_data {pack.Id}: cost must be positive tokens or coins");
+
+        var economy = c.Economy;
+        if (economy.PokerCards <= 0 || economy.PokerCards % 2 != 0) p.Add("economy poker_cards must be a positive even number");
+        if (economy.PokerPicks < 1 || economy.PokerPicks > economy.PokerCards) p.Add("economy poker_picks must be between 1 and poker_cards");
+        if (economy.FruitStarts < 1) p.Add("economy fruit_starts must be at least 1");
 
         if (c.Maps.Templates.Count == 0) p.Add("maps.json has no template");
         foreach (var m in c.Maps.Templates)
@@ -73,6 +89,12 @@ public static class ContentValidator
     {
         var list = weights.ToList();
         if (list.Count == 0 || list.Any(w => w < 0) || list.Sum() <= 0) p.Add($"{name} needs non-negative weights with a positive sum");
+    }
+
+    private static void CheckUniqueIds(List<string> p, string name, IEnumerable<int> ids)
+    {
+        foreach (var id in ids.GroupBy(i => i).Where(g => g.Count() > 1).Select(g => g.Key))
+            p.Add($"{name} ids must be unique: {id} is repeated");
     }
 
     private static void CheckJackpotWeights(List<string> p, GameContent c, string name, Dictionary<string, int> weights,

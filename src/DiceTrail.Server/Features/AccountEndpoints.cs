@@ -69,7 +69,8 @@ public static class AccountEndpoints
     private static Task<JsonObject> TestMethod(GameCall call)
     {
         int type = call.Request.GetInt("type");
-        long value = call.Request.GetLong("value", 0);
+        // The prize wheel sends its prize as "value" (any number); the server pays its own record instead.
+        long Value() => call.Request.GetLong("value", 0);
         var session = call.Session;
         var state = session.State;
         switch (type)
@@ -77,14 +78,14 @@ public static class AccountEndpoints
             case 0 or 1 or 2 when !call.Server.Settings.TestMode:
                 return Task.FromResult(Reply.Refuse("This is not a test server."));
             case 0:
-                state.Organic = value > 0;
+                state.Organic = Value() > 0;
                 session.Touch();
                 break;
             case 1:
-                session.Change(0, Math.Max(0, value) - session.Player.Usd, "test_set_usd");
+                session.Change(0, Math.Max(0, Value()) - session.Player.Usd, "test_set_usd");
                 break;
             case 2:
-                session.Change(Math.Max(0, value) - session.Player.Coins, 0, "test_set_coins");
+                session.Change(Math.Max(0, Value()) - session.Player.Coins, 0, "test_set_coins");
                 break;
             case 3:
                 long coins = state.Activity.UnpaidWheelCoins;

@@ -83,13 +83,7 @@ public sealed class GamePipeline : IDisposable
             var request = new GameRequest(body);
             var uuid = body.TryGetPropertyValue("uuid", out var u) && u is JsonValue uv && uv.TryGetValue<string>(out var s) ? s : null;
             if (!GameRequest.IsValidUuid(uuid)) { await WriteText(http, 400, "bad uuid"); return; }
-            string? key = http.Request.Headers[IdempotencyHeader].Count switch
-            {
-                0 => null,
-                1 => http.Request.Headers[IdempotencyHeader][0],
-                _ => "",
-            };
-            if (key is not null && !IsValidKey(key)) { await WriteText(http, 400, "bad idempotency key"); return; }
+            if (!TryReadKey(http.Request, out var key)) { await WriteText(http, 400, "bad idempotency key"); return; }
 
             using var lease = _playerLimiter.AttemptAcquire(uuid!);
             if (!lease.IsAcquired) { await WriteText(http, 429, "too many requests"); return; }
@@ -157,6 +151,19 @@ public sealed class GamePipeline : IDisposable
         if (session is not null) await session.CommitAsync();
         if (key is not null) await tx.SaveReplyAsync(key, endpoint, text);
         return text;
+    }
+
+    /// <summary>The request's Idempotency-Key (null when it has none); false when the header is malformed or repeated.</summary>
+    public static bool TryReadKey(HttpRequest request, out string? key)
+    {
+        var values = request.Headers[IdempotencyHeader];
+        key = values.Count == 1 ? values[0] : null;
+        return values.Count switch
+        {
+            0 => true,
+            1 => key is not null && IsValidKey(key),
+            _ => false,
+        };
     }
 
     private static bool IsValidKey(string key)

@@ -50,5 +50,18 @@ public sealed class PostgresGameStore : SqlGameStore
         }
     }
 
+    protected override async Task WriteAllAsync(DbConnection c, DbTransaction t, List<(string Sql, (string Name, object? Value)[] Args)> writes,
+        CancellationToken ct)
+    {
+        await using var batch = new NpgsqlBatch((NpgsqlConnection)c, (NpgsqlTransaction)t);
+        foreach (var (sql, args) in writes)
+        {
+            var command = new NpgsqlBatchCommand(sql);
+            foreach (var (name, value) in args) command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+            batch.BatchCommands.Add(command);
+        }
+        await batch.ExecuteNonQueryAsync(ct);
+    }
+
     public override ValueTask DisposeAsync() => _source.DisposeAsync();
 }

@@ -67,16 +67,29 @@ public abstract class SqlGameStore : IGameStore
         }, ct);
     }
 
-    /// <summary>Runs a player's request in one database transaction: reads and writes go straight to it.</summary>
+    /// <summary>
+    /// Runs a player's request in one database transaction. Reads go to it at once; the writes, which nothing
+    /// in the request reads back, are collected and sent together just before the commit.
+    /// </summary>
     public virtual Task<T> WithPlayerAsync<T>(string uuid, Func<IPlayerTransaction, Task<T>> work, CancellationToken ct = default) =>
         InTransactionAsync(async (c, t) =>
         {
-            var tx = new Transaction(this, c, t, uuid, (sql, args) => Sql(c, t, sql, args).ExecuteNonQueryAsync(ct),
+            var writes = new List<(string Sql, (string Name, object? Value)[] Args)>();
+            var tx = new Transaction(this, c, t, uuid, (sql, args) => { writes.Add((sql, args)); return Task.CompletedTask; },
                 async id => await Sql(c, t, TakeStockSql, ("id", (long)id)).ExecuteNonQueryAsync(ct) == 1,
                 async id => (int)Convert.ToInt64(await Sql(c, t, StockOfSql, ("id", (long)id)).ExecuteScalarAsync(ct)));
             await tx.LoadAsync(ct);
-            return await work(tx);
+            var result = await work(tx);
+            if (writes.Count > 0) await WriteAllAsync(c, t, writes, ct);
+            return result;
         }, ct);
+
+    /// <summary>Executes a request's writes in order; a database may send them in one round trip.</summary>
+    protected virtual async Task WriteAllAsync(DbConnection c, DbTransaction t, List<(string Sql, (string Name, object? Value)[] Args)> writes,
+        CancellationToken ct)
+    {
+        foreach (var (sql, args) in writes) await Sql(c, t, sql, args).ExecuteNonQueryAsync(ct);
+    }
 
     protected const string TakeStockSql = "UPDATE gift_stock SET left_count = left_count - 1 WHERE card_id = @id AND left_count > 0";
     protected const string StockOfSql = "SELECT COALESCE(MAX(left_count), 0) FROM gift_stock WHERE card_id = @id";

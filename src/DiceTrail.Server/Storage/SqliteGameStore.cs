@@ -8,7 +8,7 @@ namespace DiceTrail.Server.Storage;
 /// The embedded store: one SQLite file in WAL mode, written by this process alone. A player's request runs
 /// under that player's lock: it reads on a pooled reader connection (WAL readers never wait for the writer),
 /// collects its writes, and hands them to the single writer, which commits the write sets that are waiting
-/// together ("group commit"), each under its own savepoint so that one that fails is undone alone. No caller
+/// together ("group commit"); should one fail, each is committed alone so that only that one is undone. No caller
 /// hears of success before its commit, and the lock is held until then, so one player's requests apply one
 /// at a time. Gift-card stock is counted in memory as well, which is sound because no other process writes.
 /// </summary>
@@ -51,7 +51,6 @@ public sealed class SqliteGameStore : SqlGameStore
         public readonly Func<DbConnection, DbTransaction, Task<object?>>? Run = run;
         public readonly CancellationToken Cancel = ct;
         public readonly TaskCompletionSource<object?> Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
-        public Exception? Error;
     }
 
     private readonly record struct WriteOp(string Sql, (string Name, object? Value)[] Args);
@@ -249,29 +248,34 @@ public sealed class SqliteGameStore : SqlGameStore
         }
     }
 
-    /// <summary>One transaction for all waiting write sets, each under a savepoint; statements stay prepared.</summary>
+    /// <summary>
+    /// One transaction for all waiting write sets; statements stay prepared. Should one set fail, the whole
+    /// transaction is undone and every set is committed alone, so that only the failing one is refused.
+    /// </summary>
     private void CommitWriteSets(List<Work> batch)
+    {
+        if (batch.Count > 1 && TryCommit(batch, out _))
+        {
+            foreach (var item in batch) item.Done.TrySetResult(null);
+            return;
+        }
+        foreach (var item in batch)
+        {
+            if (TryCommit([item], out var error)) item.Done.TrySetResult(null);
+            else item.Done.TrySetException(error!);
+        }
+    }
+
+    private bool TryCommit(List<Work> items, out Exception? error)
     {
         try
         {
             _raw.Exec("BEGIN IMMEDIATE");
             try
             {
-                foreach (var item in batch)
-                {
-                    _raw.Exec("SAVEPOINT item");
-                    try
-                    {
-                        foreach (var op in item.Writes!) _raw.Run(op.Sql, op.Args);
-                        _raw.Exec("RELEASE item");
-                    }
-                    catch (Exception e)
-                    {
-                        _raw.Exec("ROLLBACK TO item");
-                        _raw.Exec("RELEASE item");
-                        item.Error = e;
-                    }
-                }
+                foreach (var item in items)
+                foreach (var op in item.Writes!)
+                    _raw.Run(op.Sql, op.Args);
                 _raw.Exec("COMMIT");
             }
             catch
@@ -279,13 +283,13 @@ public sealed class SqliteGameStore : SqlGameStore
                 _raw.TryExec("ROLLBACK");
                 throw;
             }
-            foreach (var item in batch)
-                if (item.Error is null) item.Done.TrySetResult(null);
-                else item.Done.TrySetException(item.Error);
+            error = null;
+            return true;
         }
         catch (Exception e)
         {
-            foreach (var item in batch) item.Done.TrySetException(item.Error ?? e);
+            error = e;
+            return false;
         }
     }
 

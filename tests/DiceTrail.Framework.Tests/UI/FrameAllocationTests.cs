@@ -8,7 +8,7 @@ namespace DiceTrail.Framework.Tests.UI;
 public class FrameAllocationTests
 {
     [Fact]
-    public void A_steady_frame_of_a_busy_screen_allocates_next_to_nothing()
+    public void A_steady_frame_of_a_busy_screen_allocates_nothing()
     {
         using var scene = new UiTestScene();
         ITexture texture = scene.Renderer.CreateTexture("panel", 64, 64, ReadOnlySpan<byte>.Empty);
@@ -54,6 +54,6 @@ public class FrameAllocationTests
         }
 
         long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 60;
-        Assert.True(perFrame < 256, $"{perFrame} bytes per frame");
+        Assert.True(perFrame == 0, $"{perFrame} bytes per frame");
     }
 }

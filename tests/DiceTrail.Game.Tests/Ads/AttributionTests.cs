@@ -52,17 +52,20 @@ public sealed class AttributionTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_stored_verdict_answers_at_once(bool stored)
+    [InlineData(true, false, true)]
+    [InlineData(false, false, false)]
+    [InlineData(false, true, false)] // a stored verdict wins over the developer's mode
+    [InlineData(null, true, true)]   // the developer's mode without one counts as organic
+    public void A_stored_verdict_or_the_developer_s_mode_answers_at_once(bool? stored, bool editor, bool expected)
     {
         using var game = new AdFixture();
-        GF.Setting.SetBool(ADComponent.IsOrganicKey, stored);
+        if (stored is { } value) GF.Setting.SetBool(ADComponent.IsOrganicKey, value);
+        game.AD.IsEditor = editor;
         bool? answer = null;
 
         game.AD.RequestOrganicState(20, organic => answer = organic);
 
-        Assert.Equal(stored, answer);
+        Assert.Equal(expected, answer);
     }
 
     [Fact]

@@ -5,14 +5,21 @@ namespace DiceTrail.Game.Tests.Ads;
 [Collection(GameCollection.Name)]
 public sealed class SponsorClipOverlayTests
 {
+    /// <summary>The clips drawn on the fixture's canvas, once the network has an advert of <paramref name="kind"/> loaded.</summary>
+    private static SponsorClipOverlay ShowClipsWhenReady(UIGameFixture game, ADType kind)
+    {
+        GF.AD.ToastPresenter = (_, _) => { };
+        var overlay = GF.AD.ShowSponsorClipsOn(game.Scene.Canvas)!;
+        GF.AD.InitSDK();
+        for (int i = 0; i < 200 && !GF.AD.IsAdReady(kind); i++) game.Step();
+        return overlay;
+    }
+
     [Fact]
     public void The_player_watches_taps_the_sponsor_and_closes_after_the_countdown()
     {
         using var game = new UIGameFixture();
-        GF.AD.ToastPresenter = (_, _) => { };
-        var overlay = GF.AD.ShowSponsorClipsOn(game.Scene.Canvas)!;
-        GF.AD.InitSDK();
-        for (int i = 0; i < 200 && !GF.AD.IsAdReady(ADType.Video); i++) game.Step();
+        var overlay = ShowClipsWhenReady(game, ADType.Video);
         int rewarded = 0;
 
         GF.AD.ShowVideoAd(() => rewarded++);
@@ -22,7 +29,7 @@ public sealed class SponsorClipOverlayTests
         game.Tap(overlay.SponsorButton.Node);
         Assert.Equal(1, ((LocalAdNetwork)GF.AD.AdNetwork).CurrentClip!.Clicks);
         game.Run(5f);
-        Assert.Equal("Reward earned! You may close the video.", overlay.CountdownText);
+        Assert.Equal(SponsorClipOverlay.RewardEarnedText, overlay.CountdownText);
         Assert.True(overlay.CloseButton.Node.ActiveInHierarchy);
         game.Tap(overlay.CloseButton.Node);
 
@@ -31,13 +38,48 @@ public sealed class SponsorClipOverlayTests
         Assert.Equal(1, GF.Setting.GetInt(UserDataComponent.AD_COUNT_KEY));
     }
 
+    [Theory]
+    [InlineData(false, 0)] // closed after all: no reward
+    [InlineData(true, 1)]  // kept watching: the countdown goes on from where it stood
+    public void Closing_a_video_early_asks_first_and_holds_the_clip(bool keepWatching, int rewards)
+    {
+        using var game = new UIGameFixture();
+        var overlay = ShowClipsWhenReady(game, ADType.Video);
+        int rewarded = 0;
+        GF.AD.ShowVideoAd(() => rewarded++);
+        game.Step();
+        var clip = ((LocalAdNetwork)GF.AD.AdNetwork).CurrentClip!;
+
+        game.Run(2f);
+        game.Tap(overlay.CloseButton.Node);
+        Assert.True(overlay.IsConfirmShown);
+        float held = clip.Elapsed;
+        game.Run(4f);
+        Assert.Equal(held, clip.Elapsed);
+        Assert.False(clip.IsRewardGranted);
+        Assert.True(overlay.Root.ActiveInHierarchy);
+
+        game.Tap(keepWatching ? overlay.ResumeButton.Node : overlay.ConfirmCloseButton.Node);
+        Assert.False(overlay.IsConfirmShown);
+        if (keepWatching)
+        {
+            game.Run(2f);
+            Assert.False(clip.IsRewardGranted);
+            game.Run(1.5f);
+            Assert.Equal(SponsorClipOverlay.RewardEarnedText, overlay.CountdownText);
+            game.Tap(overlay.CloseButton.Node);
+        }
+
+        Assert.False(overlay.Root.ActiveInHierarchy);
+        game.Step();
+        Assert.Equal(rewards, rewarded);
+    }
+
     [Fact]
     public void An_interstitial_shows_its_close_button_only_after_three_seconds()
     {
         using var game = new UIGameFixture();
-        var overlay = GF.AD.ShowSponsorClipsOn(game.Scene.Canvas)!;
-        GF.AD.InitSDK();
-        for (int i = 0; i < 200 && !GF.AD.IsAdReady(ADType.Inter); i++) game.Step();
+        var overlay = ShowClipsWhenReady(game, ADType.Inter);
 
         GF.AD.ShowInterAd(null);
         game.Run(2.5f);

@@ -44,6 +44,10 @@ public sealed class AutoplayBotTests
         public void PlayLevelCompleted(int redPacketProgress, Action done) => done();
     }
 
+    private sealed class Ticker : UIFormLogic
+    {
+    }
+
     /// <summary>A dialog with a settings button the bot must leave alone and a close button that reports.</summary>
     private sealed class Dialog(UIFormManager forms) : UIFormLogic
     {
@@ -74,6 +78,14 @@ public sealed class AutoplayBotTests
             "\t1\tGameUIForm\t0\tGameUIForm\tFalse\tUIForm\n\t7\tSlotsDialog\t10\tSlotsDialog\tFalse\tDialog");
         forms.AddUIGroup(nameof(Const.UIGroup.UIForm), 0);
         forms.AddUIGroup(nameof(Const.UIGroup.Dialog), 1);
+        forms.AddUIGroup(nameof(Const.UIGroup.Tips), 2);
+        // A ticker that shows lines above everything and takes no touches must not hold the bot up.
+        forms.RegisterTemplate(UtilityExtension.Path.GetUIFormPath("RedeemTips"), () => new Ticker());
+        forms.OpenUIForm(UtilityExtension.Path.GetUIFormPath("RedeemTips"), nameof(Const.UIGroup.Tips));
+        // Nor must a question of the loading view, answered with its way on.
+        bool answered = false;
+        GF.ProgressView.Start(board.Ui.Canvas);
+        GF.ProgressView.ShowTips("Network error", "Tips", "Retry", "", () => { answered = true; GF.ProgressView.HideTips(); }, null);
         forms.RegisterTemplate(UtilityExtension.Path.GetUIFormPath("GameUIForm"), () => new Screen());
         var dialog = new Dialog(forms);
         forms.RegisterTemplate(UtilityExtension.Path.GetUIFormPath("SlotsDialog"), () => dialog);
@@ -95,6 +107,7 @@ public sealed class AutoplayBotTests
         Assert.Equal(1, summary.dialogs["GameUIForm"]);
         Assert.Equal(0, dialog.SettingsPresses);
         Assert.Equal(8, summary.dice);
+        Assert.True(answered, "the loading view's question was left open");
         var line = JsonDocument.Parse(summary.ToJson()).RootElement;
         Assert.Equal(["maps", "rolls", "coins", "usd", "dice", "dialogs", "errors"], line.EnumerateObject().Select(p => p.Name));
     }

@@ -85,6 +85,20 @@ public sealed class ResourceCheckTests(StartupServers servers) : IClassFixture<S
     }
 
     [Fact]
+    public void A_game_file_that_does_not_read_is_reported_to_the_player_instead_of_a_bar_that_never_fills()
+    {
+        Publish("Assets/MainGame/DataTable/ColorTable.txt", "\tnot-a-number\tcoral\t#FF6B6BFF\n");
+        using var run = new StartupRun(servers, data.Path, mode: ResourceMode.Updatable);
+        run.Start();
+        run.RunUntil(() => run.Tips != null);
+
+        Assert.Equal(("ERROR", PreloadProcedure.BrokenFilesMessage, "Exit", "Restart"), run.Tips!.Value);
+        Assert.IsType<PreloadProcedure>(GF.Fsm.CurrentProcedure);
+        run.PressYes();
+        Assert.Equal([ShutdownType.Restart], run.Host.ShutdownRequests);
+    }
+
+    [Fact]
     public void A_scene_that_fails_to_load_restarts_the_app()
     {
         using var log = Log.Capture();

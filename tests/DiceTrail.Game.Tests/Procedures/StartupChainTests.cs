@@ -159,6 +159,20 @@ public sealed class StartupChainTests(StartupServers servers) : IClassFixture<St
         }
     }
 
+    [Theory]
+    [InlineData("\"TRUE\"", true)]
+    [InlineData("true", true)]
+    [InlineData("\"yes\"", false)]
+    [InlineData("false", false)]
+    public void The_gift_switch_is_on_only_for_a_true_in_any_case(string giftSwitch, bool on)
+    {
+        servers.Tap.Rewrites["Login"] = answer => answer["giftSwitch"] = JsonNode.Parse(giftSwitch);
+        using var run = NewRun();
+        run.Start();
+        run.RunUntil(() => run.InGame);
+        Assert.Equal(on, GF.UserData.PrizesSwitch);
+    }
+
     [Fact]
     public void Without_a_verdict_the_login_goes_ahead_after_20_seconds_and_a_late_verdict_is_corrected()
     {

@@ -46,7 +46,6 @@ public sealed class StartupRun : IDisposable
         ResourceMode mode = ResourceMode.Package, string? hotfixUrl = null)
     {
         Host = new HeadlessHost(new HeadlessHostOptions { DataFolder = dataFolder });
-        Host.Services.Resources.Mode = mode;
         Scene = new UiRoot(Host.Services.Events);
         GameEntry.Create(Host.Services, new GameEntryOptions { Scene = Scene });
         GF.AD.StandInOptions = attribution ?? new AdStandInOptions { AttributionDelaySeconds = 0f };
@@ -54,6 +53,7 @@ public sealed class StartupRun : IDisposable
         ActivityServerAddress.UseSingle(servers.Servers.ActivityServerUrl);
         startup = GameStartup.RegisterProcedures(Host.Services, new GameStartupOptions
         {
+            ResourceMode = mode,
             HotfixUrl = hotfixUrl ?? servers.HotfixUrl,
             VersionRetrySeconds = 0.5f,
         });

@@ -87,14 +87,24 @@ public sealed class GameClient
     public Task FundAsync(long coins, long usd) => EditAsync((_, s) => Assert.True(s.Change(coins, usd, "test_funds")));
 
     /// <summary>A plain JSON activity request.</summary>
-    public async Task<JsonObject?> ActivityAsync(string name, JsonObject? fields = null)
+    public async Task<JsonObject?> ActivityAsync(string name, JsonObject? fields = null, string? key = null)
+    {
+        var (status, text) = await ActivityRawAsync(name, fields, key);
+        Assert.Equal(HttpStatusCode.OK, status);
+        return JsonNode.Parse(text)!["data"] as JsonObject;
+    }
+
+    public async Task<(HttpStatusCode Status, string Body)> ActivityRawAsync(string name, JsonObject? fields, string? key)
     {
         fields ??= [];
         fields["uuid"] = Uuid;
         fields["appId"] = "DiceTrail";
-        using var response = await _http.PostAsync(_fixture.Servers.ActivityServerUrl + name,
-            new StringContent(fields.ToJsonString(), Encoding.UTF8, "application/json"));
-        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
-        return JsonNode.Parse(await response.Content.ReadAsStringAsync())!["data"] as JsonObject;
+        using var request = new HttpRequestMessage(HttpMethod.Post, _fixture.Servers.ActivityServerUrl + name)
+        {
+            Content = new StringContent(fields.ToJsonString(), Encoding.UTF8, "application/json"),
+        };
+        if (key is not null) request.Headers.Add("Idempotency-Key", key);
+        using var response = await _http.SendAsync(request);
+        return (response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 }

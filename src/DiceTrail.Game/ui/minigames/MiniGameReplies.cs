@@ -1,0 +1,108 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using DiceTrail.Framework.Timing;
+
+namespace DiceTrail.Game;
+
+/// <summary>Reading the game server's replies to the mini-games, and the shared closing exchange.</summary>
+public static class MiniGameReplies
+{
+    /// <summary>A whole number sent as a number or as text; null when absent or unreadable.</summary>
+    public static long? ReadLong(JsonNode? node)
+    {
+        if (node is not JsonValue value) return null;
+        // Numbers are read from their JSON text: values built in code hold int, long or double alike.
+        string text = value.GetValueKind() switch
+        {
+            JsonValueKind.Number => value.ToJsonString(),
+            JsonValueKind.String => value.GetValue<string>(),
+            _ => string.Empty,
+        };
+        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var whole)) return whole;
+        if (value.GetValueKind() == JsonValueKind.Number && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d))
+            return (long)Math.Round(d, MidpointRounding.AwayFromZero);
+        return null;
+    }
+
+    /// <summary>A value shown "as sent": text without its quotes, anything else as its JSON.</summary>
+    public static string AsSent(JsonNode? node) =>
+        node switch
+        {
+            null => string.Empty,
+            JsonValue v when v.GetValueKind() == JsonValueKind.String => v.GetValue<string>(),
+            _ => node.ToJsonString(),
+        };
+
+    /// <summary>An array of whole numbers; null when the member is missing or holds something else.</summary>
+    public static int[]? ReadIds(JsonNode? node)
+    {
+        if (node is not JsonArray array) return null;
+        var ids = new int[array.Count];
+        for (int i = 0; i < array.Count; i++)
+        {
+            if (ReadLong(array[i]) is not { } id) return null;
+            ids[i] = (int)id;
+        }
+        return ids;
+    }
+
+    /// <summary>An array of reward records; null when the member is missing or holds something else.</summary>
+    public static List<RewardData>? ReadRewards(JsonNode? node)
+    {
+        if (node is not JsonArray array) return null;
+        var list = new List<RewardData>(array.Count);
+        foreach (var item in array)
+        {
+            if (item is not JsonObject o || GameJson.FromJson<RewardData>(o.ToJsonString()) is not { } reward) return null;
+            list.Add(reward);
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// Tells the server how many video starts a dealt game used and takes its token balance, then lets the
+    /// board go on. A game closed before its first start has nothing to claim (the server would count one
+    /// start for it). A refusal is not sent again by the protocol: once its message is gone the player may
+    /// try again or carry on (the roll report then brings the server's balances).
+    /// </summary>
+    public static void ClaimAndContinue(RewardModule module, int starts, Action<bool>? onClose)
+    {
+        if (starts <= 0)
+        {
+            onClose?.Invoke(false);
+            return;
+        }
+        MiniGameHooks.SetBusy(true);
+        MiniGameHooks.Send(RequestDataType.ClaimReward, new Dictionary<string, object?>
+        {
+            ["ad_count"] = starts - 1,
+            ["reward_module"] = module.ToString(),
+        }, (status, reply) =>
+        {
+            if (status == GameServerClient.SuccessStatus)
+            {
+                MiniGameHooks.SetBusy(false);
+                if (ReadLong(reply?["usd"]) is { } usd) GF.UserData.USD = (int)usd;
+                onClose?.Invoke(false);
+            }
+            else if (MiniGameHooks.IsFinalFailure(status))
+            {
+                MiniGameHooks.SetBusy(false);
+                GF.Base.Routines.Start(AfterTips(() => MiniGameHooks.OfferRetry(
+                    "Your prizes could not be confirmed with the server.",
+                    () => ClaimAndContinue(module, starts, onClose),
+                    () => onClose?.Invoke(false))));
+            }
+        });
+    }
+
+    /// <summary>Runs <paramref name="then"/> once the modal tips dialog (the server's message) has been dismissed.</summary>
+    public static IEnumerator AfterTips(Action then)
+    {
+        yield return null;
+        yield return new WaitUntil(() => GF.ProgressView == null || !GF.ProgressView.IsTipsShown);
+        then();
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using DiceTrail.Framework.Rendering;
+using DiceTrail.Framework.UI;
+
+namespace DiceTrail.Game;
+
+public partial class SlotsDialog
+{
+    /// <summary>Reel windows of the machine picture, relative to its centre.</summary>
+    private static readonly Vector2[] ReelCentres = [new(-168, -10), new(0, -10), new(168, -10)];
+    private static readonly Vector2 ReelSize = new(160, 300);
+    private const float ItemHeight = 160f;
+    private static readonly Vector2[] OutlineOffsets = [new(-2.5f, 0), new(2.5f, 0), new(0, -2.5f), new(0, 2.5f), new(2, 2), new(-2, -2), new(2, -2), new(-2, 2)];
+
+    protected UINode[] contents = null!;
+    protected UINode item_temp = null!;
+    protected UINode[] locked_imgs = null!;
+    protected Image title_img = null!;
+    protected Label dialog_title_text = null!;
+    protected Label title_text = null!;
+    protected Label slot_desc_text = null!;
+    protected Button start_button = null!;
+    protected Button? close_button;
+    private UINode[] win_glows = [];
+
+    /// <summary>The jackpot layout: a close button and a video mark on the start button.</summary>
+    protected virtual bool JackpotLayout => false;
+
+    protected override void BuildLayout(UINode root)
+    {
+        UIBuild.Shade(root);
+        var art = GameArt.Current;
+
+        var glow = UIBuild.Box(root, "Rays", UIBuild.Center, new Vector2(0, 40), new Vector2(900, 900));
+        var rays = UIBuild.Picture(glow, art?.UI("light_rays"));
+        rays.Color = new Color(1f, 1f, 1f, 0.55f);
+        rays.RaycastTarget = false;
+
+        var titleNode = UIBuild.Box(root, "Title", UIBuild.Center, new Vector2(0, 470), new Vector2(520, 140));
+        title_img = titleNode.AddComponent<Image>();
+        title_img.DrawSolidWithoutSprite = false;
+
+        var ribbon = UIBuild.Box(root, "JackpotRibbon", UIBuild.Center, new Vector2(0, 345), new Vector2(520, 96));
+        UIBuild.Sliced(ribbon, "ribbon", art?.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
+        dialog_title_text = UIBuild.TextBox(ribbon, "Text", UIBuild.Center, new Vector2(0, 8), new Vector2(440, 70), string.Empty, 40,
+            Palette.Gold);
+
+        var machine = UIBuild.Box(root, "Machine", UIBuild.Center, new Vector2(0, 20), new Vector2(640, 520));
+        var body = machine.AddComponent<Image>();
+        body.Texture = art?.Texture("slots/machine.png");
+        if (body.Texture == null) body.Color = Color.FromBytes(0xE0, 0x3A, 0x2F);
+
+        // A gold frame behind each reel's pay-line symbol, shown when the three match.
+        win_glows = new UINode[ReelCentres.Length];
+        for (int r = 0; r < ReelCentres.Length; r++)
+        {
+            var shine = UIBuild.Box(machine, $"WinGlow{r}", UIBuild.Center, ReelCentres[r] + new Vector2(0, 0), new Vector2(164, 164));
+            var image = UIBuild.Sliced(shine, "item_frame_on", art?.UI("item_frame_on") == null ? Palette.Gold : null);
+            image.RaycastTarget = false;
+            shine.SetActive(false);
+            win_glows[r] = shine;
+        }
+
+        contents = new UINode[ReelCentres.Length];
+        locked_imgs = new UINode[ReelCentres.Length];
+        for (int r = 0; r < ReelCentres.Length; r++)
+        {
+            var reel = UIBuild.Box(machine, $"Reel{r}", UIBuild.Center, ReelCentres[r], ReelSize);
+            reel.AddComponent<RectMask>();
+            contents[r] = reel;
+            var lockNode = UIBuild.Box(machine, $"Lock{r}", UIBuild.Center, ReelCentres[r], new Vector2(96, 96));
+            UIBuild.Picture(lockNode, art?.UI("lock"));
+            locked_imgs[r] = lockNode;
+        }
+        // Pointers at both ends of the pay line (painted across the reel windows of the machine).
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var pointer = UIBuild.Box(machine, side < 0 ? "PointerL" : "PointerR", UIBuild.Center, new Vector2(side * 292, -10),
+                new Vector2(46, 46));
+            UIBuild.Picture(pointer, art?.UI(side < 0 ? "arrow_right" : "arrow_left")).RaycastTarget = false;
+        }
+
+        item_temp = UIBuild.Box(root, "ItemTemp", UIBuild.Center, Vector2.Zero, new Vector2(ReelSize.X, ItemHeight));
+        var icon = UIBuild.Box(item_temp, "Icon", UIBuild.Center, new Vector2(0, 8), new Vector2(160, 160));
+        icon.AddComponent<Image>().DrawSolidWithoutSprite = false;
+        // The amount's outline: the same text in the outline colour, offset every way under it.
+        for (int o = 0; o < OutlineOffsets.Length; o++)
+        {
+            UIBuild.TextBox(item_temp, $"Outline{o}", UIBuild.Bottom, new Vector2(0, 10) + OutlineOffsets[o], new Vector2(160, 44), string.Empty, 34,
+                Color.White);
+        }
+        UIBuild.TextBox(item_temp, "Amount", UIBuild.Bottom, new Vector2(0, 10), new Vector2(160, 44), string.Empty, 34, Color.White);
+
+        title_text = UIBuild.TextBox(root, "Rule", UIBuild.Center, new Vector2(0, -305), new Vector2(620, 100),
+            "Match three symbols\nto win the prize", 34, Color.White);
+        slot_desc_text = UIBuild.TextBox(root, "Desc", UIBuild.Center, new Vector2(0, -380), new Vector2(620, 44),
+            "Spin the reels to claim your prize!", 26, Palette.Gold, bold: false);
+
+        start_button = UIBuild.Button(root, "START", JackpotLayout ? "button_purple" : "button_green", "SPIN",
+            UIBuild.Center, new Vector2(0, -480), new Vector2(320, 110), 44);
+        if (JackpotLayout)
+        {
+            start_button.Node.Find("Text")!.AnchoredPosition = new Vector2(28, 3);
+            var badge = UIBuild.Box(start_button.Node, "Video", new Vector2(0f, 0.5f), new Vector2(64, 4), new Vector2(64, 44));
+            UIBuild.Picture(badge, art?.UI("video_badge"));
+        }
+
+        MiniGameLayout.HelpButton(root, UIBuild.Center, new Vector2(-300, 560));
+
+        if (JackpotLayout)
+        {
+            var corner = UIBuild.Box(root, "CloseCorner", UIBuild.Center, new Vector2(300, 560), new Vector2(84, 84));
+            close_button = UIBuild.CloseButton(corner, "CLOSE");
+            close_button.Node.Place(UIBuild.Center, Vector2.Zero, new Vector2(84, 84), UIBuild.Center);
+        }
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using DiceTrail.Framework.Rendering;
+using DiceTrail.Framework.UI;
+using DiceTrail.Framework.UI.Text;
+
+namespace DiceTrail.Game;
+
+public sealed partial class RedeemHistoryDialog
+{
+    private const float LineHeight = 96f;
+    private static readonly float[] ColumnX = [-210f, -20f, 190f];
+
+    private ScrollView listView = null!;
+    private UINode itemTemp = null!;
+    private UINode emptyNote = null!;
+    private Label noteText = null!;
+    private Button retryButton = null!;
+
+    protected override void BuildLayout(UINode root)
+    {
+        var art = GameArt.Current;
+        UIBuild.Shade(root);
+        var panel = UIBuild.Box(root, "Panel", UIBuild.Center, new Vector2(0, -10), new Vector2(660, 980));
+        UIBuild.Sliced(panel, "panel");
+        var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, 40), new Vector2(540, 110));
+        UIBuild.Sliced(ribbon, "ribbon", art?.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
+        UIBuild.TextBox(ribbon, "Title", UIBuild.Center, new Vector2(0, 10), new Vector2(480, 70), "REDEEM HISTORY", 40, Color.White);
+
+        var header = UIBuild.Box(panel, "Header", UIBuild.Top, new Vector2(0, -120), new Vector2(600, 56));
+        UIBuild.Sliced(header, "title_bar", art?.UI("title_bar") == null ? Palette.Gold : null);
+        string[] captions = ["Cost", "Amount", "Status"];
+        for (int c = 0; c < captions.Length; c++)
+        {
+            UIBuild.TextBox(header, captions[c], UIBuild.Center, new Vector2(ColumnX[c], 2), new Vector2(190, 50), captions[c], 28, Palette.Ink);
+        }
+
+        var frame = UIBuild.Box(panel, "ListFrame", UIBuild.Center, new Vector2(0, -50), new Vector2(600, 650));
+        UIBuild.Sliced(frame, "panel_inner");
+        var viewport = UIBuild.Fill(frame, "Viewport", 10f);
+        listView = viewport.AddComponent<ScrollView>();
+        listView.Viewport = viewport;
+        var content = viewport.AddChild("Content");
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.SizeDelta = new Vector2(0, 0);
+        var list = content.AddComponent<LayoutGroup>();
+        list.Axis = LayoutAxis.Vertical;
+        list.Spacing = 8;
+        list.PaddingTop = 6;
+        list.PaddingLeft = 4;
+        list.FitContent = true;
+        listView.Content = content;
+
+        itemTemp = UIBuild.Box(root, "ItemTemp", UIBuild.Center, Vector2.Zero, new Vector2(572, LineHeight));
+        UIBuild.Sliced(itemTemp, "item_frame", art?.UI("item_frame") == null ? new Color(1f, 1f, 1f, 0.6f) : null);
+        var cost = UIBuild.TextBox(itemTemp, "Cost", UIBuild.Center, new Vector2(ColumnX[0] + 10, 0), new Vector2(120, 80), string.Empty, 56,
+            Color.White);
+        cost.Wrap = false;
+        UIBuild.TextBox(itemTemp, "Amount", UIBuild.Center, new Vector2(ColumnX[1] + 10, 0), new Vector2(190, 70), string.Empty, 36,
+            Color.FromBytes(0x2E, 0x9E, 0x3E));
+        UIBuild.TextBox(itemTemp, "Status", UIBuild.Center, new Vector2(ColumnX[2] + 4, 0), new Vector2(180, 80), string.Empty, 26,
+            Palette.Ink, TextAlignment.Center, bold: false);
+
+        emptyNote = UIBuild.Box(frame, "Note", UIBuild.Center, new Vector2(0, 40), new Vector2(520, 120));
+        noteText = UIBuild.Text(emptyNote, string.Empty, 30, Palette.Ink, bold: false);
+        retryButton = UIBuild.Button(frame, MiniGameLayout.RetryTag, "button_orange", "RETRY", UIBuild.Center, new Vector2(0, -80),
+            new Vector2(240, 90), 34);
+
+        UIBuild.Button(panel, "CLOSE", "button_green", "OK", UIBuild.Bottom, new Vector2(0, 62), new Vector2(280, 96), 40);
+        UIBuild.CloseButton(panel, "CLOSE");
+    }
+
+    /// <summary>A note over the list (empty history, or why it could not load with a retry); null hides it.</summary>
+    private void ShowNote(string? text, bool retry = false)
+    {
+        emptyNote.SetActive(text != null);
+        noteText.Text = text == null ? string.Empty : MiniGameHooks.Local(text);
+        retryButton.Node.SetActive(retry);
+    }
+
+    /// <summary>The note on show over the list, or null.</summary>
+    public string? Note => emptyNote.ActiveSelf ? noteText.Text : null;
+}

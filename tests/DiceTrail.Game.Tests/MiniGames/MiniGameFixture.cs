@@ -1,0 +1,116 @@
+using System.Text.Json.Nodes;
+using DiceTrail.Framework.UI;
+using DiceTrail.Game.Tests.UI;
+
+namespace DiceTrail.Game.Tests.MiniGames;
+
+/// <summary>
+/// The game's forms on a headless scene with a logged-in player, a small configuration, and a scripted
+/// game server: each request is recorded and answered by <see cref="Answer"/> (status 200 and an empty
+/// object unless a test says otherwise). Videos are watched to the end unless <see cref="VideoFails"/>.
+/// </summary>
+internal sealed class MiniGameFixture : IDisposable
+{
+    public MiniGameFixture(bool guide = false, int seed = 3)
+    {
+        Ui = new UIGameFixture();
+        GF.UserData.ServerData.account_data = new LoginData { user_id = "p1", usd = 250, coins = 10_000 };
+        GF.UserData.ServerData.config_data = new ConfigJsonData
+        {
+            dice_max = 30,
+            block_reward_dice = 3,
+            block_cost_coins = 500,
+            jackpot_data = Jackpot(),
+            lucky_fruit_data = Fruits(16),
+        };
+        GF.UserData.COINS = 10_000;
+        GF.UserData.USD = 250;
+        GF.Setting.SetBool(Const.UserData.GUIDE_ON, guide);
+        MiniGameHooks.Random = new Random(seed);
+        MiniGameHooks.Busy = on => BusyShown = on;
+        MiniGameHooks.ShowVideoAd = earned =>
+        {
+            Videos++;
+            if (!VideoFails) earned();
+        };
+        MiniGameHooks.Request = (type, fields, force, done) =>
+        {
+            Requests.Add((type, fields, force));
+            var (status, reply) = Answer(type);
+            if (status != 0) done(status, reply);
+        };
+    }
+
+    public UIGameFixture Ui { get; }
+
+    public List<(RequestDataType Type, Dictionary<string, object?>? Fields, bool Force)> Requests { get; } = [];
+
+    /// <summary>The server's answer by endpoint; status 0 leaves the request unanswered.</summary>
+    public Func<RequestDataType, (int Status, JsonObject? Reply)> Answer { get; set; } = _ => (200, new JsonObject { ["status"] = 200 });
+
+    public int Videos { get; private set; }
+
+    public bool VideoFails { get; set; }
+
+    public bool BusyShown { get; private set; }
+
+    public IEnumerable<Dictionary<string, object?>?> Sent(RequestDataType type) =>
+        Requests.Where(r => r.Type == type).Select(r => r.Fields);
+
+    /// <summary>Opens a form as the board does and steps through its fade-in; returns its logic.</summary>
+    public T Open<T>(UIViews view, Dictionary<string, object?> parms) where T : UIFormBase
+    {
+        int id = GF.UI.ShowDialog(view, parms);
+        Ui.StepUntilOpen(id);
+        Ui.Run(UIFormBase.OpenFadeSeconds + 0.05f);
+        return (T)GF.UI.GetUIForm(id)!.Logic;
+    }
+
+    public bool IsOpen(UIViews view) => GF.UI.HasUIForm(view);
+
+    public T? Top<T>(UIViews view) where T : UIFormBase
+    {
+        var forms = GF.UI.GetUIForms(GF.UI.GetUIFormAssetName(view));
+        return forms.Length == 0 ? null : forms[^1].Logic as T;
+    }
+
+    /// <summary>Presses a tagged button of a form as the player would, by tapping its centre.</summary>
+    public void Press(UIFormBase form, string tag)
+    {
+        var button = form.UIForm.Root.GetComponentsInChildren<Button>().First(b => b.Tag == tag && b.Node.ActiveInHierarchy);
+        Ui.Tap(button.Node);
+    }
+
+    public void Run(float seconds) => Ui.Run(seconds);
+
+    /// <summary>Coin and token records (ids 2–9 coins, 10 the seven, 11–16 tokens) with the no-win id 1 first.</summary>
+    public static RewardData[] Jackpot() =>
+    [
+        new() { id = 1, amount = 0, type = 2 },
+        new() { id = 2, amount = 500, type = 2 }, new() { id = 3, amount = 1000, type = 2 }, new() { id = 4, amount = 2000, type = 2 },
+        new() { id = 5, amount = 5000, type = 2 }, new() { id = 6, amount = 10000, type = 2 }, new() { id = 7, amount = 20000, type = 2 },
+        new() { id = 8, amount = 50000, type = 2 }, new() { id = 9, amount = 100000, type = 2 },
+        new() { id = 10, amount = 100, type = 1 },
+        new() { id = 11, amount = 0.05f, type = 1 }, new() { id = 12, amount = 0.1f, type = 1 }, new() { id = 13, amount = 0.5f, type = 1 },
+        new() { id = 14, amount = 1, type = 1 }, new() { id = 15, amount = 2, type = 1 }, new() { id = 16, amount = 5, type = 1 },
+    ];
+
+    /// <summary>A ring of fruit records with ids 101, 102, ...; every fourth one doubled.</summary>
+    public static RewardData[] Fruits(int cells)
+    {
+        string[] names = ["apple", "orange", "lemon", "grape", "cherry", "bell", "bar", "seven"];
+        var list = new RewardData[cells];
+        for (int i = 0; i < cells; i++)
+        {
+            string name = names[i / 2 % names.Length] + (i % 4 == 3 ? "_x2" : string.Empty);
+            list[i] = new RewardData { id = 101 + i, amount = i % 3 == 0 ? 0.05f : 100 * (i + 1), type = i % 3 == 0 ? 1 : 2, icon_name = name };
+        }
+        return list;
+    }
+
+    public void Dispose()
+    {
+        MiniGameHooks.Reset();
+        Ui.Dispose();
+    }
+}

@@ -1,0 +1,181 @@
+namespace DiceTrail.Game.Tests.MiniGames;
+
+[Collection(GameCollection.Name)]
+public sealed class SlotsTests : IDisposable
+{
+    private readonly MiniGameFixture game = new();
+    private readonly List<bool> closes = [];
+
+    public SlotsTests() => ClaimStandIn.Register();
+
+    public void Dispose() => game.Dispose();
+
+    private Dictionary<string, object?> Parms(int id, int multi = 0, RewardInfo? usdSlots = null)
+    {
+        var parms = new Dictionary<string, object?>
+        {
+            ["tile_type"] = TileType.End,
+            ["slot_type"] = SlotsRules.CoinSlots,
+            ["reward_info"] = new RewardInfo { id = id, multi_id = multi },
+            ["on_close"] = (Action<bool>)(flag => closes.Add(flag)),
+        };
+        if (usdSlots != null) parms["usd_slots"] = usdSlots;
+        return parms;
+    }
+
+    /// <summary>Presses START on the machine and waits for the reels to stop (2.5 s spin).</summary>
+    private int[] Spin(SlotsDialog slots)
+    {
+        game.Press(slots, "START");
+        game.Run(SlotsDialog.SpinSeconds + 0.2f);
+        return slots.PayLineIds();
+    }
+
+    [Theory]
+    [InlineData(SlotsRules.CoinSlots, new[] { 2, 3, 4, 5, 6, 7, 8, 9 })]
+    [InlineData(SlotsRules.VideoJackpot, new[] { 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16 })]
+    [InlineData(SlotsRules.TokenJackpot, new[] { 11, 12, 13, 14, 15, 16 })]
+    public void Each_variant_has_its_own_symbols_without_the_no_win(int slotType, int[] ids) =>
+        Assert.Equal(ids, SlotsRules.SymbolList(MiniGameFixture.Jackpot(), slotType).Select(r => r.id));
+
+    [Fact]
+    public void Nine_symbols_give_reel_zero_in_list_order_and_four_swaps_on_each_other_reel()
+    {
+        var symbols = SlotsRules.SymbolList(MiniGameFixture.Jackpot(), SlotsRules.CoinSlots);
+        symbols.Add(new RewardData { id = 99, amount = 1, type = 2 });
+        var random = new CountingRandom(5);
+
+        var reels = SlotsRules.FillReels(symbols, random);
+
+        Assert.Equal(symbols.Select(r => r.id), reels[0]);
+        Assert.Equal(2 * 4 * 2, random.Draws);
+        Assert.All(reels, reel => Assert.Equal(symbols.Select(r => r.id).Order(), reel.Order()));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void A_no_win_never_shows_three_equal_symbols_on_the_pay_line(int seed)
+    {
+        MiniGameHooks.Random = new Random(seed);
+        var slots = game.Open<SlotsDialog>(UIViews.SlotsDialog, Parms(SlotsRules.NoWinId));
+
+        var line = Spin(slots);
+
+        Assert.DoesNotContain(-1, line);
+        Assert.NotEqual(line[0], line[1]);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(9)]
+    public void A_win_stops_all_three_reels_on_the_paid_symbol_and_pays_it_through_the_claim_dialog(int id)
+    {
+        var slots = game.Open<SlotsDialog>(UIViews.SlotsDialog, Parms(id));
+
+        Assert.Equal(new[] { id, id, id }, Spin(slots));
+        game.Run(SlotsDialog.SettleDelay + 0.5f);
+
+        var claim = Assert.Single(ClaimStandIn.Opened);
+        Assert.Equal(id, ((RewardData)claim["reward_data"]!).id);
+        Assert.Equal(TileType.End, claim["tile_type"]);
+        Assert.False(game.IsOpen(UIViews.SlotsDialog));
+        Assert.Empty(closes);
+        ClaimStandIn.ClaimTop();
+        Assert.Equal([false], closes);
+    }
+
+    [Fact]
+    public void A_no_win_without_follow_up_closes_the_coin_slots_without_a_claim()
+    {
+        var slots = game.Open<SlotsDialog>(UIViews.SlotsDialog, Parms(SlotsRules.NoWinId));
+        Spin(slots);
+        game.Run(SlotsDialog.SettleDelay + 0.5f);
+
+        Assert.Empty(ClaimStandIn.Opened);
+        Assert.False(game.IsOpen(UIViews.SlotsDialog));
+        Assert.Equal([false], closes);
+    }
+
+    [Theory]
+    [InlineData(false, SlotsRules.VideoJackpot, 10)]
+    [InlineData(true, SlotsRules.TokenJackpot, 14)]
+    public void A_follow_up_opens_the_jackpot_which_ends_the_sequence_with_true(bool withUsdSlots, int slotType, int target)
+    {
+        var usd = withUsdSlots ? new RewardInfo { id = 14 } : null;
+        var slots = game.Open<SlotsDialog>(UIViews.SlotsDialog, Parms(SlotsRules.NoWinId, multi: 10, usdSlots: usd));
+        Spin(slots);
+        game.Run(SlotsDialog.SettleDelay + 0.5f);
+
+        Assert.Empty(ClaimStandIn.Opened);
+        var jackpot = game.Top<ADSlotsDialog>(UIViews.ADSlotsDialog)!;
+        Assert.Equal(slotType, jackpot.slot_type);
+        Assert.Equal(target, jackpot.reward_info!.id);
+        Assert.Equal(0, jackpot.reward_info.multi_id);
+        Assert.Empty(closes);
+
+        game.Run(1.1f);
+        Assert.Equal([target, target, target], Spin(jackpot));
+        Assert.Equal(1, game.Videos);
+        game.Run(SlotsDialog.SettleDelay + 0.5f);
+        ClaimStandIn.ClaimTop();
+        Assert.Equal([true], closes);
+    }
+
+    [Fact]
+    public void The_jackpot_closes_only_after_its_first_second_and_then_ends_the_sequence_with_false()
+    {
+        var jackpot = game.Open<ADSlotsDialog>(UIViews.ADSlotsDialog, Parms(10));
+        Assert.True(jackpot.HasCloseButton);
+        game.Press(jackpot, "CLOSE");
+        Assert.True(game.IsOpen(UIViews.ADSlotsDialog));
+
+        game.Run(1f);
+        game.Press(jackpot, "CLOSE");
+        game.Run(0.5f);
+
+        Assert.False(game.IsOpen(UIViews.ADSlotsDialog));
+        Assert.Equal([false], closes);
+    }
+
+    [Theory]
+    [InlineData(true, 0, false)]
+    [InlineData(false, 1, false)]
+    [InlineData(false, 1, true)]
+    public void A_jackpot_spins_after_a_video_unless_the_guide_is_on(bool guide, int videos, bool videoFails)
+    {
+        GF.Setting.SetBool(Const.UserData.GUIDE_ON, guide);
+        game.VideoFails = videoFails;
+        var parms = Parms(10);
+        parms["slot_type"] = SlotsRules.VideoJackpot;
+        var jackpot = game.Open<ADSlotsDialog>(UIViews.ADSlotsDialog, parms);
+
+        game.Press(jackpot, "START");
+        game.Run(0.1f);
+
+        Assert.Equal(videos, game.Videos);
+        Assert.Equal(!videoFails, jackpot.isRolling);
+    }
+
+    /// <summary>Counts the draws the reel shuffle makes.</summary>
+    private sealed class CountingRandom(int seed) : Random(seed)
+    {
+        public int Draws { get; private set; }
+
+        public override int Next(int maxValue)
+        {
+            Draws++;
+            return base.Next(maxValue);
+        }
+
+        public override int Next(int minValue, int maxValue)
+        {
+            Draws++;
+            return base.Next(minValue, maxValue);
+        }
+    }
+}

@@ -1,0 +1,142 @@
+using DiceTrail.Game;
+using DiceTrail.Framework.UI;
+
+namespace DiceTrail.FormPreview;
+
+/// <summary>What the preview opens, in order; each scene closes what it opened.</summary>
+public static class Scenes
+{
+    /// <summary>The endpoint the server refuses while a failure scene runs.</summary>
+    public static RequestDataType? Failing { get; private set; }
+
+    public static void Add(Script s, HashSet<string> only)
+    {
+        bool Want(string name) => only.Count == 0 || only.Contains(name);
+        if (Want("slots")) Slots(s);
+        if (Want("jackpot")) Jackpots(s);
+        if (Want("poker")) Poker(s);
+        if (Want("fruit")) Fruit(s);
+        if (Want("roadblock")) RoadBlock(s);
+        if (Want("history")) History(s);
+        if (Want("stack")) Stack(s);
+        if (Want("failed")) Failed(s);
+        if (Want("overmain")) OverMain(s);
+    }
+
+    private static Dictionary<string, object?> Dialog(params (string Key, object? Value)[] parms)
+    {
+        var d = new Dictionary<string, object?> { [Const.UIParmKeys.AnimStyle] = 1 };
+        foreach (var (k, v) in parms) d[k] = v;
+        return d;
+    }
+
+    private static void Slots(Script s)
+    {
+        s.Then(0.5f, () => GF.UI.ShowDialog(UIViews.SlotsDialog, Dialog(("slot_type", 0), ("tile_type", TileType.End),
+                ("reward_info", new RewardInfo { id = 6 }), ("on_close", (Action<bool>)(_ => { })))))
+            .Shot(1.2f, "slots_idle")
+            .Then(0.1f, () => Script.Press(UIViews.SlotsDialog, "START"))
+            .Shot(1.0f, "slots_spinning")
+            .Shot(1.7f, "slots_stopped")
+            .Then(2f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    private static void Jackpots(Script s)
+    {
+        s.Then(0.5f, () => GF.UI.ShowDialog(UIViews.ADSlotsDialog, Dialog(("slot_type", 1), ("tile_type", TileType.End),
+                ("reward_info", new RewardInfo { id = 1 }), ("on_close", (Action<bool>)(_ => { })))))
+            .Shot(1.4f, "jackpot_video")
+            .Then(0.1f, () => Script.Press(UIViews.ADSlotsDialog, "START"))
+            .Shot(3.6f, "jackpot_video_nowin")
+            .Then(1.5f, () => GF.UI.CloseAllLoadedUIForms())
+            .Then(0.5f, () => GF.UI.ShowDialog(UIViews.ADSlotsDialog, Dialog(("slot_type", 2), ("tile_type", TileType.End),
+                ("reward_info", new RewardInfo { id = 13 }), ("on_close", (Action<bool>)(_ => { })))))
+            .Shot(1.4f, "jackpot_tokens")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    private static void Poker(Script s)
+    {
+        s.Then(0.5f, () => GF.UI.ShowDialog(UIViews.LuckyPokerDialog, Dialog(("on_close", (Action<bool>)(_ => { })))))
+            .Shot(1.5f, "poker_dealt")
+            .Shot(1.5f, "poker_shuffling")
+            .Shot(2.5f, "poker_ready")
+            .Then(0.1f, () => PressCard(2))
+            .Shot(0.9f, "poker_reveal")
+            .Shot(2.0f, "poker_collected")
+            .Then(0.1f, () => PressCard(4))
+            .Then(2.6f, () => PressCard(0))
+            .Shot(2.8f, "poker_all")
+            .Then(2f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    private static void PressCard(int index)
+    {
+        var forms = GF.UI.GetUIForms(GF.UI.GetUIFormAssetName(UIViews.LuckyPokerDialog));
+        if (forms.Length == 0) return;
+        var card = forms[^1].Root.GetComponentsInChildren<Button>().FirstOrDefault(b => b.Tag == $"CARD_{index}");
+        card?.OnClick.Invoke();
+    }
+
+    private static void Fruit(Script s)
+    {
+        s.Then(0.5f, () => GF.UI.ShowDialog(UIViews.LuckyFruitDialog, Dialog(("on_close", (Action<bool>)(_ => { })))))
+            .Shot(1.6f, "fruit_idle")
+            .Then(0.1f, () => Script.Press(UIViews.LuckyFruitDialog, "START"))
+            .Shot(1.2f, "fruit_running")
+            .Shot(2.0f, "fruit_stopped")
+            .Then(0.5f, () => Script.Press(UIViews.LuckyFruitDialog, "START"))
+            .Shot(3.0f, "fruit_second")
+            .Then(1f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    private static void RoadBlock(Script s)
+    {
+        s.Then(0.5f, () => GF.UI.ShowDialog(UIViews.RoadBlockDialog, Dialog(("on_close", (Action)(() => { })),
+                (Const.UIParmKeys.EscapeClose, false))))
+            .Shot(1.4f, "roadblock")
+            .Then(0.1f, () => Script.Press(UIViews.RoadBlockDialog, "CLOSE"))
+            .Shot(0.5f, "roadblock_coins")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    /// <summary>A dialog over another: the shade of the upper one must dim the lower one.</summary>
+    private static void Stack(Script s)
+    {
+        s.Then(0.5f, () => GF.UI.ShowDialog(UIViews.RedeemHistoryDialog, Dialog()))
+            .Then(1f, () => GF.UI.ShowDialog(UIViews.RoadBlockDialog, Dialog(("on_close", (Action)(() => { })))))
+            .Shot(1.4f, "stack")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    /// <summary>A dialog over the main screen: the screen behind must be dimmed.</summary>
+    private static void OverMain(Script s)
+    {
+        s.Then(0.5f, () => GF.UI.ShowUIForm(UIViews.GameUIForm, new Dictionary<string, object?>()))
+            .Then(1f, () => GF.UI.ShowDialog(UIViews.RoadBlockDialog, Dialog(("on_close", (Action)(() => { })))))
+            .Shot(1.4f, "over_main")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    private static void Failed(Script s)
+    {
+        s.Then(0.5f, () =>
+            {
+                Failing = RequestDataType.LuckyFruit;
+                GF.UI.ShowDialog(UIViews.LuckyFruitDialog, Dialog(("on_close", (Action<bool>)(_ => { }))));
+            })
+            .Shot(1.4f, "fruit_failed")
+            .Then(0.5f, () =>
+            {
+                Failing = null;
+                GF.UI.CloseAllLoadedUIForms();
+            });
+    }
+
+    private static void History(Script s)
+    {
+        s.Then(0.5f, () => GF.UI.ShowDialog(UIViews.RedeemHistoryDialog, Dialog()))
+            .Shot(1.6f, "history")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+}
