@@ -38,8 +38,11 @@ public sealed class WeightDialog : UIFormBase
     private const float PageTextHeight = 240f;
     private const float ListGap = 20f;
     private const float ListHeight = 520f;
+    private const float InnerHeight = 820f;
+    private const float LineStep = 68f;
 
     private Label tipText = null!;
+    private UINode listView = null!;
     private UINode listNode = null!;
     private UINode itemTmp = null!;
     private UINode redeemNote = null!;
@@ -77,9 +80,17 @@ public sealed class WeightDialog : UIFormBase
             new Vector2(PageTextWidth, PageTextHeight), string.Empty, 27,
             Palette.Ink, TextAlignment.TopLeft, bold: false);
 
-        // The prize lines stack down from under the page text; child 0 is the hidden template.
-        listNode = UIBuild.Box(inner, "List", UIBuild.Top, new Vector2(0, PageTextTop - PageTextHeight - ListGap - ListHeight / 2),
-            new Vector2(PageTextWidth, ListHeight));
+        // The prize lines stack down from under the page text and scroll when a page has more than fit;
+        // child 0 of the list is the hidden template.
+        listView = UIBuild.Box(inner, "List", UIBuild.Top, new Vector2(0, PageTextTop - PageTextHeight - ListGap - ListHeight / 2),
+            new Vector2(PageTextWidth + 20, ListHeight));
+        var scroll = listView.AddComponent<ScrollView>();
+        scroll.Viewport = listView;
+        listNode = listView.AddChild("Content");
+        listNode.AnchorMin = new Vector2(0, 1);
+        listNode.AnchorMax = new Vector2(1, 1);
+        listNode.Pivot = new Vector2(0.5f, 1f);
+        scroll.Content = listNode;
         itemTmp = listNode.AddChild("Line");
         UIBuild.Sliced(itemTmp, "item_frame").RaycastTarget = false;
         UIBuild.Text(UIBuild.Fill(itemTmp, "Text", 6f), string.Empty, 34, Palette.Ink);
@@ -90,22 +101,25 @@ public sealed class WeightDialog : UIFormBase
 
     /// <summary>Line <paramref name="n"/> of the list, 60 high with 8 between, from the list's top.</summary>
     private static void PlaceLine(UINode line, int n) =>
-        line.Place(UIBuild.Top, new Vector2(0, -30 - n * 68), new Vector2(520, 60), UIBuild.Center);
+        line.Place(UIBuild.Top, new Vector2(0, -34 - n * LineStep), new Vector2(PageTextWidth, 60), UIBuild.Center);
 
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
         bool hasPage = UIParms != null && UIParms.ContainsKey(IndexKey);
         tipText.Node.SetActive(hasPage);
-        listNode.SetActive(hasPage);
+        listView.SetActive(hasPage);
         redeemNote.SetActive(!hasPage);
         if (!hasPage) return;
 
         int index = int.TryParse(UIParms![IndexKey]?.ToString(), out var i) ? i : -1;
         tipText.Text = tips.TryGetValue(index, out var text) ? GF.Localization.GetLocalString(text) : string.Empty;
-        // The lines start just under the page text, however many lines the text takes.
+        // The lines start just under the page text, however many lines the text takes, and use the rest of the panel.
         float textHeight = Math.Min(tipText.GetPreferredHeight(PageTextWidth), PageTextHeight);
-        listNode.AnchoredPosition = new Vector2(0, PageTextTop - textHeight - ListGap - ListHeight / 2);
+        float listTop = PageTextTop - textHeight - ListGap;
+        float listHeight = InnerHeight + listTop - ListGap;
+        listView.SizeDelta = new Vector2(PageTextWidth + 20, listHeight);
+        listView.AnchoredPosition = new Vector2(0, listTop - listHeight / 2);
 
         var rows = GF.DataTable.GetDataTable<WeightTable>()?.GetDataRows(r => r.ViewType == index) ?? [];
         itemTmp.SetActive(false);
@@ -121,5 +135,7 @@ public sealed class WeightDialog : UIFormBase
             shown++;
         }
         for (int c = shown + 1; c < listNode.Children.Count; c++) listNode.Children[c].SetActive(false);
+        listNode.SizeDelta = new Vector2(0, shown * LineStep + 8);
+        listNode.AnchoredPosition = Vector2.Zero;
     }
 }

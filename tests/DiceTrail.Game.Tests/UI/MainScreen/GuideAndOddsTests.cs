@@ -112,4 +112,17 @@ public class GuideAndOddsTests : IDisposable
         dialog = game.Open<WeightDialog>(UIViews.WeightDialog, new Dictionary<string, object?> { [WeightDialog.IndexKey] = 0 }, true);
         Assert.Equal(["<sprite=2>2   <color=green>30%</color>"], dialog.Lines);
     }
+
+    [Fact]
+    public void A_page_with_more_lines_than_fit_keeps_them_all_in_a_list_that_scrolls()
+    {
+        string rows = string.Join("\n", Enumerable.Range(1, 14).Select(i => $"\t{i}\tfruit\t1\t2\t{i * 100}\t5"));
+        GF.DataTable.CreateDataTable<WeightTable>(null, rows);
+        var dialog = game.Open<WeightDialog>(UIViews.WeightDialog, new Dictionary<string, object?> { [WeightDialog.IndexKey] = 1 }, true);
+
+        Assert.Equal(14, dialog.Lines.Count());
+        var viewport = dialog.Root.FindDeep("List")!;
+        var content = viewport.Children[0];
+        Assert.True(content.Size.Y > viewport.Size.Y, "the lines run past the panel and scroll");
+    }
 }
