@@ -298,7 +298,8 @@ public sealed partial class GameUIForm : UIFormBase, IGameScreen
 
     private void PulseDiceText()
     {
-        var node = dice_slider_text.Node;
+        // The text and its shadow pulse together.
+        var node = dice_slider_text.Node.Parent ?? dice_slider_text.Node;
         var tweens = GF.Base.Tweens;
         tweens.KillByTarget(node);
         tweens.Sequence()
