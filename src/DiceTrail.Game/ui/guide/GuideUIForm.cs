@@ -93,7 +93,7 @@ public sealed class GuideUIForm : UIFormBase
         }
 
         UIBuild.TextBox(root, "TapHint", UIBuild.Bottom, new Vector2(0, 120), new Vector2(600, 60), "Tap anywhere to continue", 30,
-            Palette.Gold);
+            Palette.Gold).Node.AddComponent<AlphaPulse>();
 
         // The whole screen, above the pictures, is the tap target: a press anywhere (a player's or a scripted one) advances.
         var tapNode = UIBuild.Fill(root, "Tap");
@@ -115,6 +115,11 @@ public sealed class GuideUIForm : UIFormBase
         var image = UIBuild.Picture(art, page.Sprite != null ? GameArt.Current?.UI(page.Sprite) : null);
         if (page.Texture != null) image.Texture = GameArt.Current?.Texture(page.Texture);
         image.RaycastTarget = false;
+        // A numbered badge on the corner tells how far the guide has come.
+        var badge = UIBuild.Box(card, "Step", new Vector2(0f, 1f), new Vector2(14, -14), new Vector2(56, 56));
+        UIBuild.Picture(badge, GameArt.Current?.UI("button_round_orange")).RaycastTarget = false;
+        UIBuild.Text(UIBuild.Fill(badge, "Number"), (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 30,
+            Color.White, rich: false);
         var caption = UIBuild.TextBox(card, "Caption", new Vector2(1f, 0.5f), new Vector2(-215, 0), new Vector2(400, 180),
             page.Caption, 30, Palette.Ink, TextAlignment.Left);
         caption.RichText = false;
@@ -139,12 +144,22 @@ public sealed class GuideUIForm : UIFormBase
         }
 
         var amountLabel = pictures[0].GetComponentInChildren<Label>(includeInactive: true)!;
-        amountLabel.Text = UIParms?.GetValueOrDefault(AmountKey) is float amount
+        amountLabel.Text = TryGetAmount(out float amount)
             ? guide_type == TileType.Dollar
                 ? UtilityExtension.ValueFormater.ToUsd(amount)
                 : UtilityExtension.ValueFormater.ToCoins(amount)
             : string.Empty;
         NextStep();
+    }
+
+    /// <summary>The tile's amount, whatever number type the opener passed it as.</summary>
+    private bool TryGetAmount(out float amount)
+    {
+        amount = 0f;
+        object? value = UIParms?.GetValueOrDefault(AmountKey);
+        if (value is not (float or double or int or long)) return false;
+        amount = Convert.ToSingle(value, System.Globalization.CultureInfo.InvariantCulture);
+        return true;
     }
 
     private void NextStep()

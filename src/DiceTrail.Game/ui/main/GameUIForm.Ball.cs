@@ -61,8 +61,9 @@ public sealed partial class GameUIForm
             ball.AnchoredPosition = from;
             ball.LocalScale = new Vector2(0.4f);
             ball.SetActive(true);
-            tweens.To(() => ball.LocalScale, s => ball.LocalScale = s, Vector2.One, 1f).SetTag(SerialId);
+            tweens.To(() => ball.LocalScale, s => ball.LocalScale = s, Vector2.One, 1f).SetTarget(ball).SetTag(SerialId);
             tweens.To(() => ball.AnchoredPosition, p => ball.AnchoredPosition = p, from + direction * 200f, 1f)
+                .SetTarget(ball)
                 .SetTag(SerialId)
                 .OnComplete(Wander);
         }).SetTag(SerialId);
@@ -103,17 +104,22 @@ public sealed partial class GameUIForm
             float seconds = Vector2.Distance(point, start) / PixelsPerUnit / WanderSpeed;
             sequence.Append(tweens.To(() => ball.AnchoredPosition, p => ball.AnchoredPosition = p, point, seconds).SetEase(Ease.Linear));
         }
-        sequence.AppendCallback(() =>
-        {
-            ball.SetActive(false);
-            isFloatWheelShowing = false;
-            lastShowFloatWheelTime = GF.Base.Clock.Time;
-        }).SetTag(SerialId);
+        sequence.AppendCallback(HideBall).SetTarget(ball).SetTag(SerialId);
+    }
+
+    /// <summary>The ball is gone (off the screen or tapped); the next one waits the interval from now.</summary>
+    private void HideBall()
+    {
+        var ball = float_wheel_bt.Node;
+        GF.Base.Tweens.KillByTarget(ball);
+        ball.SetActive(false);
+        isFloatWheelShowing = false;
+        lastShowFloatWheelTime = GF.Base.Clock.Time;
     }
 
     private void OnFloatWheelClick()
     {
-        float_wheel_bt.Node.SetActive(false);
+        HideBall();
         OpenEntry(UIViews.FloatWheelDialog, asDialog: false);
     }
 
@@ -131,7 +137,12 @@ public sealed partial class GameUIForm
     {
         bool newPlayer = GF.Setting.GetBool(IsNewPlayerKey, true);
         guideMask.SetActive(newPlayer);
-        if (!newPlayer) return;
+        if (!newPlayer)
+        {
+            SetHighlight(guidedButton, false);
+            guidedButton = null;
+            return;
+        }
 
         if (!GF.DataNode.HasData(MainMenuGuideNode)) GF.DataNode.SetData(MainMenuGuideNode, 0);
         int step = GF.DataNode.GetData(MainMenuGuideNode, 0);
@@ -222,8 +233,9 @@ public sealed partial class GameUIForm
             .AppendInterval(1f)
             .AppendCallback(() =>
             {
-                onAnimOver();
+                // Hidden first: whatever the callback starts (the next map, another banner) is not undone here.
                 level_completed_node.SetActive(false);
+                onAnimOver();
             })
             .SetTag(SerialId);
     }

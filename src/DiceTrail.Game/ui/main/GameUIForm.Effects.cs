@@ -14,6 +14,9 @@ public sealed partial class GameUIForm
     public const float PixelsPerUnit = 100f;
     public const int FlyingPictures = 5;
 
+    /// <summary>How far under the balance's centre its fly text starts (design pixels).</summary>
+    public const float FlyTextDrop = -80f;
+
     private readonly List<UINode> flyTextPool = new();
     private readonly List<UINode> picturePool = new();
 
@@ -22,7 +25,9 @@ public sealed partial class GameUIForm
 
     public int ActiveFlyingPictures => picturePool.Count(n => n.ActiveSelf);
 
-    public IEnumerable<string> FlyTextsShown => flyTextPool.Where(n => n.ActiveSelf).Select(n => n.GetComponent<Label>()!.Text);
+    public IEnumerable<string> FlyTextsShown => flyTextPool.Where(n => n.ActiveSelf).Select(n => FlyLabel(n).Text);
+
+    private static readonly Color FlyTextShadow = new(0.2f, 0.07f, 0.01f, 0.85f);
 
     /// <summary>A gain of coins (in coins) or dollars (in cents): the fly text, then the flying pictures.</summary>
     private void ShowGainEffect(UserDataType type, long gain)
@@ -32,7 +37,8 @@ public sealed partial class GameUIForm
         float shift = (0.5f + (float)random.NextDouble()) * PixelsPerUnit;
         bool coins = type == UserDataType.COINS;
         var entry = coins ? wealth_entries[0] : wealth_entries[1];
-        var start = EffectPoint(entry) + new Vector2(coins ? shift : -shift, 0f);
+        // Just under the balance's pill, so the rising text never hides the balance it adds to.
+        var start = EffectPoint(entry) + new Vector2(coins ? shift : -shift, FlyTextDrop);
         string text = coins
             ? string.Format(CultureInfo.CurrentCulture, "<sprite={0}>+{1}", 1, gain)
             : string.Format(CultureInfo.CurrentCulture, "<sprite={0}>+{1:N2}", 0, gain * 0.01f);
@@ -59,22 +65,34 @@ public sealed partial class GameUIForm
         {
             var n = effectLayer.AddChild("FlyText");
             n.Place(UIBuild.Center, Vector2.Zero, new Vector2(320, 60));
-            UIBuild.Text(n, string.Empty, 40, Color.White).RaycastTarget = false;
+            // A dark copy a little down and right keeps the gold and green readable over any tile.
+            var shadow = UIBuild.Text(UIBuild.Fill(n, "Shadow"), string.Empty, 40, FlyTextShadow);
+            shadow.Node.AnchoredPosition = new Vector2(2, -3);
+            UIBuild.Text(UIBuild.Fill(n, "Text"), string.Empty, 40, Color.White);
             return n;
         });
-        var label = node.GetComponent<Label>()!;
+        var label = FlyLabel(node);
+        var shadowLabel = node.Children[0].GetComponent<Label>()!;
         label.Text = text;
+        shadowLabel.Text = text;
         label.Color = color;
+        shadowLabel.Color = FlyTextShadow;
         node.AnchoredPosition = start;
         var tweens = GF.Base.Tweens;
         tweens.Sequence()
             .Append(tweens.To(() => node.AnchoredPosition, p => node.AnchoredPosition = p, start + new Vector2(0, 0.4f * PixelsPerUnit), 0.3f))
             .AppendInterval(EntityExtension.FlyTextHold)
-            .Append(tweens.To(() => label.Color.A, a => label.Color = label.Color.WithAlpha(a), 0f, EntityExtension.FlyTextFade))
+            .Append(tweens.To(() => label.Color.A, a =>
+            {
+                label.Color = label.Color.WithAlpha(a);
+                shadowLabel.Color = FlyTextShadow.WithAlpha(a * FlyTextShadow.A);
+            }, 0f, EntityExtension.FlyTextFade))
             .AppendCallback(() => node.SetActive(false))
             .SetTarget(node)
             .SetTag(SerialId);
     }
+
+    private static Label FlyLabel(UINode flyText) => flyText.Children[1].GetComponent<Label>()!;
 
     private void FlyPicture(ITexture? texture, bool coin, Vector2 target)
     {

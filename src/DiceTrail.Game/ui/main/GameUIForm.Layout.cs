@@ -136,8 +136,8 @@ public sealed partial class GameUIForm
         int left = 0, right = 0;
         UINode Left(string tag, string icon, string caption) =>
             EntryButton(root, tag, icon, caption, LeftColumn, new Vector2(66, EntryTop - EntryStep * left++));
-        UINode Right(string tag, string icon, string caption) =>
-            EntryButton(root, tag, icon, caption, RightColumn, new Vector2(-66, EntryTop - EntryStep * right++));
+        UINode Right(string tag, string icon, string caption, float hueShift = 0f) =>
+            EntryButton(root, tag, icon, caption, RightColumn, new Vector2(-66, EntryTop - EntryStep * right++), hueShift);
 
         var wheel = Left("WHEEL", "wheel", "WHEEL");
         wheel_bt = wheel.GetComponent<Button>()!;
@@ -151,8 +151,9 @@ public sealed partial class GameUIForm
         organicHideOjbs.Add(Right("REDEEM", "redeem", "REDEEM"));
         organicHideOjbs.Add(Right("RedeemShop", "shop", "SHOP"));
         organicHideOjbs.Add(Right("Activity", "activity", "EVENTS"));
-        organicHideOjbs.Add(Right("ActivitySign", "signin", "DAILY GIFT"));
-        organicHideOjbs.Add(Right("ActivityPrizes", "wheel", "PRIZES"));
+        // The web activity's sign-in and prize wheel share their pictures with the game's own, in other colours.
+        organicHideOjbs.Add(Right("ActivitySign", "signin", "DAILY GIFT", 200f));
+        organicHideOjbs.Add(Right("ActivityPrizes", "wheel", "PRIZES", 150f));
         redPacketObj = Right("RedPacket", "red_packet", "RED PACKET");
         var award = UIBuild.Box(redPacketObj, "Award", UIBuild.Bottom, new Vector2(0, 24), new Vector2(110, 34));
         UIBuild.Sliced(award, "badge_red", Art?.UI("badge_red") == null ? new Color(0.85f, 0.15f, 0.1f, 1f) : null).RaycastTarget = false;
@@ -160,10 +161,12 @@ public sealed partial class GameUIForm
     }
 
     /// <summary>A round icon button with its caption underneath; the icon's name is one of the entry atlas.</summary>
-    private static UINode EntryButton(UINode parent, string tag, string icon, string caption, Vector2 anchor, Vector2 position)
+    private static UINode EntryButton(UINode parent, string tag, string icon, string caption, Vector2 anchor, Vector2 position,
+        float hueShift = 0f)
     {
         var node = UIBuild.Box(parent, tag, anchor, position, new Vector2(EntrySize, EntrySize));
         var image = UIBuild.Picture(node, Art?.FromAtlas(GameArt.EntryIconsAtlas, icon));
+        image.HueShift = hueShift;
         image.DrawSolidWithoutSprite = image.Sprite == null;
         var button = node.AddComponent<Button>();
         button.Tag = tag;
@@ -185,21 +188,17 @@ public sealed partial class GameUIForm
 
         var bottom = UIBuild.Box(root, "BottomBar", UIBuild.Bottom, new Vector2(0, 150), new Vector2(720, 300));
 
-        var sliderNode = UIBuild.Box(bottom, "DiceSlider", UIBuild.Center, new Vector2(20, 92), new Vector2(330, 48));
-        dice_slider = sliderNode.AddComponent<Slider>();
-        dice_slider.Interactable = false;
-        UIBuild.Sliced(UIBuild.Fill(sliderNode, "Background"), "progress_back",
-            Art?.UI("progress_back") == null ? Color.FromBytes(0x3C, 0x22, 0x10) : null).RaycastTarget = false;
-        var fill = UIBuild.Fill(sliderNode, "Fill Area", 6f).AddChild("Fill").Stretch();
-        UIBuild.Sliced(fill, "progress_fill_blue", Art?.UI("progress_fill_blue") == null ? Color.FromBytes(0x3A, 0x9B, 0xF0) : null)
-            .RaycastTarget = false;
-        fill.AnchorMax = new Vector2(0f, 1f);
-        dice_slider.FillRect = fill;
+        dice_slider = Bar(bottom, "DiceSlider", new Vector2(20, 92), new Vector2(330, 48), "progress_fill_blue",
+            Color.FromBytes(0x3A, 0x9B, 0xF0));
+        var sliderNode = dice_slider.Node;
         dice_slider_text = ShadowText(sliderNode, "DiceText", UIBuild.Center, new Vector2(10, 1), new Vector2(300, 44), "0/0", 28);
         var diceIcon = UIBuild.Box(sliderNode, "DiceIcon", new Vector2(0f, 0.5f), new Vector2(-6, 4), new Vector2(78, 78));
         UIBuild.Picture(diceIcon, Art?.UI("dice_big")).RaycastTarget = false;
 
-        dice_cd_text = ShadowText(bottom, "RecoveryTime", UIBuild.Center, new Vector2(20, 140), new Vector2(330, 36), "00:00:00", 24);
+        // The countdown to the next die sits on a small dark pill over the bar's right end.
+        var countdown = UIBuild.Box(bottom, "RecoveryTime", UIBuild.Center, new Vector2(120, 138), new Vector2(150, 40));
+        UIBuild.Sliced(countdown, "hud_pill", Art?.UI("hud_pill") == null ? new Color(0.2f, 0.08f, 0.02f, 0.8f) : null).RaycastTarget = false;
+        dice_cd_text = UIBuild.Text(countdown, "00:00:00", 24, Palette.Gold, rich: false);
 
         roll_bt = UIBuild.Button(bottom, GameProcedure.RollButtonTag, "button_green", "ROLL", UIBuild.Center, new Vector2(0, -22),
             new Vector2(340, 136), 58);
@@ -318,17 +317,26 @@ public sealed partial class GameUIForm
 
         // child 2: the red packet progress; its child 0 is the bar
         var progress = UIBuild.Box(level_completed_node, "Progress", UIBuild.Center, new Vector2(0, -240), new Vector2(480, 100));
-        var barNode = UIBuild.Box(progress, "Bar", UIBuild.Center, new Vector2(30, 0), new Vector2(400, 48));
-        levelProgress = barNode.AddComponent<Slider>();
-        levelProgress.Interactable = false;
-        UIBuild.Sliced(UIBuild.Fill(barNode, "Background"), "progress_back", Art?.UI("progress_back") == null ? Color.FromBytes(0x3C, 0x22, 0x10) : null);
-        var fill = UIBuild.Fill(barNode, "Fill Area", 6f).AddChild("Fill").Stretch();
-        UIBuild.Sliced(fill, "progress_fill_gold", Art?.UI("progress_fill_gold") == null ? Palette.Gold : null);
-        fill.AnchorMax = new Vector2(0f, 1f);
-        levelProgress.FillRect = fill;
+        levelProgress = Bar(progress, "Bar", new Vector2(30, 0), new Vector2(400, 48), "progress_fill_gold", Palette.Gold);
+        var barNode = levelProgress.Node;
         levelProgressText = UIBuild.Text(UIBuild.Fill(barNode, "Text"), "0%", 28, Color.White, rich: false);
         var packet = UIBuild.Box(progress, "Icon", new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(90, 90));
         UIBuild.Picture(packet, Art?.FromAtlas(GameArt.EntryIconsAtlas, "red_packet")).RaycastTarget = false;
+    }
+
+    /// <summary>A read-only bar: a dark rounded track and a fill of the kit (a plain colour without the art).</summary>
+    private static Slider Bar(UINode parent, string name, Vector2 position, Vector2 size, string fillSprite, Color fillColor)
+    {
+        var node = UIBuild.Box(parent, name, UIBuild.Center, position, size);
+        var slider = node.AddComponent<Slider>();
+        slider.Interactable = false;
+        UIBuild.Sliced(UIBuild.Fill(node, "Background"), "progress_back",
+            Art?.UI("progress_back") == null ? Color.FromBytes(0x3C, 0x22, 0x10) : null).RaycastTarget = false;
+        var fill = UIBuild.Fill(node, "Fill Area", 6f).AddChild("Fill").Stretch();
+        UIBuild.Sliced(fill, fillSprite, Art?.UI(fillSprite) == null ? fillColor : null).RaycastTarget = false;
+        fill.AnchorMax = new Vector2(0f, 1f);
+        slider.FillRect = fill;
+        return slider;
     }
 
     // ---- the main-menu guide ----
@@ -346,7 +354,7 @@ public sealed partial class GameUIForm
         dismiss.TargetGraphic = shade;
         dismiss.OnClick.AddListener(() => HideGuideMask());
 
-        // The finger covers the guided button (sized to it) and points at it from below.
+        // The finger covers the guided button (sized to it) and points at it.
         guideFinger = UIBuild.Box(guideMask, "Finger", UIBuild.Center, Vector2.Zero, new Vector2(120, 120));
         var fingerCanvas = guideFinger.AddComponent<Canvas>();
         fingerCanvas.OverrideSorting = true;
@@ -355,7 +363,8 @@ public sealed partial class GameUIForm
         var fingerButton = guideFinger.AddComponent<Button>();
         fingerButton.TargetGraphic = null;
         fingerButton.OnClick.AddListener(OnFingerClick);
-        var hand = UIBuild.Box(guideFinger, "Hand", new Vector2(0.7f, 0f), new Vector2(20, -40), new Vector2(110, 124));
+        // The fingertip rests inside the button's lower right, so the hand fits even under the bottom row.
+        var hand = UIBuild.Box(guideFinger, "Hand", new Vector2(0.75f, 0.25f), new Vector2(0, -30), new Vector2(110, 124));
         UIBuild.Picture(hand, Art?.UI("finger")).RaycastTarget = false;
         hand.AddComponent<FingerBob>();
 

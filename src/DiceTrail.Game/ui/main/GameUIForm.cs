@@ -136,6 +136,7 @@ public sealed partial class GameUIForm : UIFormBase, IGameScreen
         dice_slider.Value = diceMax > 0 ? Math.Clamp(dice / (float)diceMax, 0f, 1f) : 0f;
         dice_cd_text.Node.SetActive(dice < diceMax);
         if (dice >= diceMax) recovery_seconds = 0f;
+        else ShowCountdown();
         if (dice <= 0)
         {
             roll_bt.Node.SetActive(false);
@@ -297,7 +298,8 @@ public sealed partial class GameUIForm : UIFormBase, IGameScreen
 
     private void PulseDiceText()
     {
-        var node = dice_slider_text.Node;
+        // The text and its shadow pulse together.
+        var node = dice_slider_text.Node.Parent ?? dice_slider_text.Node;
         var tweens = GF.Base.Tweens;
         tweens.KillByTarget(node);
         tweens.Sequence()
@@ -388,6 +390,12 @@ public sealed partial class GameUIForm : UIFormBase, IGameScreen
                 OpenEntry(UIViews.PolicyDialog);
                 break;
             case "DICE_WHEEL" when GF.UserData.DICE_WHEEL > 0:
+                // No video for a wheel this build does not have: the player hears so at once.
+                if (!IsFormAvailable(UIViews.DiceWheelDialog))
+                {
+                    OpenEntry(UIViews.DiceWheelDialog);
+                    break;
+                }
                 GF.AD.ShowVideoAd(() =>
                 {
                     if (Available) OpenEntry(UIViews.DiceWheelDialog);

@@ -33,7 +33,16 @@ public sealed class WeightDialog : UIFormBase
         "Every prize of every game is decided by the game server with the published odds. " +
         "Open the help button of a game to see them.";
 
+    private const float PageTextTop = -30f;
+    private const float PageTextWidth = 520f;
+    private const float PageTextHeight = 240f;
+    private const float ListGap = 20f;
+    private const float ListHeight = 520f;
+    private const float InnerHeight = 820f;
+    private const float LineStep = 68f;
+
     private Label tipText = null!;
+    private UINode listView = null!;
     private UINode listNode = null!;
     private UINode itemTmp = null!;
     private UINode redeemNote = null!;
@@ -67,34 +76,50 @@ public sealed class WeightDialog : UIFormBase
         var inner = UIBuild.Box(panel, "Inner", UIBuild.Center, new Vector2(0, -30), new Vector2(570, 820));
         UIBuild.Sliced(inner, "panel_inner").RaycastTarget = false;
 
-        tipText = UIBuild.TextBox(inner, "PageText", UIBuild.Top, new Vector2(0, -135), new Vector2(520, 240), string.Empty, 27,
-            Palette.Ink, TextAlignment.Left, bold: false);
+        tipText = UIBuild.TextBox(inner, "PageText", UIBuild.Top, new Vector2(0, PageTextTop - PageTextHeight / 2),
+            new Vector2(PageTextWidth, PageTextHeight), string.Empty, 27,
+            Palette.Ink, TextAlignment.TopLeft, bold: false);
 
-        // The prize lines stack down from under the page text; child 0 is the hidden template.
-        listNode = UIBuild.Box(inner, "List", UIBuild.Top, new Vector2(0, -530), new Vector2(520, 520));
+        // The prize lines stack down from under the page text and scroll when a page has more than fit;
+        // child 0 of the list is the hidden template.
+        listView = UIBuild.Box(inner, "List", UIBuild.Top, new Vector2(0, PageTextTop - PageTextHeight - ListGap - ListHeight / 2),
+            new Vector2(PageTextWidth + 20, ListHeight));
+        var scroll = listView.AddComponent<ScrollView>();
+        scroll.Viewport = listView;
+        listNode = listView.AddChild("Content");
+        listNode.AnchorMin = new Vector2(0, 1);
+        listNode.AnchorMax = new Vector2(1, 1);
+        listNode.Pivot = new Vector2(0.5f, 1f);
+        scroll.Content = listNode;
         itemTmp = listNode.AddChild("Line");
         UIBuild.Sliced(itemTmp, "item_frame").RaycastTarget = false;
         UIBuild.Text(UIBuild.Fill(itemTmp, "Text", 6f), string.Empty, 34, Palette.Ink);
 
         redeemNote = UIBuild.Fill(inner, "RedeemNote", 30f);
-        UIBuild.Text(redeemNote, RedeemNote, 30, Palette.Ink, TextAlignment.Left, bold: false);
+        UIBuild.Text(redeemNote, RedeemNote, 30, Palette.Ink, TextAlignment.TopLeft, bold: false);
     }
 
     /// <summary>Line <paramref name="n"/> of the list, 60 high with 8 between, from the list's top.</summary>
     private static void PlaceLine(UINode line, int n) =>
-        line.Place(UIBuild.Top, new Vector2(0, -30 - n * 68), new Vector2(520, 60), UIBuild.Center);
+        line.Place(UIBuild.Top, new Vector2(0, -34 - n * LineStep), new Vector2(PageTextWidth, 60), UIBuild.Center);
 
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
         bool hasPage = UIParms != null && UIParms.ContainsKey(IndexKey);
         tipText.Node.SetActive(hasPage);
-        listNode.SetActive(hasPage);
+        listView.SetActive(hasPage);
         redeemNote.SetActive(!hasPage);
         if (!hasPage) return;
 
         int index = int.TryParse(UIParms![IndexKey]?.ToString(), out var i) ? i : -1;
         tipText.Text = tips.TryGetValue(index, out var text) ? GF.Localization.GetLocalString(text) : string.Empty;
+        // The lines start just under the page text, however many lines the text takes, and use the rest of the panel.
+        float textHeight = Math.Min(tipText.GetPreferredHeight(PageTextWidth), PageTextHeight);
+        float listTop = PageTextTop - textHeight - ListGap;
+        float listHeight = InnerHeight + listTop - ListGap;
+        listView.SizeDelta = new Vector2(PageTextWidth + 20, listHeight);
+        listView.AnchoredPosition = new Vector2(0, listTop - listHeight / 2);
 
         var rows = GF.DataTable.GetDataTable<WeightTable>()?.GetDataRows(r => r.ViewType == index) ?? [];
         itemTmp.SetActive(false);
@@ -110,5 +135,7 @@ public sealed class WeightDialog : UIFormBase
             shown++;
         }
         for (int c = shown + 1; c < listNode.Children.Count; c++) listNode.Children[c].SetActive(false);
+        listNode.SizeDelta = new Vector2(0, shown * LineStep + 8);
+        listNode.AnchoredPosition = Vector2.Zero;
     }
 }

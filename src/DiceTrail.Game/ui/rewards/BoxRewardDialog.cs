@@ -11,15 +11,20 @@ public sealed class BoxRewardDialog : RewardViewBase
     public const float RiseSeconds = 1f;
     public const float FadeSeconds = 0.4f;
 
+    // The box sits where the other dialog shows its picture; the amount rises out of it to just under the title.
+    private static readonly Vector2 StageCentre = new(0, 110);
+    private static readonly Vector2 BoxOffset = new(0, -20);
+
     private UINode rewardNode = null!;
 
     protected override void BuildLayout(UINode root)
     {
-        var panel = RewardDialogLayout.Panel(root, "GIFT BOX");
-        var stage = UIBuild.Box(panel, "Stage", UIBuild.Center, new Vector2(0, 40), new Vector2(560, 420));
-        var box = UIBuild.Box(stage, "Box", UIBuild.Center, new Vector2(0, -20), new Vector2(330, 330));
+        var panel = RewardDialogLayout.Panel(root, "GIFT BOX", StageCentre + BoxOffset);
+        var stage = UIBuild.Box(panel, "Stage", UIBuild.Center, StageCentre, new Vector2(560, 420));
+        var box = UIBuild.Box(stage, "Box", UIBuild.Center, BoxOffset, new Vector2(330, 330));
         UIBuild.Picture(box, null).Texture = GameArt.Current?.Texture("reward/box_open.png");
         reward_text = RewardDialogLayout.RewardLabel(stage, Vector2.Zero);
+        bonus_text = RewardDialogLayout.BonusLabel(panel, new Vector2(0, -150));
         rewardNode = reward_text.Node.Parent!;
         claim_button = RewardDialogLayout.ClaimButton(panel);
     }

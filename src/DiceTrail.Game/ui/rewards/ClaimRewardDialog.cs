@@ -24,6 +24,7 @@ public sealed class ClaimRewardDialog : RewardViewBase
         dialog_img.DrawSolidWithoutSprite = false;
         dialog_img.RaycastTarget = false;
         reward_text = RewardDialogLayout.RewardLabel(panel, new Vector2(0, -20));
+        bonus_text = RewardDialogLayout.BonusLabel(panel, new Vector2(0, -150));
         claim_button = RewardDialogLayout.ClaimButton(panel);
     }
 

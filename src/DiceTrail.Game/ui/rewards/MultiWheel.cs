@@ -51,9 +51,6 @@ public sealed class MultiWheel : UIFormBase
 
     protected override void BuildLayout(UINode root)
     {
-        rollBlocker = UIBuild.Fill(root, "RollBlocker");
-        rollBlocker.AddComponent<RaycastBlocker>();
-
         var strip = UIBuild.Box(root, "Strip", UIBuild.Center, new Vector2(0, -145), ReelSize);
         var back = UIBuild.Picture(strip, null);
         back.Texture = GameArt.Current?.Texture("wheel/multiplier_bg.png");
@@ -87,6 +84,10 @@ public sealed class MultiWheel : UIFormBase
         close_button.Tag = CloseTag;
         close_button.TargetGraphic = closeImage;
         close_button.OnClick.AddListener(OnClickClose);
+
+        // Above everything: while the reel turns nothing of the wheel or the dialog under it takes a touch.
+        rollBlocker = UIBuild.Fill(root, "RollBlocker");
+        rollBlocker.AddComponent<RaycastBlocker>();
     }
 
     protected override void OnInit(object? userData)

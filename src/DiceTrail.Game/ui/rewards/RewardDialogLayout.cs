@@ -16,13 +16,16 @@ internal static class RewardDialogLayout
     /// <summary>Panel-local centre of the reward picture (the panel's centre is the screen's).</summary>
     public static readonly Vector2 PictureCentre = new(0, 190);
 
-    public static UINode Panel(UINode root, string title)
+    public static UINode Panel(UINode root, string title) => Panel(root, title, PictureCentre);
+
+    /// <summary>The panel with its light rays turning round <paramref name="raysCentre"/> (panel-local).</summary>
+    public static UINode Panel(UINode root, string title, Vector2 raysCentre)
     {
         UIBuild.Shade(root);
         var panel = UIBuild.Box(root, "Panel", UIBuild.Center, Vector2.Zero, PanelSize);
         UIBuild.Sliced(panel, "panel");
 
-        var rays = UIBuild.Box(panel, "Rays", UIBuild.Center, PictureCentre, new Vector2(520, 520));
+        var rays = UIBuild.Box(panel, "Rays", UIBuild.Center, raysCentre, new Vector2(520, 520));
         var raysImage = UIBuild.Picture(rays, GameArt.Current?.UI("light_rays"));
         raysImage.RaycastTarget = false;
         rays.AddComponent<RotateAnimator>().speed = 14f;
@@ -45,6 +48,16 @@ internal static class RewardDialogLayout
         UIBuild.Sliced(plate, "panel_dark", new Color(0.3f, 0.12f, 0.04f, 0.85f)).RaycastTarget = false;
         var text = UIBuild.Text(UIBuild.Fill(node, "Text"), string.Empty, 60, Color.White);
         return text;
+    }
+
+    /// <summary>The multiplier won, in gold under the amount (in the band the wheel used).</summary>
+    public static Label BonusLabel(UINode parent, Vector2 position)
+    {
+        var label = UIBuild.TextBox(parent, "Bonus", UIBuild.Center, position, new Vector2(500, 80), string.Empty, 52,
+            Color.FromBytes(0xF2, 0x8C, 0x1E));
+        label.RichText = false;
+        label.Node.SetActive(false);
+        return label;
     }
 
     public static Button ClaimButton(UINode panel) =>

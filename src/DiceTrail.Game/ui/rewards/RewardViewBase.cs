@@ -23,6 +23,9 @@ public abstract class RewardViewBase : UIFormBase
 
     protected Label reward_text = null!;
     protected Button claim_button = null!;
+
+    /// <summary>Optional: tells the multiplier won under the reward ("X2 BONUS!"), hidden at 1×.</summary>
+    protected Label? bonus_text;
     private Label? claimCaption;
 
     /// <summary>The reward's text as shown.</summary>
@@ -38,6 +41,7 @@ public abstract class RewardViewBase : UIFormBase
         set
         {
             _multiple = value;
+            ShowBonus(value);
             if (reward_data == null) return;
             if (RewardText.Multiplied(reward_data, value) is { } text) reward_text.Text = text;
             ShakeScale(reward_text.Node, 0.5f, 2f, 3);
@@ -74,13 +78,22 @@ public abstract class RewardViewBase : UIFormBase
         ShowReward(reward_data);
     }
 
+    private void ShowBonus(float multiple)
+    {
+        if (bonus_text == null) return;
+        bool shown = multiple != 1f && reward_data != null;
+        bonus_text.Node.SetActive(shown);
+        if (shown) bonus_text.Text = string.Format(System.Globalization.CultureInfo.CurrentCulture,
+            GF.Localization.GetLocalString("X{0} BONUS!"), multiple);
+    }
+
     /// <summary>The form's own look of the reward (its picture or its animation).</summary>
     protected abstract void ShowReward(RewardData reward);
 
     protected override void OnClose(bool isShutdown, object? userData)
     {
         if (!isShutdown && GetParm<Action<bool>?>(OnCloseKey, null) is { } onClose) onClose(Multiple != 1f);
-        if (MultiWheelId >= 0) GF.UI.HideUIForm(MultiWheelId);
+        if (!isShutdown && MultiWheelId >= 0) GF.UI.HideUIForm(MultiWheelId);
         base.OnClose(isShutdown, userData);
     }
 

@@ -318,4 +318,44 @@ public class MainScreenTests : IDisposable
         Assert.Equal("ROLL", screen.GuidedButton!.Tag);
         Assert.True(GF.Setting.GetBool(GameUIForm.IsNewPlayerKey, false));
     }
+
+    [Fact]
+    public void The_wheel_ball_arrives_wanders_round_the_edges_and_leaves_off_the_left_unless_tapped()
+    {
+        var screen = game.OpenMainScreen();
+        screen.ShowFloatWheel();
+        Assert.Equal(1, GF.Setting.GetInt(Const.UserData.SHOW_FLOAT_WHEEL_COUNT, 0));
+        Assert.True(screen.isFloatWheelShowing);
+        Assert.False(screen.BallShown);
+
+        game.Run(GameUIForm.BallDelay + 0.1f);
+        Assert.True(screen.BallShown);
+        game.Run(1f);
+
+        var points = screen.WanderPoints;
+        Assert.Equal(4, points.Count);
+        float half = UISpace.DesignWidth / 2;
+        Assert.True(points[0].Y > 0 && points[1].X > 0 && points[2].Y < 0, "top, right, bottom");
+        Assert.True(points[3].X < -half, "the last point is off the left edge");
+
+        game.Run(8f);
+        Assert.False(screen.BallShown);
+        Assert.False(screen.isFloatWheelShowing);
+    }
+
+    [Fact]
+    public void Tapping_the_ball_takes_it_away_and_opens_its_wheel()
+    {
+        var screen = game.OpenMainScreen();
+        screen.ShowFloatWheel();
+        game.Run(GameUIForm.BallDelay + 0.5f);
+
+        game.Ui.Tap(screen.Ball);
+        game.Run(0.2f);
+
+        Assert.False(screen.BallShown);
+        Assert.False(screen.isFloatWheelShowing);
+        // The float wheel is not part of this build yet: the player is told so.
+        Assert.Contains("ToastTips", game.OpenForms);
+    }
 }
