@@ -58,7 +58,10 @@ catch (Exception e) when (e is IOException or InvalidOperationException or Syste
 }
 await using (connection)
 {
-    return options.Headless ? AppRunner.RunHeadless(options, dataFolder, connection) : AppRunner.RunWindow(options, dataFolder, connection);
+    using var quitSignal = new QuitSignal();
+    return options.Headless
+        ? AppRunner.RunHeadless(options, dataFolder, connection, quitSignal)
+        : AppRunner.RunWindow(options, dataFolder, connection, quitSignal);
 }
 
 namespace DiceTrail.App
@@ -66,13 +69,18 @@ namespace DiceTrail.App
     /// <summary>Runs the game in the window or on the headless host until it quits; a restart builds it afresh.</summary>
     internal static class AppRunner
     {
-        public static int RunWindow(AppOptions options, string dataFolder, ServerConnection connection)
+        public static int RunWindow(AppOptions options, string dataFolder, ServerConnection connection, QuitSignal quitSignal)
         {
             DesktopHost host;
             try
             {
+                var defaults = new DesktopHostOptions();
+                // A screenshot run keeps the default size, so its pictures are alike from run to run.
+                var size = options.ScreenshotFile is null ? WindowPlacement.Load(dataFolder) : null;
                 host = new DesktopHost(new DesktopHostOptions
                 {
+                    WindowWidth = size?.Width ?? defaults.WindowWidth,
+                    WindowHeight = size?.Height ?? defaults.WindowHeight,
                     ScreenshotPath = options.ScreenshotFile is { } shot ? Path.GetFullPath(shot) : null,
                     ScreenshotAfterSeconds = options.ScreenshotAfterSeconds,
                 });
@@ -102,18 +110,23 @@ namespace DiceTrail.App
                         SoundBackend = host.Sound,
                         PackagedAssetsRoot = GameSession.PackagedAssetsRoot(),
                     });
+                    quitSignal.Watch(services);
                     using var session = new GameSession(services, host.Renderer, setup);
                     if (options.ShotsDir is { } shots) FormShots.Attach(session, host.Renderer, Path.GetFullPath(shots));
                     using var bot = options.Autoplay ? Autoplay.Attach(session, options) : null;
                     DesktopRunEnd end = host.Run(services.Loop, session.Scene.Input, session.Scene.Render);
                     if (bot is { Bot.Done: false }) Autoplay.Report(bot.Bot.Summary, finished: false);
-                    if (end != DesktopRunEnd.Restart) return 0;
+                    if (end != DesktopRunEnd.Restart)
+                    {
+                        if (options.ScreenshotFile is null) WindowPlacement.Save(dataFolder, host.RestorableSize);
+                        return 0;
+                    }
                     Log.Info("Restarting the game.");
                 }
             }
         }
 
-        public static int RunHeadless(AppOptions options, string dataFolder, ServerConnection connection)
+        public static int RunHeadless(AppOptions options, string dataFolder, ServerConnection connection, QuitSignal quitSignal)
         {
             // Without a window the sponsor clips play to their end by themselves and links are only recorded.
             var setup = new SessionSetup(options.AdArgs, Platform: null, ShowSponsorClips: false, connection.StartupOptions(options));
@@ -128,6 +141,7 @@ namespace DiceTrail.App
                     ThrowOnError = false,
                     Configure = o => o with { PackagedAssetsRoot = GameSession.PackagedAssetsRoot(), HttpClient = reports },
                 });
+                quitSignal.Watch(host.Services);
                 using var session = new GameSession(host.Services, new RecordingRenderer(), setup);
                 host.Loop.Add(new HeadlessInput(session.Scene.Input), FrameOrder.Input - 1);
                 using var bot = options.Autoplay ? Autoplay.Attach(session, options) : null;

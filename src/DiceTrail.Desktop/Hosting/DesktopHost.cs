@@ -99,6 +99,12 @@ public sealed class DesktopHost : IDisposable
 
     public bool IsMinimised { get; private set; }
 
+    /// <summary>The window's size as the player left it; null while it fills the screen or is minimised.</summary>
+    public (int Width, int Height)? RestorableSize =>
+        IsMinimised || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen()
+            ? null
+            : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
     /// <summary>Frames presented since the window opened.</summary>
     public long Frames { get; private set; }
 
