@@ -85,6 +85,23 @@ public abstract class ActivityTests(ServerFixture server)
     }
 
     [StoreFact]
+    public async Task A_spin_running_across_midnight_leaves_the_next_day_its_whole_limit()
+    {
+        var p = server.NewClient();
+        int limit = server.Servers.Servers.Context.Content.Activity.DailyWheelLimit;
+        server.Clock.ToJustBeforeMidnight();
+        await p.ActivityAsync("wheel");
+        server.Clock.Advance(TimeSpan.FromDays(1));
+        // This day's first spin begins a moment before midnight and reads the clock again after it.
+        server.Clock.AdvanceAfterNextRead(TimeSpan.FromMilliseconds(2));
+        Assert.NotNull((await p.ActivityAsync("wheel"))!["reward"]);
+        // It counted for the day it began on: the day after starts with its whole limit.
+        int spins = 0;
+        while ((await p.ActivityAsync("wheel"))!["reward"] is not null) spins++;
+        Assert.Equal(limit, spins);
+    }
+
+    [StoreFact]
     public async Task A_repeated_activity_request_replays_its_answer_and_applies_once()
     {
         var p = server.NewClient();

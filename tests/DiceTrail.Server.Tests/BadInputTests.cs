@@ -35,6 +35,7 @@ public sealed class BadInputTests(SqliteServer server) : IClassFixture<SqliteSer
         { "multi a text", "Roll", Enc("{\"uuid\":\"" + Uuid + "\",\"multi\":\"maybe\"}"), 400 },
         { "id a text", "RedeemDice", Enc("{\"uuid\":\"" + Uuid + "\",\"id\":\"one\"}"), 400 },
         { "card_data not a record", "Redeem", Enc("{\"uuid\":\"" + Uuid + "\",\"card_data\":\"{]\",\"email\":\"a@b.cd\"}"), 400 },
+        { "card_data with a repeated id", "Redeem", Enc("{\"uuid\":\"" + Uuid + "\",\"card_data\":\"{\\\"id\\\":1,\\\"id\\\":2}\",\"email\":\"a@b.cd\"}"), 400 },
         { "stake index a fraction", "ClaimReward", Enc("{\"uuid\":\"" + Uuid + "\",\"reward_module\":\"GuessGold\",\"reward_id\":1,\"bet_index\":0.5}"), 400 },
         { "unknown endpoint", "Withdraw", Enc("{\"uuid\":\"" + Uuid + "\"}"), 404 },
         { "endpoint nobody sends", "MapRewards", Enc("{\"uuid\":\"" + Uuid + "\"}"), 404 },

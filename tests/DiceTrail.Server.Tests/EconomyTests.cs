@@ -289,6 +289,21 @@ public abstract class EconomyTests(ServerFixture server)
     }
 
     [StoreFact]
+    public async Task A_request_running_across_midnight_keeps_to_the_day_it_began_on()
+    {
+        var p = await PlayerAsync();
+        Server.Clock.ToJustBeforeMidnight();
+        Assert.Equal(200, Status(await p.CallAsync("SignIn")));
+        Assert.Equal(200, Status(await p.CallAsync("SignInExtra")));
+        // The day turns while the request is being served: it is still the day whose extra reward was claimed.
+        Server.Clock.AdvanceAfterNextRead(TimeSpan.FromMilliseconds(2));
+        Assert.Equal(403, Status(await p.CallAsync("SignInExtra")));
+        // The new day keeps its own sign-in and extra reward.
+        Assert.Equal(200, Status(await p.CallAsync("SignIn")));
+        Assert.Equal(200, Status(await p.CallAsync("SignInExtra")));
+    }
+
+    [StoreFact]
     public async Task Redeem_takes_the_price_from_the_server_and_checks_balance_address_and_stock()
     {
         var p = await PlayerAsync(coins: 0, usd: 600);

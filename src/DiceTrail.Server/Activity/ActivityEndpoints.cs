@@ -21,6 +21,10 @@ public static class ActivityEndpoints
     {
         public ActivityState State => Player.State.Activity;
         public ActivityContent Content => Server.Content.Activity;
+
+        private string? _today;
+        /// <summary>The server's day as this request first reads it, then kept (see the game server's calls).</summary>
+        public string Today => _today ??= Server.Today;
     }
 
     /// <summary>Whether a request changes the player's activity record, so that a repeat must replay its answer.</summary>
@@ -122,8 +126,8 @@ public static class ActivityEndpoints
     private static void StartDay(ActivityCall call)
     {
         var s = call.State;
-        if (s.Day == call.Server.Today) return;
-        s.Day = call.Server.Today;
+        if (s.Day == call.Today) return;
+        s.Day = call.Today;
         s.TodayProgress = 0;
         s.LoginProgressToday = 0;
         s.ProgressAddsToday = 0;
@@ -187,7 +191,7 @@ public static class ActivityEndpoints
         foreach (var h in s.History.Take(30))
         {
             var line = string.Format(CultureInfo.InvariantCulture, "{0}  +{1:0.##}%", h.ChangeTime, h.Progress);
-            if (h.ChangeTime.StartsWith(call.Server.Today, StringComparison.Ordinal)) currentInfo.Add(line);
+            if (h.ChangeTime.StartsWith(call.Today, StringComparison.Ordinal)) currentInfo.Add(line);
             historyInfo.Add(line);
         }
         return new JsonObject
@@ -230,7 +234,7 @@ public static class ActivityEndpoints
         return new JsonObject { ["historyRecord"] = list };
     }
 
-    private static bool SignedToday(ActivityCall call) => call.State.LastSignInDay == call.Server.Today;
+    private static bool SignedToday(ActivityCall call) => call.State.LastSignInDay == call.Today;
 
     private static JsonObject SignInInfo(ActivityCall call)
     {
@@ -260,7 +264,7 @@ public static class ActivityEndpoints
         if (SignedToday(call)) return new JsonObject();
         s.ItemNum = Math.Min(100, Math.Round(s.ItemNum + days[s.SignInCount].RewardNum, 2));
         s.SignInCount++;
-        s.LastSignInDay = call.Server.Today;
+        s.LastSignInDay = call.Today;
         return new JsonObject { ["itemNum"] = s.ItemNum };
     }
 

@@ -15,9 +15,9 @@ public static class GuessEndpoints
     private static int AttemptsLeft(GameCall call)
     {
         var state = call.Session.State;
-        if (state.GuessDay != call.Server.Today)
+        if (state.GuessDay != call.Today)
         {
-            state.GuessDay = call.Server.Today;
+            state.GuessDay = call.Today;
             state.GuessCashUsed = 0;
             call.Session.Touch();
         }

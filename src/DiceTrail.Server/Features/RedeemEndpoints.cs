@@ -103,15 +103,11 @@ public static partial class RedeemEndpoints
         return Answer(session, true, "Redeemed successfully! Your gift card will be sent to your e-mail within 3 working days.");
     }
 
+    /// <summary>The card record is read as strictly as a request body: a repeated member is bad input, not a crash.</summary>
     private static int CardId(string cardData)
     {
-        try
-        {
-            if (JsonNode.Parse(cardData) is JsonObject o && o["id"] is JsonValue v && v.TryGetValue<int>(out var id)) return id;
-        }
-        catch (JsonException)
-        {
-        }
+        if (JsonInput.TryParseObject(System.Text.Encoding.UTF8.GetBytes(cardData), out var o) && o["id"] is JsonValue v
+            && v.TryGetValue<int>(out var id)) return id;
         throw new BadInputException("\"card_data\" does not hold a card record");
     }
 

@@ -14,7 +14,7 @@ public static class SignInEndpoints
         .Map("SignInExtra", SignInExtra)
         .Map("ScratchCard", ScratchCard);
 
-    private static bool SignedToday(GameCall call) => call.Session.State.LastSignInDay == call.Server.Today;
+    private static bool SignedToday(GameCall call) => call.Session.State.LastSignInDay == call.Today;
 
     /// <summary>A finished calendar starts again on the first day after it was completed.</summary>
     private static void TurnCycle(GameCall call)
@@ -39,7 +39,7 @@ public static class SignInEndpoints
         reply["sign_index"] = signed ? state.SignedInCycle - 1 : state.SignedInCycle;
         reply["extra_reward"] = signIn.ExtraReward;
         reply["extra_ratio"] = signIn.ExtraRatio;
-        reply["extra_state"] = state.ExtraRewardDay == call.Server.Today ? 1 : 0;
+        reply["extra_state"] = state.ExtraRewardDay == call.Today ? 1 : 0;
         return Task.FromResult(reply);
     }
 
@@ -53,7 +53,7 @@ public static class SignInEndpoints
         var prize = SecureRandom.Pick(call.Server.Content.Config.CheckInWheelData, r => r.Weight);
         session.Pay(prize, 1, "sign_in");
         state.SignedInCycle++;
-        state.LastSignInDay = call.Server.Today;
+        state.LastSignInDay = call.Today;
         if (day.Scratch) state.SignInScratchGrants++;
         session.Touch();
         var reply = Reply.Success().WithBalances(session.Player.Coins, session.Player.Usd);
@@ -67,9 +67,9 @@ public static class SignInEndpoints
         var session = call.Session;
         var state = session.State;
         if (!SignedToday(call)) return Task.FromResult(Reply.Refuse("Please sign in first."));
-        if (state.ExtraRewardDay == call.Server.Today)
+        if (state.ExtraRewardDay == call.Today)
             return Task.FromResult(Reply.Refuse("You have claimed today's extra reward."));
-        state.ExtraRewardDay = call.Server.Today;
+        state.ExtraRewardDay = call.Today;
         session.Change(call.Server.Content.SignIn.ExtraReward, 0, "sign_in_extra");
         session.Touch();
         return Task.FromResult(Reply.Success().WithBalances(session.Player.Coins, session.Player.Usd));

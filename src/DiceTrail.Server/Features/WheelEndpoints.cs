@@ -60,9 +60,9 @@ public static class WheelEndpoints
         var session = call.Session;
         var state = session.State;
         var content = call.Server.Content;
-        if (state.FloatWheelDay != call.Server.Today)
+        if (state.FloatWheelDay != call.Today)
         {
-            state.FloatWheelDay = call.Server.Today;
+            state.FloatWheelDay = call.Today;
             state.FloatWheelCount = 0;
         }
         if (state.FloatWheelCount >= content.Economy.FloatWheelDailyLimit)

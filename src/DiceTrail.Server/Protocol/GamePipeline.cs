@@ -28,6 +28,13 @@ public sealed class GameCall(GameRequest request, string uuid, ServerContext ser
     /// <summary>The locked player; absent only for static endpoints.</summary>
     public PlayerSession Session => session ?? throw new InvalidOperationException("static endpoints have no player");
     public PlayerSession? SessionOrNull => session;
+
+    private string? _today;
+    /// <summary>
+    /// The server's day as this request first reads it, then kept: a request that runs across midnight checks
+    /// and records one and the same day.
+    /// </summary>
+    public string Today => _today ??= Server.Today;
 }
 
 public delegate Task<JsonObject> GameHandler(GameCall call);
