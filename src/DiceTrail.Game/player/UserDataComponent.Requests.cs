@@ -75,8 +75,11 @@ public sealed partial class UserDataComponent
         if (syncServer && ServerData.config_data?.enable_recodevent == true)
             PostReport(RequestDataType.SendEvent, report);
         else
-            Log.Info("RecodEvent:{0}", report);
+            // The uuid is the player's credential: the log keeps only enough of it to tell players apart.
+            Log.Info("RecodEvent:{0}", report.Replace(UUID, MaskedUuid(UUID), StringComparison.Ordinal));
     }
+
+    internal static string MaskedUuid(string uuid) => uuid.Length > 4 ? uuid[..4] + new string('*', uuid.Length - 4) : uuid;
 
     /// <summary>The same with the event information as a JSON object (none gives the empty text).</summary>
     public void RecodEvent(string? event_name, JsonObject? event_info, bool syncServer) =>

@@ -47,7 +47,10 @@ public sealed class EventReportTests : IAsyncLifetime
         else
         {
             Assert.Empty(game.Net.Server.Received);
-            Assert.Contains("RecodEvent:" + ExpectedReport, log.Messages(LogLevel.Info));
+            // The local log keeps only the start of the player's credential.
+            Assert.Contains("RecodEvent:" + ExpectedReport.Replace("0123456789abcdef0123456789abcdef", "0123" + new string('*', 28)),
+                log.Messages(LogLevel.Info));
+            Assert.DoesNotContain(log.Messages(LogLevel.Info), m => m.Contains("0123456789abcdef0123456789abcdef"));
         }
     }
 
