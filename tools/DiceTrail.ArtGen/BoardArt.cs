@@ -42,9 +42,24 @@ internal static class BoardArt
             w.Draw($"map/{name}.png", 128, 128, "marker picture by amount band", (c, a) => draw(c));
         }
 
+        // Nine-sliced behind the amount of a marker (28 px borders, drawn at 200 px per world unit).
+        w.Draw("map/amount_plate_usd.png", 96, 56, "amount plate of a dollar marker", (c, a) => AmountPlate(c, new SKColor(0x0E, 0x4A, 0x1E, 0xE8), new SKColor(0x9C, 0xF0, 0x8A)));
+        w.Draw("map/amount_plate_coins.png", 96, 56, "amount plate of a coins marker", (c, a) => AmountPlate(c, new SKColor(0x5A, 0x2C, 0x04, 0xE8), new SKColor(0xFF, 0xD8, 0x5A)));
         w.Draw("map/target_flag.png", 96, 128, "target flag, pivot at the pole's foot", (c, a) => Flag(c));
         Roles(w);
         Themes(w);
+    }
+
+    private static void AmountPlate(SKCanvas c, SKColor fill, SKColor rim)
+    {
+        var r = new SKRect(2, 2, 94, 54);
+        using (var p = Gfx.Fill(fill))
+        {
+            c.DrawRoundRect(r, 26, 26, p);
+        }
+
+        using var o = Gfx.Stroke(rim, 3);
+        c.DrawRoundRect(Gfx.Inset(r, 1.5f), 24.5f, 24.5f, o);
     }
 
     private static void GroundTile(SKCanvas c, Palette.Pair colour)
