@@ -50,8 +50,10 @@ public sealed class MapBoardTests
         Assert.Equal(BoardFixture.TileCount, data.path.Count);
         Assert.All(data.path, p =>
         {
-            Assert.InRange(p.x, -3.2f, 3.2f);
-            Assert.InRange(p.y, -6.4f + 2.6f, 6.4f - 2.2f - 0.7f);
+            // A tile (0.33 each side) stays clear of the entry buttons and their captions (1.28 in from each edge),
+            // its marker (0.6 tall) below the top bar (1.56) and its ground above the dice bar (3.0 up from the bottom).
+            Assert.InRange(p.x, -3.6f + 1.28f + 0.33f, 3.6f - 1.28f - 0.33f);
+            Assert.InRange(p.y, -6.4f + 3.0f, 6.4f - 1.56f - 0.6f);
         });
         // Neighbours (and the last back to the first) stand about equally far apart: a closed loop.
         var gaps = data.path.Select((p, i) => Dist(p, data.path[(i + 1) % data.path.Count])).ToList();
