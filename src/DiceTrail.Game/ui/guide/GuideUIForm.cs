@@ -100,9 +100,11 @@ public sealed class GuideUIForm : UIFormBase
             guide_list[type] = list;
         }
 
-        tapHint = UIBuild.TextBox(root, "TapHint", UIBuild.Top, new Vector2(0, PictureTop - PictureHeight / 2 - HintGap),
-            new Vector2(600, 60), "Tap anywhere to continue", 30, Palette.Gold).Node;
-        tapHint.AddComponent<AlphaPulse>();
+        // On its own dark pill: the hint crosses the board's tiles under the shade.
+        tapHint = UIBuild.Box(root, "TapHint", UIBuild.Top, new Vector2(0, PictureTop - PictureHeight / 2 - HintGap), new Vector2(440, 58));
+        UIBuild.Sliced(tapHint, "hud_pill", GameArt.Current?.UI("hud_pill") == null ? new Color(0.3f, 0.12f, 0.04f, 0.85f) : null).RaycastTarget = false;
+        UIBuild.TextBox(tapHint, "Text", UIBuild.Center, Vector2.Zero, new Vector2(420, 54), "Tap anywhere to continue", 30,
+            Palette.Gold).Node.AddComponent<AlphaPulse>();
 
         // The whole screen, above the pictures, is the tap target: a press anywhere (a player's or a scripted one) advances.
         var tapNode = UIBuild.Fill(root, "Tap");
@@ -117,10 +119,10 @@ public sealed class GuideUIForm : UIFormBase
         var card = UIBuild.Box(root, $"{type}_{index}", UIBuild.Top, new Vector2(0, PictureTop - index * PictureStep),
             new Vector2(640, PictureHeight));
         UIBuild.Sliced(card, "panel");
-        // The first text of a picture is the tile's amount (set when the board passes one), bold on a dark plate
+        // The first text of a picture is the tile's amount (set when the board passes one), bold on a balance pill
         // over the foot of the picture.
-        var plate = UIBuild.Box(card, AmountPlate, new Vector2(0f, 0.5f), new Vector2(110, -72), new Vector2(170, 52));
-        UIBuild.Sliced(plate, "panel_dark", new Color(0.3f, 0.12f, 0.04f, 0.85f)).RaycastTarget = false;
+        var plate = UIBuild.Box(card, AmountPlate, new Vector2(0f, 0.5f), new Vector2(110, -72), new Vector2(170, 58));
+        UIBuild.Sliced(plate, "hud_pill", GameArt.Current?.UI("hud_pill") == null ? new Color(0.3f, 0.12f, 0.04f, 0.85f) : null).RaycastTarget = false;
         plate.SetActive(false);
         var amount = UIBuild.TextBox(card, "Amount", new Vector2(0f, 0.5f), new Vector2(110, -72), new Vector2(160, 48),
             string.Empty, 34, Palette.ForReward(type == TileType.Dollar ? RewardType.Tokens : RewardType.Coins));
