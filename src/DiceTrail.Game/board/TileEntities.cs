@@ -53,7 +53,7 @@ public sealed class TileEntity : BoardEntityBase
                 text.Text = Type == TileType.Dollar
                     ? "$" + UtilityExtension.ValueFormater.ToUsd(Data.amount)
                     : UtilityExtension.ValueFormater.ToCoins(Data.amount);
-                text.SortingOrder = layer + renderers.Count + 2;
+                text.SortingOrder = HasParm("amount_order") ? GetParm<int>("amount_order") : layer + renderers.Count + 2;
                 text.Color = Framework.Rendering.Color.White;
                 text.Font = GameArt.Current?.Bold ?? text.Font;
                 FitAmountPlate(text);
@@ -84,7 +84,9 @@ public sealed class TileEntity : BoardEntityBase
         if (plate == null) return;
         plate.SetActive(true);
         var r = plate.GetComponent<SpriteRenderer>();
-        if (r != null) r.Size = new Vector2(MathF.Max(width + AmountPlatePadding, BoardTemplates.AmountPlateHeight * 1.6f), BoardTemplates.AmountPlateHeight);
+        if (r == null) return;
+        r.SortingOrder = text.SortingOrder - 1;
+        r.Size = new Vector2(MathF.Max(width + AmountPlatePadding, BoardTemplates.AmountPlateHeight * 1.6f), BoardTemplates.AmountPlateHeight);
     }
 
     /// <summary>Room left and right of the amount on its plate, in world units.</summary>

@@ -60,6 +60,22 @@ public sealed class MapBoardTests
         Assert.InRange(gaps.Max() / gaps.Min(), 1f, 1.3f);
     }
 
+    [Fact]
+    public void On_a_side_of_the_loop_an_amount_draws_over_the_marker_in_front_of_it_but_under_a_token_there()
+    {
+        using var board = new BoardFixture();
+        board.Show(BoardFixture.Record([3], tiles: new() { [5] = BoardFixture.Coins6000, [6] = BoardFixture.Dollar005 }));
+        var markers = board.Ui.Entities.GetEntities(nameof(Const.EntityGroup.Tiles)).Select(e => (TileEntity)e.Logic).ToList();
+        board.Map!.GetTileRenderInfo(5, out int frontLayer);
+        board.Map.GetTileRenderInfo(6, out int behindLayer);
+        Assert.True(frontLayer > behindLayer, "position 5 stands lower on screen than 6");
+
+        var frontPicture = markers.Single(m => m.TileIndex == 5).Node.GetComponentInChildren<Framework.Entities.SpriteRenderer>()!;
+        var amount = markers.Single(m => m.TileIndex == 6).Node.GetComponentInChildren<Framework.Entities.WorldText>()!;
+        // A token or flag on a position draws at its layer + 5.
+        Assert.InRange(amount.SortingOrder, frontPicture.SortingOrder + 1, frontLayer + 4);
+    }
+
     [Theory]
     [InlineData(TileType.Coins, 4999f, "coins_1k.png")]
     [InlineData(TileType.Coins, 5000f, "coins_3k.png")]
