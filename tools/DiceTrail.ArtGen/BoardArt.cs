@@ -19,7 +19,7 @@ internal static class BoardArt
         (1007, "scratch", Palette.CyanPair),
     ];
 
-    public static void Generate(AssetWriter w)
+    public static void Generate(AssetWriter w, BoardClearance board)
     {
         foreach ((int type, string name, Palette.Pair colour) in TileTypes)
         {
@@ -42,9 +42,24 @@ internal static class BoardArt
             w.Draw($"map/{name}.png", 128, 128, "marker picture by amount band", (c, a) => draw(c));
         }
 
+        // Nine-sliced behind the amount of a marker (28 px borders, drawn at 200 px per world unit).
+        w.Draw("map/amount_plate_usd.png", 96, 56, "amount plate of a dollar marker", (c, a) => AmountPlate(c, new SKColor(0x0E, 0x4A, 0x1E, 0xE8), new SKColor(0x9C, 0xF0, 0x8A)));
+        w.Draw("map/amount_plate_coins.png", 96, 56, "amount plate of a coins marker", (c, a) => AmountPlate(c, new SKColor(0x5A, 0x2C, 0x04, 0xE8), new SKColor(0xFF, 0xD8, 0x5A)));
         w.Draw("map/target_flag.png", 96, 128, "target flag, pivot at the pole's foot", (c, a) => Flag(c));
         Roles(w);
-        Themes(w);
+        Themes(w, board);
+    }
+
+    private static void AmountPlate(SKCanvas c, SKColor fill, SKColor rim)
+    {
+        var r = new SKRect(2, 2, 94, 54);
+        using (var p = Gfx.Fill(fill))
+        {
+            c.DrawRoundRect(r, 26, 26, p);
+        }
+
+        using var o = Gfx.Stroke(rim, 3);
+        c.DrawRoundRect(Gfx.Inset(r, 1.5f), 24.5f, 24.5f, o);
     }
 
     private static void GroundTile(SKCanvas c, Palette.Pair colour)
@@ -508,15 +523,15 @@ internal static class BoardArt
     }
 
     // Board themes, named by the theme shop's icon names.
-    private static void Themes(AssetWriter w)
+    private static void Themes(AssetWriter w, BoardClearance board)
     {
-        w.Draw("map/theme_1.png", 720, 1280, "board theme 1: meadow", (c, a) => Meadow(c, a, 11));
-        w.Draw("map/theme_2.png", 720, 1280, "board theme 2: beach", (c, a) => Beach(c, a, 12));
-        w.Draw("map/theme_3.png", 720, 1280, "board theme 3: candy land", (c, a) => Candy(c, a, 13));
+        w.Draw("map/theme_1.png", 720, 1280, "board theme 1: meadow", (c, a) => Meadow(c, a, 11, board));
+        w.Draw("map/theme_2.png", 720, 1280, "board theme 2: beach", (c, a) => Beach(c, a, 12, board));
+        w.Draw("map/theme_3.png", 720, 1280, "board theme 3: candy land", (c, a) => Candy(c, a, 13, board));
         w.Draw("map/theme_4.png", 720, 1280, "board theme 4: starry night", (c, a) => Night(c, a, 14));
     }
 
-    private static void Meadow(SKCanvas c, Art a, int seed)
+    private static void Meadow(SKCanvas c, Art a, int seed, BoardClearance board)
     {
         var rng = new Random(seed);
         Landscape(c, a, rng, [new(0x6F, 0xCB, 0xFF), new(0xB8, 0xEC, 0xFF), new(0x8C, 0xDA, 0x62)], 300, 90,
@@ -524,7 +539,12 @@ internal static class BoardArt
             760, new SKColor(0x5C, 0xB8, 0x3E), new SKColor(0x3E, 0x9A, 0x2E));
         for (int i = 0; i < 9; i++)
         {
-            Tree(c, rng.Next(20, 700), rng.Next(560, 1240), rng.Next(26, 44));
+            float r = rng.Next(26, 44);
+            if (board.TryPlace(rng, new SKRectI(20, 560, 700, 1240), (x, y) => new SKRect(x - r, y - 2.5f * r, x + r, y + 0.25f * r),
+                    out float tx, out float ty))
+            {
+                Tree(c, tx, ty, r);
+            }
         }
 
         for (int i = 0; i < 40; i++)
@@ -533,7 +553,7 @@ internal static class BoardArt
         }
     }
 
-    private static void Beach(SKCanvas c, Art a, int seed)
+    private static void Beach(SKCanvas c, Art a, int seed, BoardClearance board)
     {
         var rng = new Random(seed);
         using (var sky = Gfx.Vertical(new SKRect(0, 0, 720, 420), new SKColor(0x4F, 0xB8, 0xFF), new SKColor(0xC4, 0xF0, 0xFF)))
@@ -583,7 +603,11 @@ internal static class BoardArt
 
         for (int i = 0; i < 4; i++)
         {
-            Palm(c, i % 2 == 0 ? rng.Next(10, 120) : rng.Next(600, 710), rng.Next(760, 1200));
+            var area = i % 2 == 0 ? new SKRectI(10, 760, 120, 1200) : new SKRectI(600, 760, 710, 1200);
+            if (board.TryPlace(rng, area, (x, y) => new SKRect(x - 80, y - 250, x + 100, y + 6), out float px, out float py))
+            {
+                Palm(c, px, py);
+            }
         }
 
         for (int i = 0; i < 10; i++)
@@ -592,7 +616,7 @@ internal static class BoardArt
         }
     }
 
-    private static void Candy(SKCanvas c, Art a, int seed)
+    private static void Candy(SKCanvas c, Art a, int seed, BoardClearance board)
     {
         var rng = new Random(seed);
         Landscape(c, a, rng, [new(0xFF, 0xC4, 0xE6), new(0xFF, 0xE8, 0xF4), new(0xF8, 0xB0, 0xE0)], 320, 80,
@@ -600,7 +624,12 @@ internal static class BoardArt
             880, new SKColor(0xE0, 0x74, 0xBC), new SKColor(0xC8, 0x58, 0xA8));
         for (int i = 0; i < 8; i++)
         {
-            Lollipop(c, rng.Next(30, 690), rng.Next(600, 1240), rng.Next(22, 36), rng);
+            float r = rng.Next(22, 36);
+            if (board.TryPlace(rng, new SKRectI(30, 600, 690, 1240), (x, y) => new SKRect(x - r, y - 3.6f * r, x + r, y + 4),
+                    out float lx, out float ly))
+            {
+                Lollipop(c, lx, ly, r, rng);
+            }
         }
 
         for (int i = 0; i < 30; i++)

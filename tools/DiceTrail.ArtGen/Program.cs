@@ -30,7 +30,9 @@ if (Directory.Exists(textures))
 FontFiles.Copy(Path.Combine(outDir, "Fonts"));
 Gfx.Face = SKTypeface.FromFile(Path.Combine(outDir, "Fonts", FontFiles.MainFont));
 var writer = new AssetWriter(textures);
-BoardArt.Generate(writer);
+// The scenery keeps off the board's path, which the board template holds.
+var board = BoardClearance.FromTemplate(Path.Combine(RepoRoot(), "assets", "Assets", "MainGame", "Entities", "Maps", "Map_1.json"));
+BoardArt.Generate(writer, board);
 UiArt.Generate(writer);
 GameArt.Generate(writer);
 SoundGen.Generate(Path.Combine(outDir, "Audio"), mp3);

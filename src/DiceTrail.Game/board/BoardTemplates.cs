@@ -50,6 +50,15 @@ public static class BoardTemplates
     public const string DataFolder = UtilityExtension.Path.Root + "/Entities";
     public const int MaxTemplates = 16;
 
+    /// <summary>Height of a marker's amount below its node, in world units: over the ground tile's front edge.</summary>
+    public const float AmountY = -0.33f;
+    public const float AmountFontSize = 2.8f;
+    public const float AmountPlateHeight = 0.28f;
+    /// <summary>Widest plate: the ground tile's width less a margin, so neighbouring plates never touch.</summary>
+    public const float AmountPlateMaxWidth = 0.62f;
+    private const float AmountPlatePixelsPerUnit = 200f;
+    private static readonly SpriteBorder AmountPlateBorder = new(28f, 28f, 28f, 28f);
+
     /// <summary>Sorting order of the board background and of theme decorations (behind every tile).</summary>
     public const int BackgroundOrder = -1000;
 
@@ -164,9 +173,19 @@ public static class BoardTemplates
         SetTexture(picture.AddComponent<SpriteRenderer>(), $"{skin.texture_folder}/tile_{(int)type}.png");
         if (type is TileType.Dollar or TileType.Coins)
         {
+            // The amount stands on a dark plate across the ground tile's front, under the marker picture.
+            var plate = root.AddChild("amount_plate");
+            plate.LocalPosition = new Vector3(0f, AmountY, 0f);
+            var plateRenderer = plate.AddComponent<SpriteRenderer>();
+            plateRenderer.DrawMode = SpriteDrawMode.Sliced;
+            plateRenderer.Size = new Vector2(AmountPlateMaxWidth, AmountPlateHeight);
+            var plateTexture = type == TileType.Dollar ? "map/amount_plate_usd.png" : "map/amount_plate_coins.png";
+            SetTexture(plateRenderer, plateTexture, border: AmountPlateBorder, pixelsPerUnit: AmountPlatePixelsPerUnit);
+            plate.SetActive(false);
+
             var amount = root.AddChild("amount");
-            amount.LocalPosition = new Vector3(0f, -0.2f, 0f);
-            amount.AddComponent<WorldText>().FontSize = 2.4f;
+            amount.LocalPosition = new Vector3(0f, AmountY, 0f);
+            amount.AddComponent<WorldText>().FontSize = AmountFontSize;
             amount.SetActive(false);
         }
         return root;
@@ -187,10 +206,11 @@ public static class BoardTemplates
     }
 
     /// <summary>Gives a renderer a texture of the game at once (templates are built on the main thread).</summary>
-    public static void SetTexture(SpriteRenderer renderer, string textureName, Vector2? pivot = null)
+    public static void SetTexture(SpriteRenderer renderer, string textureName, Vector2? pivot = null,
+        SpriteBorder border = default, float pixelsPerUnit = Sprite.DefaultPixelsPerUnit)
     {
         var texture = BoardHooks.TextureLibrary?.GetTexture(UtilityExtension.Path.GetTexturePath(textureName));
         if (texture == null) return;
-        renderer.Sprite = new Sprite(texture.Name, texture, new RectF(0, 0, texture.Width, texture.Height), default, pivot);
+        renderer.Sprite = new Sprite(texture.Name, texture, new RectF(0, 0, texture.Width, texture.Height), border, pivot, pixelsPerUnit);
     }
 }

@@ -189,11 +189,25 @@ public sealed partial class MapEntity : BoardEntityBase
                 ["tile_index"] = tileIndex,
                 ["tile_data"] = data,
                 ["layer_order"] = layer,
+                ["amount_order"] = AmountOrder(tileIndex, layer),
                 ["position"] = place + new Vector3(0f, MarkerRaise, 0f),
                 ["rotation"] = Vector3.Zero,
                 ["localScale"] = Vector3.One,
             });
         return id;
+    }
+
+    /// <summary>
+    /// The sorting order of a marker's amount: above the markers of its neighbours on the path (on a side of the
+    /// loop the one in front, lower on screen, reaches up over the amount), below a token or flag standing there
+    /// (a position's layer + 5).
+    /// </summary>
+    private int AmountOrder(int tileIndex, int layer)
+    {
+        int front = layer;
+        if (tileIndex > 0) front = Math.Max(front, tilesList[tileIndex - 1].SortingOrder);
+        if (tileIndex + 1 < tilesList.Count) front = Math.Max(front, tilesList[tileIndex + 1].SortingOrder);
+        return front + 4;
     }
 
     /// <summary>The place of a position and its layer (the sorting order of its renderer).</summary>

@@ -53,9 +53,10 @@ public sealed class TileEntity : BoardEntityBase
                 text.Text = Type == TileType.Dollar
                     ? "$" + UtilityExtension.ValueFormater.ToUsd(Data.amount)
                     : UtilityExtension.ValueFormater.ToCoins(Data.amount);
-                text.SortingOrder = layer + 2;
-                // Dark type reads on every tile colour of the skin.
-                text.Color = Type == TileType.Dollar ? new Framework.Rendering.Color(0.05f, 0.3f, 0.1f) : new Framework.Rendering.Color(0.45f, 0.22f, 0f);
+                text.SortingOrder = HasParm("amount_order") ? GetParm<int>("amount_order") : layer + renderers.Count + 2;
+                text.Color = Framework.Rendering.Color.White;
+                text.Font = GameArt.Current?.Bold ?? text.Font;
+                FitAmountPlate(text);
             }
 
             var picture = MarkerPicture(Type, Data.amount);
@@ -65,6 +66,31 @@ public sealed class TileEntity : BoardEntityBase
 
         GF.Base.Tweens.To(() => Node.Position, p => Node.Position = p, place, DropSeconds).SetTarget(this);
     }
+
+    /// <summary>Sizes the plate to the amount; an amount too wide for the widest plate is set smaller instead.</summary>
+    private void FitAmountPlate(WorldText text)
+    {
+        var plate = Node.Find("amount_plate");
+        var font = text.Font ?? Framework.UI.UIDefaults.Font;
+        text.FontSize = BoardTemplates.AmountFontSize;
+        float width = font.MeasureWidth(text.Text, text.FontSize * WorldText.UnitsPerFontSize);
+        float room = BoardTemplates.AmountPlateMaxWidth - AmountPlatePadding;
+        if (width > room)
+        {
+            text.FontSize *= room / width;
+            width = room;
+        }
+
+        if (plate == null) return;
+        plate.SetActive(true);
+        var r = plate.GetComponent<SpriteRenderer>();
+        if (r == null) return;
+        r.SortingOrder = text.SortingOrder - 1;
+        r.Size = new Vector2(MathF.Max(width + AmountPlatePadding, BoardTemplates.AmountPlateHeight * 1.6f), BoardTemplates.AmountPlateHeight);
+    }
+
+    /// <summary>Room left and right of the amount on its plate, in world units.</summary>
+    private const float AmountPlatePadding = 0.14f;
 
     /// <summary>The marker picture of a paying tile by its amount; null for other tile types.</summary>
     public static string? MarkerPicture(TileType type, float amount) => type switch

@@ -50,12 +50,30 @@ public sealed class MapBoardTests
         Assert.Equal(BoardFixture.TileCount, data.path.Count);
         Assert.All(data.path, p =>
         {
-            Assert.InRange(p.x, -3.2f, 3.2f);
-            Assert.InRange(p.y, -6.4f + 2.6f, 6.4f - 2.2f - 0.7f);
+            // A tile (0.33 each side) stays clear of the entry buttons and their captions (1.28 in from each edge),
+            // its marker (0.6 tall) below the top bar (1.56) and its ground above the dice bar (3.0 up from the bottom).
+            Assert.InRange(p.x, -3.6f + 1.28f + 0.33f, 3.6f - 1.28f - 0.33f);
+            Assert.InRange(p.y, -6.4f + 3.0f, 6.4f - 1.56f - 0.6f);
         });
         // Neighbours (and the last back to the first) stand about equally far apart: a closed loop.
         var gaps = data.path.Select((p, i) => Dist(p, data.path[(i + 1) % data.path.Count])).ToList();
         Assert.InRange(gaps.Max() / gaps.Min(), 1f, 1.3f);
+    }
+
+    [Fact]
+    public void On_a_side_of_the_loop_an_amount_draws_over_the_marker_in_front_of_it_but_under_a_token_there()
+    {
+        using var board = new BoardFixture();
+        board.Show(BoardFixture.Record([3], tiles: new() { [5] = BoardFixture.Coins6000, [6] = BoardFixture.Dollar005 }));
+        var markers = board.Ui.Entities.GetEntities(nameof(Const.EntityGroup.Tiles)).Select(e => (TileEntity)e.Logic).ToList();
+        board.Map!.GetTileRenderInfo(5, out int frontLayer);
+        board.Map.GetTileRenderInfo(6, out int behindLayer);
+        Assert.True(frontLayer > behindLayer, "position 5 stands lower on screen than 6");
+
+        var frontPicture = markers.Single(m => m.TileIndex == 5).Node.GetComponentInChildren<Framework.Entities.SpriteRenderer>()!;
+        var amount = markers.Single(m => m.TileIndex == 6).Node.GetComponentInChildren<Framework.Entities.WorldText>()!;
+        // A token or flag on a position draws at its layer + 5.
+        Assert.InRange(amount.SortingOrder, frontPicture.SortingOrder + 1, frontLayer + 4);
     }
 
     [Theory]

@@ -16,6 +16,7 @@ public sealed class GuideUIForm : UIFormBase
     public const string AmountKey = "amount";
     public const float touch_interval = 0.5f;
     public const string ContinueTag = "continue";
+    private const string AmountPlate = "AmountPlate";
 
     /// <summary>One guide picture: an illustration (a texture or a kit sprite) and its caption.</summary>
     private sealed record Page(string? Texture, string? Sprite, string Caption);
@@ -61,7 +62,14 @@ public sealed class GuideUIForm : UIFormBase
         [TileType.End] = "Jackpot Time\nMatch 3 symbols to win excellent reward",
     };
 
+    // Pictures stack down from under the headline; the tap hint stands under the lowest one shown.
+    private const float PictureTop = -370f;
+    private const float PictureStep = 240f;
+    private const float PictureHeight = 220f;
+    private const float HintGap = 56f;
+
     private Label tips_text = null!;
+    private UINode tapHint = null!;
     private float untilTouchable;
 
     public TileType guide_type { get; private set; }
@@ -92,7 +100,10 @@ public sealed class GuideUIForm : UIFormBase
             guide_list[type] = list;
         }
 
-        UIBuild.TextBox(root, "TapHint", UIBuild.Bottom, new Vector2(0, 120), new Vector2(600, 60), "Tap anywhere to continue", 30,
+        // On its own dark pill: the hint crosses the board's tiles under the shade.
+        tapHint = UIBuild.Box(root, "TapHint", UIBuild.Top, new Vector2(0, PictureTop - PictureHeight / 2 - HintGap), new Vector2(440, 58));
+        UIBuild.Sliced(tapHint, "hud_pill", GameArt.Current?.UI("hud_pill") == null ? new Color(0.3f, 0.12f, 0.04f, 0.85f) : null).RaycastTarget = false;
+        UIBuild.TextBox(tapHint, "Text", UIBuild.Center, Vector2.Zero, new Vector2(420, 54), "Tap anywhere to continue", 30,
             Palette.Gold).Node.AddComponent<AlphaPulse>();
 
         // The whole screen, above the pictures, is the tap target: a press anywhere (a player's or a scripted one) advances.
@@ -105,12 +116,18 @@ public sealed class GuideUIForm : UIFormBase
 
     private static UINode BuildPicture(UINode root, TileType type, int index, Page page)
     {
-        var card = UIBuild.Box(root, $"{type}_{index}", UIBuild.Top, new Vector2(0, -370 - index * 240), new Vector2(640, 220));
+        var card = UIBuild.Box(root, $"{type}_{index}", UIBuild.Top, new Vector2(0, PictureTop - index * PictureStep),
+            new Vector2(640, PictureHeight));
         UIBuild.Sliced(card, "panel");
-        // The first text of a picture is the tile's amount (set when the board passes one).
-        var amount = UIBuild.TextBox(card, "Amount", new Vector2(0f, 0.5f), new Vector2(110, -78), new Vector2(200, 44),
-            string.Empty, 30, Palette.Ink);
+        // The first text of a picture is the tile's amount (set when the board passes one), bold on a balance pill
+        // over the foot of the picture.
+        var plate = UIBuild.Box(card, AmountPlate, new Vector2(0f, 0.5f), new Vector2(110, -72), new Vector2(170, 58));
+        UIBuild.Sliced(plate, "hud_pill", GameArt.Current?.UI("hud_pill") == null ? new Color(0.3f, 0.12f, 0.04f, 0.85f) : null).RaycastTarget = false;
+        plate.SetActive(false);
+        var amount = UIBuild.TextBox(card, "Amount", new Vector2(0f, 0.5f), new Vector2(110, -72), new Vector2(160, 48),
+            string.Empty, 34, Palette.ForReward(type == TileType.Dollar ? RewardType.Tokens : RewardType.Coins));
         amount.RichText = false;
+        amount.Bold = true;
         var art = UIBuild.Box(card, "Picture", new Vector2(0f, 0.5f), new Vector2(110, 14), new Vector2(160, 160));
         var image = UIBuild.Picture(art, page.Sprite != null ? GameArt.Current?.UI(page.Sprite) : null);
         if (page.Texture != null) image.Texture = GameArt.Current?.Texture(page.Texture);
@@ -149,6 +166,7 @@ public sealed class GuideUIForm : UIFormBase
                 ? UtilityExtension.ValueFormater.ToUsd(amount)
                 : UtilityExtension.ValueFormater.ToCoins(amount)
             : string.Empty;
+        pictures[0].Find(AmountPlate)?.SetActive(amountLabel.Text.Length > 0);
         NextStep();
     }
 
@@ -174,6 +192,7 @@ public sealed class GuideUIForm : UIFormBase
 
         untilTouchable = touch_interval;
         pictures[guid_steps].SetActive(true);
+        tapHint.AnchoredPosition = new Vector2(0, PictureTop - guid_steps * PictureStep - PictureHeight / 2 - HintGap);
         if (guid_steps == 0) tips_text.Text = GF.Localization.GetLocalString(guide_tips[guide_type]);
         guid_steps++;
     }

@@ -17,6 +17,10 @@ public sealed partial class GameUIForm
     /// <summary>How far under the balance's centre its fly text starts (design pixels).</summary>
     public const float FlyTextDrop = -80f;
 
+    /// <summary>How far a fly text rises (0.4 board units); it ends at least a margin inside the screen's edges.</summary>
+    public const float FlyTextRise = 0.4f * PixelsPerUnit;
+    private const float FlyTextMargin = 6f;
+
     private readonly List<UINode> flyTextPool = new();
     private readonly List<UINode> picturePool = new();
 
@@ -77,10 +81,12 @@ public sealed partial class GameUIForm
         shadowLabel.Text = text;
         label.Color = color;
         shadowLabel.Color = FlyTextShadow;
+        var end = OnScreen(start + new Vector2(0, FlyTextRise), node.SizeDelta);
+        start = end - new Vector2(0, FlyTextRise);
         node.AnchoredPosition = start;
         var tweens = GF.Base.Tweens;
         tweens.Sequence()
-            .Append(tweens.To(() => node.AnchoredPosition, p => node.AnchoredPosition = p, start + new Vector2(0, 0.4f * PixelsPerUnit), 0.3f))
+            .Append(tweens.To(() => node.AnchoredPosition, p => node.AnchoredPosition = p, end, 0.3f))
             .AppendInterval(EntityExtension.FlyTextHold)
             .Append(tweens.To(() => label.Color.A, a =>
             {
@@ -90,6 +96,14 @@ public sealed partial class GameUIForm
             .AppendCallback(() => node.SetActive(false))
             .SetTarget(node)
             .SetTag(SerialId);
+    }
+
+    /// <summary>A centre on the effect layer moved in so a box of this size stays whole on screen.</summary>
+    private Vector2 OnScreen(Vector2 centre, Vector2 size)
+    {
+        var half = effectLayer.Rect.Size * 0.5f - size * 0.5f - new Vector2(FlyTextMargin);
+        if (half.X < 0f || half.Y < 0f) return centre;
+        return Vector2.Clamp(centre, -half, half);
     }
 
     private static Label FlyLabel(UINode flyText) => flyText.Children[1].GetComponent<Label>()!;

@@ -16,6 +16,11 @@ public sealed partial class GameUIForm
     private const float EntrySize = 100f;
     private const float EntryStep = 138f;
     private const float EntryTop = -236f;
+    /// <summary>Entry columns stand this far in from the screen's edges (to the buttons' centres).</summary>
+    private const float EntryInset = 66f;
+    /// <summary>A caption may spread up to the screen edge but no further: long ones are set smaller.</summary>
+    private const float CaptionWidth = 2f * (EntryInset - 4f);
+    private const float CaptionFontSize = 19f;
     private static readonly Vector2 LeftColumn = new(0f, 1f);
     private static readonly Vector2 RightColumn = new(1f, 1f);
     private static readonly Color Caption = Color.White;
@@ -119,14 +124,27 @@ public sealed partial class GameUIForm
 
     /// <summary>A white text with a dark drop shadow so it reads over any part of the board.</summary>
     private static Label ShadowText(UINode parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text,
-        float fontSize, TextAlignment alignment = TextAlignment.Center)
+        float fontSize, TextAlignment alignment = TextAlignment.Center, bool shrinkToFit = false)
     {
         var box = UIBuild.Box(parent, name, anchor, position, size);
         var shadow = UIBuild.Text(UIBuild.Fill(box, "Shadow"), text, fontSize, CaptionShadow, alignment, rich: false);
         shadow.Node.AnchoredPosition = new Vector2(2, -2);
         var label = UIBuild.Text(UIBuild.Fill(box, "Text"), text, fontSize, Caption, alignment, rich: false);
         shadow.Node.AddComponent<TextShadow>().Source = label;
+        if (shrinkToFit)
+        {
+            // Bold for the small captions over the board's busy scenery.
+            shadow.Bold = label.Bold = true;
+            shadow.FontSize = label.FontSize = FitFontSize(label, size.X);
+        }
         return label;
+    }
+
+    /// <summary>The label's size, made smaller where its text would overrun the width.</summary>
+    private static float FitFontSize(Label label, float width)
+    {
+        float natural = label.PreferredWidth;
+        return natural > width && natural > 0f ? label.FontSize * width / natural : label.FontSize;
     }
 
     // ---- entry buttons down both sides ----
@@ -135,9 +153,9 @@ public sealed partial class GameUIForm
     {
         int left = 0, right = 0;
         UINode Left(string tag, string icon, string caption) =>
-            EntryButton(root, tag, icon, caption, LeftColumn, new Vector2(66, EntryTop - EntryStep * left++));
+            EntryButton(root, tag, icon, caption, LeftColumn, new Vector2(EntryInset, EntryTop - EntryStep * left++));
         UINode Right(string tag, string icon, string caption, float hueShift = 0f) =>
-            EntryButton(root, tag, icon, caption, RightColumn, new Vector2(-66, EntryTop - EntryStep * right++), hueShift);
+            EntryButton(root, tag, icon, caption, RightColumn, new Vector2(-EntryInset, EntryTop - EntryStep * right++), hueShift);
 
         var wheel = Left("WHEEL", "wheel", "WHEEL");
         wheel_bt = wheel.GetComponent<Button>()!;
@@ -171,7 +189,8 @@ public sealed partial class GameUIForm
         var button = node.AddComponent<Button>();
         button.Tag = tag;
         button.TargetGraphic = image;
-        ShadowText(node, "Caption", UIBuild.Bottom, new Vector2(0, -12), new Vector2(150, 28), caption, 19);
+        ShadowText(node, "Caption", UIBuild.Bottom, new Vector2(0, -12), new Vector2(CaptionWidth, 28), caption, CaptionFontSize,
+            shrinkToFit: true);
         return node;
     }
 

@@ -77,7 +77,8 @@ public sealed class MultiWheel : UIFormBase
         UIBuild.Picture(badge, GameArt.Current?.UI("video_badge"));
         startButton.OnClick.AddListener(OnStartClick);
 
-        var closeNode = UIBuild.Box(strip, CloseTag, new Vector2(1f, 1f), new Vector2(4, 6), new Vector2(56, 56));
+        // Above the reel's right end, on the dialog's panel rather than across its edge.
+        var closeNode = UIBuild.Box(strip, CloseTag, new Vector2(1f, 1f), new Vector2(-32, 40), new Vector2(56, 56));
         var closeImage = UIBuild.Picture(closeNode, GameArt.Current?.UI("close_small"));
         closeImage.DrawSolidWithoutSprite = true;
         close_button = closeNode.AddComponent<Button>();

@@ -45,7 +45,7 @@ internal static class RewardDialogLayout
     {
         var node = UIBuild.Box(parent, "RewardText", UIBuild.Center, position, new Vector2(560, 100));
         var plate = UIBuild.Box(node, "Plate", UIBuild.Center, Vector2.Zero, new Vector2(400, 92));
-        UIBuild.Sliced(plate, "panel_dark", new Color(0.3f, 0.12f, 0.04f, 0.85f)).RaycastTarget = false;
+        UIBuild.Sliced(plate, "hud_pill", GameArt.Current?.UI("hud_pill") == null ? new Color(0.3f, 0.12f, 0.04f, 0.85f) : null).RaycastTarget = false;
         var text = UIBuild.Text(UIBuild.Fill(node, "Text"), string.Empty, 60, Color.White);
         return text;
     }
