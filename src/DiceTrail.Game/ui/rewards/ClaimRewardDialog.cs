@@ -10,6 +10,13 @@ public sealed class ClaimRewardDialog : RewardViewBase
     /// <summary>One picture per reward kind (index kind − 1).</summary>
     private readonly ITexture?[] dialog_bgs = new ITexture?[5];
     private Image dialog_img = null!;
+    private UINode rays = null!;
+    private UINode rewardNode = null!;
+
+    private static readonly Vector2 AmountCentre = new(0, -20);
+
+    /// <summary>Without a multiplier wheel its band stays empty: the picture and the amount move down into it.</summary>
+    private static readonly Vector2 NoWheelDrop = new(0, -80);
 
     /// <summary>The reward kind whose picture is shown (0 for none).</summary>
     public int ShownKind { get; private set; }
@@ -23,7 +30,9 @@ public sealed class ClaimRewardDialog : RewardViewBase
         dialog_img.PreserveAspect = true;
         dialog_img.DrawSolidWithoutSprite = false;
         dialog_img.RaycastTarget = false;
-        reward_text = RewardDialogLayout.RewardLabel(panel, new Vector2(0, -20));
+        rays = panel.Find("Rays")!;
+        reward_text = RewardDialogLayout.RewardLabel(panel, AmountCentre);
+        rewardNode = reward_text.Node.Parent!;
         bonus_text = RewardDialogLayout.BonusLabel(panel, new Vector2(0, -150));
         claim_button = RewardDialogLayout.ClaimButton(panel);
     }
@@ -33,5 +42,9 @@ public sealed class ClaimRewardDialog : RewardViewBase
         int index = Math.Clamp(reward.type - 1, 0, dialog_bgs.Length - 1);
         ShownKind = index + 1;
         dialog_img.Texture = dialog_bgs[index];
+        var drop = MultiWheelId < 0 ? NoWheelDrop : Vector2.Zero;
+        dialog_img.Node.AnchoredPosition = RewardDialogLayout.PictureCentre + drop;
+        rays.AnchoredPosition = RewardDialogLayout.PictureCentre + drop;
+        rewardNode.AnchoredPosition = AmountCentre + drop;
     }
 }
