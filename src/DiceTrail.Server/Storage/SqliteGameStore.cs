@@ -45,11 +45,18 @@ public sealed class SqliteGameStore : SqlGameStore
 
         public void Loaded(string uuid, PlayerRow row) => Set(uuid, row);
 
+        /// <summary>Rows added since the last clear; the dictionary's own Count takes all of its locks.</summary>
+        private int _added;
+
         public void Set(string uuid, PlayerRow row)
         {
+            if (!_rows.TryAdd(uuid, row)) { _rows[uuid] = row; return; }
             // Past the bound the cache starts again; rows are read from the file until it has refilled.
-            if (_rows.Count >= MaxPlayers && !_rows.ContainsKey(uuid)) _rows.Clear();
-            _rows[uuid] = row;
+            if (Interlocked.Increment(ref _added) > MaxPlayers)
+            {
+                Interlocked.Exchange(ref _added, 0);
+                _rows.Clear();
+            }
         }
 
         /// <summary>The row a committed write set leaves: its last insert or update of the player, if any.</summary>
