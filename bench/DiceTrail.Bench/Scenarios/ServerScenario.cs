@@ -220,11 +220,16 @@ public static class ServerScenario
         // A server runs for hours: the figures are taken once the JIT has settled on its optimised code.
         await Task.Delay(TimeSpan.FromSeconds(options.Warmup));
         var clock = Stopwatch.StartNew();
+        // Client and server share this process: its processor time and allocations per request are both sides'.
+        var cpu = Environment.CpuUsage.TotalTime;
+        long allocated = GC.GetTotalAllocatedBytes();
         foreach (var s in stats) Volatile.Write(ref s.MeasureFrom, Stopwatch.GetTimestamp());
         await Task.Delay(TimeSpan.FromSeconds(options.Seconds));
         stop.Cancel();
         await Task.WhenAll(workers);
         double elapsed = clock.Elapsed.TotalSeconds;
+        cpu = Environment.CpuUsage.TotalTime - cpu;
+        allocated = GC.GetTotalAllocatedBytes() - allocated;
 
         var all = stats.SelectMany(s => s.Ticks).ToArray();
         Array.Sort(all);
@@ -238,6 +243,8 @@ public static class ServerScenario
             ["rps"] = Math.Round(all.Length / elapsed, 0),
             ["p50_ms"] = Math.Round(Ms(0.50), 3),
             ["p99_ms"] = Math.Round(Ms(0.99), 3),
+            ["cpu_us_per_request"] = all.Length == 0 ? 0 : Math.Round(cpu.TotalMicroseconds / all.Length, 1),
+            ["bytes_per_request"] = all.Length == 0 ? 0 : allocated / all.Length,
             ["errors"] = stats.Sum(s => s.Errors),
             ["refusals"] = stats.Sum(s => s.Refusals),
             ["connections"] = Interlocked.Exchange(ref _connections, 0),
