@@ -102,6 +102,9 @@ public sealed class SqliteGameStore : SqlGameStore
     private readonly Thread _writerThread;
     private readonly RawStatements _raw;
     private readonly Task _checkpointer;
+    /// <summary>Frames (pages, 64 MB) past which the writer finishes a checkpoint itself, so that the log starts again.</summary>
+    private const int LongLogFrames = 16384;
+    private volatile bool _logOverdue;
     private readonly CancellationTokenSource _stopping = new();
 
     /// <summary>Either a request's collected writes, or a general transaction (migrations, maintenance, reads).</summary>
@@ -323,7 +326,21 @@ public sealed class SqliteGameStore : SqlGameStore
                 batch.Add(next);
             }
             CommitWriteSets(batch);
+            if (_logOverdue) FinishCheckpoint();
         }
+    }
+
+    /// <summary>
+    /// The log starts again from its beginning only once every frame in it has been copied into the database, and
+    /// under steady load the writer never pauses long enough for the checkpointer to get there: the log would grow
+    /// for as long as the load lasts, each commit extending the file. So once it is long, the writer copies the
+    /// frames written since the checkpointer's last round itself (a few, with two short flushes), and its next
+    /// commit writes the log from the start again.
+    /// </summary>
+    private void FinishCheckpoint()
+    {
+        _logOverdue = false;
+        _raw.TryExec("PRAGMA wal_checkpoint(PASSIVE)");
     }
 
     private bool WaitForWork()
@@ -434,14 +451,27 @@ public sealed class SqliteGameStore : SqlGameStore
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
         connection.Open();
         using var checkpoint = connection.CreateCommand();
-        checkpoint.CommandText = "PRAGMA busy_timeout=1000; PRAGMA wal_checkpoint(PASSIVE);";
+        checkpoint.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
         while (!_stopping.IsCancellationRequested)
         {
             try { await Task.Delay(250, _stopping.Token); }
             catch (OperationCanceledException) { break; }
-            try { checkpoint.ExecuteNonQuery(); }
+            try
+            {
+                if (LogFrames(checkpoint) < LongLogFrames) continue;
+                // Once more right away, so that what is left for the writer is only what came in meanwhile.
+                LogFrames(checkpoint);
+                _logOverdue = true;
+            }
             catch (SqliteException) { /* busy: the next round catches up */ }
         }
+    }
+
+    /// <summary>Runs the checkpoint; its one row holds: busy, frames in the log, frames copied.</summary>
+    private static long LogFrames(SqliteCommand checkpoint)
+    {
+        using var result = checkpoint.ExecuteReader();
+        return result.Read() ? result.GetInt64(1) : 0;
     }
 
     public override async ValueTask DisposeAsync()
