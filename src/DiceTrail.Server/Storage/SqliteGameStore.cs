@@ -139,8 +139,10 @@ public sealed class SqliteGameStore : SqlGameStore
         _connection.Open();
         using (var pragma = _connection.CreateCommand())
         {
-            // WAL with NORMAL sync: a commit survives a crash of the process, and costs no flush to disk.
-            pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000; PRAGMA wal_autocheckpoint=0; PRAGMA journal_size_limit=67108864; PRAGMA temp_store=MEMORY; PRAGMA cache_size=-32768;";
+            // WAL with NORMAL sync: a commit survives a crash of the process, and costs no flush to disk. The log
+            // starts again at about 64 MB (see FinishCheckpoint); the file is cut back only past twice that, so
+            // that commits overwrite the file's pages instead of extending it anew each round.
+            pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000; PRAGMA wal_autocheckpoint=0; PRAGMA journal_size_limit=134217728; PRAGMA temp_store=MEMORY; PRAGMA cache_size=-32768;";
             pragma.ExecuteNonQuery();
         }
         _raw = new RawStatements(_connection.Handle!);
