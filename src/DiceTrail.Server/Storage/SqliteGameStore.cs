@@ -114,8 +114,8 @@ public sealed class SqliteGameStore : SqlGameStore
         public readonly Func<DbConnection, DbTransaction, Task<object?>>? Run = run;
         public readonly CancellationToken Cancel = ct;
         public readonly TaskCompletionSource<object?> Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
-        /// <summary>Replies this write set stored in its last attempt; indexed once that attempt commits.</summary>
-        public List<(UInt128 Key, ReplyRow Row)>? Saved;
+        /// <summary>Replies (by request key) this write set stored in its last attempt; indexed once that attempt commits.</summary>
+        public List<(string Key, ReplyRow Row)>? Saved;
     }
 
     private readonly record struct WriteOp(string Sql, (string Name, object? Value)[] Args);
@@ -265,6 +265,9 @@ public sealed class SqliteGameStore : SqlGameStore
                 var item = new Work(writes, null, CancellationToken.None);
                 if (!_queue.Writer.TryWrite(item)) throw new ObjectDisposedException(nameof(SqliteGameStore));
                 await item.Done.Task;
+                // Still under the player's lock: the player's next request finds what this one stored.
+                if (item.Saved is { } saved)
+                    foreach (var (key, row) in saved) _replies[ReplyKey(uuid, key)] = row;
                 _rows.Committed(uuid, tx.Player?.UserId, writes);
             }
             taken.Clear();
@@ -379,36 +382,28 @@ public sealed class SqliteGameStore : SqlGameStore
     {
         if (batch.Count > 1 && TryCommit(batch, out _))
         {
-            foreach (var item in batch) Committed(item);
+            foreach (var item in batch) item.Done.TrySetResult(null);
             return;
         }
         foreach (var item in batch)
         {
-            if (TryCommit([item], out var error)) Committed(item);
+            if (TryCommit([item], out var error)) item.Done.TrySetResult(null);
             else item.Done.TrySetException(error!);
         }
     }
 
-    /// <summary>Indexes the item's replies before its caller (who still holds the player's lock) hears of it.</summary>
-    private void Committed(Work item)
-    {
-        if (item.Saved is { } saved)
-            foreach (var (key, row) in saved) _replies[key] = row;
-        item.Done.TrySetResult(null);
-    }
-
+    /// <summary>Notes where a stored reply went; its caller indexes it, which keeps the hashing off the writer.</summary>
     private void Remember(Work item, (string Name, object? Value)[] args)
     {
-        string uuid = "", key = "";
+        string key = "";
         long at = 0;
         foreach (var (name, value) in args)
             switch (name)
             {
-                case "u": uuid = (string)value!; break;
                 case "k": key = (string)value!; break;
                 case "at": at = (long)value!; break;
             }
-        (item.Saved ??= []).Add((ReplyKey(uuid, key), new ReplyRow(_raw.LastInsertRowId(), at)));
+        (item.Saved ??= []).Add((key, new ReplyRow(_raw.LastInsertRowId(), at)));
     }
 
     private bool TryCommit(List<Work> items, out Exception? error)
