@@ -118,7 +118,17 @@ public sealed class SqliteGameStore : SqlGameStore
         public List<(string Key, ReplyRow Row)>? Saved;
     }
 
-    private readonly record struct WriteOp(string Sql, (string Name, object? Value)[] Args);
+    /// <summary>A statement and its arguments, its texts encoded by the request so that the writer need not.</summary>
+    private readonly record struct WriteOp(string Sql, (string Name, object? Value)[] Args, byte[]?[]? Utf8)
+    {
+        public static WriteOp Of(string sql, (string Name, object? Value)[] args)
+        {
+            byte[]?[]? utf8 = null;
+            for (int i = 0; i < args.Length; i++)
+                if (args[i].Value is string text) (utf8 ??= new byte[args.Length][])[i] = System.Text.Encoding.UTF8.GetBytes(text);
+            return new WriteOp(sql, args, utf8);
+        }
+    }
 
     public SqliteGameStore(string path)
     {
@@ -243,11 +253,11 @@ public sealed class SqliteGameStore : SqlGameStore
             {
                 var reader = lease.Connection;
                 tx = NewTransaction(reader, null, uuid,
-                    (sql, args) => { writes.Add(new WriteOp(sql, args)); return Task.CompletedTask; },
+                    (sql, args) => { writes.Add(WriteOp.Of(sql, args)); return Task.CompletedTask; },
                     id =>
                     {
                         bool ok = TakeStock(reader, id);
-                        if (ok) { taken.Add(id); writes.Add(new WriteOp(TakeStockSql, [("id", (long)id)])); }
+                        if (ok) { taken.Add(id); writes.Add(WriteOp.Of(TakeStockSql, [("id", (long)id)])); }
                         return Task.FromResult(ok);
                     },
                     id => Task.FromResult(StockOf(reader, id)),
@@ -418,7 +428,7 @@ public sealed class SqliteGameStore : SqlGameStore
                     item.Saved?.Clear();
                     foreach (var op in item.Writes!)
                     {
-                        _raw.Run(op.Sql, op.Args);
+                        _raw.Run(op.Sql, op.Args, op.Utf8);
                         if (op.Sql == SaveReplySql) Remember(item, op.Args);
                     }
                 }
