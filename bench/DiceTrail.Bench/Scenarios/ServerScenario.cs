@@ -24,7 +24,7 @@ namespace DiceTrail.Bench.Scenarios;
 /// </summary>
 public static class ServerScenario
 {
-    private sealed record Options(int Players, int Seconds, string[] Targets);
+    private sealed record Options(int Players, int Seconds, int Warmup, string[] Targets);
 
     public static async Task<int> RunAsync(string[] args)
     {
@@ -53,7 +53,7 @@ public static class ServerScenario
 
     private static Options Parse(string[] args)
     {
-        int players = 64, seconds = 10;
+        int players = 64, seconds = 10, warmup = 3;
         string[] targets = ["ceiling", "sqlite", "postgres"];
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
@@ -61,11 +61,12 @@ public static class ServerScenario
             {
                 case "--players": players = int.Parse(args[i + 1]); break;
                 case "--seconds": seconds = int.Parse(args[i + 1]); break;
+                case "--warmup": warmup = int.Parse(args[i + 1]); break;
                 case "--targets": targets = args[i + 1].Split(','); break;
                 default: throw new ArgumentException("unknown option " + args[i]);
             }
         }
-        return new Options(players, seconds, targets);
+        return new Options(players, seconds, warmup, targets);
     }
 
     private static readonly Dictionary<string, string?> BenchLimits = new()
@@ -198,6 +199,8 @@ public static class ServerScenario
     {
         public readonly List<long> Ticks = new(1 << 16);
         public long Errors, Refusals;
+        /// <summary>Requests that start before this timestamp belong to the warm-up and are not timed.</summary>
+        public long MeasureFrom = long.MaxValue;
     }
 
     private static async Task<JsonObject> LoadAsync(Options options, HttpClient http, EnvelopeCipher cipher, string baseUrl,
@@ -212,13 +215,21 @@ public static class ServerScenario
             await fund(uuid);
         }
         using var stop = new CancellationTokenSource();
-        var clock = Stopwatch.StartNew();
         var workers = Enumerable.Range(0, options.Players)
             .Select(i => Task.Run(() => PlayAsync(http, cipher, baseUrl, content, uuids[i], real, stats[i], stop.Token))).ToArray();
+        // A server runs for hours: the figures are taken once the JIT has settled on its optimised code.
+        await Task.Delay(TimeSpan.FromSeconds(options.Warmup));
+        var clock = Stopwatch.StartNew();
+        // Client and server share this process: its processor time and allocations per request are both sides'.
+        var cpu = Environment.CpuUsage.TotalTime;
+        long allocated = GC.GetTotalAllocatedBytes();
+        foreach (var s in stats) Volatile.Write(ref s.MeasureFrom, Stopwatch.GetTimestamp());
         await Task.Delay(TimeSpan.FromSeconds(options.Seconds));
         stop.Cancel();
         await Task.WhenAll(workers);
         double elapsed = clock.Elapsed.TotalSeconds;
+        cpu = Environment.CpuUsage.TotalTime - cpu;
+        allocated = GC.GetTotalAllocatedBytes() - allocated;
 
         var all = stats.SelectMany(s => s.Ticks).ToArray();
         Array.Sort(all);
@@ -232,6 +243,8 @@ public static class ServerScenario
             ["rps"] = Math.Round(all.Length / elapsed, 0),
             ["p50_ms"] = Math.Round(Ms(0.50), 3),
             ["p99_ms"] = Math.Round(Ms(0.99), 3),
+            ["cpu_us_per_request"] = all.Length == 0 ? 0 : Math.Round(cpu.TotalMicroseconds / all.Length, 1),
+            ["bytes_per_request"] = all.Length == 0 ? 0 : allocated / all.Length,
             ["errors"] = stats.Sum(s => s.Errors),
             ["refusals"] = stats.Sum(s => s.Refusals),
             ["connections"] = Interlocked.Exchange(ref _connections, 0),
@@ -249,7 +262,7 @@ public static class ServerScenario
             body["uuid"] = uuid;
             long start = Stopwatch.GetTimestamp();
             var reply = await Send(http, cipher, baseUrl, endpoint, body, stats);
-            stats.Ticks.Add(Stopwatch.GetTimestamp() - start);
+            if (start >= Volatile.Read(ref stats.MeasureFrom)) stats.Ticks.Add(Stopwatch.GetTimestamp() - start);
             if (reply is not null && (int)reply["status"]! != 200) stats.Refusals++;
             return reply;
         }

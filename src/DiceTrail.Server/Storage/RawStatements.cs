@@ -24,7 +24,8 @@ internal sealed class RawStatements(sqlite3 db) : IDisposable
         try { Exec(sql); } catch (SqliteException) { }
     }
 
-    public void Run(string sql, (string Name, object? Value)[] args)
+    /// <summary>Runs a statement; <paramref name="utf8"/>, when given, holds the texts of args already in UTF-8.</summary>
+    public void Run(string sql, (string Name, object? Value)[] args, byte[]?[]? utf8 = null)
     {
         if (!_cache.TryGetValue(sql, out var p))
         {
@@ -34,11 +35,17 @@ internal sealed class RawStatements(sqlite3 db) : IDisposable
         var stmt = p.Statement;
         try
         {
-            foreach (var (name, value) in args)
+            for (int k = 0; k < args.Length; k++)
             {
+                var (name, value) = args[k];
                 if (!p.Index.TryGetValue(name, out int i))
                     p.Index[name] = i = raw.sqlite3_bind_parameter_index(stmt, "@" + name);
                 if (i == 0) throw new ArgumentException($"no parameter @{name} in statement");
+                if (utf8?[k] is { } text)
+                {
+                    Check(raw.sqlite3_bind_text(stmt, i, text.AsSpan()));
+                    continue;
+                }
                 Check(value switch
                 {
                     null => raw.sqlite3_bind_null(stmt, i),

@@ -45,11 +45,18 @@ public sealed class SqliteGameStore : SqlGameStore
 
         public void Loaded(string uuid, PlayerRow row) => Set(uuid, row);
 
+        /// <summary>Rows added since the last clear; the dictionary's own Count takes all of its locks.</summary>
+        private int _added;
+
         public void Set(string uuid, PlayerRow row)
         {
+            if (!_rows.TryAdd(uuid, row)) { _rows[uuid] = row; return; }
             // Past the bound the cache starts again; rows are read from the file until it has refilled.
-            if (_rows.Count >= MaxPlayers && !_rows.ContainsKey(uuid)) _rows.Clear();
-            _rows[uuid] = row;
+            if (Interlocked.Increment(ref _added) > MaxPlayers)
+            {
+                Interlocked.Exchange(ref _added, 0);
+                _rows.Clear();
+            }
         }
 
         /// <summary>The row a committed write set leaves: its last insert or update of the player, if any.</summary>
@@ -95,6 +102,9 @@ public sealed class SqliteGameStore : SqlGameStore
     private readonly Thread _writerThread;
     private readonly RawStatements _raw;
     private readonly Task _checkpointer;
+    /// <summary>Frames (pages, 64 MB) past which the writer finishes a checkpoint itself, so that the log starts again.</summary>
+    private const int LongLogFrames = 16384;
+    private volatile bool _logOverdue;
     private readonly CancellationTokenSource _stopping = new();
 
     /// <summary>Either a request's collected writes, or a general transaction (migrations, maintenance, reads).</summary>
@@ -104,11 +114,21 @@ public sealed class SqliteGameStore : SqlGameStore
         public readonly Func<DbConnection, DbTransaction, Task<object?>>? Run = run;
         public readonly CancellationToken Cancel = ct;
         public readonly TaskCompletionSource<object?> Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
-        /// <summary>Replies this write set stored in its last attempt; indexed once that attempt commits.</summary>
-        public List<(UInt128 Key, ReplyRow Row)>? Saved;
+        /// <summary>Replies (by request key) this write set stored in its last attempt; indexed once that attempt commits.</summary>
+        public List<(string Key, ReplyRow Row)>? Saved;
     }
 
-    private readonly record struct WriteOp(string Sql, (string Name, object? Value)[] Args);
+    /// <summary>A statement and its arguments, its texts encoded by the request so that the writer need not.</summary>
+    private readonly record struct WriteOp(string Sql, (string Name, object? Value)[] Args, byte[]?[]? Utf8)
+    {
+        public static WriteOp Of(string sql, (string Name, object? Value)[] args)
+        {
+            byte[]?[]? utf8 = null;
+            for (int i = 0; i < args.Length; i++)
+                if (args[i].Value is string text) (utf8 ??= new byte[args.Length][])[i] = System.Text.Encoding.UTF8.GetBytes(text);
+            return new WriteOp(sql, args, utf8);
+        }
+    }
 
     public SqliteGameStore(string path)
     {
@@ -129,8 +149,10 @@ public sealed class SqliteGameStore : SqlGameStore
         _connection.Open();
         using (var pragma = _connection.CreateCommand())
         {
-            // WAL with NORMAL sync: a commit survives a crash of the process, and costs no flush to disk.
-            pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000; PRAGMA wal_autocheckpoint=0; PRAGMA journal_size_limit=67108864; PRAGMA temp_store=MEMORY; PRAGMA cache_size=-32768;";
+            // WAL with NORMAL sync: a commit survives a crash of the process, and costs no flush to disk. The log
+            // starts again at about 64 MB (see FinishCheckpoint); the file is cut back only past twice that, so
+            // that commits overwrite the file's pages instead of extending it anew each round.
+            pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000; PRAGMA wal_autocheckpoint=0; PRAGMA journal_size_limit=134217728; PRAGMA temp_store=MEMORY; PRAGMA cache_size=-32768;";
             pragma.ExecuteNonQuery();
         }
         _raw = new RawStatements(_connection.Handle!);
@@ -231,11 +253,11 @@ public sealed class SqliteGameStore : SqlGameStore
             {
                 var reader = lease.Connection;
                 tx = NewTransaction(reader, null, uuid,
-                    (sql, args) => { writes.Add(new WriteOp(sql, args)); return Task.CompletedTask; },
+                    (sql, args) => { writes.Add(WriteOp.Of(sql, args)); return Task.CompletedTask; },
                     id =>
                     {
                         bool ok = TakeStock(reader, id);
-                        if (ok) { taken.Add(id); writes.Add(new WriteOp(TakeStockSql, [("id", (long)id)])); }
+                        if (ok) { taken.Add(id); writes.Add(WriteOp.Of(TakeStockSql, [("id", (long)id)])); }
                         return Task.FromResult(ok);
                     },
                     id => Task.FromResult(StockOf(reader, id)),
@@ -253,6 +275,9 @@ public sealed class SqliteGameStore : SqlGameStore
                 var item = new Work(writes, null, CancellationToken.None);
                 if (!_queue.Writer.TryWrite(item)) throw new ObjectDisposedException(nameof(SqliteGameStore));
                 await item.Done.Task;
+                // Still under the player's lock: the player's next request finds what this one stored.
+                if (item.Saved is { } saved)
+                    foreach (var (key, row) in saved) _replies[ReplyKey(uuid, key)] = row;
                 _rows.Committed(uuid, tx.Player?.UserId, writes);
             }
             taken.Clear();
@@ -316,7 +341,21 @@ public sealed class SqliteGameStore : SqlGameStore
                 batch.Add(next);
             }
             CommitWriteSets(batch);
+            if (_logOverdue) FinishCheckpoint();
         }
+    }
+
+    /// <summary>
+    /// The log starts again from its beginning only once every frame in it has been copied into the database, and
+    /// under steady load the writer never pauses long enough for the checkpointer to get there: the log would grow
+    /// for as long as the load lasts, each commit extending the file. So once it is long, the writer copies the
+    /// frames written since the checkpointer's last round itself (a few, with two short flushes), and its next
+    /// commit writes the log from the start again.
+    /// </summary>
+    private void FinishCheckpoint()
+    {
+        _logOverdue = false;
+        _raw.TryExec("PRAGMA wal_checkpoint(PASSIVE)");
     }
 
     private bool WaitForWork()
@@ -353,36 +392,28 @@ public sealed class SqliteGameStore : SqlGameStore
     {
         if (batch.Count > 1 && TryCommit(batch, out _))
         {
-            foreach (var item in batch) Committed(item);
+            foreach (var item in batch) item.Done.TrySetResult(null);
             return;
         }
         foreach (var item in batch)
         {
-            if (TryCommit([item], out var error)) Committed(item);
+            if (TryCommit([item], out var error)) item.Done.TrySetResult(null);
             else item.Done.TrySetException(error!);
         }
     }
 
-    /// <summary>Indexes the item's replies before its caller (who still holds the player's lock) hears of it.</summary>
-    private void Committed(Work item)
-    {
-        if (item.Saved is { } saved)
-            foreach (var (key, row) in saved) _replies[key] = row;
-        item.Done.TrySetResult(null);
-    }
-
+    /// <summary>Notes where a stored reply went; its caller indexes it, which keeps the hashing off the writer.</summary>
     private void Remember(Work item, (string Name, object? Value)[] args)
     {
-        string uuid = "", key = "";
+        string key = "";
         long at = 0;
         foreach (var (name, value) in args)
             switch (name)
             {
-                case "u": uuid = (string)value!; break;
                 case "k": key = (string)value!; break;
                 case "at": at = (long)value!; break;
             }
-        (item.Saved ??= []).Add((ReplyKey(uuid, key), new ReplyRow(_raw.LastInsertRowId(), at)));
+        (item.Saved ??= []).Add((key, new ReplyRow(_raw.LastInsertRowId(), at)));
     }
 
     private bool TryCommit(List<Work> items, out Exception? error)
@@ -397,7 +428,7 @@ public sealed class SqliteGameStore : SqlGameStore
                     item.Saved?.Clear();
                     foreach (var op in item.Writes!)
                     {
-                        _raw.Run(op.Sql, op.Args);
+                        _raw.Run(op.Sql, op.Args, op.Utf8);
                         if (op.Sql == SaveReplySql) Remember(item, op.Args);
                     }
                 }
@@ -427,14 +458,27 @@ public sealed class SqliteGameStore : SqlGameStore
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
         connection.Open();
         using var checkpoint = connection.CreateCommand();
-        checkpoint.CommandText = "PRAGMA busy_timeout=1000; PRAGMA wal_checkpoint(PASSIVE);";
+        checkpoint.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
         while (!_stopping.IsCancellationRequested)
         {
             try { await Task.Delay(250, _stopping.Token); }
             catch (OperationCanceledException) { break; }
-            try { checkpoint.ExecuteNonQuery(); }
+            try
+            {
+                if (LogFrames(checkpoint) < LongLogFrames) continue;
+                // Once more right away, so that what is left for the writer is only what came in meanwhile.
+                LogFrames(checkpoint);
+                _logOverdue = true;
+            }
             catch (SqliteException) { /* busy: the next round catches up */ }
         }
+    }
+
+    /// <summary>Runs the checkpoint; its one row holds: busy, frames in the log, frames copied.</summary>
+    private static long LogFrames(SqliteCommand checkpoint)
+    {
+        using var result = checkpoint.ExecuteReader();
+        return result.Read() ? result.GetInt64(1) : 0;
     }
 
     public override async ValueTask DisposeAsync()

@@ -55,7 +55,8 @@ public class ServerFixture : IAsyncLifetime
                 await using var cmd = new NpgsqlCommand($"CREATE SCHEMA {_schema}", c);
                 await cmd.ExecuteNonQueryAsync();
             }
-            store = "postgres:" + new NpgsqlConnectionStringBuilder(connection) { SearchPath = _schema }.ConnectionString;
+            // The Postgres fixtures run side by side on one server of 100 connections: each keeps to a share of them.
+            store = "postgres:" + new NpgsqlConnectionStringBuilder(connection) { SearchPath = _schema, MaxPoolSize = 25 }.ConnectionString;
         }
         _dir = Directory.CreateTempSubdirectory("dicetrail-test-").FullName;
         _servers = await EmbeddedServers.StartAsync(_dir, new EmbeddedServerOptions
