@@ -19,6 +19,7 @@ public partial class SlotsDialog
     protected Label dialog_title_text = null!;
     protected Label title_text = null!;
     protected Label slot_desc_text = null!;
+    private UINode descPlate = null!;
     protected Button start_button = null!;
     protected Button? close_button;
     private UINode[] win_glows = [];
@@ -93,6 +94,9 @@ public partial class SlotsDialog
 
         title_text = UIBuild.TextBox(root, "Rule", UIBuild.Center, new Vector2(0, -305), new Vector2(620, 100),
             "Match three symbols\nto win the prize", 34, Color.White);
+        // The small line runs over the board's dice bar: a dark plate keeps it readable.
+        descPlate = UIBuild.Box(root, "DescPlate", UIBuild.Center, new Vector2(0, -380), new Vector2(620, 50));
+        UIBuild.Sliced(descPlate, "hud_pill", art?.UI("hud_pill") == null ? new Color(0f, 0f, 0f, 0.6f) : null).RaycastTarget = false;
         slot_desc_text = UIBuild.TextBox(root, "Desc", UIBuild.Center, new Vector2(0, -380), new Vector2(620, 44),
             "Spin the reels to claim your prize!", 26, Palette.Gold, bold: false);
 
@@ -105,7 +109,8 @@ public partial class SlotsDialog
             UIBuild.Picture(badge, art?.UI("video_badge"));
         }
 
-        MiniGameLayout.HelpButton(root, UIBuild.Center, new Vector2(-300, 560));
+        // Beside the title, below the main screen's top bar (balances, menu) that shows through the shade.
+        MiniGameLayout.HelpButton(root, UIBuild.Center, new Vector2(-312, 455));
 
         if (JackpotLayout)
         {
@@ -113,5 +118,13 @@ public partial class SlotsDialog
             close_button = UIBuild.CloseButton(corner, "CLOSE");
             close_button.Node.Place(UIBuild.Center, Vector2.Zero, new Vector2(84, 84), UIBuild.Center);
         }
+    }
+
+    /// <summary>Sizes the plate under the small line to its text, hidden when there is none.</summary>
+    private void FitDescPlate()
+    {
+        bool shown = slot_desc_text.Text.Length > 0;
+        descPlate.SetActive(shown);
+        if (shown) descPlate.SizeDelta = new Vector2(MathF.Min(680f, slot_desc_text.PreferredWidth + 48f), descPlate.SizeDelta.Y);
     }
 }
