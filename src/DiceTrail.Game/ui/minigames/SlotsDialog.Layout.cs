@@ -114,7 +114,7 @@ public partial class SlotsDialog
 
         if (JackpotLayout)
         {
-            var corner = UIBuild.Box(root, "CloseCorner", UIBuild.Center, new Vector2(300, 560), new Vector2(84, 84));
+            var corner = UIBuild.Box(root, "CloseCorner", UIBuild.Center, new Vector2(312, 455), new Vector2(84, 84));
             close_button = UIBuild.CloseButton(corner, "CLOSE");
             close_button.Node.Place(UIBuild.Center, Vector2.Zero, new Vector2(84, 84), UIBuild.Center);
         }
