@@ -285,9 +285,10 @@ internal static class GameArt
 
             using var line = Gfx.Stroke(new SKColor(0xFF, 0x30, 0x30, 0xA0), 5);
             c.DrawLine(60, 270, 580, 270, line);
+            // Marquee lights spread evenly, the end ones as far from each rounded corner.
             for (int i = 0; i < 12; i++)
             {
-                Gfx.Ball(c, 40 + i * 51.8f, 70, 8, i % 2 == 0 ? Palette.GoldPair : new(SKColors.White, Palette.GoldDark), 2, false);
+                Gfx.Ball(c, 40 + i * (560f / 11), 70, 8, i % 2 == 0 ? Palette.GoldPair : new(SKColors.White, Palette.GoldDark), 2, false);
             }
         });
     }

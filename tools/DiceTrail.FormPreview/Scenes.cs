@@ -32,7 +32,7 @@ public static class Scenes
 
     private static void Slots(Script s)
     {
-        s.Then(0.5f, () => GF.UI.ShowDialog(UIViews.SlotsDialog, Dialog(("slot_type", 0), ("tile_type", TileType.End),
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.SlotsDialog, Dialog(("slot_type", 0), ("tile_type", TileType.End),
                 ("reward_info", new RewardInfo { id = 6 }), ("on_close", (Action<bool>)(_ => { })))))
             .Shot(1.2f, "slots_idle")
             .Then(0.1f, () => Script.Press(UIViews.SlotsDialog, "START"))
@@ -43,13 +43,13 @@ public static class Scenes
 
     private static void Jackpots(Script s)
     {
-        s.Then(0.5f, () => GF.UI.ShowDialog(UIViews.ADSlotsDialog, Dialog(("slot_type", 1), ("tile_type", TileType.End),
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.ADSlotsDialog, Dialog(("slot_type", 1), ("tile_type", TileType.End),
                 ("reward_info", new RewardInfo { id = 1 }), ("on_close", (Action<bool>)(_ => { })))))
             .Shot(1.4f, "jackpot_video")
             .Then(0.1f, () => Script.Press(UIViews.ADSlotsDialog, "START"))
             .Shot(3.6f, "jackpot_video_nowin")
-            .Then(1.5f, () => GF.UI.CloseAllLoadedUIForms())
-            .Then(0.5f, () => GF.UI.ShowDialog(UIViews.ADSlotsDialog, Dialog(("slot_type", 2), ("tile_type", TileType.End),
+            .Then(1.5f, () => GF.UI.CloseAllLoadedUIForms());
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.ADSlotsDialog, Dialog(("slot_type", 2), ("tile_type", TileType.End),
                 ("reward_info", new RewardInfo { id = 13 }), ("on_close", (Action<bool>)(_ => { })))))
             .Shot(1.4f, "jackpot_tokens")
             .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
@@ -57,7 +57,7 @@ public static class Scenes
 
     private static void Poker(Script s)
     {
-        s.Then(0.5f, () => GF.UI.ShowDialog(UIViews.LuckyPokerDialog, Dialog(("on_close", (Action<bool>)(_ => { })))))
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.LuckyPokerDialog, Dialog(("on_close", (Action<bool>)(_ => { })))))
             .Shot(1.5f, "poker_dealt")
             .Shot(1.5f, "poker_shuffling")
             .Shot(2.5f, "poker_ready")
@@ -80,7 +80,7 @@ public static class Scenes
 
     private static void Fruit(Script s)
     {
-        s.Then(0.5f, () => GF.UI.ShowDialog(UIViews.LuckyFruitDialog, Dialog(("on_close", (Action<bool>)(_ => { })))))
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.LuckyFruitDialog, Dialog(("on_close", (Action<bool>)(_ => { })))))
             .Shot(1.6f, "fruit_idle")
             .Then(0.1f, () => Script.Press(UIViews.LuckyFruitDialog, "START"))
             .Shot(1.2f, "fruit_running")
@@ -92,7 +92,7 @@ public static class Scenes
 
     private static void RoadBlock(Script s)
     {
-        s.Then(0.5f, () => GF.UI.ShowDialog(UIViews.RoadBlockDialog, Dialog(("on_close", (Action)(() => { })),
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.RoadBlockDialog, Dialog(("on_close", (Action)(() => { })),
                 (Const.UIParmKeys.EscapeClose, false))))
             .Shot(1.4f, "roadblock")
             .Then(0.1f, () => Script.Press(UIViews.RoadBlockDialog, "CLOSE"))
@@ -109,6 +109,13 @@ public static class Scenes
             .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
     }
 
+    /// <summary>
+    /// Dialogs open over the main screen as in the game, so a shot shows whether they leave its top bar
+    /// (balances, menu) in sight.
+    /// </summary>
+    private static Script OverMainScreen(Script s) =>
+        s.Then(0.5f, () => GF.UI.ShowUIForm(UIViews.GameUIForm, new Dictionary<string, object?>()));
+
     /// <summary>A dialog over the main screen: the screen behind must be dimmed.</summary>
     private static void OverMain(Script s)
     {
@@ -120,7 +127,7 @@ public static class Scenes
 
     private static void Failed(Script s)
     {
-        s.Then(0.5f, () =>
+        OverMainScreen(s).Then(0.5f, () =>
             {
                 Failing = RequestDataType.LuckyFruit;
                 GF.UI.ShowDialog(UIViews.LuckyFruitDialog, Dialog(("on_close", (Action<bool>)(_ => { }))));
@@ -135,7 +142,7 @@ public static class Scenes
 
     private static void History(Script s)
     {
-        s.Then(0.5f, () => GF.UI.ShowDialog(UIViews.RedeemHistoryDialog, Dialog()))
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.RedeemHistoryDialog, Dialog()))
             .Shot(1.6f, "history")
             .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
     }

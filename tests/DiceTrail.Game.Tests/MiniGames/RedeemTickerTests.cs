@@ -41,6 +41,26 @@ public sealed class RedeemTickerTests : IDisposable
         Assert.Single(tips.Strip.Children, c => c.ActiveSelf);
     }
 
+    [Fact]
+    public void A_reopened_ticker_shows_only_its_new_line()
+    {
+        ListAnswers("""[{"uid":"12345678","type":2,"amount":"3000"}]""");
+        int first = RedeemTips.OpenUnlessShown(RewardModule.LuckyFruit);
+        game.Ui.StepUntilOpen(first);
+        game.Run(1f);
+        RedeemTips.CloseAll();
+        game.Run(0.2f);
+
+        ListAnswers("""[{"email":"bob@mail.com","cost_type":2,"amount":5}]""");
+        int second = RedeemTips.OpenUnlessShown(RewardModule.RedeemShop);
+        game.Ui.StepUntilOpen(second);
+        game.Run(1f);
+        var tips = (RedeemTips)GF.UI.GetUIForm(second)!.Logic;
+        var shown = Assert.Single(tips.Strip.Children, c => c.ActiveSelf);
+        Assert.Same(tips.CurrentLine!.Node, shown);
+        Assert.Contains("b*b@mail.com", tips.CurrentLine.Text);
+    }
+
     [Theory]
     [InlineData("""{"email":"abcdefgh@mail.com","cost_type":1,"amount":"10"}""", "<sprite=0> abc***gh@mail.com withdraw <color=green>$10</color>")]
     [InlineData("""{"email":"bob@mail.com","cost_type":2,"amount":5}""", "<sprite=1> b*b@mail.com redeem <color=green>$5</color>")]

@@ -17,6 +17,21 @@ public sealed class RoadBlockTests : IDisposable
         ["on_close"] = (Action)(() => closes++),
     });
 
+    [Fact]
+    public void The_offer_reads_as_two_sentences()
+    {
+        GF.UserData.ServerData.config_data!.block_reward_dice = 3;
+        Assert.Equal("You have to watch the video to remove the roadblocks. You will get <size=50><sprite=2> +3</size>", Open().desc_text.Text);
+    }
+
+    [Theory]
+    [InlineData("roadblocks.You will", "roadblocks. You will")]
+    [InlineData("Done. Next", "Done. Next")]
+    [InlineData("Win $0.05.Now", "Win $0.05.Now")]
+    [InlineData("e.g.it", "e.g.it")]
+    public void A_space_goes_back_only_between_run_together_sentences(string text, string shown) =>
+        Assert.Equal(shown, SentenceSpacing.AfterFullStops(text));
+
     [Theory]
     [InlineData(false, 3, 1)]
     [InlineData(true, 3, 0)]

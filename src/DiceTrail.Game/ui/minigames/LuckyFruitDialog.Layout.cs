@@ -11,7 +11,7 @@ public sealed partial class LuckyFruitDialog
     /// <summary>Ring size when the configuration is not there yet.</summary>
     public const int DefaultCellCount = 12;
 
-    private const float RingSide = 470f;
+    private const float RingSide = 430f;
 
     private UINode itemRoot = null!;
     private readonly List<Toggle> tgItems = [];
@@ -32,18 +32,19 @@ public sealed partial class LuckyFruitDialog
         startBtSprites[1] = art?.FromAtlas(FruitAtlas, "start_video");
         UIBuild.Shade(root);
 
-        var panel = UIBuild.Box(root, "Panel", UIBuild.Center, new Vector2(0, -30), new Vector2(680, 1140));
+        // The title ribbon stays below the main screen's top bar (balances, menu), which shows through the shade.
+        var panel = UIBuild.Box(root, "Panel", UIBuild.Center, new Vector2(0, -100), new Vector2(680, 1040));
         UIBuild.Sliced(panel, "panel_blue", art?.UI("panel_blue") == null ? Color.FromBytes(0x3B, 0x8E, 0xE8) : null);
         var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, 40), new Vector2(520, 110));
         UIBuild.Sliced(ribbon, "ribbon", art?.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
         UIBuild.TextBox(ribbon, "Title", UIBuild.Center, new Vector2(0, 10), new Vector2(460, 70), "LUCKY FRUIT", 44, Palette.Gold);
 
         // Where the ticker of other players' wins runs (a strip of its own form, above this one).
-        tipsNode = UIBuild.Box(panel, "TipsNode", UIBuild.Center, new Vector2(0, 500), new Vector2(560, 56));
+        tipsNode = UIBuild.Box(panel, "TipsNode", UIBuild.Center, new Vector2(0, 460), new Vector2(560, 56));
 
-        hint_text = UIBuild.TextBox(panel, "Hint", UIBuild.Center, new Vector2(0, 443), new Vector2(620, 44), string.Empty, 28, Color.White);
+        hint_text = UIBuild.TextBox(panel, "Hint", UIBuild.Center, new Vector2(0, 403), new Vector2(620, 44), string.Empty, 28, Color.White);
 
-        var board = UIBuild.Box(panel, "Board", UIBuild.Center, new Vector2(0, 108), new Vector2(RingSide + 150, RingSide + 150));
+        var board = UIBuild.Box(panel, "Board", UIBuild.Center, new Vector2(0, 88), new Vector2(RingSide + 150, RingSide + 150));
         UIBuild.Sliced(board, "panel_dark", art?.UI("panel_dark") == null ? new Color(0f, 0f, 0f, 0.3f) : null);
         itemRoot = UIBuild.Box(board, "Ring", UIBuild.Center, Vector2.Zero, new Vector2(RingSide, RingSide));
         int count = GF.UserData?.ServerData.config_data?.lucky_fruit_data?.Length ?? 0;
@@ -85,7 +86,7 @@ public sealed partial class LuckyFruitDialog
         startBt.Tag = "START";
         startBt.TargetGraphic = startImage;
 
-        var markers = UIBuild.Box(itemRoot, "Markers", UIBuild.Center, new Vector2(0, -120), new Vector2(240, 44));
+        var markers = UIBuild.Box(itemRoot, "Markers", UIBuild.Center, new Vector2(0, -114), new Vector2(240, 44));
         var layout = markers.AddComponent<LayoutGroup>();
         layout.Axis = LayoutAxis.Horizontal;
         layout.Spacing = 12;
@@ -116,9 +117,9 @@ public sealed partial class LuckyFruitDialog
         text.Node.Pivot = new Vector2(0f, 0.5f);
         text.Wrap = false;
 
-        closeBt = UIBuild.Button(panel, "CLOSE", "button_green", "COLLECT", UIBuild.Bottom, new Vector2(0, 92), new Vector2(300, 96), 38);
+        closeBt = UIBuild.Button(panel, "CLOSE", "button_green", "COLLECT", UIBuild.Bottom, new Vector2(0, 78), new Vector2(300, 96), 38);
 
-        MiniGameLayout.HelpButton(panel, Vector2.Zero, new Vector2(70, 92));
-        problem = MiniGameLayout.Problem(root, new Vector2(0, 80));
+        MiniGameLayout.HelpButton(panel, Vector2.Zero, new Vector2(70, 78));
+        problem = MiniGameLayout.Problem(root, new Vector2(0, -12));
     }
 }

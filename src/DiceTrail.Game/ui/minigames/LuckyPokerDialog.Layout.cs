@@ -35,14 +35,15 @@ public sealed partial class LuckyPokerDialog
         ];
         UIBuild.Shade(root);
 
-        var panel = UIBuild.Box(root, "Panel", UIBuild.Center, new Vector2(0, 0), new Vector2(680, 1080));
+        // The title ribbon stays below the main screen's top bar (balances, menu), which shows through the shade.
+        var panel = UIBuild.Box(root, "Panel", UIBuild.Center, new Vector2(0, -102), new Vector2(680, 1044));
         UIBuild.Sliced(panel, "panel_purple", art?.UI("panel_purple") == null ? Color.FromBytes(0x6C, 0x3F, 0xC4) : null);
         var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, 40), new Vector2(520, 110));
         UIBuild.Sliced(ribbon, "ribbon", art?.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
         UIBuild.TextBox(ribbon, "Title", UIBuild.Center, new Vector2(0, 10), new Vector2(460, 70), "LUCKY CARDS", 44, Palette.Gold);
-        hint_text = UIBuild.TextBox(panel, "Hint", UIBuild.Top, new Vector2(0, -95), new Vector2(600, 50), string.Empty, 30, Color.White);
+        hint_text = UIBuild.TextBox(panel, "Hint", UIBuild.Top, new Vector2(0, -90), new Vector2(600, 50), string.Empty, 30, Color.White);
 
-        cardsRoot = UIBuild.Box(root, "Cards", UIBuild.Center, new Vector2(0, 60), new Vector2(660, 640));
+        cardsRoot = UIBuild.Box(root, "Cards", UIBuild.Center, new Vector2(0, 20), new Vector2(660, 640));
         cards = new Button[CardCount];
         cardGraphics = new UINode[CardCount];
         cardLabels = new Label[CardCount];
@@ -81,7 +82,7 @@ public sealed partial class LuckyPokerDialog
             cards[i] = button;
         }
 
-        var tray = UIBuild.Box(panel, "Tray", UIBuild.Bottom, new Vector2(0, 205), new Vector2(600, 220));
+        var tray = UIBuild.Box(panel, "Tray", UIBuild.Bottom, new Vector2(0, 249), new Vector2(600, 220));
         UIBuild.Sliced(tray, "panel_dark", art?.UI("panel_dark") == null ? new Color(0f, 0f, 0f, 0.35f) : null);
         smallCardsRoot = UIBuild.Box(tray, "Slots", UIBuild.Center, Vector2.Zero, new Vector2(560, 200));
         for (int k = 0; k < SlotCount; k++)
@@ -90,9 +91,10 @@ public sealed partial class LuckyPokerDialog
             UIBuild.Sliced(slot, "item_frame", art?.UI("item_frame") == null ? new Color(1f, 1f, 1f, 0.2f) : null).Color = new Color(1f, 1f, 1f, 0.35f);
         }
 
-        closeBt = UIBuild.Button(panel, "CLOSE", "button_green", "COLLECT", UIBuild.Bottom, new Vector2(0, 40), new Vector2(300, 96), 38);
+        // Below the tray, clear of it and of the panel's edge.
+        closeBt = UIBuild.Button(panel, "CLOSE", "button_green", "COLLECT", UIBuild.Bottom, new Vector2(0, 76), new Vector2(300, 96), 38);
 
         MiniGameLayout.HelpButton(panel, new Vector2(0f, 1f), new Vector2(56, -56));
-        problem = MiniGameLayout.Problem(root, new Vector2(0, 60));
+        problem = MiniGameLayout.Problem(root, new Vector2(0, 20));
     }
 }

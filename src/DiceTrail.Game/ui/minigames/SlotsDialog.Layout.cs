@@ -19,6 +19,7 @@ public partial class SlotsDialog
     protected Label dialog_title_text = null!;
     protected Label title_text = null!;
     protected Label slot_desc_text = null!;
+    private UINode descPlate = null!;
     protected Button start_button = null!;
     protected Button? close_button;
     private UINode[] win_glows = [];
@@ -31,21 +32,21 @@ public partial class SlotsDialog
         UIBuild.Shade(root);
         var art = GameArt.Current;
 
-        var glow = UIBuild.Box(root, "Rays", UIBuild.Center, new Vector2(0, 40), new Vector2(900, 900));
+        var glow = UIBuild.Box(root, "Rays", UIBuild.Center, new Vector2(0, 0), new Vector2(900, 900));
         var rays = UIBuild.Picture(glow, art?.UI("light_rays"));
         rays.Color = new Color(1f, 1f, 1f, 0.55f);
         rays.RaycastTarget = false;
 
-        var titleNode = UIBuild.Box(root, "Title", UIBuild.Center, new Vector2(0, 470), new Vector2(520, 140));
+        var titleNode = UIBuild.Box(root, "Title", UIBuild.Center, new Vector2(0, 430), new Vector2(520, 140));
         title_img = titleNode.AddComponent<Image>();
         title_img.DrawSolidWithoutSprite = false;
 
-        var ribbon = UIBuild.Box(root, "JackpotRibbon", UIBuild.Center, new Vector2(0, 345), new Vector2(520, 96));
+        var ribbon = UIBuild.Box(root, "JackpotRibbon", UIBuild.Center, new Vector2(0, 305), new Vector2(520, 96));
         UIBuild.Sliced(ribbon, "ribbon", art?.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
         dialog_title_text = UIBuild.TextBox(ribbon, "Text", UIBuild.Center, new Vector2(0, 8), new Vector2(440, 70), string.Empty, 40,
             Palette.Gold);
 
-        var machine = UIBuild.Box(root, "Machine", UIBuild.Center, new Vector2(0, 20), new Vector2(640, 520));
+        var machine = UIBuild.Box(root, "Machine", UIBuild.Center, new Vector2(0, -20), new Vector2(640, 520));
         var body = machine.AddComponent<Image>();
         body.Texture = art?.Texture("slots/machine.png");
         if (body.Texture == null) body.Color = Color.FromBytes(0xE0, 0x3A, 0x2F);
@@ -91,13 +92,16 @@ public partial class SlotsDialog
         }
         UIBuild.TextBox(item_temp, "Amount", UIBuild.Bottom, new Vector2(0, 10), new Vector2(160, 44), string.Empty, 34, Color.White);
 
-        title_text = UIBuild.TextBox(root, "Rule", UIBuild.Center, new Vector2(0, -305), new Vector2(620, 100),
+        title_text = UIBuild.TextBox(root, "Rule", UIBuild.Center, new Vector2(0, -345), new Vector2(620, 100),
             "Match three symbols\nto win the prize", 34, Color.White);
-        slot_desc_text = UIBuild.TextBox(root, "Desc", UIBuild.Center, new Vector2(0, -380), new Vector2(620, 44),
+        // The small line runs over the board's dice bar: a dark plate keeps it readable.
+        descPlate = UIBuild.Box(root, "DescPlate", UIBuild.Center, new Vector2(0, -420), new Vector2(620, 50));
+        UIBuild.Sliced(descPlate, "hud_pill", art?.UI("hud_pill") == null ? new Color(0f, 0f, 0f, 0.6f) : null).RaycastTarget = false;
+        slot_desc_text = UIBuild.TextBox(root, "Desc", UIBuild.Center, new Vector2(0, -420), new Vector2(620, 44),
             "Spin the reels to claim your prize!", 26, Palette.Gold, bold: false);
 
         start_button = UIBuild.Button(root, "START", JackpotLayout ? "button_purple" : "button_green", "SPIN",
-            UIBuild.Center, new Vector2(0, -480), new Vector2(320, 110), 44);
+            UIBuild.Center, new Vector2(0, -520), new Vector2(320, 110), 44);
         if (JackpotLayout)
         {
             start_button.Node.Find("Text")!.AnchoredPosition = new Vector2(28, 3);
@@ -105,13 +109,22 @@ public partial class SlotsDialog
             UIBuild.Picture(badge, art?.UI("video_badge"));
         }
 
-        MiniGameLayout.HelpButton(root, UIBuild.Center, new Vector2(-300, 560));
+        // Beside the title, below the main screen's top bar (balances, menu) that shows through the shade.
+        MiniGameLayout.HelpButton(root, UIBuild.Center, new Vector2(-312, 415));
 
         if (JackpotLayout)
         {
-            var corner = UIBuild.Box(root, "CloseCorner", UIBuild.Center, new Vector2(300, 560), new Vector2(84, 84));
+            var corner = UIBuild.Box(root, "CloseCorner", UIBuild.Center, new Vector2(312, 415), new Vector2(84, 84));
             close_button = UIBuild.CloseButton(corner, "CLOSE");
             close_button.Node.Place(UIBuild.Center, Vector2.Zero, new Vector2(84, 84), UIBuild.Center);
         }
+    }
+
+    /// <summary>Sizes the plate under the small line to its text, hidden when there is none.</summary>
+    private void FitDescPlate()
+    {
+        bool shown = slot_desc_text.Text.Length > 0;
+        descPlate.SetActive(shown);
+        if (shown) descPlate.SizeDelta = new Vector2(MathF.Min(680f, slot_desc_text.PreferredWidth + 48f), descPlate.SizeDelta.Y);
     }
 }

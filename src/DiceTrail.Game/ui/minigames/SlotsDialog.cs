@@ -136,6 +136,7 @@ public partial class SlotsDialog : UIFormBase
                 title_text.Text = MiniGameHooks.Local("Match three symbols\nto win the prize");
                 break;
         }
+        FitDescPlate();
     }
 
     private void FillReels()

@@ -20,13 +20,14 @@ public sealed partial class RedeemHistoryDialog
     {
         var art = GameArt.Current;
         UIBuild.Shade(root);
-        var panel = UIBuild.Box(root, "Panel", UIBuild.Center, new Vector2(0, -10), new Vector2(660, 980));
+        // The title ribbon stays below the main screen's top bar (balances, menu), which shows through the shade.
+        var panel = UIBuild.Box(root, "Panel", UIBuild.Center, new Vector2(0, -40), new Vector2(660, 920));
         UIBuild.Sliced(panel, "panel");
         var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, 40), new Vector2(540, 110));
         UIBuild.Sliced(ribbon, "ribbon", art?.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
         UIBuild.TextBox(ribbon, "Title", UIBuild.Center, new Vector2(0, 10), new Vector2(480, 70), "REDEEM HISTORY", 40, Color.White);
 
-        var header = UIBuild.Box(panel, "Header", UIBuild.Top, new Vector2(0, -120), new Vector2(600, 56));
+        var header = UIBuild.Box(panel, "Header", UIBuild.Top, new Vector2(0, -100), new Vector2(600, 56));
         UIBuild.Sliced(header, "title_bar", art?.UI("title_bar") == null ? Palette.Gold : null);
         string[] captions = ["Cost", "Amount", "Status"];
         for (int c = 0; c < captions.Length; c++)
@@ -34,7 +35,7 @@ public sealed partial class RedeemHistoryDialog
             UIBuild.TextBox(header, captions[c], UIBuild.Center, new Vector2(ColumnX[c], 2), new Vector2(190, 50), captions[c], 28, Palette.Ink);
         }
 
-        var frame = UIBuild.Box(panel, "ListFrame", UIBuild.Center, new Vector2(0, -50), new Vector2(600, 650));
+        var frame = UIBuild.Box(panel, "ListFrame", UIBuild.Center, new Vector2(0, -4), new Vector2(600, 630));
         UIBuild.Sliced(frame, "panel_inner");
         var viewport = UIBuild.Fill(frame, "Viewport", 10f);
         listView = viewport.AddComponent<ScrollView>();

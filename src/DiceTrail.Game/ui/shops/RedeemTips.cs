@@ -72,6 +72,12 @@ public sealed partial class RedeemTips : UIFormBase
         offsetY = tipPanel.SizeDelta.Y / 2f;
         tipPanel.SetActive(false);
         tipItem.Node.SetActive(false);
+        // A reopened ticker still holds the line it was showing when it closed.
+        foreach (var child in tipPanel.Children)
+        {
+            GF.Base.Tweens.KillByTarget(child);
+            child.SetActive(false);
+        }
         redeemList = null;
         CurrentLine = null;
         var form = UIForm;
