@@ -38,6 +38,30 @@ public abstract class StoreTests(ServerFixture server)
         Assert.Equal(first.UserId, (await store.WithPlayerAsync(taken, tx => Task.FromResult(tx.Player)))!.UserId);
     }
 
+    /// <summary>A new player's random public id that is already taken must not fail the request: it is drawn again.</summary>
+    [StoreFact]
+    public async Task A_new_player_whose_public_id_is_taken_gets_another()
+    {
+        var store = server.Store;
+        var first = PlayerRecord.Create(Guid.NewGuid().ToString("N"));
+        await store.WithPlayerAsync(first.Uuid, async tx => { await tx.InsertPlayerAsync(first); return 0; });
+
+        var uuid = Guid.NewGuid().ToString("N");
+        int runs = 0;
+        await store.WithPlayerAsync(uuid, async tx =>
+        {
+            // The first draw clashes with the stored player's id.
+            var record = ++runs == 1 ? new PlayerRecord { Uuid = uuid, UserId = first.UserId } : PlayerRecord.Create(uuid);
+            await tx.InsertPlayerAsync(record);
+            return 0;
+        });
+
+        Assert.Equal(2, runs);
+        var stored = await store.WithPlayerAsync(uuid, tx => Task.FromResult(tx.Player));
+        Assert.NotNull(stored);
+        Assert.NotEqual(first.UserId, stored.UserId);
+    }
+
     private static async Task<bool> Outcome(Task<int> work)
     {
         try { await work; return true; }

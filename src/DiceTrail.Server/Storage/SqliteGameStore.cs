@@ -246,48 +246,71 @@ public sealed class SqliteGameStore : SqlGameStore
         var taken = new List<int>();
         try
         {
-            T result;
-            IPlayerTransaction tx;
-            var lease = RentReader();
-            try
+            for (int attempt = 1; ; attempt++)
             {
-                var reader = lease.Connection;
-                tx = NewTransaction(reader, null, uuid,
-                    (sql, args) => { writes.Add(WriteOp.Of(sql, args)); return Task.CompletedTask; },
-                    id =>
-                    {
-                        bool ok = TakeStock(reader, id);
-                        if (ok) { taken.Add(id); writes.Add(WriteOp.Of(TakeStockSql, [("id", (long)id)])); }
-                        return Task.FromResult(ok);
-                    },
-                    id => Task.FromResult(StockOf(reader, id)),
-                    key => FindReplyAsync(reader, uuid, key),
-                    _rows);
-                await LoadAsync(tx, ct);
-                result = await work(tx);
+                try
+                {
+                    return await RunOnceAsync(uuid, work, writes, taken, ct);
+                }
+                // A new player's random public id can clash with a stored one: the work runs again and draws another.
+                catch (SqliteException e) when (attempt < InsertAttempts && e.SqliteErrorCode == SqliteConstraint
+                                                    && writes.Exists(w => w.Sql == InsertPlayerSql))
+                {
+                    foreach (var id in taken) ReturnStock(id);
+                    taken.Clear();
+                    writes.Clear();
+                }
             }
-            finally
-            {
-                _readers.Add(lease);
-            }
-            if (writes.Count > 0)
-            {
-                var item = new Work(writes, null, CancellationToken.None);
-                if (!_queue.Writer.TryWrite(item)) throw new ObjectDisposedException(nameof(SqliteGameStore));
-                await item.Done.Task;
-                // Still under the player's lock: the player's next request finds what this one stored.
-                if (item.Saved is { } saved)
-                    foreach (var (key, row) in saved) _replies[ReplyKey(uuid, key)] = row;
-                _rows.Committed(uuid, tx.Player?.UserId, writes);
-            }
-            taken.Clear();
-            return result;
         }
         finally
         {
             foreach (var id in taken) ReturnStock(id);
             gate.Release();
         }
+    }
+
+    private const int InsertAttempts = 4;
+    private const int SqliteConstraint = 19;
+
+    private async Task<T> RunOnceAsync<T>(string uuid, Func<IPlayerTransaction, Task<T>> work, List<WriteOp> writes, List<int> taken,
+        CancellationToken ct)
+    {
+        T result;
+        IPlayerTransaction tx;
+        var lease = RentReader();
+        try
+        {
+            var reader = lease.Connection;
+            tx = NewTransaction(reader, null, uuid,
+                (sql, args) => { writes.Add(WriteOp.Of(sql, args)); return Task.CompletedTask; },
+                id =>
+                {
+                    bool ok = TakeStock(reader, id);
+                    if (ok) { taken.Add(id); writes.Add(WriteOp.Of(TakeStockSql, [("id", (long)id)])); }
+                    return Task.FromResult(ok);
+                },
+                id => Task.FromResult(StockOf(reader, id)),
+                key => FindReplyAsync(reader, uuid, key),
+                _rows);
+            await LoadAsync(tx, ct);
+            result = await work(tx);
+        }
+        finally
+        {
+            _readers.Add(lease);
+        }
+        if (writes.Count > 0)
+        {
+            var item = new Work(writes, null, CancellationToken.None);
+            if (!_queue.Writer.TryWrite(item)) throw new ObjectDisposedException(nameof(SqliteGameStore));
+            await item.Done.Task;
+            // Still under the player's lock: the player's next request finds what this one stored.
+            if (item.Saved is { } saved)
+                foreach (var (key, row) in saved) _replies[ReplyKey(uuid, key)] = row;
+            _rows.Committed(uuid, tx.Player?.UserId, writes);
+        }
+        taken.Clear();
+        return result;
     }
 
     private int StockOf(SqliteConnection reader, int id)
