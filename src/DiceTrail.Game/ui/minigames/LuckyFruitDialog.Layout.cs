@@ -101,7 +101,8 @@ public sealed partial class LuckyFruitDialog
         markerToggle.TargetGraphic = off;
 
         var legendBox = UIBuild.Box(panel, "LegendBox", UIBuild.Center, new Vector2(0, -292), new Vector2(630, 160));
-        UIBuild.Sliced(legendBox, "panel_inner", art?.UI("panel_inner") == null ? new Color(1f, 1f, 1f, 0.2f) : null);
+        // Dark like the board: the prize amounts are in the light reward colours (gold coins, green tokens).
+        UIBuild.Sliced(legendBox, "panel_dark", art?.UI("panel_dark") == null ? new Color(0f, 0f, 0f, 0.3f) : null);
         var legend = UIBuild.Box(legendBox, "Legend", UIBuild.Center, Vector2.Zero, new Vector2(600, 150));
         var grid = legend.AddComponent<LayoutGroup>();
         grid.Axis = LayoutAxis.Grid;
@@ -118,6 +119,7 @@ public sealed partial class LuckyFruitDialog
         text.Wrap = false;
 
         closeBt = UIBuild.Button(panel, "CLOSE", "button_green", "COLLECT", UIBuild.Bottom, new Vector2(0, 78), new Vector2(300, 96), 38);
+        MiniGameLayout.SolidUnderneath(closeBt, "button_green");
 
         MiniGameLayout.HelpButton(panel, Vector2.Zero, new Vector2(70, 78));
         problem = MiniGameLayout.Problem(root, new Vector2(0, -12));
