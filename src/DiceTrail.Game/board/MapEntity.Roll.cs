@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using DiceTrail.Framework.Logging;
@@ -104,11 +103,11 @@ public sealed partial class MapEntity
 
     private void OnRollAnswer(MapData map, JsonObject answer)
     {
-        map.current_route_index = ReadInt(answer["current_route_index"]) ?? map.current_route_index;
+        map.current_route_index = GameJson.ReadInt(answer["current_route_index"]) ?? map.current_route_index;
         var user = GF.UserData;
         user.DICE = Math.Max(0, user.DICE - 1);
-        if (ReadLong(answer["coins"]) is { } coins) user.COINS = coins;
-        if (ReadLong(answer["usd"]) is { } usd) user.USD = (int)usd;
+        if (GameJson.ReadLong(answer["coins"]) is { } coins) user.COINS = coins;
+        if (GameJson.ReadLong(answer["usd"]) is { } usd) user.USD = (int)usd;
         BoardHooks.SetBusy(false);
         user.RecodEvent("total_roll_count", string.Empty, true);
         if (!Available || !ReferenceEquals(map, MapInfo) || !IsArriveEnd()) return;
@@ -130,28 +129,4 @@ public sealed partial class MapEntity
 
     private static string? Text(JsonNode? node) =>
         node is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : node?.ToJsonString();
-
-    public static long? ReadLong(JsonNode? node)
-    {
-        if (node is not JsonValue v) return null;
-        switch (v.GetValueKind())
-        {
-            case JsonValueKind.Number:
-                return Parse(v.ToJsonString());
-            case JsonValueKind.String:
-                return Parse(v.GetValue<string>());
-            default:
-                return null;
-        }
-    }
-
-    private static long? Parse(string text)
-    {
-        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l)) return l;
-        return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d)
-            ? (long)Math.Round(d, MidpointRounding.AwayFromZero)
-            : null;
-    }
-
-    public static int? ReadInt(JsonNode? node) => ReadLong(node) is { } l ? (int)Math.Clamp(l, int.MinValue, int.MaxValue) : null;
 }

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 
 namespace DiceTrail.Game;
@@ -27,4 +29,26 @@ public static class GameJson
             return null;
         }
     }
+
+    /// <summary>
+    /// A whole number of a reply, sent as a number or as text (a fraction is rounded half away from zero);
+    /// null when absent or unreadable. Read from its JSON text, since values built in code hold int, long or double alike.
+    /// </summary>
+    public static long? ReadLong(JsonNode? node)
+    {
+        if (node is not JsonValue v) return null;
+        string? text = v.GetValueKind() switch
+        {
+            JsonValueKind.Number => v.ToJsonString(),
+            JsonValueKind.String => v.GetValue<string>(),
+            _ => null,
+        };
+        if (text == null) return null;
+        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l)) return l;
+        return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d)
+            ? (long)Math.Round(d, MidpointRounding.AwayFromZero)
+            : null;
+    }
+
+    public static int? ReadInt(JsonNode? node) => ReadLong(node) is { } l ? (int)Math.Clamp(l, int.MinValue, int.MaxValue) : null;
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using DiceTrail.Framework.Timing;
@@ -9,23 +8,6 @@ namespace DiceTrail.Game;
 /// <summary>Reading the game server's replies to the mini-games, and the shared closing exchange.</summary>
 public static class MiniGameReplies
 {
-    /// <summary>A whole number sent as a number or as text; null when absent or unreadable.</summary>
-    public static long? ReadLong(JsonNode? node)
-    {
-        if (node is not JsonValue value) return null;
-        // Numbers are read from their JSON text: values built in code hold int, long or double alike.
-        string text = value.GetValueKind() switch
-        {
-            JsonValueKind.Number => value.ToJsonString(),
-            JsonValueKind.String => value.GetValue<string>(),
-            _ => string.Empty,
-        };
-        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var whole)) return whole;
-        if (value.GetValueKind() == JsonValueKind.Number && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d))
-            return (long)Math.Round(d, MidpointRounding.AwayFromZero);
-        return null;
-    }
-
     /// <summary>A value shown "as sent": text without its quotes, anything else as its JSON.</summary>
     public static string AsSent(JsonNode? node) =>
         node switch
@@ -42,7 +24,7 @@ public static class MiniGameReplies
         var ids = new int[array.Count];
         for (int i = 0; i < array.Count; i++)
         {
-            if (ReadLong(array[i]) is not { } id) return null;
+            if (GameJson.ReadLong(array[i]) is not { } id) return null;
             ids[i] = (int)id;
         }
         return ids;
@@ -84,7 +66,7 @@ public static class MiniGameReplies
             if (status == GameServerClient.SuccessStatus)
             {
                 MiniGameHooks.SetBusy(false);
-                if (ReadLong(reply?["usd"]) is { } usd) GF.UserData.USD = (int)usd;
+                if (GameJson.ReadLong(reply?["usd"]) is { } usd) GF.UserData.USD = (int)usd;
                 onClose?.Invoke(false);
             }
             else if (MiniGameHooks.IsFinalFailure(status))

@@ -54,7 +54,7 @@ public sealed partial class RedeemHistoryDialog : UIFormBase
             var line = i < content.Children.Count ? content.Children[i] : itemTemp.Clone(content);
             line.SetActive(true);
             var entry = entries![i] as JsonObject;
-            int costType = (int)(MiniGameReplies.ReadLong(entry?["cost_type"]) ?? 0);
+            int costType = (int)(GameJson.ReadLong(entry?["cost_type"]) ?? 0);
             Text(line, "Cost").Text = string.Format("<sprite={0}>", costType - 1);
             Text(line, "Amount").Text = string.Format("${0}", MiniGameReplies.AsSent(entry?["amount"]));
             Text(line, "Status").Text = MiniGameReplies.AsSent(entry?["status"]);

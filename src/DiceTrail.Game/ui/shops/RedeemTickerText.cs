@@ -12,14 +12,14 @@ public static class RedeemTickerText
         {
             case RewardModule.RedeemShop:
             {
-                int costType = (int)(MiniGameReplies.ReadLong(entry["cost_type"]) ?? 0);
+                int costType = (int)(GameJson.ReadLong(entry["cost_type"]) ?? 0);
                 string verb = costType == 1 ? "withdraw" : "redeem";
                 return string.Format("<sprite={3}> {0} {1} <color=green>${2}</color>",
                     MaskEmail(MiniGameReplies.AsSent(entry["email"])), verb, MiniGameReplies.AsSent(entry["amount"]), costType - 1);
             }
             case RewardModule.LuckyFruit:
             {
-                int type = (int)(MiniGameReplies.ReadLong(entry["type"]) ?? 0);
+                int type = (int)(GameJson.ReadLong(entry["type"]) ?? 0);
                 return string.Format("{0} got <sprite={1}>{2}",
                     UtilityExtension.ValueFormater.HideChars(MiniGameReplies.AsSent(entry["uid"])), type - 1, MiniGameReplies.AsSent(entry["amount"]));
             }
