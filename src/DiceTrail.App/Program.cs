@@ -199,23 +199,16 @@ namespace DiceTrail.App
             }
 
             session.Scene.Forms.FormOpened += (form, _) => ShotLater(Path.GetFileName(form.UIFormAssetName), FadeInSeconds);
-            session.Game.MapReady += map =>
-            {
-                ShotLater("Board", BoardSettleSeconds);
-                if (seen.Contains("DiceRolling")) return;
-                session.Services.Loop.Add(new FirstSpinWatch(map, () => ShotLater("DiceRolling", MidSpinSeconds)), FrameOrder.UI + 2);
-            };
+            session.Game.MapReady += _ => ShotLater("Board", BoardSettleSeconds);
+            session.Services.Loop.Add(new FirstSpinWatch(session.Game, () => ShotLater("DiceRolling", MidSpinSeconds)), FrameOrder.UI + 2);
         }
 
-        /// <summary>Waits for the board's first roll, then takes itself off the loop.</summary>
-        private sealed class FirstSpinWatch(MapEntity map, Action onSpin) : IFrameUpdate
+        /// <summary>Waits for the first roll on any board, then takes itself off the loop.</summary>
+        private sealed class FirstSpinWatch(GameProcedure game, Action onSpin) : IFrameUpdate
         {
-            private bool fired;
-
             public void Update(float deltaTime, float unscaledDeltaTime)
             {
-                if (fired || map.State != MapState.Rolling) return;
-                fired = true;
+                if (game.map is not { State: MapState.Rolling }) return;
                 onSpin();
                 GF.Base.Loop.Remove(this);
             }

@@ -13,12 +13,6 @@ public sealed class AutoplayOptions
     /// <summary>Stop after this many finished maps.</summary>
     public int Maps { get; init; } = 3;
 
-    /// <summary>Where a screenshot of each form goes the first time it opens; null for none.</summary>
-    public string? ShotsDirectory { get; init; }
-
-    /// <summary>Saves the next presented frame to a file (the window's renderer); null where nothing is drawn.</summary>
-    public Action<string>? RequestScreenshot { get; init; }
-
     /// <summary>Seconds of game time between two of the bot's actions, like a quick player's.</summary>
     public float ThinkSeconds { get; init; } = 0.4f;
 
@@ -73,7 +67,6 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
     private readonly GameProcedure procedure;
     private readonly ErrorSink errors = new();
     private readonly HashSet<int> seenForms = new();
-    private readonly HashSet<string> shotAssets = new(StringComparer.Ordinal);
     private MapEntity? watchedMap;
     private float nextAction;
     private float topSince;
@@ -85,7 +78,6 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
         this.ui = ui;
         this.procedure = procedure;
         this.options = options ?? new AutoplayOptions();
-        if (this.options.ShotsDirectory != null) Directory.CreateDirectory(this.options.ShotsDirectory);
         procedure.MapReady += OnMapReady;
         Log.AddSink(errors);
     }
@@ -141,8 +133,6 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
             if (!seenForms.Add(form.SerialId)) continue;
             var name = Path.GetFileName(form.UIFormAssetName);
             Summary.dialogs[name] = Summary.dialogs.GetValueOrDefault(name) + 1;
-            if (options.ShotsDirectory != null && options.RequestScreenshot != null && shotAssets.Add(name))
-                options.RequestScreenshot(Path.Combine(options.ShotsDirectory, name + ".png"));
         }
     }
 
