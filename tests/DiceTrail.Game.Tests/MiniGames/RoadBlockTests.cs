@@ -20,17 +20,12 @@ public sealed class RoadBlockTests : IDisposable
     [Fact]
     public void The_offer_reads_as_two_sentences()
     {
+        // The shipped dictionary, as the player's game loads it.
+        string dictionary = Path.Combine(Framework.Resources.ResourceManager.FindPackagedRoot(), "Assets", "MainGame", "Language", "English.json");
+        Assert.True(new JsonLocalizationHelper(GF.Base.Localization).ParseDictionary(File.ReadAllText(dictionary), null));
         GF.UserData.ServerData.config_data!.block_reward_dice = 3;
         Assert.Equal("You have to watch the video to remove the roadblocks. You will get <size=50><sprite=2> +3</size>", Open().desc_text.Text);
     }
-
-    [Theory]
-    [InlineData("roadblocks.You will", "roadblocks. You will")]
-    [InlineData("Done. Next", "Done. Next")]
-    [InlineData("Win $0.05.Now", "Win $0.05.Now")]
-    [InlineData("e.g.it", "e.g.it")]
-    public void A_space_goes_back_only_between_run_together_sentences(string text, string shown) =>
-        Assert.Equal(shown, SentenceSpacing.AfterFullStops(text));
 
     [Theory]
     [InlineData(false, 3, 1)]

@@ -34,8 +34,8 @@ public sealed partial class RoadBlockDialog : UIFormBase
 
         int dice = Config?.block_reward_dice ?? 0;
         desc_text.Text = dice > 0
-            ? SentenceSpacing.AfterFullStops(string.Format(
-                MiniGameHooks.Local("You have to watch the video to remove the roadblocks.You will get <size=50><sprite=2> +{0}</size>"), dice))
+            ? string.Format(
+                MiniGameHooks.Local("You have to watch the video to remove the roadblocks.You will get <size=50><sprite=2> +{0}</size>"), dice)
             : string.Empty;
         int cost = Config?.block_cost_coins ?? 0;
         cost_caption.Text = string.Format("<sprite=1> -{0}", cost);
