@@ -6,7 +6,8 @@ namespace DiceTrail.Framework.UI;
 public abstract class Selectable : UIComponent
 {
     private static readonly Color PressedTint = new(0.78f, 0.78f, 0.78f, 1f);
-    private static readonly Color DisabledTint = new(0.78f, 0.78f, 0.78f, 0.5f);
+    // Opaque: a greyed-out button must not show what lies behind it.
+    private static readonly Color DisabledTint = new(0.55f, 0.55f, 0.58f, 1f);
 
     private Graphic? _target;
 

@@ -119,7 +119,6 @@ public sealed partial class LuckyFruitDialog
         text.Wrap = false;
 
         closeBt = UIBuild.Button(panel, "CLOSE", "button_green", "COLLECT", UIBuild.Bottom, new Vector2(0, 78), new Vector2(300, 96), 38);
-        MiniGameLayout.SolidUnderneath(closeBt, "button_green");
 
         MiniGameLayout.HelpButton(panel, Vector2.Zero, new Vector2(70, 78));
         problem = MiniGameLayout.Problem(root, new Vector2(0, -12));

@@ -93,7 +93,6 @@ public sealed partial class LuckyPokerDialog
 
         // Below the tray, clear of it and of the panel's edge.
         closeBt = UIBuild.Button(panel, "CLOSE", "button_green", "COLLECT", UIBuild.Bottom, new Vector2(0, 76), new Vector2(300, 96), 38);
-        MiniGameLayout.SolidUnderneath(closeBt, "button_green");
 
         MiniGameLayout.HelpButton(panel, new Vector2(0f, 1f), new Vector2(56, -56));
         problem = MiniGameLayout.Problem(root, new Vector2(0, 20));

@@ -23,28 +23,6 @@ public static class MiniGameLayout
     }
 
     /// <summary>
-    /// A solid grey copy of a button's plate drawn under it. The kit draws a disabled button half see-through,
-    /// and a greyed-out button of these dialogs would otherwise show the main screen's buttons through it.
-    /// </summary>
-    public static void SolidUnderneath(Button button, string spriteName)
-    {
-        var node = button.Node;
-        var parent = node.Parent!;
-        var backing = UIBuild.Box(parent, node.Name + "Backing", node.AnchorMin, node.AnchoredPosition, node.SizeDelta);
-        var plate = UIBuild.Sliced(backing, spriteName);
-        plate.Color = DisabledBacking;
-        plate.RaycastTarget = false;
-        for (int i = 0; i < parent.Children.Count; i++)
-        {
-            if (parent.Children[i] != node) continue;
-            backing.SetSiblingIndex(i);
-            break;
-        }
-    }
-
-    private static readonly Color DisabledBacking = new(0.42f, 0.42f, 0.45f, 1f);
-
-    /// <summary>
     /// A card over a game that could not start: the reason, "RETRY" and "CONTINUE" (close and go on).
     /// Hidden until <see cref="ProblemPanel.Show"/>.
     /// </summary>

@@ -102,7 +102,6 @@ public partial class SlotsDialog
 
         start_button = UIBuild.Button(root, "START", JackpotLayout ? "button_purple" : "button_green", "SPIN",
             UIBuild.Center, new Vector2(0, -520), new Vector2(320, 110), 44);
-        MiniGameLayout.SolidUnderneath(start_button, JackpotLayout ? "button_purple" : "button_green");
         if (JackpotLayout)
         {
             start_button.Node.Find("Text")!.AnchoredPosition = new Vector2(28, 3);
