@@ -45,14 +45,8 @@ public static class MiniGameHooks
 
     internal static void SetBusy(bool on)
     {
-        if (Busy != null)
-        {
-            Busy(on);
-            return;
-        }
-        if (GF.ProgressView == null) return;
-        if (on) GF.ProgressView.ShowLoading();
-        else GF.ProgressView.HideLoading();
+        if (Busy != null) Busy(on);
+        else BoardHooks.SetBusy(on);
     }
 
     /// <summary>
