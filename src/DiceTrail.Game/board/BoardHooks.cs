@@ -31,9 +31,6 @@ public static class BoardHooks
     /// <summary>Shows (true) or hides (false) the busy overlay.</summary>
     public static Action<bool>? Busy { get; set; }
 
-    /// <summary>Hides the loading view's progress bar once the first board is up.</summary>
-    public static Action? HideProgressBar { get; set; }
-
     /// <summary>Redeem features hidden for this player (the advert component's verdict).</summary>
     public static Func<bool>? IsHideRedeem { get; set; }
 
@@ -181,7 +178,6 @@ public static class BoardHooks
         ShowDialog = null;
         ShowUIForm = null;
         Busy = null;
-        HideProgressBar = null;
         IsHideRedeem = null;
         ShowSignPanel = null;
         AddRedPacketProgress = null;

@@ -27,9 +27,6 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
     private bool isGetValue;
     private bool active;
 
-    /// <summary>Set once the phase has been entered (the start-up chain is complete).</summary>
-    public bool Entered { get; private set; }
-
     public MapEntity? map { get; private set; }
 
     public IGameScreen? game_ui { get; private set; }
@@ -45,7 +42,6 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
     protected override void OnEnter()
     {
         base.OnEnter();
-        Entered = true;
         active = true;
         map = null;
         game_ui = null;
@@ -142,7 +138,7 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
         if (entities == null)
         {
             // A host without a world (start-up tests) never shows a board: nothing is left to wait for.
-            (BoardHooks.HideProgressBar ?? GF.ProgressView.Hide)();
+            GF.ProgressView.Hide();
             BoardHooks.SetBusy(false);
             return;
         }
@@ -171,7 +167,7 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
     private void OnShowEntitySuccess(object? sender, GameEventArgs e)
     {
         if (e is not ShowEntitySuccessEventArgs shown || shown.Entity.Id != map_entity_id) return;
-        (BoardHooks.HideProgressBar ?? GF.ProgressView.Hide)();
+        GF.ProgressView.Hide();
         map = shown.Entity.Logic as MapEntity;
         BoardHooks.SetBusy(false);
     }
