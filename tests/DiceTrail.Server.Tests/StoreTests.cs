@@ -62,6 +62,45 @@ public abstract class StoreTests(ServerFixture server)
         Assert.NotEqual(first.UserId, stored.UserId);
     }
 
+    /// <summary>
+    /// The store may hand a request the state object the player's last request left; a change that was not
+    /// committed (the request failed, or wrote nothing) must not reach the next request that way.
+    /// </summary>
+    [StoreFact]
+    public async Task Only_committed_state_reaches_the_next_request()
+    {
+        var store = server.Store;
+        var uuid = Guid.NewGuid().ToString("N");
+        await store.WithPlayerAsync(uuid, async tx => { await tx.InsertPlayerAsync(PlayerRecord.Create(uuid)); return 0; });
+        Task<int> Finished() => store.WithPlayerAsync(uuid, tx => Task.FromResult(tx.Player!.State.MapsFinished));
+
+        var steps = new (string Name, Func<IPlayerTransaction, Task<int>> Work, bool Fails, int Expected)[]
+        {
+            ("committed", async tx => { tx.Player!.State.MapsFinished = 1; await tx.UpdatePlayerAsync(tx.Player); return 0; }, false, 1),
+            ("failed after the write", async tx =>
+            {
+                tx.Player!.State.MapsFinished = 2;
+                await tx.UpdatePlayerAsync(tx.Player);
+                throw new InvalidOperationException("handler failed");
+            }, true, 1),
+            ("changed, never written", tx => { tx.Player!.State.MapsFinished = 3; return Task.FromResult(0); }, false, 1),
+            ("written with a reply", async tx =>
+            {
+                tx.Player!.State.MapsFinished = 4;
+                await tx.UpdatePlayerAsync(tx.Player);
+                await tx.SaveReplyAsync(Guid.NewGuid().ToString("N"), "Roll", "{}");
+                return 0;
+            }, false, 4),
+        };
+        foreach (var (name, work, fails, expected) in steps)
+        {
+            Assert.Equal(!fails, await Outcome(store.WithPlayerAsync(uuid, work)));
+            Assert.True(expected == await Finished(), name);
+            // Twice: the first read may have taken the kept object, the second reads what is stored.
+            Assert.True(expected == await Finished(), name + ", read again");
+        }
+    }
+
     private static async Task<bool> Outcome(Task<int> work)
     {
         try { await work; return true; }

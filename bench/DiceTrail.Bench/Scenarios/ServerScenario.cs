@@ -223,6 +223,8 @@ public static class ServerScenario
         // Client and server share this process: its processor time and allocations per request are both sides'.
         var cpu = Environment.CpuUsage.TotalTime;
         long allocated = GC.GetTotalAllocatedBytes();
+        var paused = GC.GetTotalPauseDuration();
+        int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
         foreach (var s in stats) Volatile.Write(ref s.MeasureFrom, Stopwatch.GetTimestamp());
         await Task.Delay(TimeSpan.FromSeconds(options.Seconds));
         stop.Cancel();
@@ -230,6 +232,9 @@ public static class ServerScenario
         double elapsed = clock.Elapsed.TotalSeconds;
         cpu = Environment.CpuUsage.TotalTime - cpu;
         allocated = GC.GetTotalAllocatedBytes() - allocated;
+        paused = GC.GetTotalPauseDuration() - paused;
+        gen0 = GC.CollectionCount(0) - gen0;
+        gen2 = GC.CollectionCount(2) - gen2;
 
         var all = stats.SelectMany(s => s.Ticks).ToArray();
         Array.Sort(all);
@@ -245,6 +250,9 @@ public static class ServerScenario
             ["p99_ms"] = Math.Round(Ms(0.99), 3),
             ["cpu_us_per_request"] = all.Length == 0 ? 0 : Math.Round(cpu.TotalMicroseconds / all.Length, 1),
             ["bytes_per_request"] = all.Length == 0 ? 0 : allocated / all.Length,
+            ["gc_pause_pct"] = Math.Round(100 * paused.TotalSeconds / elapsed, 1),
+            ["gcs"] = gen0,
+            ["gen2_gcs"] = gen2,
             ["errors"] = stats.Sum(s => s.Errors),
             ["refusals"] = stats.Sum(s => s.Refusals),
             ["connections"] = Interlocked.Exchange(ref _connections, 0),

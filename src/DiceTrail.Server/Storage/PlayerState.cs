@@ -27,12 +27,6 @@ public sealed class RewardInfo
 /// <summary>Per-player game state, stored as one JSON document beside the balances.</summary>
 public sealed class PlayerState
 {
-    /// <summary>How the document is stored: members at their zero value are left out, which keeps rows small.</summary>
-    public static readonly System.Text.Json.JsonSerializerOptions Storage = new(Content.GameContent.Json)
-    {
-        DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingDefault,
-    };
-
     public bool LoggedIn { get; set; }
     public bool Organic { get; set; }
     public string AppVersion { get; set; } = "";

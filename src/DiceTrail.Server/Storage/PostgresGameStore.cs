@@ -57,7 +57,7 @@ public sealed class PostgresGameStore : SqlGameStore
         foreach (var (sql, args) in writes)
         {
             var command = new NpgsqlBatchCommand(sql);
-            foreach (var (name, value) in args) command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+            foreach (var (name, value) in args) command.Parameters.AddWithValue(name, DbValue(value));
             batch.BatchCommands.Add(command);
         }
         await batch.ExecuteNonQueryAsync(ct);

@@ -1,5 +1,4 @@
 using System.Data.Common;
-using System.Text.Json;
 using DiceTrail.Server.Content;
 
 namespace DiceTrail.Server.Storage;
@@ -31,7 +30,7 @@ public abstract class SqlGameStore : IGameStore
     {
         var p = cmd.CreateParameter();
         p.ParameterName = name;
-        p.Value = value ?? DBNull.Value;
+        p.Value = DbValue(value);
         cmd.Parameters.Add(p);
     }
 
@@ -42,6 +41,14 @@ public abstract class SqlGameStore : IGameStore
         foreach (var (name, value) in args) Bind(cmd, name, value);
         return cmd;
     }
+
+    /// <summary>A write's argument as the database driver takes it.</summary>
+    protected static object DbValue(object? value) => value switch
+    {
+        null => DBNull.Value,
+        StateDocument document => document.ToString(),
+        _ => value,
+    };
 
     public static long Now() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
@@ -105,8 +112,14 @@ public abstract class SqlGameStore : IGameStore
         "INSERT INTO players (uuid, user_id, coins, usd, state, created_at, updated_at) VALUES (@u, @id, @c, @d, @s, @at, @at)";
     protected const string UpdatePlayerSql = "UPDATE players SET coins = @c, usd = @d, state = @s, updated_at = @at WHERE uuid = @u";
 
-    /// <summary>A player's row as stored: the balances and the state document's text.</summary>
-    protected sealed record PlayerRow(string UserId, long Coins, long Usd, string State);
+    /// <summary>A player's row as stored: the balances and the state document's text in UTF-8.</summary>
+    protected sealed record PlayerRow(string UserId, long Coins, long Usd, byte[] State)
+    {
+        /// <summary>The document already read, if a request has left it; the next request takes it.</summary>
+        public PlayerState? Parsed;
+
+        public PlayerState TakeState() => Interlocked.Exchange(ref Parsed, null) ?? PlayerStateJson.Read(State);
+    }
 
     protected const string SaveReplySql = "INSERT INTO replies (uuid, request_key, endpoint, reply, created_at) VALUES (@u, @k, @e, @r, @at)";
 
@@ -200,7 +213,7 @@ public abstract class SqlGameStore : IGameStore
                 await using var r = await store.Sql(c, t,
                     "SELECT user_id, coins, usd, state FROM players WHERE uuid = @u" + store.LockClause, ("u", uuid)).ExecuteReaderAsync(ct);
                 if (!await r.ReadAsync(ct)) return;
-                row = new PlayerRow(r.GetString(0), r.GetInt64(1), r.GetInt64(2), r.GetString(3));
+                row = new PlayerRow(r.GetString(0), r.GetInt64(1), r.GetInt64(2), System.Text.Encoding.UTF8.GetBytes(r.GetString(3)));
                 rows?.Loaded(uuid, row);
             }
             Player = new PlayerRecord
@@ -209,7 +222,7 @@ public abstract class SqlGameStore : IGameStore
                 UserId = row.UserId,
                 Coins = row.Coins,
                 Usd = row.Usd,
-                State = JsonSerializer.Deserialize<PlayerState>(row.State, PlayerState.Storage) ?? new PlayerState(),
+                State = row.TakeState(),
             };
         }
 
@@ -230,13 +243,14 @@ public abstract class SqlGameStore : IGameStore
             long now = Now();
             await write(InsertPlayerSql,
                 [("u", p.Uuid), ("id", p.UserId), ("c", p.Coins), ("d", p.Usd),
-                 ("s", JsonSerializer.Serialize(p.State, PlayerState.Storage)), ("at", now)]);
+                 ("s", new StateDocument(PlayerStateJson.Write(p.State), null)), ("at", now)]);
             Player = p;
         }
 
+        /// <summary>The last write of a request's player (nothing changes the state after it), so its object may be kept.</summary>
         public Task UpdatePlayerAsync(PlayerRecord p) =>
             write(UpdatePlayerSql,
-                [("c", p.Coins), ("d", p.Usd), ("s", JsonSerializer.Serialize(p.State, PlayerState.Storage)), ("at", Now()), ("u", p.Uuid)]);
+                [("c", p.Coins), ("d", p.Usd), ("s", new StateDocument(PlayerStateJson.Write(p.State), p.State)), ("at", Now()), ("u", p.Uuid)]);
 
         public async Task AddLedgerAsync(string player, IReadOnlyList<LedgerEntry> entries)
         {

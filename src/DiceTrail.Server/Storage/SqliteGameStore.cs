@@ -66,7 +66,8 @@ public sealed class SqliteGameStore : SqlGameStore
             {
                 var op = writes[i];
                 if (op.Sql != InsertPlayerSql && op.Sql != UpdatePlayerSql) continue;
-                string? id = userId, state = null;
+                string? id = userId;
+                StateDocument? state = null;
                 long coins = 0, usd = 0;
                 foreach (var (name, value) in op.Args)
                     switch (name)
@@ -74,10 +75,10 @@ public sealed class SqliteGameStore : SqlGameStore
                         case "id": id = (string)value!; break;
                         case "c": coins = (long)value!; break;
                         case "d": usd = (long)value!; break;
-                        case "s": state = (string)value!; break;
+                        case "s": state = (StateDocument)value!; break;
                     }
                 if (id is null || state is null) _rows.TryRemove(uuid, out _);
-                else Set(uuid, new PlayerRow(id, coins, usd, state));
+                else Set(uuid, new PlayerRow(id, coins, usd, state.Utf8) { Parsed = state.Source });
                 return;
             }
         }
@@ -126,6 +127,7 @@ public sealed class SqliteGameStore : SqlGameStore
             byte[]?[]? utf8 = null;
             for (int i = 0; i < args.Length; i++)
                 if (args[i].Value is string text) (utf8 ??= new byte[args.Length][])[i] = System.Text.Encoding.UTF8.GetBytes(text);
+                else if (args[i].Value is StateDocument document) (utf8 ??= new byte[args.Length][])[i] = document.Utf8;
             return new WriteOp(sql, args, utf8);
         }
     }
