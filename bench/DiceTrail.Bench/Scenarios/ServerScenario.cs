@@ -9,6 +9,7 @@ using DiceTrail.Server.Economy;
 using DiceTrail.Server.Features;
 using DiceTrail.Server.Hosting;
 using DiceTrail.Server.Protocol;
+using DiceTrail.Server.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
@@ -117,7 +118,7 @@ public static class ServerScenario
         var content = servers.Servers.Context.Content;
         using var http = NewClient(servers.CaCertificatePath);
         var cipher = new EnvelopeCipher(servers.Servers.Context.Settings.DesKey);
-        var result = await LoadAsync(options, http, cipher, servers.GameServerUrl, content, real: true, async uuid =>
+        var result = await LoadAsync(options, http, cipher, servers.GameServerUrl, content, real: true, store: servers.Servers.Store, fund: async uuid =>
         {
             await servers.Servers.Store.WithPlayerAsync(uuid, async tx =>
             {
@@ -178,7 +179,11 @@ public static class ServerScenario
         return result;
     }
 
+    private static readonly TimeSpan MaxSettle = TimeSpan.FromMinutes(1);
+    private const int SettledJitPerSecond = 5;
+
     private static int _connections;
+    private static long _sent;
 
     private static HttpClient NewClient(string caPath)
     {
@@ -204,7 +209,7 @@ public static class ServerScenario
     }
 
     private static async Task<JsonObject> LoadAsync(Options options, HttpClient http, EnvelopeCipher cipher, string baseUrl,
-        GameContent content, bool real, Func<string, Task> fund)
+        GameContent content, bool real, Func<string, Task> fund, IGameStore? store = null)
     {
         var stats = Enumerable.Range(0, options.Players).Select(_ => new Stats()).ToArray();
         var uuids = Enumerable.Range(0, options.Players).Select(_ => Guid.NewGuid().ToString("N")).ToArray();
@@ -217,14 +222,39 @@ public static class ServerScenario
         using var stop = new CancellationTokenSource();
         var workers = Enumerable.Range(0, options.Players)
             .Select(i => Task.Run(() => PlayAsync(http, cipher, baseUrl, content, uuids[i], real, stats[i], stop.Token))).ToArray();
-        // A server runs for hours: the figures are taken once the JIT has settled on its optimised code.
+        // A server runs for hours: the figures are taken once the JIT has settled on its optimised code, that is
+        // after the minimum warm-up and once a second passes with hardly a method compiled (at most a minute).
+        if (Environment.GetEnvironmentVariable("XP_SERIES") is not null)
+            _ = Task.Run(async () =>
+            {
+                long last = 0;
+                for (int t = 0; !stop.IsCancellationRequested; t++)
+                {
+                    await Task.Delay(1000);
+                    long n = Interlocked.Read(ref _sent);
+                    Console.Error.WriteLine($"t={t} rps={n - last} jit={System.Runtime.JitInfo.GetCompiledMethodCount()} gen2={GC.CollectionCount(2)}");
+                    last = n;
+                }
+            });
         await Task.Delay(TimeSpan.FromSeconds(options.Warmup));
+        var warming = Stopwatch.StartNew();
+        for (long before = System.Runtime.JitInfo.GetCompiledMethodCount(); warming.Elapsed < MaxSettle; )
+        {
+            await Task.Delay(1000);
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now - before <= SettledJitPerSecond) break;
+            before = now;
+        }
+        double warmup = options.Warmup + Math.Round(warming.Elapsed.TotalSeconds);
         var clock = Stopwatch.StartNew();
         // Client and server share this process: its processor time and allocations per request are both sides'.
         var cpu = Environment.CpuUsage.TotalTime;
         long allocated = GC.GetTotalAllocatedBytes();
         var paused = GC.GetTotalPauseDuration();
+        var writer = (store as SqliteGameStore)?.Writer;
         int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
+        long jitted = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var jitTime = System.Runtime.JitInfo.GetCompilationTime();
         foreach (var s in stats) Volatile.Write(ref s.MeasureFrom, Stopwatch.GetTimestamp());
         await Task.Delay(TimeSpan.FromSeconds(options.Seconds));
         stop.Cancel();
@@ -233,17 +263,21 @@ public static class ServerScenario
         cpu = Environment.CpuUsage.TotalTime - cpu;
         allocated = GC.GetTotalAllocatedBytes() - allocated;
         paused = GC.GetTotalPauseDuration() - paused;
+        var written = (store as SqliteGameStore)?.Writer;
         gen0 = GC.CollectionCount(0) - gen0;
         gen2 = GC.CollectionCount(2) - gen2;
+        jitted = System.Runtime.JitInfo.GetCompiledMethodCount() - jitted;
+        jitTime = System.Runtime.JitInfo.GetCompilationTime() - jitTime;
 
         var all = stats.SelectMany(s => s.Ticks).ToArray();
         Array.Sort(all);
         double Ms(double q) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)(q * all.Length))] * 1000.0 / Stopwatch.Frequency;
-        return new JsonObject
+        var line = new JsonObject
         {
             ["scenario"] = "server",
             ["players"] = options.Players,
             ["seconds"] = Math.Round(elapsed, 2),
+            ["warmup_s"] = warmup,
             ["requests"] = all.Length,
             ["rps"] = Math.Round(all.Length / elapsed, 0),
             ["p50_ms"] = Math.Round(Ms(0.50), 3),
@@ -253,10 +287,27 @@ public static class ServerScenario
             ["gc_pause_pct"] = Math.Round(100 * paused.TotalSeconds / elapsed, 1),
             ["gcs"] = gen0,
             ["gen2_gcs"] = gen2,
+            // Methods still compiled while measuring: the run has not reached its steady state if this is large.
+            ["jit_methods"] = jitted,
+            ["jit_ms"] = Math.Round(jitTime.TotalMilliseconds),
             ["errors"] = stats.Sum(s => s.Errors),
             ["refusals"] = stats.Sum(s => s.Refusals),
             ["connections"] = Interlocked.Exchange(ref _connections, 0),
         };
+        if (writer is not null && written is not null && written.Batches > writer.Batches)
+        {
+            // The single writer's share: how many write sets a commit takes along, and how busy it is.
+            long batches = written.Batches - writer.Batches, sets = written.WriteSets - writer.WriteSets;
+            var busy = written.Busy - writer.Busy;
+            line["writer"] = new JsonObject
+            {
+                ["sets_per_commit"] = Math.Round((double)sets / batches, 1),
+                ["commit_us"] = Math.Round(busy.TotalMicroseconds / batches),
+                ["us_per_set"] = Math.Round(busy.TotalMicroseconds / sets, 1),
+                ["busy_pct"] = Math.Round(100 * busy.TotalSeconds / elapsed),
+            };
+        }
+        return line;
     }
 
     /// <summary>One player: roll through maps, playing the mini-game of each landing, with a wheel and a guess now and then.</summary>
@@ -270,6 +321,7 @@ public static class ServerScenario
             body["uuid"] = uuid;
             long start = Stopwatch.GetTimestamp();
             var reply = await Send(http, cipher, baseUrl, endpoint, body, stats);
+            Interlocked.Increment(ref _sent);
             if (start >= Volatile.Read(ref stats.MeasureFrom)) stats.Ticks.Add(Stopwatch.GetTimestamp() - start);
             if (reply is not null && (int)reply["status"]! != 200) stats.Refusals++;
             return reply;

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Diagnostics;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
@@ -108,6 +109,16 @@ public sealed class SqliteGameStore : SqlGameStore
     private volatile bool _logOverdue;
     private readonly CancellationTokenSource _stopping = new();
 
+    /// <summary>What the writer has done so far: batches committed, write sets in them, and time spent committing.</summary>
+    public sealed record WriterStats(long Batches, long WriteSets, long BusyTicks)
+    {
+        public TimeSpan Busy => Stopwatch.GetElapsedTime(0, BusyTicks);
+    }
+
+    private WriterStats _stats = new(0, 0, 0);
+    /// <summary>Read by operators and benchmarks; the writer alone replaces it, a whole record at a time.</summary>
+    public WriterStats Writer => _stats;
+
     /// <summary>Either a request's collected writes, or a general transaction (migrations, maintenance, reads).</summary>
     private sealed class Work(List<WriteOp>? writes, Func<DbConnection, DbTransaction, Task<object?>>? run, CancellationToken ct)
     {
@@ -115,6 +126,32 @@ public sealed class SqliteGameStore : SqlGameStore
         public readonly Func<DbConnection, DbTransaction, Task<object?>>? Run = run;
         public readonly CancellationToken Cancel = ct;
         public readonly TaskCompletionSource<object?> Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        /// <summary>
+        /// The batch this write set committed with, and its place in it. Waking a waiting thread is a system call
+        /// dearer than the write set's own share of the commit, so the writer wakes only the first of a batch, and
+        /// each woken request wakes the next two (places 2i+1 and 2i+2): the batch is awake after a few rounds,
+        /// and the writer is back at its queue at once.
+        /// </summary>
+        private Work[]? _batch;
+        private int _place;
+
+        public void CommittedWith(Work[] batch, int place) => (_batch, _place) = (batch, place);
+
+        public void WakeNext()
+        {
+            if (_batch is not { } batch) return;
+            _batch = null;
+            for (int next = 2 * _place + 1; next <= 2 * _place + 2 && next < batch.Length; next++) batch[next].Release(null);
+        }
+
+        /// <summary>Completes a write set: its request goes on once the writer or an earlier request of its batch calls this.</summary>
+        public void Release(Exception? error)
+        {
+            if (error is null) Done.TrySetResult(null);
+            else Done.TrySetException(error);
+        }
+
         /// <summary>Replies (by request key) this write set stored in its last attempt; indexed once that attempt commits.</summary>
         public List<(string Key, ReplyRow Row)>? Saved;
     }
@@ -305,7 +342,7 @@ public sealed class SqliteGameStore : SqlGameStore
         {
             var item = new Work(writes, null, CancellationToken.None);
             if (!_queue.Writer.TryWrite(item)) throw new ObjectDisposedException(nameof(SqliteGameStore));
-            await item.Done.Task;
+            await CommittedAsync(item);
             // Still under the player's lock: the player's next request finds what this one stored.
             if (item.Saved is { } saved)
                 foreach (var (key, row) in saved) _replies[ReplyKey(uuid, key)] = row;
@@ -313,6 +350,13 @@ public sealed class SqliteGameStore : SqlGameStore
         }
         taken.Clear();
         return result;
+    }
+
+    /// <summary>Waits for a write set's commit, then wakes the next ones of its batch.</summary>
+    private static async Task CommittedAsync(Work item)
+    {
+        try { await item.Done.Task; }
+        finally { item.WakeNext(); }
     }
 
     private int StockOf(SqliteConnection reader, int id)
@@ -365,7 +409,9 @@ public sealed class SqliteGameStore : SqlGameStore
                 if (next.Writes is null) { pending = next; break; }
                 batch.Add(next);
             }
+            long started = Stopwatch.GetTimestamp();
             CommitWriteSets(batch);
+            _stats = new WriterStats(_stats.Batches + 1, _stats.WriteSets + batch.Count, _stats.BusyTicks + Stopwatch.GetTimestamp() - started);
             if (_logOverdue) FinishCheckpoint();
         }
     }
@@ -417,13 +463,14 @@ public sealed class SqliteGameStore : SqlGameStore
     {
         if (batch.Count > 1 && TryCommit(batch, out _))
         {
-            foreach (var item in batch) item.Done.TrySetResult(null);
+            var members = batch.ToArray();
+            for (int i = 0; i < members.Length; i++) members[i].CommittedWith(members, i);
+            members[0].Release(null);
             return;
         }
         foreach (var item in batch)
         {
-            if (TryCommit([item], out var error)) item.Done.TrySetResult(null);
-            else item.Done.TrySetException(error!);
+            item.Release(TryCommit([item], out var error) ? null : error);
         }
     }
 
