@@ -25,7 +25,7 @@ namespace DiceTrail.Bench.Scenarios;
 /// </summary>
 public static class ServerScenario
 {
-    private sealed record Options(int Players, int Seconds, int Warmup, string[] Targets);
+    private sealed record Options(int Players, int Seconds, int Warmup, string[] Targets, bool Series);
 
     public static async Task<int> RunAsync(string[] args)
     {
@@ -56,8 +56,11 @@ public static class ServerScenario
     {
         int players = 64, seconds = 10, warmup = 3;
         string[] targets = ["ceiling", "sqlite", "postgres"];
-        for (int i = 0; i + 1 < args.Length; i += 2)
+        bool series = false;
+        for (int i = 0; i < args.Length; i += 2)
         {
+            if (args[i] == "--series") { series = true; i--; continue; }
+            if (i + 1 >= args.Length) throw new ArgumentException("missing value for " + args[i]);
             switch (args[i])
             {
                 case "--players": players = int.Parse(args[i + 1]); break;
@@ -67,7 +70,7 @@ public static class ServerScenario
                 default: throw new ArgumentException("unknown option " + args[i]);
             }
         }
-        return new Options(players, seconds, warmup, targets);
+        return new Options(players, seconds, warmup, targets, series);
     }
 
     private static readonly Dictionary<string, string?> BenchLimits = new()
@@ -224,7 +227,8 @@ public static class ServerScenario
             .Select(i => Task.Run(() => PlayAsync(http, cipher, baseUrl, content, uuids[i], real, stats[i], stop.Token))).ToArray();
         // A server runs for hours: the figures are taken once the JIT has settled on its optimised code, that is
         // after the minimum warm-up and once a second passes with hardly a method compiled (at most a minute).
-        if (Environment.GetEnvironmentVariable("XP_SERIES") is not null)
+        // --series: one line a second on standard error, to watch a run settle (or drift) as it goes.
+        if (options.Series)
             _ = Task.Run(async () =>
             {
                 long last = 0;
@@ -232,7 +236,7 @@ public static class ServerScenario
                 {
                     await Task.Delay(1000);
                     long n = Interlocked.Read(ref _sent);
-                    Console.Error.WriteLine($"t={t} rps={n - last} jit={System.Runtime.JitInfo.GetCompiledMethodCount()} gen2={GC.CollectionCount(2)}");
+                    Console.Error.WriteLine($"t={t} requests={n - last} jitted={System.Runtime.JitInfo.GetCompiledMethodCount()} gen2={GC.CollectionCount(2)}");
                     last = n;
                 }
             });
