@@ -1,4 +1,3 @@
-using System.Net;
 using System.Text;
 using System.Text.Json.Nodes;
 using DiceTrail.Server.Storage;
@@ -38,9 +37,9 @@ public sealed class ActivityFuzzTests(SqliteServer server) : IClassFixture<Sqlit
             // Every case is invalid by construction: not JSON, not an object, or without a well-formed player id.
             string body = random.Next(6) switch
             {
-                0 => RandomText(random, random.Next(0, 200)),
+                0 => Fuzz.RandomText(random, random.Next(0, 200)),
                 1 => valid[..random.Next(0, valid.Length - 1)],
-                2 => valid + RandomText(random, random.Next(1, 4)).Replace(" ", "x"),
+                2 => valid + Fuzz.RandomText(random, random.Next(1, 4)).Replace(" ", "x"),
                 3 => "[" + valid + "]",
                 4 => valid.Replace(uuid, random.Next(3) switch { 0 => uuid.ToUpperInvariant(), 1 => uuid[..^1], _ => uuid + "0" }),
                 _ => WrongUuid(random, endpoint),
@@ -49,25 +48,16 @@ public sealed class ActivityFuzzTests(SqliteServer server) : IClassFixture<Sqlit
         }
 
         var http = GameClient.Shared(server);
-        int next = -1;
-        var failures = new List<string>();
-        await Task.WhenAll(Enumerable.Range(0, 16).Select(async _ =>
+        var failures = await Fuzz.RefusalsAsync(cases, async (endpoint, body) =>
         {
-            int i;
-            while ((i = Interlocked.Increment(ref next)) < cases.Count)
+            using var request = new HttpRequestMessage(HttpMethod.Post, server.Servers.ActivityServerUrl + endpoint)
             {
-                var (endpoint, body) = cases[i];
-                using var request = new HttpRequestMessage(HttpMethod.Post, server.Servers.ActivityServerUrl + endpoint)
-                {
-                    Content = new StringContent(body, Encoding.UTF8, "application/json"),
-                };
-                request.Headers.Add("Idempotency-Key", Guid.NewGuid().ToString("N"));
-                using var response = await http.SendAsync(request);
-                var text = await response.Content.ReadAsStringAsync();
-                if (response.StatusCode is not (HttpStatusCode.BadRequest or HttpStatusCode.NotFound) || text.Contains("Exception"))
-                    lock (failures) failures.Add($"{i} {endpoint} {(int)response.StatusCode} {body}");
-            }
-        }));
+                Content = new StringContent(body, Encoding.UTF8, "application/json"),
+            };
+            request.Headers.Add("Idempotency-Key", Guid.NewGuid().ToString("N"));
+            using var response = await http.SendAsync(request);
+            return (response.StatusCode, await response.Content.ReadAsStringAsync());
+        });
 
         Assert.True(failures.Count == 0, string.Join("\n", failures.Take(20)));
         Assert.Equal(before, await Task.WhenAll(players.Select(p => RecordAsync(p.Uuid))));
@@ -91,12 +81,5 @@ public sealed class ActivityFuzzTests(SqliteServer server) : IClassFixture<Sqlit
         JsonNode? bad = random.Next(5) switch { 0 => new JsonArray(1, 2), 1 => new JsonObject { ["x"] = 1 }, 2 => 12345, 3 => null, _ => true };
         if (random.Next(6) > 0) o["uuid"] = bad;
         return o.ToJsonString();
-    }
-
-    private static string RandomText(Random random, int length)
-    {
-        var sb = new StringBuilder(length);
-        for (int i = 0; i < length; i++) sb.Append((char)random.Next(32, 127));
-        return sb.ToString();
     }
 }

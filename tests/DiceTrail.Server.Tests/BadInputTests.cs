@@ -104,31 +104,19 @@ public sealed class BadInputTests(SqliteServer server) : IClassFixture<SqliteSer
             string valid = Enc(JsonObjectFor(endpoint, p.Uuid));
             string body = random.Next(7) switch
             {
-                0 => RandomText(random, random.Next(0, 200)),
+                0 => Fuzz.RandomText(random, random.Next(0, 200)),
                 1 => Mutate(random, valid),
                 2 => valid[..random.Next(0, valid.Length)] is var cut && cut.Length % 16 == 0 && cut.Length > 0 ? cut[..^1] : valid[..random.Next(0, valid.Length)] + "G",
-                3 => Enc(RandomText(random, random.Next(1, 120))),
+                3 => Enc(Fuzz.RandomText(random, random.Next(1, 120))),
                 4 => Enc(WrongTypes(random, endpoint, p.Uuid)),
-                5 => valid + RandomText(random, random.Next(1, 3)),
+                5 => valid + Fuzz.RandomText(random, random.Next(1, 3)),
                 _ => Enc(JsonObjectFor(endpoint, p.Uuid).Replace(p.Uuid, p.Uuid[..^random.Next(1, 4)])),
             };
             if (body == valid) body += "0";
             cases.Add((random.Next(50) == 0 ? "No" + endpoint : endpoint, body));
         }
 
-        int next = -1;
-        var failures = new List<string>();
-        await Task.WhenAll(Enumerable.Range(0, 16).Select(async _ =>
-        {
-            int i;
-            while ((i = Interlocked.Increment(ref next)) < cases.Count)
-            {
-                var (endpoint, body) = cases[i];
-                var (code, text) = await players[0].PostAsync(endpoint, body, Guid.NewGuid().ToString("N"));
-                if (code is not (HttpStatusCode.BadRequest or HttpStatusCode.NotFound) || text.Contains("Exception"))
-                    lock (failures) failures.Add($"{i} {endpoint} {code}");
-            }
-        }));
+        var failures = await Fuzz.RefusalsAsync(cases, (endpoint, body) => players[0].PostAsync(endpoint, body, Guid.NewGuid().ToString("N")));
 
         Assert.True(failures.Count == 0, string.Join("\n", failures.Take(20)));
         Assert.Equal(before, await Task.WhenAll(players.Select(p => p.BalancesAsync())));
@@ -182,12 +170,5 @@ public sealed class BadInputTests(SqliteServer server) : IClassFixture<SqliteSer
             chars[at] = replacement;
         }
         return new string(chars);
-    }
-
-    private static string RandomText(Random random, int length)
-    {
-        var sb = new StringBuilder(length);
-        for (int i = 0; i < length; i++) sb.Append((char)random.Next(32, 127));
-        return sb.ToString();
     }
 }
