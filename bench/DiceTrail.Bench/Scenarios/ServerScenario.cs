@@ -186,7 +186,6 @@ public static class ServerScenario
     private const int SettledJitPerSecond = 5;
 
     private static int _connections;
-    private static long _sent;
 
     private static HttpClient NewClient(string caPath)
     {
@@ -207,6 +206,8 @@ public static class ServerScenario
     {
         public readonly List<long> Ticks = new(1 << 16);
         public long Errors, Refusals;
+        /// <summary>Requests sent, warm-up included; written by the player's own loop alone.</summary>
+        public long Sent;
         /// <summary>Requests that start before this timestamp belong to the warm-up and are not timed.</summary>
         public long MeasureFrom = long.MaxValue;
     }
@@ -235,7 +236,7 @@ public static class ServerScenario
                 for (int t = 0; !stop.IsCancellationRequested; t++)
                 {
                     await Task.Delay(1000);
-                    long n = Interlocked.Read(ref _sent);
+                    long n = stats.Sum(p => Volatile.Read(ref p.Sent));
                     Console.Error.WriteLine($"t={t} requests={n - last} jitted={System.Runtime.JitInfo.GetCompiledMethodCount()} gen2={GC.CollectionCount(2)}");
                     last = n;
                 }
@@ -325,7 +326,7 @@ public static class ServerScenario
             body["uuid"] = uuid;
             long start = Stopwatch.GetTimestamp();
             var reply = await Send(http, cipher, baseUrl, endpoint, body, stats);
-            Interlocked.Increment(ref _sent);
+            stats.Sent++;
             if (start >= Volatile.Read(ref stats.MeasureFrom)) stats.Ticks.Add(Stopwatch.GetTimestamp() - start);
             if (reply is not null && (int)reply["status"]! != 200) stats.Refusals++;
             return reply;
