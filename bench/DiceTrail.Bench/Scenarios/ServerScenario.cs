@@ -226,8 +226,6 @@ public static class ServerScenario
         using var stop = new CancellationTokenSource();
         var workers = Enumerable.Range(0, options.Players)
             .Select(i => Task.Run(() => PlayAsync(http, cipher, baseUrl, content, uuids[i], real, stats[i], stop.Token))).ToArray();
-        // A server runs for hours: the figures are taken once the JIT has settled on its optimised code, that is
-        // after the minimum warm-up and once a second passes with hardly a method compiled (at most a minute).
         // --series: one line a second on standard error, to watch a run settle (or drift) as it goes.
         if (options.Series)
             _ = Task.Run(async () =>
@@ -241,6 +239,8 @@ public static class ServerScenario
                     last = n;
                 }
             });
+        // A server runs for hours: the figures are taken once the JIT has settled on its optimised code, that is
+        // after the minimum warm-up and once a second passes with hardly a method compiled (at most a minute).
         await Task.Delay(TimeSpan.FromSeconds(options.Warmup));
         var warming = Stopwatch.StartNew();
         for (long before = System.Runtime.JitInfo.GetCompiledMethodCount(); warming.Elapsed < MaxSettle; )

@@ -30,5 +30,6 @@ public sealed class StateDocument(byte[] utf8, PlayerState? source)
     public byte[] Utf8 { get; } = utf8;
     public PlayerState? Source { get; } = source;
 
-    public override string ToString() => System.Text.Encoding.UTF8.GetString(Utf8);
+    /// <summary>The document as text, for drivers that bind text columns from strings.</summary>
+    public string Text() => System.Text.Encoding.UTF8.GetString(Utf8);
 }

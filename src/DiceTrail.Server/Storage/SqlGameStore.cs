@@ -46,7 +46,7 @@ public abstract class SqlGameStore : IGameStore
     protected static object DbValue(object? value) => value switch
     {
         null => DBNull.Value,
-        StateDocument document => document.ToString(),
+        StateDocument document => document.Text(),
         _ => value,
     };
 
