@@ -23,17 +23,10 @@ public static class Scenes
         if (Want("overmain")) OverMain(s);
     }
 
-    private static Dictionary<string, object?> Dialog(params (string Key, object? Value)[] parms)
-    {
-        var d = new Dictionary<string, object?> { [Const.UIParmKeys.AnimStyle] = 1 };
-        foreach (var (k, v) in parms) d[k] = v;
-        return d;
-    }
-
     private static void Slots(Script s)
     {
-        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.SlotsDialog, Dialog(("slot_type", 0), ("tile_type", TileType.End),
-                ("reward_info", new RewardInfo { id = 6 }), ("on_close", (Action<bool>)(_ => { })))))
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.SlotsDialog,
+                new SlotsArgs(0, new RewardInfo { id = 6 }, TileType: TileType.End), null))
             .Shot(1.2f, "slots_idle")
             .Then(0.1f, () => Script.Press(UIViews.SlotsDialog, "START"))
             .Shot(1.0f, "slots_spinning")
@@ -43,21 +36,21 @@ public static class Scenes
 
     private static void Jackpots(Script s)
     {
-        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.ADSlotsDialog, Dialog(("slot_type", 1), ("tile_type", TileType.End),
-                ("reward_info", new RewardInfo { id = 1 }), ("on_close", (Action<bool>)(_ => { })))))
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.ADSlotsDialog,
+                new SlotsArgs(1, new RewardInfo { id = 1 }, TileType: TileType.End), null))
             .Shot(1.4f, "jackpot_video")
             .Then(0.1f, () => Script.Press(UIViews.ADSlotsDialog, "START"))
             .Shot(3.6f, "jackpot_video_nowin")
             .Then(1.5f, () => GF.UI.CloseAllLoadedUIForms());
-        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.ADSlotsDialog, Dialog(("slot_type", 2), ("tile_type", TileType.End),
-                ("reward_info", new RewardInfo { id = 13 }), ("on_close", (Action<bool>)(_ => { })))))
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.ADSlotsDialog,
+                new SlotsArgs(2, new RewardInfo { id = 13 }, TileType: TileType.End), null))
             .Shot(1.4f, "jackpot_tokens")
             .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
     }
 
     private static void Poker(Script s)
     {
-        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.LuckyPokerDialog, Dialog(("on_close", (Action<bool>)(_ => { })))))
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.LuckyPokerDialog, new LuckyPokerArgs(), null))
             .Shot(1.5f, "poker_dealt")
             .Shot(1.5f, "poker_shuffling")
             .Shot(2.5f, "poker_ready")
@@ -80,7 +73,7 @@ public static class Scenes
 
     private static void Fruit(Script s)
     {
-        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.LuckyFruitDialog, Dialog(("on_close", (Action<bool>)(_ => { })))))
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.LuckyFruitDialog, new LuckyFruitArgs(), null))
             .Shot(1.6f, "fruit_idle")
             .Then(0.1f, () => Script.Press(UIViews.LuckyFruitDialog, "START"))
             .Shot(1.2f, "fruit_running")
@@ -92,8 +85,7 @@ public static class Scenes
 
     private static void RoadBlock(Script s)
     {
-        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.RoadBlockDialog, Dialog(("on_close", (Action)(() => { })),
-                (Const.UIParmKeys.EscapeClose, false))))
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.RoadBlockDialog, new FormArgs { EscapeClose = false }))
             .Shot(1.4f, "roadblock")
             .Then(0.1f, () => Script.Press(UIViews.RoadBlockDialog, "CLOSE"))
             .Shot(0.5f, "roadblock_coins")
@@ -103,8 +95,8 @@ public static class Scenes
     /// <summary>A dialog over another: the shade of the upper one must dim the lower one.</summary>
     private static void Stack(Script s)
     {
-        s.Then(0.5f, () => GF.UI.ShowDialog(UIViews.RedeemHistoryDialog, Dialog()))
-            .Then(1f, () => GF.UI.ShowDialog(UIViews.RoadBlockDialog, Dialog(("on_close", (Action)(() => { })))))
+        s.Then(0.5f, () => GF.UI.ShowDialog(UIViews.RedeemHistoryDialog))
+            .Then(1f, () => GF.UI.ShowDialog(UIViews.RoadBlockDialog))
             .Shot(1.4f, "stack")
             .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
     }
@@ -114,13 +106,13 @@ public static class Scenes
     /// (balances, menu) in sight.
     /// </summary>
     private static Script OverMainScreen(Script s) =>
-        s.Then(0.5f, () => GF.UI.ShowUIForm(UIViews.GameUIForm, new Dictionary<string, object?>()));
+        s.Then(0.5f, () => GF.UI.ShowUIForm(UIViews.GameUIForm));
 
     /// <summary>A dialog over the main screen: the screen behind must be dimmed.</summary>
     private static void OverMain(Script s)
     {
-        s.Then(0.5f, () => GF.UI.ShowUIForm(UIViews.GameUIForm, new Dictionary<string, object?>()))
-            .Then(1f, () => GF.UI.ShowDialog(UIViews.RoadBlockDialog, Dialog(("on_close", (Action)(() => { })))))
+        s.Then(0.5f, () => GF.UI.ShowUIForm(UIViews.GameUIForm))
+            .Then(1f, () => GF.UI.ShowDialog(UIViews.RoadBlockDialog))
             .Shot(1.4f, "over_main")
             .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
     }
@@ -130,7 +122,7 @@ public static class Scenes
         OverMainScreen(s).Then(0.5f, () =>
             {
                 Failing = RequestDataType.LuckyFruit;
-                GF.UI.ShowDialog(UIViews.LuckyFruitDialog, Dialog(("on_close", (Action<bool>)(_ => { }))));
+                GF.UI.ShowDialog(UIViews.LuckyFruitDialog, new LuckyFruitArgs(), null);
             })
             .Shot(1.4f, "fruit_failed")
             .Then(0.5f, () =>
@@ -142,7 +134,7 @@ public static class Scenes
 
     private static void History(Script s)
     {
-        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.RedeemHistoryDialog, Dialog()))
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.RedeemHistoryDialog))
             .Shot(1.6f, "history")
             .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
     }

@@ -70,7 +70,7 @@ public sealed class SponsorClipOverlay : ISponsorClipPresenter
     public SponsorClipOverlay(UINode canvas)
     {
         ArgumentNullException.ThrowIfNull(canvas);
-        var art = GameArt.Current;
+        var art = GF.Art;
         Root = UIBuild.Fill(canvas, "SponsorClip");
         var sorting = Root.AddComponent<Canvas>();
         sorting.OverrideSorting = true;

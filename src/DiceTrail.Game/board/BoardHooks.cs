@@ -22,12 +22,6 @@ public static class BoardHooks
     /// <summary>Sends a game-server request; by default the player component's forced request.</summary>
     public static Action<RequestDataType, Action<int, JsonObject?>, Dictionary<string, object?>?>? Request { get; set; }
 
-    /// <summary>Opens a dialog with a fade by form id and returns its serial id (the form layer's ShowDialog).</summary>
-    public static Func<int, Dictionary<string, object?>, int>? ShowDialog { get; set; }
-
-    /// <summary>Opens a form without the dialog fade by form id (the form layer's ShowUIForm).</summary>
-    public static Func<int, Dictionary<string, object?>, int>? ShowUIForm { get; set; }
-
     /// <summary>Shows (true) or hides (false) the busy overlay.</summary>
     public static Action<bool>? Busy { get; set; }
 
@@ -54,7 +48,7 @@ public static class BoardHooks
 
     internal static EntityManager? Entities => (object?)GF.Entity as EntityManager ?? Scene?.Entities;
 
-    internal static TextureLibrary? TextureLibrary => Textures ?? GameArt.Current?.Textures;
+    internal static TextureLibrary? TextureLibrary => Textures ?? GF.Art.Textures;
 
     internal static UIFormManager? Forms => (object?)GF.UI as UIFormManager ?? Scene?.Forms;
 
@@ -128,55 +122,11 @@ public static class BoardHooks
         }
     }
 
-    /// <summary>
-    /// Opens a form by id and returns its serial id: through the form layer (or the hook), else straight
-    /// through the form manager by the form table's row; -1 when the form cannot be opened.
-    /// </summary>
-    public static int OpenForm(int formId, Dictionary<string, object?> parms, bool asDialog)
-    {
-        var hook = asDialog ? ShowDialog : ShowUIForm ?? ShowDialog;
-        if (hook != null) return hook(formId, parms);
-        var forms = Forms;
-        if (forms == null || !HasForm(forms, formId)) return -1;
-        return asDialog ? forms.ShowDialog(formId, parms) : forms.ShowUIForm(formId, parms);
-    }
-
-    /// <summary>Opens a form straight through the form manager by its row of the form table; -1 when it cannot.</summary>
-    public static int OpenByTable(int formId, Dictionary<string, object?> parms)
-    {
-        var forms = Forms;
-        if (forms == null || !HasForm(forms, formId)) return -1;
-        var row = GF.DataTable.GetDataTable<UITable>()!.GetDataRow(formId)!;
-        return forms.OpenUIForm(UtilityExtension.Path.GetUIFormPath(row.UIPrefab), row.UIGroup, row.PauseCoveredUI, parms);
-    }
-
-    /// <summary>The form has a table row, a template and its group: it can be opened.</summary>
-    private static bool HasForm(UIFormManager forms, int formId)
-    {
-        var row = GF.DataTable?.GetDataTable<UITable>()?.GetDataRow(formId);
-        return row != null && forms.HasTemplate(UtilityExtension.Path.GetUIFormPath(row.UIPrefab)) && forms.HasUIGroup(row.UIGroup);
-    }
-
-    internal static void Open(int formId, Dictionary<string, object?> parms, bool asDialog)
-    {
-        if (OpenForm(formId, parms, asDialog) >= 0) return;
-
-        // Nobody can show the form: close it at once so the walk never waits for a dialog that is not there.
-        Framework.Logging.Log.Warning("Form {0} cannot be opened; continuing without it.", formId);
-        switch (parms.GetValueOrDefault("on_close"))
-        {
-            case Action<bool> withResult: withResult(false); break;
-            case Action plain: plain(); break;
-        }
-    }
-
     public static void Reset()
     {
         Root = null;
         Textures = null;
         Request = null;
-        ShowDialog = null;
-        ShowUIForm = null;
         Busy = null;
         IsHideRedeem = null;
         ShowSignPanel = null;
@@ -185,18 +135,6 @@ public static class BoardHooks
         MoveTaskToBack = null;
         ShowProblem = null;
     }
-}
-
-/// <summary>Form ids the board opens (the numbers of the form table).</summary>
-public static class BoardForms
-{
-    public const int GameUIForm = 1;
-    public const int RoadBlockDialog = 2;
-    public const int ClaimRewardDialog = 6;
-    public const int SlotsDialog = 7;
-    public const int GuideUIForm = 15;
-    public const int LuckyPokerDialog = 24;
-    public const int LuckyFruitDialog = 25;
 }
 
 /// <summary>What the board asks of the main screen.</summary>

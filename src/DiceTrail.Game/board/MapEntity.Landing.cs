@@ -37,12 +37,7 @@ public sealed partial class MapEntity
         if ((TileType?)data?.type == TileType.Ads)
         {
             IsPause = true;
-            BoardHooks.Open(BoardForms.RoadBlockDialog, new Dictionary<string, object?>
-            {
-                [Const.UIParmKeys.EscapeClose] = false,
-                [Const.UIParmKeys.AnimStyle] = 1,
-                ["on_close"] = (Action)(() => IsPause = false),
-            }, asDialog: true);
+            GF.UI.ShowDialog(UIViews.RoadBlockDialog, new FormArgs { EscapeClose = false, AnimStyle = 1 }, () => IsPause = false);
         }
 
         if (isTarget) Land(tileIndex, place, layer);
@@ -67,10 +62,10 @@ public sealed partial class MapEntity
                 LandOnEnd(reward);
                 break;
             case TileType.Cards:
-                LandOnGame(type, BoardForms.LuckyPokerDialog);
+                LandOnGame(type, UIViews.LuckyPokerDialog, new LuckyPokerArgs());
                 break;
             case TileType.Box:
-                LandOnGame(type, BoardForms.LuckyFruitDialog);
+                LandOnGame(type, UIViews.LuckyFruitDialog, new LuckyFruitArgs());
                 break;
             default:
                 LandOnPlain(type);
@@ -86,16 +81,13 @@ public sealed partial class MapEntity
         if (reward is { multi_id: > 0 })
         {
             IsPause = true;
-            void RewardStep() => BoardHooks.Open(BoardForms.ClaimRewardDialog, new Dictionary<string, object?>
-            {
-                ["multi_id"] = reward.multi_id,
-                ["reward_data"] = UserDataComponent.GetDataById(GF.UserData.ServerData.config_data?.tiles_data, reward.id),
-                ["on_close"] = (Action<bool>)(adMulti =>
+            void RewardStep() => GF.UI.ShowDialog(UIViews.ClaimRewardDialog,
+                new RewardDialogArgs(UserDataComponent.GetDataById(GF.UserData.ServerData.config_data?.tiles_data, reward.id), reward.multi_id),
+                adMulti =>
                 {
                     IsPause = false;
                     SendServerRoll(adMulti);
-                }),
-            }, asDialog: true);
+                });
 
             if (guide_on) OpenGuide(type, null, () => { IsPause = false; RewardStep(); });
             else RewardStep();
@@ -130,24 +122,17 @@ public sealed partial class MapEntity
         IsPause = true;
         void SlotsStep()
         {
-            var parms = new Dictionary<string, object?>
+            var args = new SlotsArgs(SlotsRules.CoinSlots, reward, RewardAt("usd_slots"), TileType.End);
+            GF.UI.ShowDialog(UIViews.SlotsDialog, args, adMulti =>
             {
-                ["tile_type"] = TileType.End,
-                ["slot_type"] = 0,
-                ["reward_info"] = reward,
-                ["on_close"] = (Action<bool>)(adMulti =>
+                IsPause = false;
+                if (guide_on)
                 {
-                    IsPause = false;
-                    if (guide_on)
-                    {
-                        guide_on = false;
-                        GF.Setting.SetBool(Const.UserData.GUIDE_ON, false);
-                    }
-                    SendServerRoll(adMulti);
-                }),
-            };
-            if (RewardAt("usd_slots") is { } usdSlots) parms["usd_slots"] = usdSlots;
-            BoardHooks.Open(BoardForms.SlotsDialog, parms, asDialog: true);
+                    guide_on = false;
+                    GF.Setting.SetBool(Const.UserData.GUIDE_ON, false);
+                }
+                SendServerRoll(adMulti);
+            });
         }
 
         if (guide_on) OpenGuide(TileType.End, null, () => { SlotsStep(); IsPause = false; });
@@ -160,17 +145,14 @@ public sealed partial class MapEntity
         BoardHooks.Problem("TIPS", message, () => SendServerRoll(false), null, "Continue");
     }
 
-    private void LandOnGame(TileType type, int formId)
+    private void LandOnGame(TileType type, UIViews view, FormArgs<bool> args)
     {
         IsPause = true;
-        void GameStep() => BoardHooks.Open(formId, new Dictionary<string, object?>
+        void GameStep() => GF.UI.ShowDialog(view, args, adMulti =>
         {
-            ["on_close"] = (Action<bool>)(adMulti =>
-            {
-                IsPause = false;
-                SendServerRoll(adMulti);
-            }),
-        }, asDialog: true);
+            IsPause = false;
+            SendServerRoll(adMulti);
+        });
 
         if (guide_on) OpenGuide(type, null, () => { GameStep(); IsPause = false; });
         else GameStep();
@@ -190,12 +172,6 @@ public sealed partial class MapEntity
 
     private static void OpenGuide(TileType type, float? amount, Action onClose)
     {
-        var parms = new Dictionary<string, object?>
-        {
-            ["tile_type"] = type,
-            ["on_close"] = onClose,
-        };
-        if (amount is { } a) parms["amount"] = a;
-        BoardHooks.Open(BoardForms.GuideUIForm, parms, asDialog: false);
+        GF.UI.ShowUIForm(UIViews.GuideUIForm, new GuideArgs(type, amount), onClose);
     }
 }

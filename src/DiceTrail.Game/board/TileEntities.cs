@@ -55,7 +55,7 @@ public sealed class TileEntity : BoardEntityBase
                     : UtilityExtension.ValueFormater.ToCoins(Data.amount);
                 text.SortingOrder = HasParm("amount_order") ? GetParm<int>("amount_order") : layer + renderers.Count + 2;
                 text.Color = Framework.Rendering.Color.White;
-                text.Font = GameArt.Current?.Bold ?? text.Font;
+                text.Font = GF.Art.Bold ?? text.Font;
                 FitAmountPlate(text);
             }
 

@@ -84,7 +84,7 @@ public static class EntityExtension
         var root = new WorldNode("fly_text");
         root.AddChild("Icon").AddComponent<SpriteRenderer>();
         var text = root.AddChild("Text").AddComponent<WorldText>();
-        if (GameArt.Current is { } art)
+        if (GF.Art is { } art)
         {
             text.Font = art.Bold;
             text.InlineSprites = art;

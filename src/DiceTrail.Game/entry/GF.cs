@@ -22,10 +22,17 @@ namespace DiceTrail.Game;
 /// </summary>
 public sealed class GF : IApplicationLifecycle
 {
-    internal GF(FrameworkServices services) => Services = services;
+    internal GF(FrameworkServices services, UiRoot? ownedScene)
+    {
+        Services = services;
+        OwnedScene = ownedScene;
+    }
 
     /// <summary>The framework set this entry was built on.</summary>
     public FrameworkServices Services { get; }
+
+    /// <summary>The headless scene the entry made for itself when the host gave none; the entry disposes it.</summary>
+    internal UiRoot? OwnedScene { get; }
 
     public static GF? Instance { get; internal set; }
 
@@ -54,6 +61,15 @@ public sealed class GF : IApplicationLifecycle
     /// </summary>
     public static UiRoot UICamera { get; internal set; } = null!;
 
+    /// <summary>Opens the game's forms by id with typed arguments; the one place that knows which forms exist.</summary>
+    public static IFormNavigator Forms { get; internal set; } = null!;
+
+    /// <summary>Game-server requests of the board and the forms (the player component's request layer).</summary>
+    public static IGameServer GameServer { get; internal set; } = null!;
+
+    /// <summary>The game's pictures and type; every lookup is null where nothing is drawn.</summary>
+    public static GameArt Art { get; internal set; } = null!;
+
     /// <summary>Kept for completeness; the current phase is read through <see cref="Fsm"/>.</summary>
     public static ProcedureBase? Procedure => null;
 
@@ -68,7 +84,7 @@ public sealed class GF : IApplicationLifecycle
 
     /// <summary>Whether a design-space screen point is over any UI element that takes touches.</summary>
     public static bool IsPointerOverUIObject(System.Numerics.Vector2 screenPosition) =>
-        UICamera != null && UIInputRouter.Raycast(UICamera.Order, screenPosition) != null;
+        UIInputRouter.Raycast(UICamera.Order, screenPosition) != null;
 
     public void OnApplicationPause(bool paused)
     {

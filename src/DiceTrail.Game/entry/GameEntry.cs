@@ -14,6 +14,12 @@ public sealed class GameEntryOptions
 
     /// <summary>Textures and fonts through the host's renderer; without it forms draw in plain colours.</summary>
     public TextureLibrary? Textures { get; init; }
+
+    /// <summary>Stands in for the game's form navigator (tests record what the game opens).</summary>
+    public IFormNavigator? Forms { get; init; }
+
+    /// <summary>Stands in for the game server of the board and the forms (tests script its answers).</summary>
+    public IGameServer? GameServer { get; init; }
 }
 
 /// <summary>Builds the game on one framework set and fills <see cref="GF"/>. Used by the App and by tests.</summary>
@@ -28,27 +34,32 @@ public static class GameEntry
         if (GF.Instance != null) throw new InvalidOperationException("The game entry already exists; call GameEntry.Reset first.");
         options ??= new GameEntryOptions();
 
-        var entry = new GF(services);
+        // Without a host scene the game still gets one of its own, headless, so every GF service exists.
+        var scene = options.Scene ?? new UiRoot(services.Events);
+        var entry = new GF(services, ownedScene: options.Scene == null ? scene : null);
         GF.Instance = entry;
 
         GF.Base = services;
         GF.Config = services.Config;
         GF.DataNode = services.DataNodes;
         GF.DataTable = services.DataTables;
-        GF.Entity = options.Scene?.Entities!;
+        GF.Entity = scene.Entities;
         GF.Event = services.Events;
         GF.Fsm = services.Procedures;
         GF.Localization = services.Localization;
         GF.Resource = services.Resources;
         GF.Setting = services.Settings;
         GF.Sound = services.Sound;
-        GF.UI = options.Scene?.Forms!;
+        GF.UI = scene.Forms;
         GF.WebRequest = services.WebRequests;
         GF.AD = new ADComponent();
         GF.UserData = new UserDataComponent(services.Settings, services.Events, services.DataNodes, services.Clock, services.Random);
         GF.ProgressView = new ProgressViewComponent();
         GF.Notification = new NotificationComponent();
-        GF.UICamera = options.Scene!;
+        GF.UICamera = scene;
+        GF.Forms = options.Forms ?? new FormNavigator(scene.Forms, services.DataTables);
+        GF.GameServer = options.GameServer ?? new PlayerGameServer();
+        GF.Art = new GameArt(options.Textures);
 
         services.Localization.SetHelper(new JsonLocalizationHelper(services.Localization));
         AddSoundGroups(services.Sound);
@@ -60,7 +71,7 @@ public static class GameEntry
             if (component is IFrameUpdate or IApplicationLifecycle) services.Loop.Add(component, FrameOrder);
         }
 
-        if (options.Scene != null) GameUI.Install(services, options.Scene, options.Textures);
+        GameUI.Install(services, scene, GF.Art);
         ActivityShell.Current = new GameActivityShell();
         // A rewarded video that paid out also feeds the red packet meter and the prize wheel's play count.
         GF.AD.RewardedVideoEarned += () =>
@@ -79,8 +90,10 @@ public static class GameEntry
         var entry = GF.Instance;
         if (entry != null)
         {
+            GameUI.Reset(entry.Services);
             entry.Services.Loop.Remove(entry);
             entry.Services.Loop.Remove(GF.UserData);
+            foreach (var component in new object[] { GF.AD, GF.ProgressView, GF.Notification }) entry.Services.Loop.Remove(component);
         }
         GF.Instance = null;
         GF.Base = null!;
@@ -101,7 +114,10 @@ public static class GameEntry
         GF.ProgressView = null!;
         GF.Notification = null!;
         GF.UICamera = null!;
-        GameUI.Reset();
+        GF.Forms = null!;
+        GF.GameServer = null!;
+        GF.Art = null!;
+        entry?.OwnedScene?.Dispose();
         GameHooks.Reset();
         RedPacketControl.ReleaseInstance();
         HtmlRequest.ReleaseInstance();

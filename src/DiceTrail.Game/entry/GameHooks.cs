@@ -10,16 +10,12 @@ public static class GameHooks
     /// <summary>Shows a reward's fly text (entity layer).</summary>
     public static Action<FlyTextRequest>? ShowFlyText { get; set; }
 
-    /// <summary>Opens a dialog by form id with its parameters (UI layer).</summary>
-    public static Action<int, Dictionary<string, object?>>? ShowDialog { get; set; }
-
     /// <summary>Sends an install-attribution event of a standard type with a name (advert component).</summary>
     public static Action<AttributionEventType, string>? SendAttributionEvent { get; set; }
 
     internal static void Reset()
     {
         ShowFlyText = null;
-        ShowDialog = null;
         SendAttributionEvent = null;
     }
 }

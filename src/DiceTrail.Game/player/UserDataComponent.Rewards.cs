@@ -6,9 +6,6 @@ namespace DiceTrail.Game;
 
 public sealed partial class UserDataComponent
 {
-    /// <summary>Form id of the scratch-card dialog.</summary>
-    private const int ScratchCardDialogId = 21;
-
     // ---- daily reset ----
 
     /// <summary>True when the server date differs from the date of the last exit (or no exit is stored).</summary>
@@ -127,8 +124,7 @@ public sealed partial class UserDataComponent
                 break;
             }
             case RewardType.ScratchCard:
-                GameHooks.ShowDialog?.Invoke(ScratchCardDialogId,
-                    new Dictionary<string, object?> { ["reward_module"] = RewardModule.CollectionScratchCard });
+                GF.UI.ShowDialog(UIViews.ScratchCardDialog, new ScratchCardArgs(RewardModule.CollectionScratchCard));
                 break;
             case RewardType.CollectionItem:
             {

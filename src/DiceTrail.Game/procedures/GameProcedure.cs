@@ -53,12 +53,8 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
         GF.Event.Subscribe(UserDataChangedEventArgs.EventId, OnUserDataChanged);
         if (BoardHooks.Scene is { } scene) DiceRenderCamera.Create(scene.World);
         BoardHooks.SetBusy(true);
-        var parms = new Dictionary<string, object?>
-        {
-            [Const.UIParmKeys.OnButtonClick] = (Action<string>)OnGameUiButtonClick,
-        };
         // The main screen is a form of its own (not a dialog), and its serial id is what the opened event carries.
-        game_ui_id = GF.UI != null ? GF.UI.ShowUIForm(BoardForms.GameUIForm, parms) : BoardHooks.OpenForm(BoardForms.GameUIForm, parms, asDialog: false);
+        game_ui_id = GF.UI.ShowUIForm(UIViews.GameUIForm, new FormArgs { OnButtonClick = (_, tag) => OnGameUiButtonClick(tag) });
         GameHooks.SendAttributionEvent?.Invoke(AttributionEventType.CheckoutStart, "OpenGame");
 
         // Without a main screen (a bare host) the board still plays.

@@ -29,9 +29,6 @@ public sealed class GameArt : IInlineSpriteSource
         for (int i = 0; i < RichIconNames.Length; i++) richIcons[i] = icons?.GetSprite(RichIconNames[i]);
     }
 
-    /// <summary>The art of the running game, set when the UI is installed.</summary>
-    public static GameArt? Current { get; internal set; }
-
     public TextureLibrary? Textures { get; }
 
     public IFont? Regular { get; }

@@ -14,10 +14,8 @@ namespace DiceTrail.Game;
 /// </summary>
 public static class GameUI
 {
-    public static void Install(FrameworkServices services, UiRoot scene, TextureLibrary? textures)
+    public static void Install(FrameworkServices services, UiRoot scene, GameArt art)
     {
-        var art = new GameArt(textures);
-        GameArt.Current = art;
         if (art.Regular != null) UIDefaults.Font = art.Regular;
         UIDefaults.InlineSprites = art;
         TweenManager.Default = services.Tweens;
@@ -37,15 +35,21 @@ public static class GameUI
 
         GF.ProgressView.Start(scene.Canvas);
 
-        GameHooks.ShowDialog = (viewId, parms) => GF.UI.ShowDialog(viewId, parms);
         GameHooks.ShowFlyText = request => GF.Entity.ShowFlyText(request.RewardType, request.From, request.To, request.Text,
             request.SortingOrder, request.Duration, request.FontSize);
     }
 
-    /// <summary>Forgets the art of the last game (tests build a fresh game each time).</summary>
-    public static void Reset()
+    /// <summary>Takes the scene out of the frame loop and forgets the last game's defaults (tests build a fresh game each time).</summary>
+    public static void Reset(FrameworkServices? services)
     {
-        GameArt.Current = null;
+        if (services != null && GF.UICamera is { } scene)
+        {
+            // The game's forms end with the game: they reach GF while they close.
+            scene.Forms.Shutdown();
+            services.Loop.Remove(scene);
+            services.Loop.Remove(scene.Entities);
+            services.Loop.Remove(scene.Forms);
+        }
         UIDefaults.Reset();
         EntityExtension.ResetIds();
     }

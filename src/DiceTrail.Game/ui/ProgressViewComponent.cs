@@ -228,7 +228,7 @@ public sealed partial class ProgressViewComponent : ITipsDialogService
     {
         if (built) return;
         built = true;
-        BuildLayout(GameArt.Current);
+        BuildLayout(GF.Art);
         // Start-up state: overlays off, the bar overlay transparent, the first background behind the bar.
         loadingNode.SetActive(false);
         adLoadingMask.SetActive(false);

@@ -3,11 +3,8 @@ using DiceTrail.Framework.UI;
 namespace DiceTrail.Game;
 
 /// <summary>The simple message form: a title and a content text, closed by its close controls.</summary>
-public sealed partial class TipsDialog : UIFormBase
+public sealed partial class TipsDialog : UIFormBase<TipsArgs>
 {
-    public const string TitleKey = "title";
-    public const string ContentKey = "content";
-
     private Label title_text = null!;
     private Label content_text = null!;
 
@@ -21,8 +18,14 @@ public sealed partial class TipsDialog : UIFormBase
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
-        if (UIParms == null) return;
-        if (UIParms.TryGetValue(TitleKey, out var title)) title_text.Text = title?.ToString() ?? string.Empty;
-        if (UIParms.TryGetValue(ContentKey, out var content)) content_text.Text = content?.ToString() ?? string.Empty;
+        if (Args.Title != null) title_text.Text = Args.Title;
+        if (Args.Content != null) content_text.Text = Args.Content;
     }
+}
+
+/// <summary>The tips dialog's texts; a text left out keeps what the dialog shows.</summary>
+public sealed record TipsArgs(string? Title = null, string? Content = null) : FormArgs
+{
+    // Forms build their defaults through this when an opener gives no arguments.
+    public TipsArgs() : this(Title: null) { }
 }

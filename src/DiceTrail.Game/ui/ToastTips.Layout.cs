@@ -10,7 +10,7 @@ public sealed partial class ToastTips
     {
         // No shade: the toast shows over the game without taking its touches.
         toastBg = UIBuild.Box(root, "Toast", UIBuild.Center, new Vector2(0, -260), new Vector2(200, 80));
-        UIBuild.Sliced(toastBg, "toast", GameArt.Current?.UI("toast") == null ? new Color(0.1f, 0.1f, 0.1f, 0.85f) : null);
+        UIBuild.Sliced(toastBg, "toast", GF.Art.UI("toast") == null ? new Color(0.1f, 0.1f, 0.1f, 0.85f) : null);
         var text = UIBuild.Box(toastBg, "Text", UIBuild.Center, Vector2.Zero, new Vector2(100, 40));
         UIBuild.Text(text, string.Empty, 30, Color.White);
     }

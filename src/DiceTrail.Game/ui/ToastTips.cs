@@ -10,11 +10,8 @@ namespace DiceTrail.Game;
 /// A short message over the game: it fades in, stays <see cref="duration"/> seconds and fades out. Long
 /// messages wrap at <see cref="maxWidth"/> canvas units.
 /// </summary>
-public sealed partial class ToastTips : UIFormBase
+public sealed partial class ToastTips : UIFormBase<ToastArgs>
 {
-    public const string ContentKey = "content";
-    public const string DurationKey = "duration";
-
     /// <summary>Widest toast in canvas units.</summary>
     public const float maxWidth = 500f;
 
@@ -42,16 +39,13 @@ public sealed partial class ToastTips : UIFormBase
         base.OnOpen(userData);
         // Measured unwrapped first; the width limit follows once the text is laid out.
         toastEle.MaxWidth = 0f;
-        if (UIParms == null || !UIParms.TryGetValue(ContentKey, out var content))
+        if (Args.Content == null)
         {
             GF.UI.CloseUIForm(UIForm);
             return;
         }
-        if (UIParms.TryGetValue(DurationKey, out var d))
-        {
-            duration = float.TryParse(d?.ToString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed) ? parsed : 0f;
-        }
-        toastText.Text = content?.ToString() ?? string.Empty;
+        duration = Args.Duration;
+        toastText.Text = Args.Content;
         GF.Base.Routines.Start(this, Display());
     }
 
@@ -69,4 +63,11 @@ public sealed partial class ToastTips : UIFormBase
         yield return new WaitForSeconds(duration);
         GF.UI.HideUIForm(this, anim: true);
     }
+}
+
+/// <summary>The toast's message and how many seconds it stays; a toast without a message closes at once.</summary>
+public sealed record ToastArgs(string? Content = null, float Duration = 2f) : FormArgs
+{
+    // Forms build their defaults through this when an opener gives no arguments.
+    public ToastArgs() : this(Content: null) { }
 }

@@ -15,7 +15,7 @@ public static class UIBuild
     public static readonly Vector2 Top = new(0.5f, 1f);
     public static readonly Vector2 Bottom = new(0.5f, 0f);
 
-    private static GameArt? Art => GameArt.Current;
+    private static GameArt? Art => GF.Art;
 
     /// <summary>An empty node of a fixed size at an anchor of its parent.</summary>
     public static UINode Box(UINode parent, string name, Vector2 anchor, Vector2 position, Vector2 size)

@@ -8,46 +8,25 @@ namespace DiceTrail.Game;
 /// <summary>The game's open and close calls over the framework's form manager: form ids become assets through UITable.</summary>
 public static class UIExtension
 {
-    /// <summary>Opens a form by id; returns its serial id, or -1 when the id is unknown or the form is still loading.</summary>
-    public static int ShowUIForm(this UIFormManager uiCom, UIViews viewId, Dictionary<string, object?>? parms = null) =>
-        uiCom.ShowUIForm((int)viewId, parms);
+    // Every open goes through the game's navigator (GF.Forms), which owns what happens to a form the game lacks.
 
-    public static int ShowUIForm(this UIFormManager uiCom, int viewId, Dictionary<string, object?>? parms = null)
-    {
-        var row = GetRow(viewId);
-        if (row == null)
-        {
-            Log.Error("UI表不存在id:{0}", viewId);
-            return -1;
-        }
+    /// <summary>Opens a form without the dialog fade; returns its serial id, or -1 when it cannot open.</summary>
+    public static int ShowUIForm(this UIFormManager uiCom, UIViews viewId, FormArgs? args = null, Action? onClosed = null) =>
+        GF.Forms.Open(viewId, AsForm(args ?? FormArgs.None), onClosed);
 
-        string assetName = UtilityExtension.Path.GetUIFormPath(row.UIPrefab);
-        // A second open while the first is loading is dropped.
-        if (uiCom.IsLoadingUIForm(assetName)) return -1;
-        if (!uiCom.HasUIGroup(row.UIGroup))
-        {
-            Log.Error("UI group '{0}' of form {1} does not exist.", row.UIGroup, viewId);
-            return -1;
-        }
-
-        parms ??= new Dictionary<string, object?>();
-        parms.TryAdd(Const.UIParmKeys.EscapeClose, false);
-        parms.TryAdd(Const.UIParmKeys.SortOrder, row.SortOrder);
-        parms.TryAdd(Const.UIParmKeys.AnimStyle, 0);
-        return uiCom.OpenUIForm(assetName, row.UIGroup, row.PauseCoveredUI, parms);
-    }
+    public static int ShowUIForm<TResult>(this UIFormManager uiCom, UIViews viewId, FormArgs<TResult> args, Action<TResult>? onClosed) =>
+        GF.Forms.Open(viewId, AsForm(args), onClosed);
 
     /// <summary>Opens a form as a dialog: it fades in and out unless the opener says otherwise.</summary>
-    public static int ShowDialog(this UIFormManager uiCom, UIViews viewId, Dictionary<string, object?>? parms = null) =>
-        uiCom.ShowDialog((int)viewId, parms);
+    public static int ShowDialog(this UIFormManager uiCom, UIViews viewId, FormArgs? args = null, Action? onClosed = null) =>
+        GF.Forms.Open(viewId, args, onClosed);
 
-    public static int ShowDialog(this UIFormManager uiCom, int viewId, Dictionary<string, object?>? parms = null)
-    {
-        parms ??= new Dictionary<string, object?>();
-        parms.TryAdd(Const.UIParmKeys.EscapeClose, false);
-        parms.TryAdd(Const.UIParmKeys.AnimStyle, 1);
-        return uiCom.ShowUIForm(viewId, parms);
-    }
+    public static int ShowDialog(this UIFormManager uiCom, int viewId) => GF.Forms.Open((UIViews)viewId);
+
+    public static int ShowDialog<TResult>(this UIFormManager uiCom, UIViews viewId, FormArgs<TResult> args, Action<TResult>? onClosed) =>
+        GF.Forms.Open(viewId, args, onClosed);
+
+    private static T AsForm<T>(T args) where T : FormArgs => args.AnimStyle == null ? args with { AnimStyle = 0 } : args;
 
     public static void HideUIForm(this UIFormManager uiCom, UIFormLogic form, bool anim = false) =>
         uiCom.HideUIForm(form.UIForm.SerialId, anim);
@@ -96,7 +75,7 @@ public static class UIExtension
     /// <summary>The view's asset name, or the empty text when UITable (or its row) is missing.</summary>
     public static string GetUIFormAssetName(this UIFormManager uiCom, UIViews view)
     {
-        if (GF.DataTable == null || !GF.DataTable.HasDataTable<UITable>())
+        if (!GF.DataTable.HasDataTable<UITable>())
         {
             Log.Warning("GetUIFormAssetName is empty.");
             return string.Empty;
@@ -107,19 +86,11 @@ public static class UIExtension
 
     /// <summary>A short message that fades in, stays <paramref name="duration"/> seconds and fades out.</summary>
     public static int ShowToast(this UIFormManager ui, string content, float duration = 2f) =>
-        ui.ShowDialog(UIViews.ToastTips, new Dictionary<string, object?>
-        {
-            [ToastTips.ContentKey] = content,
-            [ToastTips.DurationKey] = duration.ToString(System.Globalization.CultureInfo.InvariantCulture),
-        });
+        ui.ShowDialog(UIViews.ToastTips, new ToastArgs(content, duration));
 
     /// <summary>The simple message form with a title and a content text.</summary>
     public static int ShowTips(this UIFormManager ui, string title, string content) =>
-        ui.ShowDialog(UIViews.TipsDialog, new Dictionary<string, object?>
-        {
-            [TipsDialog.TitleKey] = title,
-            [TipsDialog.ContentKey] = content,
-        });
+        ui.ShowDialog(UIViews.TipsDialog, new TipsArgs(title, content));
 
     /// <summary>
     /// Loads a sprite: the one named <paramref name="spriteName"/> from the atlas asset
@@ -129,8 +100,8 @@ public static class UIExtension
     public static void LoadSprite(this UIFormManager uiCom, Action<Sprite?> onSpriteLoaded, string spriteName, string? atlasName = null)
     {
         string assetName = string.IsNullOrEmpty(atlasName) ? spriteName : atlasName;
-        var textures = GameArt.Current?.Textures;
-        if (textures == null || GF.Resource == null || !GF.Resource.HasAsset(assetName))
+        var textures = GF.Art.Textures;
+        if (textures == null || !GF.Resource.HasAsset(assetName))
         {
             Log.Warning("UIExtension.SetSprite()失败, 资源不存在:{0}", assetName);
             return;
@@ -151,10 +122,4 @@ public static class UIExtension
 
     /// <summary>Removes every child node of <paramref name="parent"/>.</summary>
     public static void RemoveAllChildren(this UIFormManager ui, UINode parent) => parent.RemoveAllChildren();
-
-    private static UITable? GetRow(int viewId)
-    {
-        if (GF.DataTable == null || !GF.DataTable.HasDataTable<UITable>()) return null;
-        return GF.DataTable.GetDataTable<UITable>()!.GetDataRow(viewId);
-    }
 }

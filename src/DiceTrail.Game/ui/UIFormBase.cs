@@ -18,8 +18,15 @@ public abstract class UIFormBase : UIFormLogic, IRoutineOwner
 
     private Canvas? canvas;
 
-    /// <summary>The user data of the current opening, when the opener passed a parameter dictionary.</summary>
-    public Dictionary<string, object?>? UIParms { get; private set; }
+    private FormOpening opening = Unopened;
+
+    private static FormOpening Unopened => new(FormArgs.None, 0, 0, null);
+
+    /// <summary>How the current opening was asked for (escape, animation, sort order, the opener's button listener).</summary>
+    public FormArgs OpenArgs => opening.Args;
+
+    /// <summary>The animation style of the current opening: 0 none, 1 fade.</summary>
+    public int AnimStyle => opening.AnimStyle;
 
     /// <summary>Fades the form and switches its input.</summary>
     protected CanvasGroup? canvasGroup { get; private set; }
@@ -60,25 +67,30 @@ public abstract class UIFormBase : UIFormLogic, IRoutineOwner
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
-        UIParms = userData as Dictionary<string, object?>;
+        // A form opened straight through the form manager (not the navigator) gets its plain defaults.
+        opening = userData as FormOpening
+            ?? (userData is FormArgs args ? new FormOpening(args, args.SortOrder ?? 0, args.AnimStyle ?? 0, null) : Unopened);
         canvas!.OverrideSorting = true;
-        canvas.SortingOrder = GetParm(Const.UIParmKeys.SortOrder, 0);
-        OpenUIAnim(GetParm(Const.UIParmKeys.AnimStyle, 0));
-        isOnEscape = GetParm(Const.UIParmKeys.EscapeClose, false);
+        canvas.SortingOrder = opening.SortOrder;
+        OpenUIAnim(opening.AnimStyle);
+        isOnEscape = opening.Args.EscapeClose;
     }
 
     protected override void OnUpdate(float deltaTime, float unscaledDeltaTime)
     {
         base.OnUpdate(deltaTime, unscaledDeltaTime);
-        if (isOnEscape && GF.UICamera != null && GF.UICamera.Input.BackPressed) OnClickClose();
+        if (isOnEscape && GF.UICamera.Input.BackPressed) OnClickClose();
     }
 
     protected override void OnClose(bool isShutdown, object? userData)
     {
         // A fade still running belongs to this opening only.
-        GF.Base?.Tweens.KillByTag(SerialId);
-        GF.Base?.Routines.StopAll(this);
+        GF.Base.Tweens.KillByTag(SerialId);
+        GF.Base.Routines.StopAll(this);
         base.OnClose(isShutdown, userData);
+        // Closing without a result answers the opener with the form's default; shutdown answers nobody.
+        if (isShutdown) opening.Abandon();
+        else opening.Complete(opening.Args.BoxedDefaultResult);
     }
 
     /// <summary>The entry every button of the form is bound to, with the button's tag.</summary>
@@ -86,16 +98,10 @@ public abstract class UIFormBase : UIFormLogic, IRoutineOwner
 
     /// <summary>Closes the form, fading out first when it was opened with a fade.</summary>
     public virtual void OnClickClose() =>
-        GF.UI.HideUIForm(SerialId, GetParm(Const.UIParmKeys.AnimStyle, 0) != 0);
+        GF.UI.HideUIForm(SerialId, AnimStyle != 0);
 
-    /// <summary>Hands the press to the opener's "on_button_click"; forms handle their own tags first.</summary>
-    public virtual void OnButtonClick(object sender, string bt_tag)
-    {
-        if (UIParms != null && UIParms.TryGetValue(Const.UIParmKeys.OnButtonClick, out var cb) && cb is Action<object, string> onClick)
-        {
-            onClick(sender, bt_tag);
-        }
-    }
+    /// <summary>Hands the press to the opener's listener; forms handle their own tags first.</summary>
+    public virtual void OnButtonClick(object sender, string bt_tag) => opening.Args.OnButtonClick?.Invoke(sender, bt_tag);
 
     /// <summary>Style 1 fades in over 0.4 s and enables input at the end; any other style enables it at once.</summary>
     public void OpenUIAnim(int style)
@@ -118,7 +124,7 @@ public abstract class UIFormBase : UIFormLogic, IRoutineOwner
     {
         if (canvasGroup == null) return;
         Interactable = false;
-        if (UIParms != null && UIParms.TryGetValue(Const.UIParmKeys.AnimStyle, out var style) && style is 1)
+        if (opening.AnimStyle == 1)
         {
             DoFadeAnim(1f, 0f, CloseFadeSeconds, () =>
             {
@@ -146,14 +152,15 @@ public abstract class UIFormBase : UIFormLogic, IRoutineOwner
             });
     }
 
-    /// <summary>A value of the current opening's parameters, or the fallback when missing or of another type.</summary>
-    protected T GetParm<T>(string key, T fallback) =>
-        UIParms != null && UIParms.TryGetValue(key, out var value) && value is T typed ? typed : fallback;
+    /// <summary>Hands the opener its result now; the opener hears only the first result of an opening.</summary>
+    protected void CompleteWith(object? result) => opening.Complete(result);
+
+    /// <summary>Takes the opener's answer out of this opening; closing the form then answers nothing.</summary>
+    protected Action<object?> HandOffResult() => opening.HandOff();
 
     /// <summary>Every non-blank text of the form is a key of the language dictionary (the English text itself).</summary>
     private void LocalizeTexts()
     {
-        if (GF.Localization == null) return;
         foreach (var label in Root.GetComponentsInChildren<Label>(includeInactive: true))
         {
             if (!string.IsNullOrWhiteSpace(label.Text)) label.Text = GF.Localization.GetLocalString(label.Text);
@@ -170,5 +177,28 @@ public abstract class UIFormBase : UIFormLogic, IRoutineOwner
                 button.OnClick.AddListener(() => ClickUIButton(tag));
             }
         }
+    }
+}
+
+/// <summary>A form with inputs of its own; an opening without them gets the record's defaults.</summary>
+public abstract class UIFormBase<TArgs> : UIFormBase where TArgs : FormArgs, new()
+{
+    private readonly TArgs defaults = new();
+
+    /// <summary>The inputs of the current opening.</summary>
+    public TArgs Args => OpenArgs as TArgs ?? defaults;
+}
+
+/// <summary>A form that reports a result to its opener.</summary>
+public abstract class UIFormBase<TArgs, TResult> : UIFormBase<TArgs> where TArgs : FormArgs<TResult>, new()
+{
+    /// <summary>Hands the opener its result; closing afterwards adds nothing, closing without it gives the default.</summary>
+    protected void Complete(TResult result) => CompleteWith(result);
+
+    /// <summary>For a sequence that outlives this form: the opener hears the result given to the returned call.</summary>
+    protected Action<TResult> HandOff()
+    {
+        var answer = HandOffResult();
+        return result => answer(result);
     }
 }

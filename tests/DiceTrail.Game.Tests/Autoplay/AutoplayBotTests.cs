@@ -33,7 +33,7 @@ public sealed class AutoplayBotTests
             AddButton(Root, "ROLL", 260, 1100).OnClick.AddListener(() => { if (Interactable) onButton?.Invoke("ROLL"); });
 
         protected override void OnOpen(object? userData) =>
-            onButton = (userData as Dictionary<string, object?>)?[Const.UIParmKeys.OnButtonClick] as Action<string>;
+            onButton = (userData as FormOpening)?.Args.OnButtonClick is { } onClick ? tag => onClick(this, tag) : null;
 
         public void RollDice(int diceNum, Action onDiceStop) => DiceEntity.Roll(diceNum, onDiceStop);
 
@@ -51,7 +51,7 @@ public sealed class AutoplayBotTests
     /// <summary>A dialog with a settings button the bot must leave alone and a close button that reports.</summary>
     private sealed class Dialog(UIFormManager forms) : UIFormLogic
     {
-        private Action<bool>? onClose;
+        private FormOpening? opening;
 
         public int SettingsPresses;
 
@@ -61,12 +61,12 @@ public sealed class AutoplayBotTests
             AddButton(Root, "close", 400, 300).OnClick.AddListener(() =>
             {
                 forms.CloseUIForm(this);
-                onClose?.Invoke(true);
+                opening?.Complete(true);
             });
         }
 
         protected override void OnOpen(object? userData) =>
-            onClose = (userData as Dictionary<string, object?>)?["on_close"] as Action<bool>;
+            opening = userData as FormOpening;
     }
 
     [Fact]
@@ -89,7 +89,7 @@ public sealed class AutoplayBotTests
         forms.RegisterTemplate(UtilityExtension.Path.GetUIFormPath("GameUIForm"), () => new Screen());
         var dialog = new Dialog(forms);
         forms.RegisterTemplate(UtilityExtension.Path.GetUIFormPath("SlotsDialog"), () => dialog);
-        BoardHooks.ShowDialog = BoardHooks.ShowUIForm = BoardHooks.OpenByTable;
+        board.Forms.ForwardAll = true;
         GF.UserData.ServerData.map_data = BoardFixture.Record([31]);
         board.NextMap = BoardFixture.Record([31]);
         var procedure = new GameProcedure();

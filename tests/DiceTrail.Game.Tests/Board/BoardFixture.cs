@@ -17,11 +17,7 @@ internal sealed class BoardFixture : IDisposable
 
     public BoardFixture(bool guide = false)
     {
-        Game = new GameFixture();
-        Ui = new UiRoot(Game.Host.Services.Events);
-        Ui.AddTo(Game.Host.Loop);
-        foreach (var group in Enum.GetNames<Const.EntityGroup>()) Ui.Entities.AddEntityGroup(group);
-        BoardHooks.Root = Ui;
+        Game = new GameFixture(options: new GameEntryOptions { Forms = Forms });
         BoardTemplates.Register(Ui.Entities, GF.Resource);
         GF.UserData.ServerData.config_data!.tiles_data =
         [
@@ -57,17 +53,15 @@ internal sealed class BoardFixture : IDisposable
                 done(200, new JsonObject { ["status"] = 200, ["map_data"] = JsonNode.Parse(GameJson.ToJson(NextMap)) });
             }
         };
-        BoardHooks.ShowDialog = (id, parms) =>
-        {
-            Dialogs.Add((id, parms));
-            return 1;
-        };
-        BoardHooks.ShowUIForm = BoardHooks.ShowDialog;
     }
 
     public GameFixture Game { get; }
 
-    public UiRoot Ui { get; }
+    /// <summary>The game's own headless scene.</summary>
+    public UiRoot Ui => GF.UICamera;
+
+    /// <summary>What the board opens: recorded, not shown.</summary>
+    public RecordingFormNavigator Forms { get; } = new();
 
     public bool AnswerRolls { get; set; } = true;
 
@@ -75,7 +69,7 @@ internal sealed class BoardFixture : IDisposable
 
     public List<(RequestDataType Type, Dictionary<string, object?>? Ext)> Requests { get; } = [];
 
-    public List<(int Id, Dictionary<string, object?> Parms)> Dialogs { get; } = [];
+    public List<RecordingFormNavigator.Opening> Dialogs => Forms.Opened;
 
     public int Rolls => Requests.Count(r => r.Type == RequestDataType.Roll);
 
@@ -126,15 +120,7 @@ internal sealed class BoardFixture : IDisposable
         .Select(e => ((TileEntity)e.Logic).TileIndex).Order().ToList();
 
     /// <summary>Closes the last dialog opened with this id, with a result for those that report one.</summary>
-    public void Close(int formId, bool result = false)
-    {
-        var parms = Dialogs.Last(d => d.Id == formId).Parms;
-        switch (parms["on_close"])
-        {
-            case Action<bool> withResult: withResult(result); break;
-            case Action plain: plain(); break;
-        }
-    }
+    public void Close(UIViews view, bool result = false) => Forms.Close(view, result);
 
     public void RunFor(float seconds) => Game.Host.RunFor(seconds);
 
@@ -145,7 +131,6 @@ internal sealed class BoardFixture : IDisposable
     public void Dispose()
     {
         BoardHooks.Reset();
-        Ui.Dispose();
         Game.Dispose();
     }
 }

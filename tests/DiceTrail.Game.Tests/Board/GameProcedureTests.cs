@@ -17,7 +17,7 @@ public sealed class GameProcedureTests
         protected override void OnOpen(object? userData)
         {
             base.OnOpen(userData);
-            OnButton = (userData as Dictionary<string, object?>)?[Const.UIParmKeys.OnButtonClick] as Action<string>;
+            OnButton = (userData as FormOpening)?.Args.OnButtonClick is { } onClick ? tag => onClick(this, tag) : null;
         }
 
         public void RollDice(int diceNum, Action onDiceStop) => DiceEntity.Roll(diceNum, onDiceStop);
@@ -60,9 +60,7 @@ public sealed class GameProcedureTests
             GF.DataTable.CreateDataTable<UITable>(null, "\t1\tGameUIForm\t0\tGameUIForm\tFalse\tUIForm");
             Board.Ui.Forms.AddUIGroup(nameof(Const.UIGroup.UIForm));
             Board.Ui.Forms.RegisterTemplate(UtilityExtension.Path.GetUIFormPath("GameUIForm"), () => Screen);
-            var recordOthers = BoardHooks.ShowDialog!;
-            BoardHooks.ShowUIForm = (id, parms) =>
-                id == BoardForms.GameUIForm ? BoardHooks.OpenByTable(id, parms) : recordOthers(id, parms);
+            Board.Forms.RealViews.Add(UIViews.GameUIForm);
             BoardHooks.AddRedPacketProgress = (_, answer) => RedPacketAsks.Add(answer);
             BoardHooks.MoveTaskToBack = () => { Backgrounds++; return true; };
             BoardHooks.ShowToast = Toasts.Add;
@@ -79,8 +77,8 @@ public sealed class GameProcedureTests
         {
             Assert.True(Screen.Interactable);
             Screen.OnButton!("ROLL");
-            Assert.True(Board.RunUntil(() => Board.Dialogs.Any(d => d.Id == BoardForms.SlotsDialog)));
-            Board.Close(BoardForms.SlotsDialog);
+            Assert.True(Board.RunUntil(() => Board.Dialogs.Any(d => d.Id == UIViews.SlotsDialog)));
+            Board.Close(UIViews.SlotsDialog);
             Assert.Null(Procedure.map);
         }
 

@@ -28,18 +28,18 @@ public sealed class LandingTests
         Assert.Equal(1, board.Rolls); // the report is sent; its answer would set the balances
     }
 
-    public static TheoryData<int, int, int?> DialogLandings => new()
+    public static TheoryData<int, UIViews, int?> DialogLandings => new()
     {
         // tile record, form opened, wheel reward's multi id
-        { BoardFixture.Coins500, BoardForms.ClaimRewardDialog, 3 },
-        { BoardFixture.Dollar1, BoardForms.ClaimRewardDialog, 2 },
-        { BoardFixture.Cards, BoardForms.LuckyPokerDialog, null },
-        { BoardFixture.Box, BoardForms.LuckyFruitDialog, null },
+        { BoardFixture.Coins500, UIViews.ClaimRewardDialog, 3 },
+        { BoardFixture.Dollar1, UIViews.ClaimRewardDialog, 2 },
+        { BoardFixture.Cards, UIViews.LuckyPokerDialog, null },
+        { BoardFixture.Box, UIViews.LuckyFruitDialog, null },
     };
 
     [Theory]
     [MemberData(nameof(DialogLandings))]
-    public void A_dialog_landing_holds_the_board_and_reports_once_when_it_closes(int tile, int form, int? multiId)
+    public void A_dialog_landing_holds_the_board_and_reports_once_when_it_closes(int tile, UIViews form, int? multiId)
     {
         using var board = new BoardFixture();
         var rewards = new Dictionary<string, RewardInfo> { ["31"] = new() { id = 10 } };
@@ -52,8 +52,9 @@ public sealed class LandingTests
         Assert.Equal(form, dialog.Id);
         if (multiId != null)
         {
-            Assert.Equal(multiId, dialog.Parms["multi_id"]);
-            Assert.Equal(BoardFixture.Coins6000, ((RewardData)dialog.Parms["reward_data"]!).id);
+            var args = (RewardDialogArgs)dialog.Args;
+            Assert.Equal(multiId, args.MultiId);
+            Assert.Equal(BoardFixture.Coins6000, args.Reward!.id);
         }
         Assert.True(map.IsPause);
         Assert.Equal(MapState.Arrived, map.State);
@@ -94,19 +95,19 @@ public sealed class LandingTests
         map.MoveStepByStep(2);
         board.RunFor(2f);
         var guide = Assert.Single(board.Dialogs);
-        Assert.Equal(BoardForms.GuideUIForm, guide.Id);
-        Assert.Equal(TileType.Coins, guide.Parms["tile_type"]);
-        Assert.Equal(500f, guide.Parms["amount"]);
+        Assert.Equal(UIViews.GuideUIForm, guide.Id);
+        Assert.Equal(TileType.Coins, ((GuideArgs)guide.Args).TileType);
+        Assert.Equal(500f, ((GuideArgs)guide.Args).Amount);
         Assert.Equal(0, board.Rolls);
-        board.Close(BoardForms.GuideUIForm);
+        board.Close(UIViews.GuideUIForm);
         Assert.Equal(1, board.Rolls);
 
         map.MoveStepByStep(29);
         board.RunFor(16f);
-        Assert.Equal(BoardForms.GuideUIForm, board.Dialogs[^1].Id);
-        board.Close(BoardForms.GuideUIForm);
-        Assert.Equal(BoardForms.SlotsDialog, board.Dialogs[^1].Id);
-        board.Close(BoardForms.SlotsDialog);
+        Assert.Equal(UIViews.GuideUIForm, board.Dialogs[^1].Id);
+        board.Close(UIViews.GuideUIForm);
+        Assert.Equal(UIViews.SlotsDialog, board.Dialogs[^1].Id);
+        board.Close(UIViews.SlotsDialog);
         Assert.False(GF.Setting.GetBool(Const.UserData.GUIDE_ON, true));
         Assert.False(map.guide_on);
         Assert.Equal(2, board.Rolls);
@@ -158,7 +159,7 @@ public sealed class LandingTests
         board.RunFor(17f);
 
         Assert.Contains("奖励数据为空", log.Errors);
-        Assert.DoesNotContain(board.Dialogs, d => d.Id == BoardForms.SlotsDialog);
+        Assert.DoesNotContain(board.Dialogs, d => d.Id == UIViews.SlotsDialog);
         Assert.Equal(0, board.Rolls);
         Assert.NotNull(wayOn);
         wayOn!();

@@ -41,11 +41,11 @@ public sealed class WalkTests
         Assert.Equal([(30, false), (31, true)], calls);
         Assert.True(map.IsArriveEnd());
         var slots = Assert.Single(board.Dialogs);
-        Assert.Equal(BoardForms.SlotsDialog, slots.Id);
-        Assert.Equal(TileType.End, slots.Parms["tile_type"]);
+        Assert.Equal(UIViews.SlotsDialog, slots.Id);
+        Assert.Equal(TileType.End, ((SlotsArgs)slots.Args).TileType);
         Assert.Equal(0, board.Rolls);
 
-        board.Close(BoardForms.SlotsDialog, result: true);
+        board.Close(UIViews.SlotsDialog, result: true);
         Assert.Equal(1, board.Finished);
         Assert.Equal(true, board.Requests.Single().Ext!["multi"]);
         map.RollDice(); // nothing is left to roll on the end tile
@@ -65,12 +65,12 @@ public sealed class WalkTests
         Assert.Equal([1, 2], calls);
         Assert.True(map.IsPause);
         var block = Assert.Single(board.Dialogs);
-        Assert.Equal(BoardForms.RoadBlockDialog, block.Id);
-        Assert.Equal(false, block.Parms[Const.UIParmKeys.EscapeClose]);
-        Assert.Equal(1, block.Parms[Const.UIParmKeys.AnimStyle]);
+        Assert.Equal(UIViews.RoadBlockDialog, block.Id);
+        Assert.False(block.Args.EscapeClose);
+        Assert.Equal(1, block.Args.AnimStyle);
         Assert.Equal(0, board.Rolls);
 
-        board.Close(BoardForms.RoadBlockDialog);
+        board.Close(UIViews.RoadBlockDialog);
         board.RunFor(1.5f);
         Assert.Equal([1, 2, 3, 4], calls);
         Assert.Equal(1, board.Rolls);

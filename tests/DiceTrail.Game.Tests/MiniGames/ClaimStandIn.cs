@@ -3,9 +3,9 @@ using DiceTrail.Framework.UI;
 namespace DiceTrail.Game.Tests.MiniGames;
 
 /// <summary>Stands in for the claim dialog: remembers what it was opened with and ends when told to.</summary>
-internal sealed class ClaimStandIn : UIFormBase
+internal sealed class ClaimStandIn : UIFormBase<RewardDialogArgs, bool>
 {
-    public static List<Dictionary<string, object?>> Opened { get; } = [];
+    public static List<RewardDialogArgs> Opened { get; } = [];
 
     public static void Register()
     {
@@ -20,15 +20,14 @@ internal sealed class ClaimStandIn : UIFormBase
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
-        Opened.Add(UIParms!);
+        Opened.Add(Args);
     }
 
     /// <summary>The player claims: the dialog closes and tells its opener (without a video multiplier).</summary>
     public static void ClaimTop()
     {
         var form = GF.UI.GetUIForms(GF.UI.GetUIFormAssetName(UIViews.ClaimRewardDialog)).Last();
-        var onClose = ((ClaimStandIn)form.Logic).UIParms!["on_close"] as Action<bool>;
+        ((ClaimStandIn)form.Logic).Complete(false);
         GF.UI.CloseUIForm(form);
-        onClose?.Invoke(false);
     }
 }

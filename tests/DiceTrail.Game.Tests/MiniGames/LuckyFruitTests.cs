@@ -20,7 +20,7 @@ public sealed class LuckyFruitTests : IDisposable
     };
 
     private LuckyFruitDialog Open() => game.Open<LuckyFruitDialog>(UIViews.LuckyFruitDialog,
-        new Dictionary<string, object?> { ["on_close"] = (Action<bool>)(flag => closes.Add(flag)) });
+        new LuckyFruitArgs(), closes.Add);
 
     [Theory]
     [InlineData(5, 16, 53, 3.18f)]

@@ -37,8 +37,7 @@ public sealed class LuckyPokerTests : IDisposable
 
     private LuckyPokerDialog OpenAndDeal()
     {
-        var poker = game.Open<LuckyPokerDialog>(UIViews.LuckyPokerDialog,
-            new Dictionary<string, object?> { ["on_close"] = (Action<bool>)(flag => closes.Add(flag)) });
+        var poker = game.Open<LuckyPokerDialog>(UIViews.LuckyPokerDialog, new LuckyPokerArgs(), closes.Add);
         game.Run(5f);
         return poker;
     }
@@ -107,7 +106,7 @@ public sealed class LuckyPokerTests : IDisposable
     [Fact]
     public void Nothing_can_be_picked_or_closed_before_the_deal_has_ended()
     {
-        var poker = game.Open<LuckyPokerDialog>(UIViews.LuckyPokerDialog, new Dictionary<string, object?>());
+        var poker = game.Open<LuckyPokerDialog>(UIViews.LuckyPokerDialog, new LuckyPokerArgs(), null);
         game.Run(1f);
         game.Ui.Tap(poker.Cards[0].Node);
         game.Run(2f);

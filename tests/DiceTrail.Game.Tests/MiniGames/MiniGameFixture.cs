@@ -58,9 +58,14 @@ internal sealed class MiniGameFixture : IDisposable
         Requests.Where(r => r.Type == type).Select(r => r.Fields);
 
     /// <summary>Opens a form as the board does and steps through its fade-in; returns its logic.</summary>
-    public T Open<T>(UIViews view, Dictionary<string, object?> parms) where T : UIFormBase
+    public T Open<T>(UIViews view, FormArgs? args = null, Action? onClosed = null) where T : UIFormBase =>
+        Shown<T>(GF.UI.ShowDialog(view, args, onClosed));
+
+    public T Open<T>(UIViews view, FormArgs<bool> args, Action<bool>? onClosed) where T : UIFormBase =>
+        Shown<T>(GF.UI.ShowDialog(view, args, onClosed));
+
+    private T Shown<T>(int id) where T : UIFormBase
     {
-        int id = GF.UI.ShowDialog(view, parms);
         Ui.StepUntilOpen(id);
         Ui.Run(UIFormBase.OpenFadeSeconds + 0.05f);
         return (T)GF.UI.GetUIForm(id)!.Logic;

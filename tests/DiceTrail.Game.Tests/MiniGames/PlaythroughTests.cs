@@ -37,7 +37,7 @@ public sealed class PlaythroughTests : IDisposable
         }
 
         protected override void OnOpen(object? userData) =>
-            onButton = (userData as Dictionary<string, object?>)?[Const.UIParmKeys.OnButtonClick] as Action<string>;
+            onButton = (userData as FormOpening)?.Args.OnButtonClick is { } onClick ? tag => onClick(this, tag) : null;
 
         public void RollDice(int diceNum, Action onDiceStop) => DiceEntity.Roll(diceNum, onDiceStop);
 

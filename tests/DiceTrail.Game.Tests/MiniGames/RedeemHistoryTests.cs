@@ -21,7 +21,7 @@ public sealed class RedeemHistoryTests : IDisposable
     [Fact]
     public void Each_redemption_is_a_line_of_cost_icon_amount_and_the_servers_status_with_the_shop_ticker_over_it()
     {
-        var dialog = game.Open<RedeemHistoryDialog>(UIViews.RedeemHistoryDialog, []);
+        var dialog = game.Open<RedeemHistoryDialog>(UIViews.RedeemHistoryDialog);
 
         Assert.Equal(3, dialog.LineCount);
         Assert.Equal(("<sprite=0>", "$10", "Completed"), (dialog.LineText(0, "Cost"), dialog.LineText(0, "Amount"), dialog.LineText(0, "Status")));
@@ -34,7 +34,7 @@ public sealed class RedeemHistoryTests : IDisposable
         Assert.False(game.IsOpen(UIViews.RedeemTips));
 
         history = """[{"cost_type":1,"amount":"3","status":"Completed"}]""";
-        dialog = game.Open<RedeemHistoryDialog>(UIViews.RedeemHistoryDialog, []);
+        dialog = game.Open<RedeemHistoryDialog>(UIViews.RedeemHistoryDialog);
         Assert.Equal(1, dialog.LineCount);
         Assert.Equal(1, dialog.UIForm.Root.Find("Panel/ListFrame/Viewport/Content")!.Children.Count(c => c.ActiveSelf));
     }
@@ -43,7 +43,7 @@ public sealed class RedeemHistoryTests : IDisposable
     public void A_refused_history_says_so_and_offers_a_retry()
     {
         historyStatus = 500;
-        var dialog = game.Open<RedeemHistoryDialog>(UIViews.RedeemHistoryDialog, []);
+        var dialog = game.Open<RedeemHistoryDialog>(UIViews.RedeemHistoryDialog);
         Assert.Equal("Your history could not be loaded.", dialog.Note);
         Assert.False(game.BusyShown);
 

@@ -10,12 +10,8 @@ public sealed class RoadBlockTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private RoadBlockDialog Open() => game.Open<RoadBlockDialog>(UIViews.RoadBlockDialog, new Dictionary<string, object?>
-    {
-        [Const.UIParmKeys.EscapeClose] = false,
-        [Const.UIParmKeys.AnimStyle] = 1,
-        ["on_close"] = (Action)(() => closes++),
-    });
+    private RoadBlockDialog Open() => game.Open<RoadBlockDialog>(UIViews.RoadBlockDialog,
+        new FormArgs { EscapeClose = false, AnimStyle = 1 }, () => closes++);
 
     [Fact]
     public void The_offer_reads_as_two_sentences()

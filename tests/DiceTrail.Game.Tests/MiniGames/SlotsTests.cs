@@ -10,18 +10,10 @@ public sealed class SlotsTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private Dictionary<string, object?> Parms(int id, int multi = 0, RewardInfo? usdSlots = null)
-    {
-        var parms = new Dictionary<string, object?>
-        {
-            ["tile_type"] = TileType.End,
-            ["slot_type"] = SlotsRules.CoinSlots,
-            ["reward_info"] = new RewardInfo { id = id, multi_id = multi },
-            ["on_close"] = (Action<bool>)(flag => closes.Add(flag)),
-        };
-        if (usdSlots != null) parms["usd_slots"] = usdSlots;
-        return parms;
-    }
+    private static SlotsArgs Parms(int id, int multi = 0, RewardInfo? usdSlots = null) =>
+        new(SlotsRules.CoinSlots, new RewardInfo { id = id, multi_id = multi }, usdSlots, TileType.End);
+
+    private T Open<T>(UIViews view, SlotsArgs args) where T : SlotsDialog => game.Open<T>(view, args, closes.Add);
 
     /// <summary>Presses START on the machine and waits for the reels to stop (2.5 s spin).</summary>
     private int[] Spin(SlotsDialog slots)
@@ -62,7 +54,7 @@ public sealed class SlotsTests : IDisposable
     public void A_no_win_never_shows_three_equal_symbols_on_the_pay_line(int seed)
     {
         MiniGameHooks.Random = new Random(seed);
-        var slots = game.Open<SlotsDialog>(UIViews.SlotsDialog, Parms(SlotsRules.NoWinId));
+        var slots = Open<SlotsDialog>(UIViews.SlotsDialog, Parms(SlotsRules.NoWinId));
 
         var line = Spin(slots);
 
@@ -75,14 +67,14 @@ public sealed class SlotsTests : IDisposable
     [InlineData(9)]
     public void A_win_stops_all_three_reels_on_the_paid_symbol_and_pays_it_through_the_claim_dialog(int id)
     {
-        var slots = game.Open<SlotsDialog>(UIViews.SlotsDialog, Parms(id));
+        var slots = Open<SlotsDialog>(UIViews.SlotsDialog, Parms(id));
 
         Assert.Equal(new[] { id, id, id }, Spin(slots));
         game.Run(SlotsDialog.SettleDelay + 0.5f);
 
         var claim = Assert.Single(ClaimStandIn.Opened);
-        Assert.Equal(id, ((RewardData)claim["reward_data"]!).id);
-        Assert.Equal(TileType.End, claim["tile_type"]);
+        Assert.Equal(id, claim.Reward!.id);
+        Assert.Equal(TileType.End, claim.TileType);
         Assert.False(game.IsOpen(UIViews.SlotsDialog));
         Assert.Empty(closes);
         ClaimStandIn.ClaimTop();
@@ -92,7 +84,7 @@ public sealed class SlotsTests : IDisposable
     [Fact]
     public void A_no_win_without_follow_up_closes_the_coin_slots_without_a_claim()
     {
-        var slots = game.Open<SlotsDialog>(UIViews.SlotsDialog, Parms(SlotsRules.NoWinId));
+        var slots = Open<SlotsDialog>(UIViews.SlotsDialog, Parms(SlotsRules.NoWinId));
         Spin(slots);
         game.Run(SlotsDialog.SettleDelay + 0.5f);
 
@@ -107,7 +99,7 @@ public sealed class SlotsTests : IDisposable
     public void A_follow_up_opens_the_jackpot_which_ends_the_sequence_with_true(bool withUsdSlots, int slotType, int target)
     {
         var usd = withUsdSlots ? new RewardInfo { id = 14 } : null;
-        var slots = game.Open<SlotsDialog>(UIViews.SlotsDialog, Parms(SlotsRules.NoWinId, multi: 10, usdSlots: usd));
+        var slots = Open<SlotsDialog>(UIViews.SlotsDialog, Parms(SlotsRules.NoWinId, multi: 10, usdSlots: usd));
         Spin(slots);
         game.Run(SlotsDialog.SettleDelay + 0.5f);
 
@@ -129,7 +121,7 @@ public sealed class SlotsTests : IDisposable
     [Fact]
     public void The_jackpot_closes_only_after_its_first_second_and_then_ends_the_sequence_with_false()
     {
-        var jackpot = game.Open<ADSlotsDialog>(UIViews.ADSlotsDialog, Parms(10));
+        var jackpot = Open<ADSlotsDialog>(UIViews.ADSlotsDialog, Parms(10));
         Assert.True(jackpot.HasCloseButton);
         game.Press(jackpot, "CLOSE");
         Assert.True(game.IsOpen(UIViews.ADSlotsDialog));
@@ -150,9 +142,7 @@ public sealed class SlotsTests : IDisposable
     {
         GF.Setting.SetBool(Const.UserData.GUIDE_ON, guide);
         game.VideoFails = videoFails;
-        var parms = Parms(10);
-        parms["slot_type"] = SlotsRules.VideoJackpot;
-        var jackpot = game.Open<ADSlotsDialog>(UIViews.ADSlotsDialog, parms);
+        var jackpot = Open<ADSlotsDialog>(UIViews.ADSlotsDialog, Parms(10) with { SlotType = SlotsRules.VideoJackpot });
 
         game.Press(jackpot, "START");
         game.Run(0.1f);

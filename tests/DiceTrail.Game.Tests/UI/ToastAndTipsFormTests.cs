@@ -45,13 +45,12 @@ public class ToastAndTipsFormTests : IDisposable
 
     [Theory]
     [InlineData(null, true)]
-    [InlineData("abc", false)]
-    public void A_toast_without_content_closes_at_once_and_a_bad_duration_is_zero(string? duration, bool withoutContent)
+    [InlineData(0f, false)]
+    public void A_toast_without_content_closes_at_once_and_a_zero_duration_is_zero(float? duration, bool withoutContent)
     {
-        var parms = new Dictionary<string, object?>();
-        if (!withoutContent) parms[ToastTips.ContentKey] = "hello";
-        if (duration != null) parms[ToastTips.DurationKey] = duration;
-        int id = GF.UI.ShowDialog(UIViews.ToastTips, parms);
+        var args = new ToastArgs(withoutContent ? null : "hello");
+        if (duration is { } d) args = args with { Duration = d };
+        int id = GF.UI.ShowDialog(UIViews.ToastTips, args);
         for (int i = 0; i < 3; i++) game.Step();
 
         if (withoutContent)

@@ -33,16 +33,14 @@ public class UIFormRulesTests : IDisposable
     public void Openers_fill_missing_defaults_and_keep_what_they_give(bool dialog, int? sortOrder, int? animStyle,
         int expectedSort, int expectedAnim)
     {
-        var parms = new Dictionary<string, object?>();
-        if (sortOrder is { } s) parms[Const.UIParmKeys.SortOrder] = s;
-        if (animStyle is { } a) parms[Const.UIParmKeys.AnimStyle] = a;
+        var args = new FormArgs { SortOrder = sortOrder, AnimStyle = animStyle };
 
-        int id = dialog ? GF.UI.ShowDialog(UIViews.SettingDialog, parms) : GF.UI.ShowUIForm(UIViews.SettingDialog, parms);
+        int id = dialog ? GF.UI.ShowDialog(UIViews.SettingDialog, args) : GF.UI.ShowUIForm(UIViews.SettingDialog, args);
         game.StepUntilOpen(id);
 
         var form = ProbeForm.Open(id)!;
-        Assert.Equal(false, form.UIParms![Const.UIParmKeys.EscapeClose]);
-        Assert.Equal(expectedAnim, form.UIParms[Const.UIParmKeys.AnimStyle]);
+        Assert.False(form.OpenArgs.EscapeClose);
+        Assert.Equal(expectedAnim, form.AnimStyle);
         Assert.True(form.Canvas.OverrideSorting);
         Assert.Equal(expectedSort, form.Canvas.SortingOrder);
         Assert.Equal("Dialog", GF.UI.GetUIForm(id)!.UIGroup.Name);
@@ -54,7 +52,7 @@ public class UIFormRulesTests : IDisposable
         using var log = new CapturedLog();
         int first = GF.UI.ShowDialog(UIViews.SettingDialog);
         Assert.Equal(-1, GF.UI.ShowDialog(UIViews.SettingDialog));
-        Assert.Equal(-1, GF.UI.ShowUIForm(999));
+        Assert.Equal(-1, GF.UI.ShowUIForm((UIViews)999));
         Assert.Contains("UI表不存在id:999", log.Errors);
 
         game.StepUntilOpen(first);
@@ -114,10 +112,7 @@ public class UIFormRulesTests : IDisposable
     public void Presses_reach_the_opener_callback_with_the_form_and_its_tag()
     {
         var presses = new List<(object Sender, string Tag)>();
-        int id = GF.UI.ShowUIForm(UIViews.SettingDialog, new Dictionary<string, object?>
-        {
-            [Const.UIParmKeys.OnButtonClick] = (Action<object, string>)((sender, tag) => presses.Add((sender, tag))),
-        });
+        int id = GF.UI.ShowUIForm(UIViews.SettingDialog, new FormArgs { OnButtonClick = (sender, tag) => presses.Add((sender, tag)) });
         game.StepUntilOpen(id);
         game.Tap(ScreenCentre);
 
@@ -131,7 +126,7 @@ public class UIFormRulesTests : IDisposable
     [InlineData(false, true)]
     public void The_back_key_closes_only_forms_opened_with_escape_close(bool escapeClose, bool stillOpen)
     {
-        int id = GF.UI.ShowUIForm(UIViews.SettingDialog, new Dictionary<string, object?> { [Const.UIParmKeys.EscapeClose] = escapeClose });
+        int id = GF.UI.ShowUIForm(UIViews.SettingDialog, new FormArgs { EscapeClose = escapeClose });
         game.StepUntilOpen(id);
         game.Step(i => i.AddKey(InputKeys.Back));
         Assert.Equal(stillOpen, GF.UI.HasUIForm(id));

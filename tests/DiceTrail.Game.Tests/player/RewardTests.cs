@@ -3,14 +3,14 @@ namespace DiceTrail.Game.Tests.player;
 [Collection(GameCollection.Name)]
 public class RewardTests : IDisposable
 {
-    private readonly GameFixture game = new();
+    private readonly RecordingFormNavigator forms = new();
+    private readonly GameFixture game;
     private readonly List<FlyTextRequest> flyTexts = [];
-    private readonly List<(int View, Dictionary<string, object?> Parms)> dialogs = [];
 
     public RewardTests()
     {
+        game = new GameFixture(options: new GameEntryOptions { Forms = forms });
         GameHooks.ShowFlyText = flyTexts.Add;
-        GameHooks.ShowDialog = (view, parms) => dialogs.Add((view, parms));
     }
 
     public void Dispose() => game.Dispose();
@@ -57,9 +57,9 @@ public class RewardTests : IDisposable
     public void A_scratch_card_opens_its_dialog_for_the_collection_module_and_shows_no_text()
     {
         game.UserData.ClaimReward(new RewardData { type = RewardType.ScratchCard }, true, 1);
-        var (view, parms) = Assert.Single(dialogs);
-        Assert.Equal(21, view);
-        Assert.Equal(RewardModule.CollectionScratchCard, parms["reward_module"]);
+        var (view, args, _) = Assert.Single(forms.Opened);
+        Assert.Equal(21, (int)view);
+        Assert.Equal(RewardModule.CollectionScratchCard, ((ScratchCardArgs)args).RewardModule);
         Assert.Empty(flyTexts);
     }
 

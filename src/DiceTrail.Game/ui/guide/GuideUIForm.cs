@@ -7,13 +7,10 @@ namespace DiceTrail.Game;
 
 /// <summary>
 /// The picture guide before a new player's first landing on a special tile: one explanation picture per
-/// tap under a headline, then it closes and the board opens the tile's dialog ("on_close").
+/// tap under a headline, then it closes and the board, told of the close, opens the tile's dialog.
 /// </summary>
-public sealed class GuideUIForm : UIFormBase
+public sealed class GuideUIForm : UIFormBase<GuideArgs>
 {
-    public const string TileTypeKey = "tile_type";
-    public const string OnCloseKey = "on_close";
-    public const string AmountKey = "amount";
     public const float touch_interval = 0.5f;
     public const string ContinueTag = "continue";
     private const string AmountPlate = "AmountPlate";
@@ -102,7 +99,7 @@ public sealed class GuideUIForm : UIFormBase
 
         // On its own dark pill: the hint crosses the board's tiles under the shade.
         tapHint = UIBuild.Box(root, "TapHint", UIBuild.Top, new Vector2(0, PictureTop - PictureHeight / 2 - HintGap), new Vector2(440, 58));
-        UIBuild.Sliced(tapHint, "hud_pill", GameArt.Current?.UI("hud_pill") == null ? new Color(0.3f, 0.12f, 0.04f, 0.85f) : null).RaycastTarget = false;
+        UIBuild.Sliced(tapHint, "hud_pill", GF.Art.UI("hud_pill") == null ? new Color(0.3f, 0.12f, 0.04f, 0.85f) : null).RaycastTarget = false;
         UIBuild.TextBox(tapHint, "Text", UIBuild.Center, Vector2.Zero, new Vector2(420, 54), "Tap anywhere to continue", 30,
             Palette.Gold).Node.AddComponent<AlphaPulse>();
 
@@ -122,19 +119,19 @@ public sealed class GuideUIForm : UIFormBase
         // The first text of a picture is the tile's amount (set when the board passes one), bold on a balance pill
         // over the foot of the picture.
         var plate = UIBuild.Box(card, AmountPlate, new Vector2(0f, 0.5f), new Vector2(110, -72), new Vector2(170, 58));
-        UIBuild.Sliced(plate, "hud_pill", GameArt.Current?.UI("hud_pill") == null ? new Color(0.3f, 0.12f, 0.04f, 0.85f) : null).RaycastTarget = false;
+        UIBuild.Sliced(plate, "hud_pill", GF.Art.UI("hud_pill") == null ? new Color(0.3f, 0.12f, 0.04f, 0.85f) : null).RaycastTarget = false;
         plate.SetActive(false);
         var amount = UIBuild.TextBox(card, "Amount", new Vector2(0f, 0.5f), new Vector2(110, -72), new Vector2(160, 48),
             string.Empty, 34, Palette.ForReward(type == TileType.Dollar ? RewardType.Tokens : RewardType.Coins));
         amount.RichText = false;
         amount.Bold = true;
         var art = UIBuild.Box(card, "Picture", new Vector2(0f, 0.5f), new Vector2(110, 14), new Vector2(160, 160));
-        var image = UIBuild.Picture(art, page.Sprite != null ? GameArt.Current?.UI(page.Sprite) : null);
-        if (page.Texture != null) image.Texture = GameArt.Current?.Texture(page.Texture);
+        var image = UIBuild.Picture(art, page.Sprite != null ? GF.Art.UI(page.Sprite) : null);
+        if (page.Texture != null) image.Texture = GF.Art.Texture(page.Texture);
         image.RaycastTarget = false;
         // A numbered badge on the corner tells how far the guide has come.
         var badge = UIBuild.Box(card, "Step", new Vector2(0f, 1f), new Vector2(14, -14), new Vector2(56, 56));
-        UIBuild.Picture(badge, GameArt.Current?.UI("button_round_orange")).RaycastTarget = false;
+        UIBuild.Picture(badge, GF.Art.UI("button_round_orange")).RaycastTarget = false;
         UIBuild.Text(UIBuild.Fill(badge, "Number"), (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 30,
             Color.White, rich: false);
         var caption = UIBuild.TextBox(card, "Caption", new Vector2(1f, 0.5f), new Vector2(-215, 0), new Vector2(400, 180),
@@ -146,7 +143,7 @@ public sealed class GuideUIForm : UIFormBase
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
-        guide_type = GetParm(TileTypeKey, TileType.Space);
+        guide_type = Args.TileType;
         guid_steps = 0;
         tips_text.Text = string.Empty;
         foreach (var list in guide_list.Values)
@@ -161,23 +158,13 @@ public sealed class GuideUIForm : UIFormBase
         }
 
         var amountLabel = pictures[0].GetComponentInChildren<Label>(includeInactive: true)!;
-        amountLabel.Text = TryGetAmount(out float amount)
+        amountLabel.Text = Args.Amount is { } amount
             ? guide_type == TileType.Dollar
                 ? UtilityExtension.ValueFormater.ToUsd(amount)
                 : UtilityExtension.ValueFormater.ToCoins(amount)
             : string.Empty;
         pictures[0].Find(AmountPlate)?.SetActive(amountLabel.Text.Length > 0);
         NextStep();
-    }
-
-    /// <summary>The tile's amount, whatever number type the opener passed it as.</summary>
-    private bool TryGetAmount(out float amount)
-    {
-        amount = 0f;
-        object? value = UIParms?.GetValueOrDefault(AmountKey);
-        if (value is not (float or double or int or long)) return false;
-        amount = Convert.ToSingle(value, System.Globalization.CultureInfo.InvariantCulture);
-        return true;
     }
 
     private void NextStep()
@@ -205,7 +192,7 @@ public sealed class GuideUIForm : UIFormBase
             untilTouchable -= unscaledDeltaTime;
             return;
         }
-        if (GF.UICamera?.Input.PointerReleased == true) OnTap();
+        if (GF.UICamera.Input.PointerReleased) OnTap();
     }
 
     /// <summary>A tap counts once the pause after the last picture is over (a click and its release are one tap).</summary>
@@ -214,10 +201,11 @@ public sealed class GuideUIForm : UIFormBase
         if (!Available || !touchable) return;
         NextStep();
     }
+}
 
-    protected override void OnClose(bool isShutdown, object? userData)
-    {
-        if (!isShutdown) GetParm<Action?>(OnCloseKey, null)?.Invoke();
-        base.OnClose(isShutdown, userData);
-    }
+/// <summary>The special tile the guide explains and the amount it pays, when it pays one.</summary>
+public sealed record GuideArgs(TileType TileType = TileType.Space, float? Amount = null) : FormArgs
+{
+    // Forms build their defaults through this when an opener gives no arguments.
+    public GuideArgs() : this(TileType: TileType.Space) { }
 }

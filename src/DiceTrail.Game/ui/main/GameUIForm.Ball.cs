@@ -120,7 +120,7 @@ public sealed partial class GameUIForm
     private void OnFloatWheelClick()
     {
         HideBall();
-        OpenEntry(UIViews.FloatWheelDialog, asDialog: false);
+        GF.UI.ShowUIForm(UIViews.FloatWheelDialog);
     }
 
     // ---- main-menu guide ----

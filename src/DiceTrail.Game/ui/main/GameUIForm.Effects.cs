@@ -50,7 +50,7 @@ public sealed partial class GameUIForm
 
         if (!GainRules.SendsFlyingPictures(type, gain)) return;
         var target = EffectPoint(entry) + new Vector2(coins ? 0.2f * PixelsPerUnit : -0.2f * PixelsPerUnit, 0f);
-        var texture = GameArt.Current?.Texture(coins ? "effect/coin.png" : "effect/dollar.png");
+        var texture = GF.Art.Texture(coins ? "effect/coin.png" : "effect/dollar.png");
         for (int i = 0; i < FlyingPictures; i++) FlyPicture(texture, coins, target);
     }
 
@@ -169,7 +169,7 @@ public sealed partial class GameUIForm
         if (shown > GainRules.MaxRatingOffers - 1) return;
         if (GF.Base.Random.NextDouble() > probability) return;
         // The offer is unasked for: without the rating dialog in this build it is kept for later, silently.
-        if (!IsFormAvailable(UIViews.StarRateDialog)) return;
+        if (!GF.Forms.IsInstalled(UIViews.StarRateDialog)) return;
         GF.Setting.SetInt(Const.UserData.SHOW_RATING_COUNT, shown + 1);
         GF.UI.ShowDialog(UIViews.StarRateDialog);
     }

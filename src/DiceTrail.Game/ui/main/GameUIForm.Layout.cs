@@ -71,7 +71,7 @@ public sealed partial class GameUIForm
     private Slider levelProgress = null!;
     private Label levelProgressText = null!;
 
-    private static GameArt? Art => GameArt.Current;
+    private static GameArt? Art => GF.Art;
 
     protected override void BuildLayout(UINode root)
     {

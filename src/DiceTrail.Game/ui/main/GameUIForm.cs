@@ -17,7 +17,6 @@ public sealed partial class GameUIForm : UIFormBase, IGameScreen
     public const string IsNewPlayerKey = "IsNewPlayer";
     public const string RatedFiveKey = "RATED_FIVE";
     public const string MainMenuGuideNode = "MAIN_MENU_GUIDE";
-    public const string ComingSoonText = "Coming soon";
     public const float MenuSeconds = 0.4f;
 
     private float recovery_seconds;
@@ -330,7 +329,6 @@ public sealed partial class GameUIForm : UIFormBase, IGameScreen
     public override void OnButtonClick(object sender, string bt_tag)
     {
         base.OnButtonClick(sender, bt_tag);
-        if (UIParms?.GetValueOrDefault(Const.UIParmKeys.OnButtonClick) is Action<string> onTag) onTag(bt_tag);
         bool redeemShown = !GF.AD.IsHideRedeem;
         switch (bt_tag)
         {
@@ -342,25 +340,25 @@ public sealed partial class GameUIForm : UIFormBase, IGameScreen
                 break;
             case "SETTINGS":
                 PopMenuView(false, MenuSeconds);
-                OpenEntry(UIViews.SettingDialog);
+                GF.UI.ShowDialog(UIViews.SettingDialog);
                 break;
             case "HELP":
                 PopMenuView(false, MenuSeconds);
-                OpenEntry(UIViews.WeightDialog);
+                GF.UI.ShowDialog(UIViews.WeightDialog);
                 break;
             case "REDEEM_HISTORY":
                 PopMenuView(false, MenuSeconds);
-                OpenEntry(UIViews.RedeemHistoryDialog);
+                GF.UI.ShowDialog(UIViews.RedeemHistoryDialog);
                 break;
             case "REDEEM" when redeemShown:
                 PopMenuView(false, MenuSeconds);
-                OpenEntry(UIViews.CardShopDialog, new Dictionary<string, object?> { ["redeem_type"] = 2 });
+                GF.UI.ShowDialog(UIViews.CardShopDialog, new CardShopArgs(RedeemType: 2));
                 break;
             case "RedeemShop" when redeemShown:
-                OpenEntry(UIViews.RedeemShopDialog, asDialog: false);
+                GF.UI.ShowUIForm(UIViews.RedeemShopDialog);
                 break;
             case "Activity" when redeemShown:
-                OpenEntry(UIViews.WebViewActivity, asDialog: false);
+                GF.UI.ShowUIForm(UIViews.WebViewActivity);
                 break;
             case "ActivitySign" when redeemShown:
                 OpenActivity(UIViews.HtmlSignPanel, () => HtmlRequest.Instance.ShowSignPanel());
@@ -372,33 +370,33 @@ public sealed partial class GameUIForm : UIFormBase, IGameScreen
                 OpenActivity(UIViews.RedPacketPanel, () => RedPacketControl.Instance.ShowRedPacketPanel());
                 break;
             case "WHEEL":
-                OpenEntry(UIViews.WheelDialog);
+                GF.UI.ShowDialog(UIViews.WheelDialog);
                 break;
             case "GUESS":
-                OpenEntry(UIViews.GuessDialog);
+                GF.UI.ShowDialog(UIViews.GuessDialog);
                 break;
             case "SIGN_IN":
-                OpenEntry(UIViews.SignInDialog);
+                GF.UI.ShowDialog(UIViews.SignInDialog);
                 break;
             case "THEME_STORE":
-                OpenEntry(UIViews.ThemeShopDialog);
+                GF.UI.ShowDialog(UIViews.ThemeShopDialog);
                 break;
             case "COLLECTIONS":
-                OpenEntry(UIViews.CollectionsDialog);
+                GF.UI.ShowDialog(UIViews.CollectionsDialog);
                 break;
             case "POLICY":
-                OpenEntry(UIViews.PolicyDialog);
+                GF.UI.ShowDialog(UIViews.PolicyDialog);
                 break;
             case "DICE_WHEEL" when GF.UserData.DICE_WHEEL > 0:
-                // No video for a wheel this build does not have: the player hears so at once.
-                if (!IsFormAvailable(UIViews.DiceWheelDialog))
+                // No video for a wheel this build does not have: the navigator tells the player at once.
+                if (!GF.Forms.IsInstalled(UIViews.DiceWheelDialog))
                 {
-                    OpenEntry(UIViews.DiceWheelDialog);
+                    GF.UI.ShowDialog(UIViews.DiceWheelDialog);
                     break;
                 }
                 GF.AD.ShowVideoAd(() =>
                 {
-                    if (Available) OpenEntry(UIViews.DiceWheelDialog);
+                    if (Available) GF.UI.ShowDialog(UIViews.DiceWheelDialog);
                 });
                 break;
             case "VIDEO_AD":
@@ -410,32 +408,11 @@ public sealed partial class GameUIForm : UIFormBase, IGameScreen
         }
     }
 
-    /// <summary>Whether a form of the game exists yet (its template is registered).</summary>
-    public static bool IsFormAvailable(UIViews view)
-    {
-        string asset = GF.UI.GetUIFormAssetName(view);
-        return asset.Length > 0 && GF.UI.HasTemplate(asset);
-    }
-
-    /// <summary>Opens an entry's form, or tells the player it is coming when the game does not have it yet.</summary>
-    public static int OpenEntry(UIViews view, Dictionary<string, object?>? parms = null, bool asDialog = true)
-    {
-        if (!IsFormAvailable(view))
-        {
-            GF.AD.ShowToast(GF.Localization.GetLocalString(ComingSoonText));
-            return -1;
-        }
-        return asDialog ? GF.UI.ShowDialog(view, parms) : GF.UI.ShowUIForm(view, parms);
-    }
-
+    /// <summary>An activity panel opens through its controller, which fetches its data first; a missing one is the navigator's to tell.</summary>
     private static void OpenActivity(UIViews panel, Action open)
     {
-        if (!IsFormAvailable(panel))
-        {
-            GF.AD.ShowToast(GF.Localization.GetLocalString(ComingSoonText));
-            return;
-        }
-        open();
+        if (GF.Forms.IsInstalled(panel)) open();
+        else GF.UI.ShowDialog(panel);
     }
 
     // ---- side menu ----

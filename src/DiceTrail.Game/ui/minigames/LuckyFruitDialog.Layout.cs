@@ -27,7 +27,7 @@ public sealed partial class LuckyFruitDialog
 
     protected override void BuildLayout(UINode root)
     {
-        var art = GameArt.Current;
+        var art = GF.Art;
         startBtSprites[0] = art?.FromAtlas(FruitAtlas, "start_free");
         startBtSprites[1] = art?.FromAtlas(FruitAtlas, "start_video");
         UIBuild.Shade(root);
@@ -47,7 +47,7 @@ public sealed partial class LuckyFruitDialog
         var board = UIBuild.Box(panel, "Board", UIBuild.Center, new Vector2(0, 88), new Vector2(RingSide + 150, RingSide + 150));
         UIBuild.Sliced(board, "panel_dark", art?.UI("panel_dark") == null ? new Color(0f, 0f, 0f, 0.3f) : null);
         itemRoot = UIBuild.Box(board, "Ring", UIBuild.Center, Vector2.Zero, new Vector2(RingSide, RingSide));
-        int count = GF.UserData?.ServerData.config_data?.lucky_fruit_data?.Length ?? 0;
+        int count = GF.UserData.ServerData.config_data?.lucky_fruit_data?.Length ?? 0;
         if (count <= 0) count = DefaultCellCount;
         var group = itemRoot.AddComponent<ToggleGroup>();
         var positions = LuckyFruitRules.RingPositions(count, RingSide);

@@ -10,11 +10,10 @@ namespace DiceTrail.Game;
 /// the server chose for this start. The first start is free, each later one costs a video; the redeem
 /// ticker of fruit wins runs over the machine while it is open.
 /// </summary>
-public sealed partial class LuckyFruitDialog : UIFormBase
+public sealed partial class LuckyFruitDialog : UIFormBase<LuckyFruitArgs, bool>
 {
     public const float AutoCloseDelay = 1f;
 
-    private Action<bool>? onClose;
     private int mCurClaimIndex;
     private bool running;
 
@@ -48,7 +47,6 @@ public sealed partial class LuckyFruitDialog : UIFormBase
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
-        onClose = GetParm<Action<bool>?>("on_close", null);
         rewardIds = null;
         running = false;
         dealFailed = false;
@@ -118,7 +116,7 @@ public sealed partial class LuckyFruitDialog : UIFormBase
     private void InitItems()
     {
         fruitItemTemp.SetActive(false);
-        var data = GF.UserData?.ServerData.config_data?.lucky_fruit_data;
+        var data = GF.UserData.ServerData.config_data?.lucky_fruit_data;
         if (data == null || data.Length != tgItems.Count)
         {
             Log.Error("lucky_fruit_data表为空或item个数不等于:{0}", tgItems.Count);
@@ -155,7 +153,7 @@ public sealed partial class LuckyFruitDialog : UIFormBase
     }
 
     private static Framework.Rendering.Sprite? FruitSprite(string? name) =>
-        string.IsNullOrEmpty(name) ? null : GameArt.Current?.FromAtlas(FruitAtlas, name);
+        string.IsNullOrEmpty(name) ? null : GF.Art.FromAtlas(FruitAtlas, name);
 
     /// <summary>One marker per start; the starts still available are lit.</summary>
     private void SetRemainCountArrow(int remain, int total)
@@ -197,7 +195,7 @@ public sealed partial class LuckyFruitDialog : UIFormBase
                 OnClickClose();
                 return;
             case "HELP":
-                MiniGameHooks.OpenDialog(UIViews.WeightDialog, new Dictionary<string, object?> { ["index"] = 1 });
+                GF.UI.ShowDialog(UIViews.WeightDialog, new WeightArgs(1));
                 return;
             case MiniGameLayout.RetryTag:
                 problem.Hide();
@@ -239,7 +237,7 @@ public sealed partial class LuckyFruitDialog : UIFormBase
 
     private void Roll(int rewardId)
     {
-        var data = GF.UserData?.ServerData.config_data?.lucky_fruit_data;
+        var data = GF.UserData.ServerData.config_data?.lucky_fruit_data;
         var record = UserDataComponent.GetDataById(data, rewardId, out int target);
         if (record == null)
         {
@@ -271,7 +269,7 @@ public sealed partial class LuckyFruitDialog : UIFormBase
             {
                 running = false;
                 Interactable = true;
-                GF.UserData?.ClaimReward(record, true, 1f);
+                GF.UserData.ClaimReward(record, true, 1f);
                 bool last = rewardIds != null && CurClaimIndex >= rewardIds.Length;
                 ShowHint(last ? "All starts used. Well played!"
                     : MiniGameHooks.GuideOn ? "Tap START for another go!" : "Watch a video for another go!");
@@ -288,14 +286,17 @@ public sealed partial class LuckyFruitDialog : UIFormBase
 
     protected override void OnClose(bool isShutdown, object? userData)
     {
+        // The opener hears once the starts are confirmed with the server, after this form has gone.
+        var callback = HandOff();
         base.OnClose(isShutdown, userData);
         running = false;
         int starts = rewardIds != null ? CurClaimIndex : 0;
         rewardIds = null;
-        var callback = onClose;
-        onClose = null;
         if (isShutdown) return;
         RedeemTips.CloseAll();
         MiniGameReplies.ClaimAndContinue(RewardModule.LuckyFruit, starts, callback);
     }
 }
+
+/// <summary>The fruit machine takes nothing but reports, like every board dialog, whether a reward was multiplied.</summary>
+public sealed record LuckyFruitArgs : FormArgs<bool>;

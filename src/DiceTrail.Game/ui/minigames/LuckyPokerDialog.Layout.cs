@@ -27,7 +27,7 @@ public sealed partial class LuckyPokerDialog
 
     protected override void BuildLayout(UINode root)
     {
-        var art = GameArt.Current;
+        var art = GF.Art;
         card_textures =
         [
             art?.Texture("cards/card_back.png"), art?.Texture("cards/card_tokens.png"),

@@ -12,7 +12,7 @@ namespace DiceTrail.Game;
 /// the cards are shown, turned and shuffled, then the player picks: the first pick is free, every further
 /// pick costs a video, and the k-th pick reveals the k-th reward whatever card it turns.
 /// </summary>
-public sealed partial class LuckyPokerDialog : UIFormBase
+public sealed partial class LuckyPokerDialog : UIFormBase<LuckyPokerArgs, bool>
 {
     public const float DealShowSeconds = 2f;
     public const float SystemFlipHalf = 0.2f;
@@ -22,7 +22,6 @@ public sealed partial class LuckyPokerDialog : UIFormBase
 
     private Vector2[] initPosArr = [];
     private float[] angles = [];
-    private Action<bool>? onClose;
     private int mCurClaimIndex;
     private bool mCardSelectable;
     private bool dealFailed;
@@ -73,7 +72,6 @@ public sealed partial class LuckyPokerDialog : UIFormBase
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
-        onClose = GetParm<Action<bool>?>("on_close", null);
         dealFailed = false;
         dealt = false;
         rewardTb = [];
@@ -374,7 +372,7 @@ public sealed partial class LuckyPokerDialog : UIFormBase
                 OnClickClose();
                 return;
             case "HELP":
-                MiniGameHooks.OpenDialog(UIViews.WeightDialog, new Dictionary<string, object?> { ["index"] = 0 });
+                GF.UI.ShowDialog(UIViews.WeightDialog, new WeightArgs(0));
                 return;
             case MiniGameLayout.RetryTag:
                 problem.Hide();
@@ -391,11 +389,14 @@ public sealed partial class LuckyPokerDialog : UIFormBase
 
     protected override void OnClose(bool isShutdown, object? userData)
     {
+        // The opener hears once the picks are confirmed with the server, after this form has gone.
+        var callback = HandOff();
         base.OnClose(isShutdown, userData);
         CardSelectable = false;
-        var callback = onClose;
-        onClose = null;
         if (isShutdown) return;
         MiniGameReplies.ClaimAndContinue(RewardModule.LuckyPoker, dealt ? CurClaimIndex : 0, callback);
     }
 }
+
+/// <summary>Lucky cards take nothing but report, like every board dialog, whether a reward was multiplied.</summary>
+public sealed record LuckyPokerArgs : FormArgs<bool>;

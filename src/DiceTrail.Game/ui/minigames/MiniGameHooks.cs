@@ -68,19 +68,7 @@ public static class MiniGameHooks
         }
     }
 
-    /// <summary>
-    /// Opens a dialog of another part of the game when that part is installed; -1 when it is not (the
-    /// caller then carries on without it, so no sequence waits for a dialog that will never come).
-    /// </summary>
-    internal static int OpenDialog(UIViews view, Dictionary<string, object?> parms)
-    {
-        if (GF.UI == null) return -1;
-        string asset = GF.UI.GetUIFormAssetName(view);
-        if (asset.Length == 0 || !GF.UI.HasTemplate(asset)) return -1;
-        return GF.UI.ShowDialog(view, parms);
-    }
-
-    internal static void Record(string eventName) => GF.UserData?.RecodEvent(eventName, string.Empty, true);
+    internal static void Record(string eventName) => GF.UserData.RecodEvent(eventName, string.Empty, true);
 
     internal static string Local(string key) => GF.Localization?.GetLocalString(key) ?? key;
 

@@ -14,7 +14,7 @@ public static class MiniGameLayout
     public static Button HelpButton(UINode parent, Vector2 anchor, Vector2 position)
     {
         var node = UIBuild.Box(parent, "HELP", anchor, position, new Vector2(84, 84));
-        var image = UIBuild.Picture(node, GameArt.Current?.FromAtlas(GameArt.EntryIconsAtlas, "help"));
+        var image = UIBuild.Picture(node, GF.Art.FromAtlas(GameArt.EntryIconsAtlas, "help"));
         image.DrawSolidWithoutSprite = true;
         var button = node.AddComponent<Button>();
         button.Tag = "HELP";
@@ -31,7 +31,7 @@ public static class MiniGameLayout
         var node = UIBuild.Box(parent, "Problem", UIBuild.Center, position, new Vector2(560, 330));
         UIBuild.Sliced(node, "panel");
         var icon = UIBuild.Box(node, "Icon", UIBuild.Top, new Vector2(0, -48), new Vector2(64, 64));
-        UIBuild.Picture(icon, GameArt.Current?.UI("lock")).RaycastTarget = false;
+        UIBuild.Picture(icon, GF.Art.UI("lock")).RaycastTarget = false;
         var text = UIBuild.TextBox(node, "Reason", UIBuild.Center, new Vector2(0, 8), new Vector2(500, 100), string.Empty, 28,
             Palette.Ink, bold: false);
         UIBuild.Button(node, RetryTag, "button_orange", "RETRY", UIBuild.Bottom, new Vector2(-130, 70), new Vector2(230, 90), 34);

@@ -10,7 +10,7 @@ public sealed partial class RoadBlockDialog
 
     protected override void BuildLayout(UINode root)
     {
-        var art = GameArt.Current;
+        var art = GF.Art;
         UIBuild.Shade(root);
         var panel = UIBuild.Box(root, "Panel", UIBuild.Center, new Vector2(0, 20), new Vector2(620, 780));
         UIBuild.Sliced(panel, "panel");

@@ -5,11 +5,10 @@ namespace DiceTrail.Game;
 
 /// <summary>
 /// The road block of an advert tile: a video clears it and pays dice; paying coins is offered only once
-/// the player tries to close. Closing it by any means but shutdown lets the board go on ("on_close").
+/// the player tries to close. Closing it by any means but shutdown lets the board go on.
 /// </summary>
 public sealed partial class RoadBlockDialog : UIFormBase
 {
-    private Action? onClose;
     private bool paying;
 
     public Label desc_text { get; private set; } = null!;
@@ -20,12 +19,11 @@ public sealed partial class RoadBlockDialog : UIFormBase
 
     public Button ad_button { get; private set; } = null!;
 
-    private static ConfigJsonData? Config => GF.UserData?.ServerData.config_data;
+    private static ConfigJsonData? Config => GF.UserData.ServerData.config_data;
 
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
-        onClose = GetParm<Action?>("on_close", null);
         paying = false;
         close_button.Interactable = false;
         close_button.Node.SetActive(true);
@@ -109,13 +107,5 @@ public sealed partial class RoadBlockDialog : UIFormBase
                 paying = false;
             }
         });
-    }
-
-    protected override void OnClose(bool isShutdown, object? userData)
-    {
-        base.OnClose(isShutdown, userData);
-        var callback = onClose;
-        onClose = null;
-        if (!isShutdown) callback?.Invoke();
     }
 }

@@ -30,7 +30,7 @@ public partial class SlotsDialog
     protected override void BuildLayout(UINode root)
     {
         UIBuild.Shade(root);
-        var art = GameArt.Current;
+        var art = GF.Art;
 
         var glow = UIBuild.Box(root, "Rays", UIBuild.Center, new Vector2(0, 0), new Vector2(900, 900));
         var rays = UIBuild.Picture(glow, art?.UI("light_rays"));

@@ -8,9 +8,9 @@ namespace DiceTrail.Game;
 /// <summary>
 /// The three-reel slot machine of the end tile. Its outcome comes with the map: the reels only animate
 /// to the server's result, a win is paid through the claim dialog, and a follow-up jackpot may come next.
-/// "on_close" fires once per sequence, with true when the dialog ending it has a close button.
+/// The opener hears once per sequence, with true when the dialog ending it has a close button.
 /// </summary>
-public partial class SlotsDialog : UIFormBase
+public partial class SlotsDialog : UIFormBase<SlotsArgs, bool>
 {
     public const float SpinSeconds = 2.5f;
     public const float SettleDelay = 1f;
@@ -22,8 +22,6 @@ public partial class SlotsDialog : UIFormBase
 
     private readonly ReelStrip?[] strips = new ReelStrip?[SlotsRules.ReelCount];
     private readonly List<UINode>[] reelItems = [[], [], []];
-    private Action<bool>? onClose;
-    private bool onCloseCalled;
 
     public int[][] slots_ids { get; private set; } = [[], [], []];
 
@@ -88,20 +86,18 @@ public partial class SlotsDialog : UIFormBase
         base.OnOpen(userData);
         isRolling = false;
         lock_slot_count = 0;
-        onCloseCalled = false;
-        slot_type = GetParm("slot_type", SlotsRules.CoinSlots);
-        reward_info = GetParm<RewardInfo?>("reward_info", null);
-        onClose = GetParm<Action<bool>?>("on_close", null);
+        slot_type = Args.SlotType;
+        reward_info = Args.RewardInfo;
         if (reward_info == null) Log.Error("Slots opened without reward_info; the reels show a no-win.");
 
-        var titleTexture = GameArt.Current?.Texture($"slots/title_{Math.Clamp(slot_type, 0, 2)}.png");
+        var titleTexture = GF.Art.Texture($"slots/title_{Math.Clamp(slot_type, 0, 2)}.png");
         title_img.Texture = titleTexture;
         title_img.SetNativeSize();
         ApplyTitles();
         foreach (var lockImg in locked_imgs) lockImg.SetActive(false);
         foreach (var glow in win_glows) glow.SetActive(false);
 
-        symbols = SlotsRules.SymbolList(GF.UserData?.ServerData.config_data?.jackpot_data, slot_type);
+        symbols = SlotsRules.SymbolList(GF.UserData.ServerData.config_data?.jackpot_data, slot_type);
         FillReels();
         start_button.Interactable = true;
 
@@ -159,7 +155,7 @@ public partial class SlotsDialog : UIFormBase
                 var item = item_temp.Clone(contents[r]);
                 item.SetActive(true);
                 item.AnchoredPosition = new System.Numerics.Vector2(0, strip.Heights[i]);
-                ShowSymbol(item, UserDataComponent.GetDataById(GF.UserData?.ServerData.config_data?.jackpot_data, id));
+                ShowSymbol(item, UserDataComponent.GetDataById(GF.UserData.ServerData.config_data?.jackpot_data, id));
                 reelItems[r].Add(item);
                 // A target missing from the reel leaves the previous stop position.
                 if (id == targets[r]) result_items_index[r] = i;
@@ -171,7 +167,7 @@ public partial class SlotsDialog : UIFormBase
     private void ShowSymbol(UINode item, RewardData? record)
     {
         var picture = item.Find("Icon")!.GetComponent<Image>()!;
-        picture.Texture = GameArt.Current?.Texture($"slots/symbol_{SlotsRules.SymbolTexture(record)}.png");
+        picture.Texture = GF.Art.Texture($"slots/symbol_{SlotsRules.SymbolTexture(record)}.png");
         picture.SetNativeSize();
         string text = SlotsRules.SymbolText(record);
         int colour = Math.Clamp((record?.type ?? RewardType.Coins) - 1, 0, fontColors.Length - 1);
@@ -195,14 +191,11 @@ public partial class SlotsDialog : UIFormBase
                 OnClickStart();
                 return;
             case "CLOSE":
-                CallOnClose(false);
+                Complete(false);
                 GF.UI.HideUIForm(this, anim: true);
                 return;
             case "HELP":
-                MiniGameHooks.OpenDialog(UIViews.WeightDialog, new Dictionary<string, object?>
-                {
-                    ["index"] = slot_type == SlotsRules.CoinSlots ? 2 : 3,
-                });
+                GF.UI.ShowDialog(UIViews.WeightDialog, new WeightArgs(slot_type == SlotsRules.CoinSlots ? 2 : 3));
                 return;
         }
         base.OnButtonClick(sender, bt_tag);
@@ -290,11 +283,9 @@ public partial class SlotsDialog : UIFormBase
     private void SettleResult()
     {
         var info = reward_info ?? new RewardInfo { id = SlotsRules.NoWinId };
-        var paid = UserDataComponent.GetDataById(GF.UserData?.ServerData.config_data?.jackpot_data, info.id);
+        var paid = UserDataComponent.GetDataById(GF.UserData.ServerData.config_data?.jackpot_data, info.id);
         // Everything the rest of the sequence needs is copied out: this form closes now.
-        var next = new FollowUp(info, GetParm<RewardInfo?>("usd_slots", null), onClose, HasCloseButton,
-            GetParm<object?>("tile_type", TileType.End));
-        onCloseCalled = true;
+        var next = new FollowUp(info, Args.UsdSlots, HandOff(), HasCloseButton, Args.TileType);
         GF.UI.HideUIForm(this, anim: true);
 
         if (paid == null || paid.amount <= 0.00001f)
@@ -302,27 +293,14 @@ public partial class SlotsDialog : UIFormBase
             next.Continue();
             return;
         }
-        int shown = MiniGameHooks.OpenDialog(UIViews.ClaimRewardDialog, new Dictionary<string, object?>
-        {
-            ["tile_type"] = next.TileType,
-            ["multi_id"] = info.multi_id,
-            ["reward_data"] = paid,
-            ["on_close"] = (Action<bool>)(_ => next.Continue()),
-        });
+        int shown = GF.UI.ShowDialog(UIViews.ClaimRewardDialog, new RewardDialogArgs(paid, info.multi_id, next.TileType),
+            _ => next.Continue());
         if (shown < 0)
         {
-            // Without a claim dialog the prize is still the player's: pay it here and go on.
+            // Without a claim dialog the prize is still the player's.
             Log.Warning("ClaimRewardDialog cannot be opened; paying the jackpot directly.");
-            GF.UserData?.ClaimReward(paid);
-            next.Continue();
+            GF.UserData.ClaimReward(paid);
         }
-    }
-
-    private void CallOnClose(bool value)
-    {
-        if (onCloseCalled) return;
-        onCloseCalled = true;
-        onClose?.Invoke(value);
     }
 
     protected override void OnClose(bool isShutdown, object? userData)
@@ -332,40 +310,31 @@ public partial class SlotsDialog : UIFormBase
     }
 
     /// <summary>The rest of a slots sequence after one machine: the follow-up jackpot, or the end.</summary>
-    private sealed class FollowUp(RewardInfo info, RewardInfo? usdSlots, Action<bool>? onClose, bool hasCloseButton, object? tileType)
+    private sealed class FollowUp(RewardInfo info, RewardInfo? usdSlots, Action<bool> onClose, bool hasCloseButton, TileType tileType)
     {
         private bool done;
 
-        public object? TileType { get; } = tileType;
+        public TileType TileType { get; } = tileType;
 
         public void Continue()
         {
             if (done) return;
             done = true;
-            if (info.multi_id > 0 && ShowADSlots()) return;
-            onClose?.Invoke(hasCloseButton);
+            if (info.multi_id > 0)
+            {
+                ShowADSlots();
+                return;
+            }
+            onClose(hasCloseButton);
         }
 
-        private bool ShowADSlots()
+        private void ShowADSlots()
         {
-            var parms = new Dictionary<string, object?>
-            {
-                ["tile_type"] = Game.TileType.End,
-                ["on_close"] = onClose,
-            };
-            if (usdSlots != null)
-            {
-                parms["slot_type"] = SlotsRules.TokenJackpot;
-                parms["reward_info"] = usdSlots;
-            }
-            else
-            {
-                parms["slot_type"] = SlotsRules.VideoJackpot;
-                parms["reward_info"] = new RewardInfo { id = info.multi_id, multi_id = 0 };
-            }
-            if (MiniGameHooks.OpenDialog(UIViews.ADSlotsDialog, parms) >= 0) return true;
-            Log.Warning("ADSlotsDialog cannot be opened; the slots sequence ends here.");
-            return false;
+            var args = usdSlots != null
+                ? new SlotsArgs(SlotsRules.TokenJackpot, usdSlots)
+                : new SlotsArgs(SlotsRules.VideoJackpot, new RewardInfo { id = info.multi_id, multi_id = 0 });
+            // A jackpot the game cannot show ends the sequence through the navigator's answer.
+            GF.UI.ShowDialog(UIViews.ADSlotsDialog, args, onClose);
         }
     }
 }
@@ -374,4 +343,15 @@ public partial class SlotsDialog : UIFormBase
 public sealed class ADSlotsDialog : SlotsDialog
 {
     protected override bool JackpotLayout => true;
+}
+
+/// <summary>
+/// A slot machine's inputs: its kind, the server's result, the token jackpot that may follow, and the tile
+/// it plays on. The sequence answers true when the dialog ending it has a close button.
+/// </summary>
+public sealed record SlotsArgs(int SlotType = SlotsRules.CoinSlots, RewardInfo? RewardInfo = null, RewardInfo? UsdSlots = null,
+    TileType TileType = TileType.End) : FormArgs<bool>
+{
+    // Forms build their defaults through this when an opener gives no arguments.
+    public SlotsArgs() : this(SlotType: SlotsRules.CoinSlots) { }
 }

@@ -10,9 +10,8 @@ namespace DiceTrail.Game;
 /// The odds of a mini-game: its fixed introduction and one line per prize of the odds table with its chance
 /// in percent. Opened without a page ("index") it shows the general redeem note instead.
 /// </summary>
-public sealed class WeightDialog : UIFormBase
+public sealed class WeightDialog : UIFormBase<WeightArgs>
 {
-    public const string IndexKey = "index";
 
     private readonly Dictionary<int, string> tips = new()
     {
@@ -69,7 +68,7 @@ public sealed class WeightDialog : UIFormBase
         var panel = UIBuild.Box(root, "Panel", UIBuild.Center, Vector2.Zero, new Vector2(640, 1000));
         UIBuild.Sliced(panel, "panel");
         var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, 14), new Vector2(480, 118));
-        UIBuild.Sliced(ribbon, "ribbon", GameArt.Current?.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
+        UIBuild.Sliced(ribbon, "ribbon", GF.Art.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
         UIBuild.TextBox(panel, "Title", UIBuild.Top, new Vector2(0, 26), new Vector2(420, 80), "RULES", 42, Color.White).RichText = false;
         UIBuild.CloseButton(panel).OnClick.AddListener(OnClickClose);
 
@@ -106,13 +105,13 @@ public sealed class WeightDialog : UIFormBase
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
-        bool hasPage = UIParms != null && UIParms.ContainsKey(IndexKey);
+        bool hasPage = Args.Index != null;
         tipText.Node.SetActive(hasPage);
         listView.SetActive(hasPage);
         redeemNote.SetActive(!hasPage);
         if (!hasPage) return;
 
-        int index = int.TryParse(UIParms![IndexKey]?.ToString(), out var i) ? i : -1;
+        int index = Args.Index!.Value;
         tipText.Text = tips.TryGetValue(index, out var text) ? GF.Localization.GetLocalString(text) : string.Empty;
         // The lines start just under the page text, however many lines the text takes, and use the rest of the panel.
         float textHeight = Math.Min(tipText.GetPreferredHeight(PageTextWidth), PageTextHeight);
@@ -138,4 +137,11 @@ public sealed class WeightDialog : UIFormBase
         listNode.SizeDelta = new Vector2(0, shown * LineStep + 8);
         listNode.AnchoredPosition = Vector2.Zero;
     }
+}
+
+/// <summary>The odds page of one game (0 lucky poker, 1 lucky fruit, 2 coin slots, 3 token slots); none shows the redeem note.</summary>
+public sealed record WeightArgs(int? Index = null) : FormArgs
+{
+    // Forms build their defaults through this when an opener gives no arguments.
+    public WeightArgs() : this(Index: null) { }
 }

@@ -22,7 +22,7 @@ public sealed class BoxRewardDialog : RewardViewBase
         var panel = RewardDialogLayout.Panel(root, "GIFT BOX", StageCentre + BoxOffset);
         var stage = UIBuild.Box(panel, "Stage", UIBuild.Center, StageCentre, new Vector2(560, 420));
         var box = UIBuild.Box(stage, "Box", UIBuild.Center, BoxOffset, new Vector2(330, 330));
-        UIBuild.Picture(box, null).Texture = GameArt.Current?.Texture("reward/box_open.png");
+        UIBuild.Picture(box, null).Texture = GF.Art.Texture("reward/box_open.png");
         reward_text = RewardDialogLayout.RewardLabel(stage, Vector2.Zero);
         bonus_text = RewardDialogLayout.BonusLabel(panel, new Vector2(0, -150));
         rewardNode = reward_text.Node.Parent!;

@@ -24,7 +24,7 @@ public sealed class ClaimRewardDialog : RewardViewBase
     protected override void BuildLayout(UINode root)
     {
         var panel = RewardDialogLayout.Panel(root, "CONGRATULATIONS");
-        for (int i = 0; i < dialog_bgs.Length; i++) dialog_bgs[i] = GameArt.Current?.Texture($"reward/reward_bg_{i}.png");
+        for (int i = 0; i < dialog_bgs.Length; i++) dialog_bgs[i] = GF.Art.Texture($"reward/reward_bg_{i}.png");
         var picture = UIBuild.Box(panel, "RewardPicture", UIBuild.Center, RewardDialogLayout.PictureCentre, new Vector2(330, 330));
         dialog_img = picture.AddComponent<Image>();
         dialog_img.PreserveAspect = true;

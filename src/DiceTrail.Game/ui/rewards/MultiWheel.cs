@@ -12,10 +12,8 @@ namespace DiceTrail.Game;
 /// stops at its centre on the multiplier the server chose ("multi_id"); "on_result" gets that multiplier.
 /// Closing it without a video keeps the reward at 1×.
 /// </summary>
-public sealed class MultiWheel : UIFormBase
+public sealed class MultiWheel : UIFormBase<MultiWheelArgs>
 {
-    public const string OnOpenKey = "on_open";
-    public const string OnResultKey = "on_result";
     public const string StartTag = "START";
     public const string CloseTag = "close";
     public const float RollSeconds = 2f;
@@ -53,7 +51,7 @@ public sealed class MultiWheel : UIFormBase
     {
         var strip = UIBuild.Box(root, "Strip", UIBuild.Center, new Vector2(0, -145), ReelSize);
         var back = UIBuild.Picture(strip, null);
-        back.Texture = GameArt.Current?.Texture("wheel/multiplier_bg.png");
+        back.Texture = GF.Art.Texture("wheel/multiplier_bg.png");
         back.PreserveAspect = false;
         back.DrawSolidWithoutSprite = true;
         if (back.Texture == null) back.Color = Color.FromBytes(0x7A, 0x2C, 0x0C);
@@ -69,17 +67,17 @@ public sealed class MultiWheel : UIFormBase
         itemText.RichText = false;
 
         var pointer = UIBuild.Box(strip, "Pointer", UIBuild.Top, new Vector2(0, 22), new Vector2(54, 72));
-        UIBuild.Picture(pointer, null).Texture = GameArt.Current?.Texture("wheel/wheel_pointer.png");
+        UIBuild.Picture(pointer, null).Texture = GF.Art.Texture("wheel/wheel_pointer.png");
 
         startButton = UIBuild.Button(root, StartTag, "button_purple", "    x MULTIPLY", UIBuild.Center, new Vector2(0, -262),
             new Vector2(300, 88), 32);
         var badge = UIBuild.Box(startButton.Node, "Video", new Vector2(0f, 0.5f), new Vector2(52, 4), new Vector2(62, 48));
-        UIBuild.Picture(badge, GameArt.Current?.UI("video_badge"));
+        UIBuild.Picture(badge, GF.Art.UI("video_badge"));
         startButton.OnClick.AddListener(OnStartClick);
 
         // Above the reel's right end, on the dialog's panel rather than across its edge.
         var closeNode = UIBuild.Box(strip, CloseTag, new Vector2(1f, 1f), new Vector2(-32, 40), new Vector2(56, 56));
-        var closeImage = UIBuild.Picture(closeNode, GameArt.Current?.UI("close_small"));
+        var closeImage = UIBuild.Picture(closeNode, GF.Art.UI("close_small"));
         closeImage.DrawSolidWithoutSprite = true;
         close_button = closeNode.AddComponent<Button>();
         close_button.Tag = CloseTag;
@@ -115,7 +113,7 @@ public sealed class MultiWheel : UIFormBase
             if (!isRolling) close_button.Interactable = true;
         }).SetTag(SerialId);
 
-        int multiId = int.TryParse(UIParms?.GetValueOrDefault(RewardViewBase.MultiIdKey)?.ToString(), out var id) ? id : 0;
+        int multiId = Args.MultiId;
         multi_result_index = -1;
         for (int i = 0; i < multipliers.Length && i < items.Count; i++)
         {
@@ -130,7 +128,7 @@ public sealed class MultiWheel : UIFormBase
         // Nothing to stop on: the reel cannot be played, only closed (the reward stays at 1×).
         startButton.Interactable = multi_result_index >= 0;
 
-        GetParm<Action<MultiWheel>?>(OnOpenKey, null)?.Invoke(this);
+        Args.OnOpened?.Invoke(this);
     }
 
     private void OnStartClick()
@@ -180,7 +178,7 @@ public sealed class MultiWheel : UIFormBase
 
     private void OnRollEnd(UINode chosen)
     {
-        GetParm<Action<float>?>(OnResultKey, null)?.Invoke(multipliers[multi_result_index].amount);
+        Args.OnResult?.Invoke(multipliers[multi_result_index].amount);
         focus.SetActive(true);
         var text = chosen.GetComponentInChildren<Label>()!.Node;
         var tweens = GF.Base.Tweens;
@@ -195,4 +193,11 @@ public sealed class MultiWheel : UIFormBase
         isRolling = false;
         base.OnClose(isShutdown, userData);
     }
+}
+
+/// <summary>The multiplier record the reel stops on; told when the wheel has opened and which multiplier it won.</summary>
+public sealed record MultiWheelArgs(int MultiId = 0, Action<MultiWheel>? OnOpened = null, Action<float>? OnResult = null) : FormArgs
+{
+    // Forms build their defaults through this when an opener gives no arguments.
+    public MultiWheelArgs() : this(MultiId: 0) { }
 }

@@ -26,12 +26,12 @@ internal static class RewardDialogLayout
         UIBuild.Sliced(panel, "panel");
 
         var rays = UIBuild.Box(panel, "Rays", UIBuild.Center, raysCentre, new Vector2(520, 520));
-        var raysImage = UIBuild.Picture(rays, GameArt.Current?.UI("light_rays"));
+        var raysImage = UIBuild.Picture(rays, GF.Art.UI("light_rays"));
         raysImage.RaycastTarget = false;
         rays.AddComponent<RotateAnimator>().speed = 14f;
 
         var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, 14), new Vector2(540, 124));
-        UIBuild.Sliced(ribbon, "ribbon", GameArt.Current?.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
+        UIBuild.Sliced(ribbon, "ribbon", GF.Art.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
         var titleShadow = UIBuild.TextBox(panel, "TitleShadow", UIBuild.Top, new Vector2(2, 25), new Vector2(480, 80), title, 42,
             Palette.Outline);
         titleShadow.RichText = false;
@@ -45,7 +45,7 @@ internal static class RewardDialogLayout
     {
         var node = UIBuild.Box(parent, "RewardText", UIBuild.Center, position, new Vector2(560, 100));
         var plate = UIBuild.Box(node, "Plate", UIBuild.Center, Vector2.Zero, new Vector2(400, 92));
-        UIBuild.Sliced(plate, "hud_pill", GameArt.Current?.UI("hud_pill") == null ? new Color(0.3f, 0.12f, 0.04f, 0.85f) : null).RaycastTarget = false;
+        UIBuild.Sliced(plate, "hud_pill", GF.Art.UI("hud_pill") == null ? new Color(0.3f, 0.12f, 0.04f, 0.85f) : null).RaycastTarget = false;
         var text = UIBuild.Text(UIBuild.Fill(node, "Text"), string.Empty, 60, Color.White);
         return text;
     }

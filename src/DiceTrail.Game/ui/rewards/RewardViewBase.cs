@@ -7,15 +7,10 @@ namespace DiceTrail.Game;
 
 /// <summary>
 /// A dialog that pays one reward with a claim button, optionally after the multiplier wheel. It tells its
-/// opener on close whether the reward was multiplied ("on_close" with a boolean).
+/// opener on close whether the reward was multiplied.
 /// </summary>
-public abstract class RewardViewBase : UIFormBase
+public abstract class RewardViewBase : UIFormBase<RewardDialogArgs, bool>
 {
-    public const string RewardDataKey = "reward_data";
-    public const string MultiIdKey = "multi_id";
-    public const string TileTypeKey = "tile_type";
-    public const string OnCloseKey = "on_close";
-
     private float _multiple = 1f;
 
     /// <summary>The reward of this opening; null when the opener passed none.</summary>
@@ -62,7 +57,7 @@ public abstract class RewardViewBase : UIFormBase
         MultiWheelId = -1;
         Multiple = 1f;
         reward_text.Node.LocalScale = Vector2.One;
-        reward_data = GetParm<RewardData?>(RewardDataKey, null);
+        reward_data = Args.Reward;
         if (claimCaption != null) claimCaption.Text = GF.Localization.GetLocalString(reward_data == null ? "CONTINUE" : "CLAIM");
         if (reward_data == null)
         {
@@ -92,24 +87,20 @@ public abstract class RewardViewBase : UIFormBase
 
     protected override void OnClose(bool isShutdown, object? userData)
     {
-        if (!isShutdown && GetParm<Action<bool>?>(OnCloseKey, null) is { } onClose) onClose(Multiple != 1f);
+        if (!isShutdown) Complete(Multiple != 1f);
         if (!isShutdown && MultiWheelId >= 0) GF.UI.HideUIForm(MultiWheelId);
         base.OnClose(isShutdown, userData);
     }
 
-    /// <summary>Opens the multiplier wheel when this reward has one (a "multi_id" above 0, not the end tile).</summary>
+    /// <summary>Opens the multiplier wheel when this reward has one (a multiplier id above 0, not the end tile).</summary>
     public void ShowMultiView()
     {
-        if (!int.TryParse(UIParms?.GetValueOrDefault(MultiIdKey)?.ToString(), out int multiId) || multiId <= 0) return;
-        if (UIParms!.TryGetValue(TileTypeKey, out var tile) && tile is TileType.End) return;
+        if (Args.MultiId <= 0 || Args.TileType == TileType.End) return;
 
         Interactable = false;
-        MultiWheelId = GF.UI.ShowDialog(UIViews.MultiWheel, new Dictionary<string, object?>
-        {
-            [MultiIdKey] = multiId,
-            [MultiWheel.OnOpenKey] = (Action<MultiWheel>)(_ => Interactable = true),
-            [MultiWheel.OnResultKey] = (Action<float>)(multiple => Multiple = multiple),
-        });
+        MultiWheelId = GF.UI.ShowDialog(UIViews.MultiWheel, new MultiWheelArgs(Args.MultiId,
+            OnOpened: _ => Interactable = true,
+            OnResult: multiple => Multiple = multiple));
         // Without a wheel to show, the reward is simply paid as it is.
         if (MultiWheelId < 0) Interactable = true;
     }
@@ -132,4 +123,14 @@ public abstract class RewardViewBase : UIFormBase
             .SetTag(SerialId)
             .OnComplete(() => node.LocalScale = Vector2.One);
     }
+}
+
+/// <summary>
+/// A reward dialog's inputs: the reward, the multiplier record its wheel stops on (0 for none) and the tile
+/// it was won on (the end tile never offers the wheel). The dialog answers whether the reward was multiplied.
+/// </summary>
+public sealed record RewardDialogArgs(RewardData? Reward = null, int MultiId = 0, TileType? TileType = null) : FormArgs<bool>
+{
+    // Forms build their defaults through this when an opener gives no arguments.
+    public RewardDialogArgs() : this(Reward: null) { }
 }

@@ -18,7 +18,7 @@ public sealed partial class RedeemHistoryDialog
 
     protected override void BuildLayout(UINode root)
     {
-        var art = GameArt.Current;
+        var art = GF.Art;
         UIBuild.Shade(root);
         // The title ribbon stays below the main screen's top bar (balances, menu), which shows through the shade.
         var panel = UIBuild.Box(root, "Panel", UIBuild.Center, new Vector2(0, -40), new Vector2(660, 920));

@@ -13,7 +13,7 @@ public sealed partial class RedeemTips
     {
         // No shade and nothing that catches the pointer: the ticker runs over other forms.
         tipPanel = UIBuild.Box(root, "TipPanel", UIBuild.Center, new Vector2(0, 470), new Vector2(560, 56));
-        var strip = UIBuild.Sliced(tipPanel, "hud_pill", GameArt.Current?.UI("hud_pill") == null ? new Color(0f, 0f, 0f, 0.55f) : null);
+        var strip = UIBuild.Sliced(tipPanel, "hud_pill", GF.Art.UI("hud_pill") == null ? new Color(0f, 0f, 0f, 0.55f) : null);
         strip.Color = new Color(0f, 0f, 0f, 0.55f);
         strip.RaycastTarget = false;
         tipPanel.AddComponent<RectMask>();

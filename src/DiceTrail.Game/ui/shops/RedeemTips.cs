@@ -10,11 +10,8 @@ namespace DiceTrail.Game;
 /// The ticker of other players' redemptions (or fruit wins): one line at a time slides up into the strip,
 /// stays, and slides out while fading, cycling through the entries while the form is open.
 /// </summary>
-public sealed partial class RedeemTips : UIFormBase
+public sealed partial class RedeemTips : UIFormBase<RedeemTipsArgs>
 {
-    public const string RewardModuleKey = "reward_module";
-    public const string PositionKey = "position";
-
     public float interval { get; private set; } = 5f;
 
     public float moveSpeed { get; private set; } = 0.5f;
@@ -42,19 +39,17 @@ public sealed partial class RedeemTips : UIFormBase
     /// </summary>
     public static int OpenUnlessShown(RewardModule rewardModule, Vector2? position = null, UIFormLogic? opener = null)
     {
-        if (GF.UI == null) return -1;
         string asset = GF.UI.GetUIFormAssetName(UIViews.RedeemTips);
-        if (asset.Length == 0 || GF.UI.IsLoadingUIForm(asset) || GF.UI.HasUIForm(asset)) return -1;
-        var parms = new Dictionary<string, object?> { [RewardModuleKey] = rewardModule };
-        if (position is { } p) parms[PositionKey] = p;
-        if (opener?.Root.GetComponent<Canvas>() is { } canvas) parms[Const.UIParmKeys.SortOrder] = canvas.SortingOrder + 1;
-        return GF.UI.ShowUIForm(UIViews.RedeemTips, parms);
+        if (asset.Length > 0 && (GF.UI.IsLoadingUIForm(asset) || GF.UI.HasUIForm(asset))) return -1;
+        return GF.UI.ShowUIForm(UIViews.RedeemTips, new RedeemTipsArgs(rewardModule, position)
+        {
+            SortOrder = opener?.Root.GetComponent<Canvas>() is { } canvas ? canvas.SortingOrder + 1 : null,
+        });
     }
 
     /// <summary>Closes every ticker of the group "Tips".</summary>
     public static void CloseAll()
     {
-        if (GF.UI == null) return;
         GF.UI.CloseUIForms(UIViews.RedeemTips, Const.UIGroup.Tips.ToString());
     }
 
@@ -67,8 +62,8 @@ public sealed partial class RedeemTips : UIFormBase
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
-        module = GetParm(RewardModuleKey, RewardModule.RedeemShop);
-        tipPanel.AnchoredPosition = GetParm<Vector2?>(PositionKey, null) ?? initPos;
+        module = Args.RewardModule;
+        tipPanel.AnchoredPosition = Args.Position ?? initPos;
         offsetY = tipPanel.SizeDelta.Y / 2f;
         tipPanel.SetActive(false);
         tipItem.Node.SetActive(false);
@@ -142,4 +137,11 @@ public sealed partial class RedeemTips : UIFormBase
                 ShowNext();
             });
     }
+}
+
+/// <summary>Whose redemptions the ticker runs and where its strip sits (its own place when left out).</summary>
+public sealed record RedeemTipsArgs(RewardModule RewardModule = RewardModule.RedeemShop, Vector2? Position = null) : FormArgs
+{
+    // Forms build their defaults through this when an opener gives no arguments.
+    public RedeemTipsArgs() : this(RewardModule: RewardModule.RedeemShop) { }
 }

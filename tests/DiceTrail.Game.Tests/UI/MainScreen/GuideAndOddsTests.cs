@@ -12,13 +12,7 @@ public class GuideAndOddsTests : IDisposable
 
     private GuideUIForm OpenGuide(TileType type, float? amount = null)
     {
-        var parms = new Dictionary<string, object?>
-        {
-            [GuideUIForm.TileTypeKey] = type,
-            [GuideUIForm.OnCloseKey] = (Action)(() => closed++),
-        };
-        if (amount != null) parms[GuideUIForm.AmountKey] = amount.Value;
-        return game.Open<GuideUIForm>(UIViews.GuideUIForm, parms);
+        return game.Open<GuideUIForm>(UIViews.GuideUIForm, new GuideArgs(type, amount), onClosed: () => closed++);
     }
 
     private int Shown(GuideUIForm guide) => guide.PicturesOf(guide.guide_type).Count(p => p.ActiveSelf);
@@ -76,11 +70,7 @@ public class GuideAndOddsTests : IDisposable
     [Fact]
     public void A_tile_without_pictures_closes_the_guide_at_once_and_the_board_goes_on()
     {
-        int id = GF.UI.ShowUIForm(UIViews.GuideUIForm, new Dictionary<string, object?>
-        {
-            [GuideUIForm.TileTypeKey] = TileType.Space,
-            [GuideUIForm.OnCloseKey] = (Action)(() => closed++),
-        });
+        int id = GF.UI.ShowUIForm(UIViews.GuideUIForm, new GuideArgs(TileType.Space), () => closed++);
         game.Run(0.1f);
         Assert.Equal(1, closed);
         Assert.False(GF.UI.HasUIForm(id));
@@ -99,7 +89,7 @@ public class GuideAndOddsTests : IDisposable
     {
         GF.DataTable.CreateDataTable<WeightTable>(null,
             "\t1\twheel\t7\t2\t100\t40\n\t2\twheel\t7\t1\t0.5\t5\n\t3\tcards\t0\t3\t2\t30\n\t4\twheel\t7\t2\t0\t55");
-        var dialog = game.Open<WeightDialog>(UIViews.WeightDialog, new Dictionary<string, object?> { [WeightDialog.IndexKey] = 7 }, true);
+        var dialog = game.Open<WeightDialog>(UIViews.WeightDialog, new WeightArgs(7), true);
 
         Assert.True(dialog.ShowsPage);
         Assert.False(dialog.ShowsRedeemNote);
@@ -109,7 +99,7 @@ public class GuideAndOddsTests : IDisposable
 
         dialog.OnClickClose();
         game.Run(0.5f);
-        dialog = game.Open<WeightDialog>(UIViews.WeightDialog, new Dictionary<string, object?> { [WeightDialog.IndexKey] = 0 }, true);
+        dialog = game.Open<WeightDialog>(UIViews.WeightDialog, new WeightArgs(0), true);
         Assert.Equal(["<sprite=2>2   <color=green>30%</color>"], dialog.Lines);
     }
 
@@ -118,7 +108,7 @@ public class GuideAndOddsTests : IDisposable
     {
         string rows = string.Join("\n", Enumerable.Range(1, 14).Select(i => $"\t{i}\tfruit\t1\t2\t{i * 100}\t5"));
         GF.DataTable.CreateDataTable<WeightTable>(null, rows);
-        var dialog = game.Open<WeightDialog>(UIViews.WeightDialog, new Dictionary<string, object?> { [WeightDialog.IndexKey] = 1 }, true);
+        var dialog = game.Open<WeightDialog>(UIViews.WeightDialog, new WeightArgs(1), true);
 
         Assert.Equal(14, dialog.Lines.Count());
         var viewport = dialog.Root.FindDeep("List")!;

@@ -38,19 +38,21 @@ internal sealed class MainScreenFixture : IDisposable
     public ConfigJsonData Config { get; }
 
     /// <summary>Opens a form as the game does and waits until it is shown.</summary>
-    public T Open<T>(UIViews view, Dictionary<string, object?>? parms = null, bool asDialog = false) where T : UIFormBase
+    public T Open<T>(UIViews view, FormArgs? args = null, bool asDialog = false, Action? onClosed = null) where T : UIFormBase =>
+        Shown<T>(asDialog ? GF.UI.ShowDialog(view, args, onClosed) : GF.UI.ShowUIForm(view, args, onClosed));
+
+    public T Open<T>(UIViews view, FormArgs<bool> args, Action<bool> onClosed) where T : UIFormBase =>
+        Shown<T>(GF.UI.ShowDialog(view, args, onClosed));
+
+    private T Shown<T>(int id) where T : UIFormBase
     {
-        int id = asDialog ? GF.UI.ShowDialog(view, parms) : GF.UI.ShowUIForm(view, parms);
         Ui.StepUntilOpen(id);
         Ui.Step();
         return (T)GF.UI.GetUIForm(id)!.Logic;
     }
 
     public GameUIForm OpenMainScreen(Action<string>? onTag = null) =>
-        Open<GameUIForm>(UIViews.GameUIForm, new Dictionary<string, object?>
-        {
-            [Const.UIParmKeys.OnButtonClick] = onTag ?? (_ => { }),
-        });
+        Open<GameUIForm>(UIViews.GameUIForm, new FormArgs { OnButtonClick = (_, tag) => onTag?.Invoke(tag) });
 
     /// <summary>Clicks a tagged button of a form through the input routing, as a player's tap would.</summary>
     public bool Click(UIFormBase form, string tag)

@@ -229,7 +229,7 @@ public class MainScreenTests : IDisposable
         game.Run(0.2f);
 
         var toast = GF.UI.GetAllLoadedUIForms().Select(f => f.Logic).OfType<ToastTips>().Single();
-        Assert.Equal(GameUIForm.ComingSoonText, toast.Text.Text);
+        Assert.Equal(FormNavigator.ComingSoonText, toast.Text.Text);
     }
 
     [Fact]

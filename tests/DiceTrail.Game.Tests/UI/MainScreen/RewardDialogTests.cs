@@ -12,14 +12,7 @@ public class RewardDialogTests : IDisposable
 
     private T OpenReward<T>(UIViews view, RewardData? reward, int multiId, TileType? tile = null) where T : RewardViewBase
     {
-        var parms = new Dictionary<string, object?>
-        {
-            [RewardViewBase.RewardDataKey] = reward,
-            [RewardViewBase.MultiIdKey] = multiId,
-            [RewardViewBase.OnCloseKey] = (Action<bool>)closes.Add,
-        };
-        if (tile != null) parms[RewardViewBase.TileTypeKey] = tile.Value;
-        var dialog = game.Open<T>(view, parms, asDialog: true);
+        var dialog = game.Open<T>(view, new RewardDialogArgs(reward, multiId, tile), closes.Add);
         game.Run(0.5f);
         return dialog;
     }
