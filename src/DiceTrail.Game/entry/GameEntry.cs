@@ -65,6 +65,7 @@ public static class GameEntry
 
         if (options.Scene != null) GameUI.Install(services, options.Scene, options.Textures);
         GF.Activity = ActivityClients.Create(services, options.ActivityTransport, GF.AD, () => GF.UserData.UUID);
+        GameHooks.SendAttributionEvent = GF.AD.EventAttribution;
 
         foreach (var problem in Const.DeploymentProblems) Log.Warning(problem);
         return entry;
