@@ -14,6 +14,9 @@ public sealed class GameEntryOptions
 
     /// <summary>Textures and fonts through the host's renderer; without it forms draw in plain colours.</summary>
     public TextureLibrary? Textures { get; init; }
+
+    /// <summary>Carries the activity clients' requests instead of HTTP (tests); the caller keeps and disposes it.</summary>
+    public IActivityTransport? ActivityTransport { get; init; }
 }
 
 /// <summary>Builds the game on one framework set and fills <see cref="GF"/>. Used by the App and by tests.</summary>
@@ -61,13 +64,8 @@ public static class GameEntry
         }
 
         if (options.Scene != null) GameUI.Install(services, options.Scene, options.Textures);
-        ActivityShell.Current = new GameActivityShell();
-        // A rewarded video that paid out also feeds the red packet meter and the prize wheel's play count.
-        GF.AD.RewardedVideoEarned += () =>
-        {
-            RedPacketControl.Instance.AdIncreaseProgress();
-            HtmlRequest.Instance.RecordWhereCount();
-        };
+        GF.Activity = ActivityClients.Create(services, options.ActivityTransport, GF.AD, () => GF.UserData.UUID);
+        GameHooks.SendAttributionEvent = GF.AD.EventAttribution;
 
         foreach (var problem in Const.DeploymentProblems) Log.Warning(problem);
         return entry;
@@ -103,9 +101,8 @@ public static class GameEntry
         GF.UICamera = null!;
         GameUI.Reset();
         GameHooks.Reset();
-        RedPacketControl.ReleaseInstance();
-        HtmlRequest.ReleaseInstance();
-        ActivityShell.Reset();
+        GF.Activity?.Dispose();
+        GF.Activity = null!;
         ActivityServerAddress.Reset();
         WebRequestCert.TrustedAuthority = null;
     }
