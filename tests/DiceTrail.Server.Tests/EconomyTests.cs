@@ -143,6 +143,51 @@ public abstract class EconomyTests(ServerFixture server)
         Assert.Equal(coins - 500, (await p.BalancesAsync()).Coins);
     }
 
+    /// <summary>
+    /// Every road block of every shipped map template, passed on the way (paid before the roll report) and
+    /// landed on (the client reports that roll at once, so the block is paid after the report).
+    /// </summary>
+    [StoreFact]
+    public async Task Road_block_is_payable_at_every_block_of_every_template_passed_or_landed_on()
+    {
+        var content = Server.Servers.Servers.Context.Content;
+        var refused = new List<string>();
+        foreach (var template in content.Maps.Templates)
+        {
+            int last = template.Tiles.Length - 1;
+            for (int block = 1; block < last; block++)
+            {
+                if (content.Tile(template.Tiles[block])?.Type != Content.TileType.Ads) continue;
+                foreach (bool landOnIt in new[] { true, false })
+                {
+                    int firstRoll = landOnIt ? block : block + 1;
+                    int[] routes = firstRoll < last ? [firstRoll, last - firstRoll] : [firstRoll];
+                    var p = await PlayerAsync();
+                    await p.EditAsync((r, _) => r.State.Map = new BoardState
+                    {
+                        MapId = 3,
+                        TemplateId = template.Id,
+                        Tiles = (int[])template.Tiles.Clone(),
+                        UnderRewards = new int[template.Tiles.Length],
+                        Routes = routes,
+                        Rewards = new Dictionary<string, RewardInfo> { [last.ToString()] = new() { Id = 1 } },
+                    });
+                    if (landOnIt) Assert.Equal(200, Status(await p.CallAsync("Roll", new JsonObject { ["multi"] = false })));
+                    var (coins, _) = await p.BalancesAsync();
+                    var paid = await p.CallAsync("OnPassTile", new JsonObject { ["tile_type"] = 1006 });
+                    string where = $"template {template.Id}, block at {block}, {(landOnIt ? "landed on" : "passed")}";
+                    if (Status(paid) != 200 || Coins(paid) != coins - 500) refused.Add(where);
+                    // Once reported and paid, the same block is not paid again (unless the next walk holds one).
+                    if (!landOnIt) await p.CallAsync("Roll", new JsonObject { ["multi"] = false });
+                    bool blockAhead = template.Tiles[(firstRoll + 1)..last].Any(id => content.Tile(id)?.Type == Content.TileType.Ads);
+                    if (!blockAhead && Status(await p.CallAsync("OnPassTile", new JsonObject { ["tile_type"] = 1006 })) != 403)
+                        refused.Add(where + ": paid twice");
+                }
+            }
+        }
+        Assert.Empty(refused);
+    }
+
     [StoreFact]
     public async Task Lucky_wheel_charges_coins_and_limits_free_spins()
     {

@@ -21,6 +21,7 @@ public static class Scenes
         if (Want("stack")) Stack(s);
         if (Want("failed")) Failed(s);
         if (Want("overmain")) OverMain(s);
+        if (Want("odds")) Odds(s);
     }
 
     private static void Slots(Script s)
@@ -115,6 +116,36 @@ public static class Scenes
             .Then(1f, () => GF.UI.ShowDialog(UIViews.RoadBlockDialog))
             .Shot(1.4f, "over_main")
             .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    /// <summary>
+    /// The odds pages of the shipped table: the lucky cards, the scratch card with its collection item line, and the
+    /// lucky wheel's long list, scrolled to its end.
+    /// </summary>
+    private static void Odds(Script s)
+    {
+        OverMainScreen(s).Then(0.5f, () =>
+            {
+                if (!GF.DataTable.HasDataTable<WeightTable>())
+                    GF.DataTable.CreateDataTable<WeightTable>(null, GF.Resource.ReadText(UtilityExtension.Path.GetDataTablePath("WeightTable")));
+                GF.UI.ShowDialog(UIViews.WeightDialog, new WeightArgs(0));
+            })
+            .Shot(1.2f, "odds_cards")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.WeightDialog, new WeightArgs(5)))
+            .Shot(1.2f, "odds_scratch")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.WeightDialog, new WeightArgs(7)))
+            .Shot(1.2f, "odds_wheel")
+            .Then(0.1f, () => ScrollToEnd(UIViews.WeightDialog))
+            .Shot(0.5f, "odds_wheel_end")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    private static void ScrollToEnd(UIViews view)
+    {
+        var forms = GF.UI.GetUIForms(GF.UI.GetUIFormAssetName(view));
+        if (forms.Length > 0 && forms[^1].Root.GetComponentInChildren<ScrollView>() is { } scroll) scroll.NormalizedPosition = System.Numerics.Vector2.Zero;
     }
 
     private static void Failed(Script s)

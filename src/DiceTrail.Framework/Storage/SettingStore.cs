@@ -45,6 +45,9 @@ public sealed class SettingStore : IFrameUpdate, IApplicationLifecycle, IDisposa
 
     public string FilePath { get; }
 
+    /// <summary>Where the file that could not be read at start-up was moved; null when it read cleanly.</summary>
+    public string? MovedAsidePath { get; private set; }
+
     public float AutoSaveInterval { get; set; } = DefaultAutoSaveSeconds;
 
     /// <summary>There are changes not yet handed to a write.</summary>
@@ -321,6 +324,7 @@ public sealed class SettingStore : IFrameUpdate, IApplicationLifecycle, IDisposa
         try
         {
             var movedTo = AtomicFile.MoveAside(FilePath, _utcNow());
+            MovedAsidePath = movedTo;
             Log.Warning("Settings file '{0}' can not be parsed ({1}); it was moved to '{2}' and defaults are used.",
                 FilePath, reason, movedTo);
         }

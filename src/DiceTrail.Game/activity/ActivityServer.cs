@@ -65,12 +65,17 @@ public readonly record struct ActivityResponse(bool Completed, int StatusCode, s
     public static ActivityResponse Failed(string error) => new(false, 0, "", error);
 }
 
-/// <summary>The HTTP side of the activity exchange: one shared connection pool, never throws.</summary>
-public sealed class ActivityTransport
+/// <summary>Carries one activity request to the server and back; never throws.</summary>
+public interface IActivityTransport
+{
+    /// <param name="idempotencyKey">Sent as the Idempotency-Key header: the same for every repeat of one request.</param>
+    Task<ActivityResponse> PostAsync(string url, string body, string? idempotencyKey = null);
+}
+
+/// <summary>The HTTP side of the activity exchange: one connection pool per game.</summary>
+public sealed class ActivityTransport : IActivityTransport, IDisposable
 {
     public static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(20);
-
-    public static ActivityTransport Shared { get; } = new();
 
     private readonly HttpClient client = new(new SocketsHttpHandler
     {
@@ -82,7 +87,6 @@ public sealed class ActivityTransport
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
-    /// <param name="idempotencyKey">Sent as the Idempotency-Key header: the same for every repeat of one request.</param>
     public async Task<ActivityResponse> PostAsync(string url, string body, string? idempotencyKey = null)
     {
         using var timeout = new CancellationTokenSource(RequestTimeout);
@@ -106,6 +110,8 @@ public sealed class ActivityTransport
             return ActivityResponse.Failed(e.InnerException is { } inner ? $"{e.Message} ({inner.Message})" : e.Message);
         }
     }
+
+    public void Dispose() => client.Dispose();
 }
 
 /// <summary>
@@ -125,15 +131,15 @@ public sealed class ActivityEnvelope
     private readonly IRoutineOwner owner;
 
     public ActivityEnvelope(MainThreadDispatcher dispatcher, RoutineRunner routines, IRoutineOwner owner,
-        ActivityTransport? transport = null)
+        IActivityTransport transport)
     {
         this.dispatcher = dispatcher;
         this.routines = routines;
         this.owner = owner;
-        Transport = transport ?? ActivityTransport.Shared;
+        Transport = transport;
     }
 
-    public ActivityTransport Transport { get; }
+    public IActivityTransport Transport { get; }
 
     /// <summary>Attempts made so far by this envelope (first sends and repeats).</summary>
     public int Attempts { get; private set; }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using DiceTrail.Framework.Hosting;
 using DiceTrail.Framework.Logging;
 using DiceTrail.Framework.Storage;
 using DiceTrail.Framework.UI;
@@ -10,7 +11,7 @@ namespace DiceTrail.Game;
 /// The web activity's client of the activity server: the login at every game start, the activity day
 /// count and daily flags, rewarded videos counted toward extra prize-wheel plays, and the panels.
 /// </summary>
-public sealed class HtmlRequest : HrmlMonoSingle<HtmlRequest>
+public sealed class HtmlRequest : ActivityComponent
 {
     public const int MaxDay = 7000;
     public const string DayKey = "HtmlSignDayKey";
@@ -25,12 +26,17 @@ public sealed class HtmlRequest : HrmlMonoSingle<HtmlRequest>
     /// <summary>Videos per extra wheel play until the login says otherwise.</summary>
     public const int DefaultPlaybackTimes = 3;
 
-    /// <summary>The prizes guide record was sent in this process.</summary>
-    public static bool IsFirstGuide;
+    private readonly RedPacketControl redPacket;
 
-    private ActivityEnvelope envelope = null!;
-    private Func<string> playerId = null!;
-    private TimedBusyOverlay loading = null!;
+    public HtmlRequest(FrameworkServices framework, IActivityTransport transport, Func<string> playerId, RedPacketControl redPacket)
+        : base(framework, transport, playerId)
+    {
+        ArgumentNullException.ThrowIfNull(redPacket);
+        this.redPacket = redPacket;
+    }
+
+    /// <summary>The prizes guide record was sent in this game.</summary>
+    public bool IsFirstGuide { get; private set; }
 
     /// <summary>The last activity login data; the panels read and update its <c>itemNum</c>.</summary>
     public HtmlLoginData? loginData;
@@ -49,24 +55,7 @@ public sealed class HtmlRequest : HrmlMonoSingle<HtmlRequest>
     private bool _isShowSign;
     private bool _isShowWhere;
 
-    /// <summary>The device's local time; tests put their own clock here.</summary>
-    public Func<DateTime> Now { get; set; } = () => DateTime.Now;
-
-    public ActivityEnvelope Envelope => envelope;
-
     private SettingStore Preferences => Framework.Preferences;
-
-    private static IActivityShell Shell => ActivityShell.Current;
-
-    protected override void OnCreate()
-    {
-        envelope = new ActivityEnvelope(Framework.Dispatcher, Framework.Routines, this);
-        loading = new TimedBusyOverlay(Framework.Routines, this);
-        var userData = GF.UserData;
-        playerId = () => userData.UUID;
-    }
-
-    protected override void OnRelease() => IsFirstGuide = false;
 
     // ---- persisted day and flags ----
 
@@ -151,8 +140,8 @@ public sealed class HtmlRequest : HrmlMonoSingle<HtmlRequest>
                 WheleShowCount = data.initialValue;
                 Preferences.SetInt(WheelInitKey, 0);
             }
-            RedPacketControl.isShowRedPacket = data.copperKiteSwitch;
-            RedPacketControl.Instance.Init(loginData);
+            redPacket.isShowRedPacket = data.copperKiteSwitch;
+            redPacket.Init(loginData);
         }, true);
     }
 
@@ -198,7 +187,7 @@ public sealed class HtmlRequest : HrmlMonoSingle<HtmlRequest>
     /// <summary>A new body with "uuid" and then "appId".</summary>
     public JsonObject GetJsonData() => new()
     {
-        ["uuid"] = playerId(),
+        ["uuid"] = PlayerId(),
         ["appId"] = ActivityServerAddress.AppId,
     };
 
@@ -210,7 +199,7 @@ public sealed class HtmlRequest : HrmlMonoSingle<HtmlRequest>
     {
         var url = ActivityServerAddress.Choose(Const.IsTestServer) + requestName;
         var body = (requestJson ?? GetJsonData()).ToJsonString();
-        envelope.Send(url, body,
+        Envelope.Send(url, body,
             answer =>
             {
                 if (answer.IsAnswer) Log.Info("服务器下发 url:{0}   msg:{1} ", requestName, answer.Text);
@@ -257,22 +246,22 @@ public sealed class HtmlRequest : HrmlMonoSingle<HtmlRequest>
 
     public void ShowSignPanel()
     {
-        if (!Shell.IsHideRedeem) Shell.OpenForm(ActivityForms.HtmlSignPanel);
+        if (!GF.AD.IsHideRedeem) ActivityForms.Open(UIViews.HtmlSignPanel);
     }
 
     public void ShowWherePanel()
     {
-        if (!Shell.IsHideRedeem) Shell.OpenForm(ActivityForms.HtmlWherePanel);
+        if (!GF.AD.IsHideRedeem) ActivityForms.Open(UIViews.HtmlWherePanel);
     }
 
-    public void ShowRedeemPanel() => Shell.OpenForm(ActivityForms.HtmlRedeemPanel);
+    public void ShowRedeemPanel() => ActivityForms.Open(UIViews.HtmlRedeemPanel);
 
-    public void ShowRulesPanel() => Shell.OpenForm(ActivityForms.HtmlRulesPanel);
+    public void ShowRulesPanel() => ActivityForms.Open(UIViews.HtmlRulesPanel);
 
     /// <summary>Shows the busy overlay and hides it 15 s later, reply or not.</summary>
-    public void ShowOutTimeLoading() => loading.Show(OutTimeLoadingSeconds);
+    public void ShowOutTimeLoading() => Loading.Show(OutTimeLoadingSeconds);
 
-    public void CloseLoading() => loading.Hide();
+    public void CloseLoading() => Loading.Hide();
 
     public void CommonOpenDiaLog(UINode target, Action? action, float seconds) =>
         ActivityAnimations.CommonOpenDiaLog(Framework.Tweens, target, action, seconds);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using DiceTrail.Framework.Hosting;
 using DiceTrail.Framework.Logging;
 using DiceTrail.Framework.Storage;
 using DiceTrail.Framework.Timing;
@@ -12,7 +13,7 @@ namespace DiceTrail.Game;
 /// The client side of the red packet activity: the activity login data and its day, the main progress
 /// in percent, the keys, the video cool-down, the progress and event requests, and the activity's forms.
 /// </summary>
-public sealed class RedPacketControl : PacketMonoSingle<RedPacketControl>
+public sealed class RedPacketControl : ActivityComponent
 {
     public const int AdCDTime = 30;
     public const float ToastSeconds = 2.5f;
@@ -32,27 +33,29 @@ public sealed class RedPacketControl : PacketMonoSingle<RedPacketControl>
     public const string NewDayKey = "CurDayIsSign";
     public const string KeyGiftGuideKey = "ShowKeyGiftDialogGuide";
 
-    /// <summary>Chooses the test address for this controller's requests; never set.</summary>
-    public static bool isTest;
-
-    /// <summary>The activity is switched on by the activity login.</summary>
-    public static bool isShowRedPacket;
-
-    /// <summary>Activity login data has arrived; until then most operations do nothing.</summary>
-    public static bool isLoginServer;
-
-    /// <summary>Chance in tenths of the key gift; 0 until the login sets it.</summary>
-    public static int KeyRate;
-
-    /// <summary>The last page information; null until the first "PageInfo" reply.</summary>
-    public static PacketConfigInfo? packetConfig;
-
     private int _AdCD;
     private float _MainProress;
     private Routine? adCdRoutine;
-    private TimedBusyOverlay loading = null!;
-    private ActivityEnvelope envelope = null!;
-    private Func<string> playerId = null!;
+
+    public RedPacketControl(FrameworkServices framework, IActivityTransport transport, Func<string> playerId)
+        : base(framework, transport, playerId)
+    {
+    }
+
+    /// <summary>Chooses the test address for this controller's requests; never set.</summary>
+    public bool isTest { get; }
+
+    /// <summary>The activity is switched on by the activity login (the web activity's login sets it).</summary>
+    public bool isShowRedPacket { get; set; }
+
+    /// <summary>Activity login data has arrived; until then most operations do nothing.</summary>
+    public bool isLoginServer { get; private set; }
+
+    /// <summary>Chance in tenths of the key gift; 0 until the login sets it.</summary>
+    public int KeyRate { get; set; }
+
+    /// <summary>The last page information; null until the first "PageInfo" reply.</summary>
+    public PacketConfigInfo? packetConfig { get; private set; }
 
     /// <summary>Set by the open red packet panel: the video cool-down's seconds left.</summary>
     public Action<int>? AdCdEvent;
@@ -69,34 +72,9 @@ public sealed class RedPacketControl : PacketMonoSingle<RedPacketControl>
     /// <summary>A toast was shown less than <see cref="ToastSeconds"/> ago.</summary>
     public bool toastRuing;
 
-    /// <summary>The device's local time; tests put their own clock here.</summary>
-    public Func<DateTime> Now { get; set; } = () => DateTime.Now;
-
-    /// <summary>The envelope of this controller's requests (attempt count for diagnostics).</summary>
-    public ActivityEnvelope Envelope => envelope;
-
     private SettingStore Settings => Framework.Settings;
 
     private SettingStore Preferences => Framework.Preferences;
-
-    private static IActivityShell Shell => ActivityShell.Current;
-
-    protected override void OnCreate()
-    {
-        envelope = new ActivityEnvelope(Framework.Dispatcher, Framework.Routines, this);
-        loading = new TimedBusyOverlay(Framework.Routines, this);
-        var userData = GF.UserData;
-        playerId = () => userData.UUID;
-    }
-
-    protected override void OnRelease()
-    {
-        isTest = false;
-        isShowRedPacket = false;
-        isLoginServer = false;
-        KeyRate = 0;
-        packetConfig = null;
-    }
 
     // ---- state ----
 
@@ -162,7 +140,7 @@ public sealed class RedPacketControl : PacketMonoSingle<RedPacketControl>
     }
 
     /// <summary>The red packet entry is shown: redeem features are not hidden and the activity is on.</summary>
-    public bool IsShowRedeem => !Shell.IsHideRedeem && isShowRedPacket;
+    public bool IsShowRedeem => !GF.AD.IsHideRedeem && isShowRedPacket;
 
     public bool IsLoginServer() => isLoginServer;
 
@@ -296,11 +274,11 @@ public sealed class RedPacketControl : PacketMonoSingle<RedPacketControl>
             : new SortedDictionary<string, object?>(requestJson, StringComparer.Ordinal);
         if (!fields.ContainsKey("uuid"))
         {
-            fields["uuid"] = playerId();
+            fields["uuid"] = PlayerId();
             fields["appId"] = ActivityServerAddress.AppId;
         }
         var url = ActivityServerAddress.Choose(isTest) + requestName;
-        envelope.Send(url, JsonSerializer.Serialize(fields), null, text =>
+        Envelope.Send(url, JsonSerializer.Serialize(fields), null, text =>
         {
             if (!isGetData)
             {
@@ -320,13 +298,13 @@ public sealed class RedPacketControl : PacketMonoSingle<RedPacketControl>
 
     public void ShowRedPacketPanel()
     {
-        if (Shell.IsHideRedeem) return;
+        if (GF.AD.IsHideRedeem) return;
         if (!isLoginServer)
         {
             ShowToast("Failed to connect to the server, please log in again.");
             return;
         }
-        if (Shell.OpenForm(ActivityForms.RedPacketPanel)) LogEvent(LogEventName.Click_RedPacketBtn, "");
+        if (ActivityForms.Open(UIViews.RedPacketPanel)) LogEvent(LogEventName.Click_RedPacketBtn, "");
     }
 
     /// <summary>Shows a system toast unless one was shown less than 2.5 s ago (then the text is dropped).</summary>
@@ -335,7 +313,7 @@ public sealed class RedPacketControl : PacketMonoSingle<RedPacketControl>
         if (toastRuing) return;
         toastRuing = true;
         Framework.Routines.Start(this, ClearToastFlag());
-        Shell.ShowToast(text);
+        GF.AD.ShowToast(text);
     }
 
     private IEnumerator ClearToastFlag()
@@ -345,9 +323,9 @@ public sealed class RedPacketControl : PacketMonoSingle<RedPacketControl>
     }
 
     /// <summary>Shows the busy overlay; it goes away by itself after <paramref name="seconds"/>.</summary>
-    public void ShowLoading(float seconds) => loading.Show(seconds);
+    public void ShowLoading(float seconds) => Loading.Show(seconds);
 
-    public void CloseLoading() => loading.Hide();
+    public void CloseLoading() => Loading.Hide();
 
     /// <summary>Starts the 30 s video cool-down; <see cref="AdCD"/> follows it in whole seconds down to 0.</summary>
     public void StartAdCD()
@@ -387,9 +365,9 @@ public sealed class RedPacketControl : PacketMonoSingle<RedPacketControl>
         if (Settings.GetBool(KeyGiftGuideKey, true))
         {
             Settings.SetBool(KeyGiftGuideKey, false);
-            return Shell.OpenForm(ActivityForms.KeyGiftDialog);
+            return ActivityForms.Open(UIViews.KeyGiftDialog);
         }
-        return DrawKeyGift() && Shell.OpenForm(ActivityForms.KeyGiftDialog);
+        return DrawKeyGift() && ActivityForms.Open(UIViews.KeyGiftDialog);
     }
 
     /// <summary>The key gift decision alone: nothing opens and the first-gift flag stays.</summary>
@@ -407,18 +385,18 @@ public sealed class RedPacketControl : PacketMonoSingle<RedPacketControl>
         if (isLoginServer && IsNewDay && loginProress > 0f)
         {
             IsNewDay = false;
-            Shell.OpenForm(ActivityForms.PacketLoginDialog);
+            ActivityForms.Open(UIViews.PacketLoginDialog);
         }
     }
 
     public void ShowLoginDialog()
     {
-        if (isLoginServer) Shell.OpenForm(ActivityForms.PacketLoginDialog);
+        if (isLoginServer) ActivityForms.Open(UIViews.PacketLoginDialog);
     }
 
     public void ShowGuidePanle()
     {
-        if (IsShowRedeem) Shell.OpenForm(ActivityForms.RedPacketPanel);
+        if (IsShowRedeem) ActivityForms.Open(UIViews.RedPacketPanel);
     }
 
     // ---- shared animations ----

@@ -11,14 +11,14 @@ public sealed class TimedBusyOverlay(RoutineRunner routines, IRoutineOwner owner
     /// <summary>Shows the overlay; a later call restarts the time-out.</summary>
     public void Show(float seconds)
     {
-        ActivityShell.Current.ShowLoading();
+        GF.ProgressView.ShowLoading();
         routines.Stop(timeout);
         timeout = routines.Start(owner, HideLater(seconds));
     }
 
     public void Hide()
     {
-        ActivityShell.Current.HideLoading();
+        GF.ProgressView.HideLoading();
         routines.Stop(timeout);
         timeout = null;
     }
@@ -27,6 +27,6 @@ public sealed class TimedBusyOverlay(RoutineRunner routines, IRoutineOwner owner
     {
         yield return new WaitForRealSeconds(seconds);
         timeout = null;
-        ActivityShell.Current.HideLoading();
+        GF.ProgressView.HideLoading();
     }
 }

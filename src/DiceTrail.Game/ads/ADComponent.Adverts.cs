@@ -9,7 +9,7 @@ public sealed partial class ADComponent : IAdNetworkListener
 {
     public const string FacebookNetwork = "Facebook";
     public const float ReloadAfterFailureSeconds = 2f;
-    public const int DefaultTriggerThreshold = 3;
+    public const int DefaultTriggerThreshold = InterAdTriggers.DefaultTriggerThreshold;
 
     /// <summary>
     /// Runs after a rewarded video that earned its reward closes, before the caller's callback: the
@@ -22,28 +22,18 @@ public sealed partial class ADComponent : IAdNetworkListener
 
     public int AD_COUNT_TODAY
     {
-        get => GF.Setting.GetInt(Const.UserData.AD_COUNT_TODAY);
-        set => GF.Setting.SetInt(Const.UserData.AD_COUNT_TODAY, value);
+        get => triggers.AdCountToday;
+        set => triggers.AdCountToday = value;
     }
 
     public int AD_CLICK
     {
-        get => GF.Setting.GetInt(Const.UserData.AD_CLICK_TODAY);
-        set => GF.Setting.SetInt(Const.UserData.AD_CLICK_TODAY, value);
+        get => triggers.AdClicksToday;
+        set => triggers.AdClicksToday = value;
     }
 
     /// <summary>Too many clicks for the videos shown today: adverts are held back for the rest of the day.</summary>
-    public bool IsADLimited
-    {
-        get
-        {
-            var config = GF.UserData.ServerData.config_data;
-            if (config == null) return false;
-            int count = AD_COUNT_TODAY;
-            if (count == 0 || count < config.ad_limit_trigger) return false;
-            return (float)AD_CLICK / count >= config.ad_limit_click_ratio;
-        }
-    }
+    public bool IsADLimited => triggers.IsLimited;
 
     private float Now => GF.Base.Clock.Time;
 
@@ -137,27 +127,11 @@ public sealed partial class ADComponent : IAdNetworkListener
     /// <summary>Counts one event at a trigger point and shows an interstitial when its threshold is reached.</summary>
     public void TryTriggerInterAd(ADTriggerPoints triggerType)
     {
-        var config = GF.UserData.ServerData.config_data;
-        if (config == null) return;
-        int threshold = triggerType switch
-        {
-            ADTriggerPoints.RedeemShop => config.interad_trigger_redeem,
-            ADTriggerPoints.RoadBlock => config.interad_trigger_block,
-            ADTriggerPoints.WheelByCoins => config.interad_trigger_wheel,
-            _ => DefaultTriggerThreshold,
-        };
-        if (GF.Setting.GetInt(UserDataComponent.TOTAL_INTERAD_TODAY_KEY) >= config.max_interad) return;
-
-        var counterKey = $"{triggerType}_ad_trigger";
-        GF.UserData.AddIntValue(counterKey, 1);
-        if (GF.UserData.GetIntValue(counterKey) < threshold) return;
-
+        if (!triggers.Count(triggerType)) return;
         ShowInterAd(result =>
         {
             if (result == ADResult.Start) GF.UserData.RecodEvent($"interad_{triggerType}", string.Empty, true);
         });
-        GF.UserData.SetIntValue(counterKey, 0);
-        GF.Setting.SetInt(UserDataComponent.TOTAL_INTERAD_TODAY_KEY, GF.Setting.GetInt(UserDataComponent.TOTAL_INTERAD_TODAY_KEY) + 1);
     }
 
     // ---- network events ----

@@ -1,7 +1,4 @@
 using System.Globalization;
-using System.Net.Mail;
-using System.Text.Json.Nodes;
-using DiceTrail.Framework.Hosting;
 using DiceTrail.Framework.Logging;
 using DiceTrail.Framework.UI.Forms;
 
@@ -30,87 +27,21 @@ public sealed partial class ADComponent
         else if ((object?)GF.UI is UIFormManager ui) ui.ShowToast(text, ToastSeconds);
     }
 
-    /// <summary>Sends the game to the background; where the window can not be minimised, quits.</summary>
-    public void MoveTaskToBack()
-    {
-        if (!Platform.MinimiseWindow()) GF.Shutdown(ShutdownType.Quit);
-    }
+    public void MoveTaskToBack() => links.MoveTaskToBack();
 
-    /// <summary>Opens a feedback mail to the configured address, with the player's ids filled in.</summary>
-    public void Feedback()
-    {
-        var url = BuildFeedbackMail(GF.Config.GetString("FeedbackEmail", string.Empty),
-            GF.UserData.ServerData.account_data?.user_id ?? string.Empty, GF.UserData.UUID);
-        if (url == null) return;
-        Platform.OpenUrl(url);
-    }
+    public void Feedback() => links.Feedback();
 
-    /// <summary>The mailto link of the feedback mail; null (logged) when the address is not a mail address.</summary>
-    public static string? BuildFeedbackMail(string email, string serverPlayerId, string playerId)
-    {
-        if (!MailAddress.TryCreate(email, out var address) || address.Address != email.Trim())
-        {
-            Log.Warning("Feedback mail address '{0}' is not a mail address; no mail opened.", email);
-            return null;
-        }
-        var subject = string.Format(CultureInfo.InvariantCulture, "{0}[ID-{1}]", ProductName, serverPlayerId);
-        var body = string.Format(CultureInfo.InvariantCulture, "[ID]:{0}\n[Content]:\n", playerId);
-        return string.Format(CultureInfo.InvariantCulture, "mailto:{0}?subject={1}&body={2}",
-            address.Address, Uri.EscapeDataString(subject), Uri.EscapeDataString(body));
-    }
+    public static string? BuildFeedbackMail(string email, string serverPlayerId, string playerId) =>
+        PlatformLinks.BuildFeedbackMail(email, serverPlayerId, playerId);
 
-    public void OpenUserPolicy() => OpenConfiguredPage("UserPolicyUrl");
+    public void OpenUserPolicy() => links.OpenUserPolicy();
 
-    public void OpenPrivacyPolicy() => OpenConfiguredPage("PrivacyPolicyUrl");
+    public void OpenPrivacyPolicy() => links.OpenPrivacyPolicy();
 
-    public void OpenAppstore()
-    {
-        var page = GF.Setting.GetString(StorePageUrlKey, DefaultStorePageUrl);
-        if (string.IsNullOrWhiteSpace(page)) page = DefaultStorePageUrl;
-        OpenPage(page.Replace("{0}", Uri.EscapeDataString(PackageName), StringComparison.Ordinal), StorePageUrlKey);
-    }
+    public void OpenAppstore() => links.OpenAppstore();
 
-    /// <summary>Opens the external redeem store with the player's balances, scrambled into the link.</summary>
-    public void OpenRedeemStore()
-    {
-        var baseAddress = RedeemStoreAddress(GF.Setting.GetString(RedeemStoreUrlKey, string.Empty));
-        if (baseAddress == null)
-        {
-            Log.Warning("No redeem store address is set ({0}); not opened.", RedeemStoreUrlKey);
-            return;
-        }
-        Platform.OpenUrl(BuildRedeemStoreLink(baseAddress, GF.UserData.UUID, GF.UserData.USD, GF.UserData.COINS, Const.RES_KEY));
-    }
+    public void OpenRedeemStore() => links.OpenRedeemStore();
 
-    public static string BuildRedeemStoreLink(string baseAddress, string playerId, int tokens, long coins, string key)
-    {
-        var json = new JsonObject { ["uuid"] = playerId, ["tokens"] = tokens, ["coins"] = coins }.ToJsonString();
-        var scrambled = UtilityExtension.XOR.XorToBase64(json, key);
-        // Base64 holds '+', '/' and '=': escaped, so the store reads back exactly what was sent.
-        var query = string.Format(CultureInfo.InvariantCulture, "msg={0}", Uri.EscapeDataString(scrambled));
-        return string.Format(CultureInfo.InvariantCulture, "{0}/?{1}", baseAddress.TrimEnd('/'), query);
-    }
-
-    /// <summary>A plain http(s) address, or one enciphered with the protocol key; null when neither.</summary>
-    private static string? RedeemStoreAddress(string setting)
-    {
-        if (string.IsNullOrWhiteSpace(setting)) return null;
-        var candidate = IsWebAddress(setting) ? setting : UtilityExtension.DES.Decrypt(setting, Const.DES_KEY);
-        return IsWebAddress(candidate) ? candidate : null;
-    }
-
-    private void OpenConfiguredPage(string configName) => OpenPage(GF.Config.GetString(configName, string.Empty), configName);
-
-    private void OpenPage(string url, string source)
-    {
-        if (!IsWebAddress(url))
-        {
-            Log.Warning("{0} '{1}' is not a web address; not opened.", source, url);
-            return;
-        }
-        Platform.OpenUrl(url);
-    }
-
-    private static bool IsWebAddress(string? url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+    public static string BuildRedeemStoreLink(string baseAddress, string playerId, int tokens, long coins, string key) =>
+        PlatformLinks.BuildRedeemStoreLink(baseAddress, playerId, tokens, coins, key);
 }

@@ -1,8 +1,4 @@
-using System.Collections;
 using System.Reflection;
-using System.Text.Json;
-using System.Text.Json.Nodes;
-using DiceTrail.Framework.Logging;
 using DiceTrail.Framework.Timing;
 using DiceTrail.Framework.UI;
 
@@ -24,12 +20,10 @@ public sealed partial class ADComponent : IAnalyticsEvents, IRoutineOwner
     public const string ProductName = "Dice Trail";
     public const string PackageName = "com.dicetrail.game";
 
-    public const string IsOrganicKey = "IsOrganic";
+    public const string IsOrganicKey = OrganicVerdict.IsOrganicKey;
     public const string AdTestKey = "AD_TEST";
-    public const string MediaSourceKey = "UserData.MediaSource";
+    public const string MediaSourceKey = OrganicVerdict.MediaSourceKey;
 
-    public int organic_state;
-    public bool isOutTime;
     public Action? showVideoAdCallback;
     public Action<ADResult>? showInterAdCallback;
     public bool isRewarded;
@@ -37,7 +31,11 @@ public sealed partial class ADComponent : IAnalyticsEvents, IRoutineOwner
     public readonly float forceLoadAdCd = 5f;
     public float lastMissingAdTime;
     public float lastForceLoadAdTime;
-    private bool analyticsReady;
+
+    private readonly OrganicVerdict verdict;
+    private readonly AdAnalytics analytics;
+    private readonly InterAdTriggers triggers = new();
+    private readonly PlatformLinks links;
 
     private IAdNetwork? adNetwork;
     private IAttribution? attribution;
@@ -48,8 +46,9 @@ public sealed partial class ADComponent : IAnalyticsEvents, IRoutineOwner
     {
         lastForceLoadAdTime = -forceLoadAdCd;
         lastMissingAdTime = -missingAdCd;
-        // The player layer sends its attribution events through here.
-        GameHooks.SendAttributionEvent = EventAttribution;
+        verdict = new OrganicVerdict(this);
+        analytics = new AdAnalytics(() => AnalyticsService, () => Attribution);
+        links = new PlatformLinks(() => Platform);
     }
 
     /// <summary>How the local stand-ins behave; set by the host before the services are first used.</summary>
@@ -94,22 +93,35 @@ public sealed partial class ADComponent : IAnalyticsEvents, IRoutineOwner
         return overlay;
     }
 
-    public bool IsAnalyticsReady => analyticsReady;
+    public bool IsAnalyticsReady => analytics.IsReady;
 
     /// <summary>The developer's mode (packaged resources, no resource check): an unknown install counts as organic at once.</summary>
-    public bool IsEditor { get; set; }
+    public bool IsEditor
+    {
+        get => verdict.IsEditor;
+        set => verdict.IsEditor = value;
+    }
 
     // ---- attribution verdict ----
 
+    /// <summary>0 unknown, 1 not organic, 2 organic.</summary>
+    public int organic_state
+    {
+        get => verdict.State;
+        set => verdict.State = value;
+    }
+
+    /// <summary>The start-up wait for the verdict ran out (a late verdict is then reported).</summary>
+    public bool isOutTime
+    {
+        get => verdict.TimedOut;
+        set => verdict.TimedOut = value;
+    }
+
     public bool IsOrganic
     {
-        get => organic_state == 2;
-        set
-        {
-            organic_state = value ? 2 : 1;
-            GF.Setting.SetBool(IsOrganicKey, value);
-            GF.UserData.FireUserDataChanged(UserDataType.ORGANIC, null, null);
-        }
+        get => verdict.IsOrganic;
+        set => verdict.IsOrganic = value;
     }
 
     public bool IsTest
@@ -124,16 +136,16 @@ public sealed partial class ADComponent : IAnalyticsEvents, IRoutineOwner
 
     public string MediaSource
     {
-        get => GF.Setting.GetString(MediaSourceKey, "unknown");
-        set
-        {
-            GF.Setting.SetString(MediaSourceKey, string.IsNullOrEmpty(value) ? "unknown" : value);
-            GF.Setting.Save();
-        }
+        get => verdict.MediaSource;
+        set => verdict.MediaSource = value;
     }
 
     /// <summary>The attribution's country; "unknown" for organic installs, null until known.</summary>
-    public string? Country { get; set; }
+    public string? Country
+    {
+        get => verdict.Country;
+        set => verdict.Country = value;
+    }
 
     public string OSNAME =>
         OperatingSystem.IsWindows() ? "WINDOWS"
@@ -145,7 +157,7 @@ public sealed partial class ADComponent : IAnalyticsEvents, IRoutineOwner
     public static string AppVersion { get; } = ReadAppVersion();
 
     /// <summary>Redeem features are hidden from organic installs unless the configuration shows them.</summary>
-    public bool IsHideRedeem => GF.UserData.ServerData.config_data?.show_redeem != true && IsOrganic;
+    public bool IsHideRedeem => verdict.IsHideRedeem;
 
     // ---- start-up ----
 
@@ -162,122 +174,20 @@ public sealed partial class ADComponent : IAnalyticsEvents, IRoutineOwner
     /// Waits for the organic verdict at most <paramref name="outTime"/> seconds (then the install counts as
     /// organic) and calls <paramref name="onResult"/> with it.
     /// </summary>
-    public Routine RequestOrganicState(float outTime, Action<bool> onResult) =>
-        GF.Base.Routines.Start(this, WaitForOrganicState(outTime, onResult));
-
-    private IEnumerator WaitForOrganicState(float outTime, Action<bool> onResult)
-    {
-        const float step = 0.5f;
-        float timer = 0f;
-        if (GF.Setting.HasSetting(IsOrganicKey)) organic_state = GF.Setting.GetBool(IsOrganicKey) ? 2 : 1;
-        else if (IsEditor && organic_state == 0) organic_state = 2;
-        // A verdict that already arrived (the service may answer before this wait starts) is kept.
-        var wait = new WaitForSeconds(step);
-        while (organic_state == 0)
-        {
-            yield return wait;
-            timer += step;
-            if (timer >= outTime)
-            {
-                organic_state = 2;
-                GF.UserData.RecodEvent("attribution_overtime", string.Empty, false);
-                isOutTime = true;
-            }
-        }
-        onResult?.Invoke(organic_state == 2);
-    }
+    public Routine RequestOrganicState(float outTime, Action<bool> onResult) => verdict.Request(outTime, onResult);
 
     /// <summary>The attribution service's verdict, as JSON text.</summary>
-    public void OnAttributionResult(string? result)
-    {
-        Log.Info("归因:{0}", result ?? string.Empty);
-        JsonObject? verdict;
-        try
-        {
-            verdict = string.IsNullOrWhiteSpace(result) ? null : JsonNode.Parse(result) as JsonObject;
-        }
-        catch (JsonException e)
-        {
-            // Not a verdict at all: nothing is decided, so the start-up wait ends as usual.
-            Log.Warning("Attribution result is not JSON ({0}); ignored.", e.Message);
-            return;
-        }
-
-        if (verdict == null || TextOf(verdict["attribution"]) == "false")
-        {
-            organic_state = 2;
-            MediaSource = "Organic";
-            Country = "unknown";
-        }
-        else
-        {
-            organic_state = 1;
-            if (verdict["network"] is { } network) MediaSource = TextOf(network) ?? string.Empty;
-            if (verdict["country"] is { } country) Country = TextOf(country);
-        }
-
-        if (isOutTime) SendOrganicCorrection();
-    }
-
-    // Only a verdict that missed the start-up wait is corrected, and only once.
-    private void SendOrganicCorrection()
-    {
-        isOutTime = false;
-        var request = new Dictionary<string, object?>
-        {
-            ["organic"] = organic_state == 2,
-            ["media_source"] = MediaSource,
-            ["country"] = Country ?? "unknown",
-            ["os"] = OSNAME,
-        };
-        Log.Info("归因超时矫正请求:{0}", JsonSerializer.Serialize(request));
-        GF.UserData.RequestServerData(RequestDataType.UpdateOrganic, (status, answer) =>
-        {
-            if (status == 200 && answer?["organic"] is JsonValue value && value.GetValueKind() is JsonValueKind.True or JsonValueKind.False)
-                IsOrganic = value.GetValue<bool>();
-        }, request, isForce: false);
-    }
-
-    private static string? TextOf(JsonNode? node) => node switch
-    {
-        null => null,
-        JsonValue value when value.GetValueKind() == JsonValueKind.String => value.GetValue<string>(),
-        _ => node.ToJsonString(),
-    };
+    public void OnAttributionResult(string? result) => verdict.Take(result, OSNAME);
 
     // ---- analytics ----
 
     /// <summary>Starts analytics for this player (at login).</summary>
-    public void InitAnalytics(string mediaSource, string osName)
-    {
-        var service = AnalyticsService;
-        service.CheckDependencies(available =>
-        {
-            if (available)
-            {
-                service.SetCollectionEnabled(true);
-                service.SetUserId(GF.UserData.UUID);
-                service.SetUserProperty("network", mediaSource);
-                service.SetUserProperty("app_version", AppVersion);
-                service.SetUserProperty("os", osName);
-                service.SetSessionTimeout(TimeSpan.FromMinutes(30));
-                analyticsReady = true;
-                Log.Info("Analytics ready.");
-            }
-            else
-            {
-                Log.Warning("Analytics unavailable; events are dropped.");
-            }
-        });
-    }
+    public void InitAnalytics(string mediaSource, string osName) => analytics.Start(mediaSource, osName, AppVersion);
 
-    public void EventAnalytics(string key, string value)
-    {
-        if (!analyticsReady) return;
-        AnalyticsService.LogEvent(key, new Dictionary<string, string> { [key] = value ?? string.Empty });
-    }
+    public void EventAnalytics(string key, string value) => analytics.LogEvent(key, value);
 
-    public void EventAttribution(AttributionEventType eventTp, string name) => Attribution.TrackEvent(eventTp, name);
+    /// <summary>Sends an install-attribution event of a standard type; the player layer's events come through here.</summary>
+    public void EventAttribution(AttributionEventType eventTp, string name) => analytics.TrackAttribution(eventTp, name);
 
     private static string ReadAppVersion()
     {

@@ -27,6 +27,9 @@ public sealed class AutoplayOptions
 
     /// <summary>A form that takes none of the bot's clicks for this long is left with the back key.</summary>
     public float StuckSeconds { get; init; } = 20f;
+
+    /// <summary>The side trips taken from the main screen between rolls.</summary>
+    public IReadOnlyList<AutoplayErrand> Errands { get; init; } = AutoplayErrands.All;
 }
 
 /// <summary>What an autoplay run did, printed as one JSON line.</summary>
@@ -72,6 +75,9 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
     private float topSince;
     private int topSerial = -1;
     private Vector2? pendingTap;
+    private AutoplayErrand? errand;
+    private readonly Queue<string> entryPath = new();
+    private readonly Dictionary<string, (int Map, int Count, int Total)> errandRuns = new(StringComparer.Ordinal);
 
     public AutoplayBot(UiRoot ui, GameProcedure procedure, AutoplayOptions? options = null)
     {
@@ -175,8 +181,21 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
         bool isMainScreen = top.Logic is IGameScreen;
         if (isMainScreen)
         {
-            if (procedure.map is { State: MapState.Arrived, IsPause: false } && GF.UserData.DICE > 0)
-                ui.ClickButton(top.Root, GameProcedure.RollButtonTag);
+            bool boardStill = procedure.map is { State: MapState.Arrived, IsPause: false };
+            // The rest of an errand's way in (a side menu entry after the menu button).
+            if (entryPath.Count > 0)
+            {
+                ui.ClickButton(top.Root, entryPath.Dequeue());
+                return;
+            }
+            if (boardStill && RunErrand(top)) return;
+            if (boardStill && GF.UserData.DICE > 0) ui.ClickButton(top.Root, GameProcedure.RollButtonTag);
+            return;
+        }
+
+        if (errand?.Play?.Invoke(top) is { } planned && ui.ClickButton(top.Root, planned))
+        {
+            topSince = now;
             return;
         }
 
@@ -198,6 +217,27 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
             ui.Input.AddKey(InputKeys.Back);
             topSince = now;
         }
+    }
+
+    /// <summary>Starts the first errand that is due from the main screen; false when none is.</summary>
+    private bool RunErrand(UIForm mainScreen)
+    {
+        int maps = procedure.FinishedMaps;
+        foreach (var candidate in options.Errands)
+        {
+            var runs = errandRuns.GetValueOrDefault(candidate.Name);
+            int thisMap = runs.Map == maps ? runs.Count : 0;
+            if (thisMap >= candidate.TimesPerMap || !candidate.IsDue(new AutoplayErrandState(maps, thisMap, runs.Total))) continue;
+            var path = candidate.EntryTag.Split('>');
+            if (!ui.ClickButton(mainScreen.Root, path[0])) continue;
+            entryPath.Clear();
+            foreach (var next in path.Skip(1)) entryPath.Enqueue(next);
+            errandRuns[candidate.Name] = (maps, thisMap + 1, runs.Total + 1);
+            errand = candidate;
+            return true;
+        }
+        errand = null;
+        return false;
     }
 
     /// <summary>The form a player sees on top: the first form of the frontmost group that has one.</summary>

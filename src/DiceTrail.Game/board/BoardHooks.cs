@@ -76,7 +76,7 @@ public static class BoardHooks
     internal static void OpenSignPanel()
     {
         if (ShowSignPanel != null) ShowSignPanel();
-        else if (HtmlRequest.HasInstance) HtmlRequest.Instance.ShowSignPanel();
+        else if ((object?)GF.Activity is ActivityClients activity) activity.Html.ShowSignPanel();
     }
 
     /// <summary>False when no red packet activity runs (nothing will answer).</summary>
@@ -88,8 +88,9 @@ public static class BoardHooks
             return true;
         }
 
-        if (!RedPacketControl.HasInstance) return false;
-        RedPacketControl.Instance.AddProress(type, (added, _) => onAdded(UtilityExtension.ValueFormater.RoundToInt(added)), false);
+        // Before the activity login nothing answers, and the map need not wait for it.
+        if ((object?)GF.Activity is not ActivityClients { RedPacket.isLoginServer: true } activity) return false;
+        activity.RedPacket.AddProress(type, (added, _) => onAdded(UtilityExtension.ValueFormater.RoundToInt(added)), false);
         return true;
     }
 

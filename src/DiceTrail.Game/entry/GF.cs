@@ -55,6 +55,11 @@ public sealed class GF : IApplicationLifecycle
     public static ProgressViewComponent ProgressView { get; internal set; } = null!;
     public static NotificationComponent Notification { get; internal set; } = null!;
 
+    /// <summary>The activity server's clients of this game and the connection they share.</summary>
+    public static ActivityClients Activity { get; internal set; } = null!;
+    public static RedPacketControl RedPacket => Activity.RedPacket;
+    public static HtmlRequest Html => Activity.Html;
+
     /// <summary>
     /// The scene the UI canvas belongs to: its input, its screen-to-canvas mapping (hit-testing rich-text
     /// links, placing effects over the UI) and the world camera beside it.

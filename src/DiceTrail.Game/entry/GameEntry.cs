@@ -20,6 +20,9 @@ public sealed class GameEntryOptions
 
     /// <summary>Stands in for the game server of the board and the forms (tests script its answers).</summary>
     public IGameServer? GameServer { get; init; }
+
+    /// <summary>Carries the activity clients' requests instead of HTTP (tests); the caller keeps and disposes it.</summary>
+    public IActivityTransport? ActivityTransport { get; init; }
 }
 
 /// <summary>Builds the game on one framework set and fills <see cref="GF"/>. Used by the App and by tests.</summary>
@@ -72,13 +75,8 @@ public static class GameEntry
         }
 
         GameUI.Install(services, scene, GF.Art);
-        ActivityShell.Current = new GameActivityShell();
-        // A rewarded video that paid out also feeds the red packet meter and the prize wheel's play count.
-        GF.AD.RewardedVideoEarned += () =>
-        {
-            RedPacketControl.Instance.AdIncreaseProgress();
-            HtmlRequest.Instance.RecordWhereCount();
-        };
+        GF.Activity = ActivityClients.Create(services, options.ActivityTransport, GF.AD, () => GF.UserData.UUID);
+        GameHooks.SendAttributionEvent = GF.AD.EventAttribution;
 
         foreach (var problem in Const.DeploymentProblems) Log.Warning(problem);
         return entry;
@@ -119,9 +117,8 @@ public static class GameEntry
         GF.Art = null!;
         entry?.OwnedScene?.Dispose();
         GameHooks.Reset();
-        RedPacketControl.ReleaseInstance();
-        HtmlRequest.ReleaseInstance();
-        ActivityShell.Reset();
+        GF.Activity?.Dispose();
+        GF.Activity = null!;
         ActivityServerAddress.Reset();
         WebRequestCert.TrustedAuthority = null;
     }

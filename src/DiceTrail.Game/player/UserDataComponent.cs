@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using DiceTrail.Framework.DataNodes;
 using DiceTrail.Framework.Events;
 using DiceTrail.Framework.Hosting;
@@ -204,18 +203,21 @@ public sealed partial class UserDataComponent : IFrameUpdate, IApplicationLifecy
         }
     }
 
-    /// <summary>The device's player id: 32 lower-case hex digits, created on first read.</summary>
+    private PlayerIdentity? identity;
+    private string? checkedUuid;
+
+    /// <summary>Keeps the player id safe from a damaged settings file; says when a new account had to be made.</summary>
+    public PlayerIdentity Identity => identity ??= new PlayerIdentity(setting);
+
+    /// <summary>The device's player id: 32 lower-case hex digits, recovered or created on first read.</summary>
     public string UUID
     {
         get
         {
             var stored = setting.GetString(Const.UserData.UUID, string.Empty);
-            if (!string.IsNullOrWhiteSpace(stored)) return stored;
-            var created = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
-            setting.SetString(Const.UserData.UUID, created);
-            // Saved at once: the server keys the player's balances by this id, so it must survive a crash.
-            setting.Save();
-            return created;
+            // Every request reads the id: only a changed one is checked again.
+            if (stored.Length > 0 && stored == checkedUuid) return stored;
+            return checkedUuid = Identity.Resolve();
         }
     }
 

@@ -125,7 +125,7 @@ public sealed class PreloadProcedure : ProcedureBase
 
     private void OnLoginAnswer(int status, JsonObject? answer)
     {
-        HtmlRequest.Instance.InitHtml();
+        GF.Html.InitHtml();
         var userData = GF.UserData;
         if (status != GameServerClient.SuccessStatus || answer == null)
         {

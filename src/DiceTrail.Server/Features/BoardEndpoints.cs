@@ -76,6 +76,7 @@ public static class BoardEndpoints
                 PaySlots(session, content, map, landing, multi);
                 break;
         }
+        map.LandedBlockUnpaid = tile.Type == TileType.Ads && map.BlocksPaid < BlocksOn(content, map, from, landing);
         map.CurrentRouteIndex++;
         map.BlocksPaid = 0;
         if (map.Finished) session.State.MapsFinished++;
@@ -117,18 +118,27 @@ public static class BoardEndpoints
         var session = call.Session;
         var content = call.Server.Content;
         var map = session.State.Map;
-        if (tileType != TileType.Ads || map is null || map.Finished)
+        if (tileType != TileType.Ads || map is null)
             return Task.FromResult(Reply.Refuse("There is no road block here."));
-        var (from, landing) = PendingWalk(map);
-        int blocks = 0;
-        for (int p = from; p <= landing; p++)
-            if (content.Tile(map.Tiles[p])?.Type == TileType.Ads) blocks++;
-        if (map.BlocksPaid >= blocks)
+        bool landedBlock = map.LandedBlockUnpaid;
+        if (!landedBlock && (map.Finished || map.BlocksPaid >= BlocksOn(content, map, PendingWalk(map))))
             return Task.FromResult(Reply.Refuse("There is no road block here."));
         if (!session.Change(-content.Config.BlockCostCoins, 0, "road_block"))
             return Task.FromResult(Reply.Refuse("Insufficient balance~"));
-        map.BlocksPaid++;
+        if (landedBlock) map.LandedBlockUnpaid = false;
+        else map.BlocksPaid++;
         return Task.FromResult(Reply.Success().WithBalances(session.Player.Coins, session.Player.Usd));
+    }
+
+    private static int BlocksOn(GameContent content, BoardState map, (int From, int Landing) walk) =>
+        BlocksOn(content, map, walk.From, walk.Landing);
+
+    private static int BlocksOn(GameContent content, BoardState map, int from, int landing)
+    {
+        int blocks = 0;
+        for (int p = from; p <= landing; p++)
+            if (content.Tile(map.Tiles[p])?.Type == TileType.Ads) blocks++;
+        return blocks;
     }
 
     private static JsonArray ToArray(int[] values)

@@ -68,6 +68,12 @@ public sealed class BoardState
     public int CurrentRouteIndex { get; set; }
     /// <summary>Road blocks paid with coins during the roll that is still to be reported.</summary>
     public int BlocksPaid { get; set; }
+    /// <summary>
+    /// The last reported roll ended on a road block that is not paid yet. The client reports a roll that
+    /// lands on a block at once, while the block's dialog is still open, so that block stays payable until
+    /// the next roll is reported.
+    /// </summary>
+    public bool LandedBlockUnpaid { get; set; }
 
     public bool Finished => CurrentRouteIndex >= Routes.Length;
 }

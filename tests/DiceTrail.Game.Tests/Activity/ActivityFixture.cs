@@ -1,46 +1,63 @@
 using System.Text.Json.Nodes;
 using DiceTrail.Framework.Hosting;
+using DiceTrail.Framework.UI;
 using DiceTrail.Game.Tests.Protocol;
+using DiceTrail.Game.Tests.UI;
 
 namespace DiceTrail.Game.Tests.Activity;
 
-/// <summary>Stands in for the advert component, toasts, busy overlay and form manager; records what it was asked.</summary>
-public sealed class RecordingShell : IActivityShell
+/// <summary>
+/// What the player sees of the activity, read from the game itself: the redeem verdict of the advert
+/// component, its toasts, the loading view's busy overlay and the activity forms the form manager opened.
+/// </summary>
+public sealed class ActivityScreen
 {
-    public bool IsHideRedeem { get; set; }
     public List<string> Toasts { get; } = [];
-    public List<int> OpenedForms { get; } = [];
-    public bool LoadingShown { get; private set; }
-    /// <summary>Forms the form manager knows; by default every activity form.</summary>
-    public HashSet<int> KnownForms { get; } = [36, 37, 38, 39, 40, 41, 42];
+    public List<UIViews> OpenedForms { get; } = [];
 
-    public void ShowToast(string text) => Toasts.Add(text);
-    public void ShowLoading() => LoadingShown = true;
-    public void HideLoading() => LoadingShown = false;
-
-    public bool OpenForm(int formId)
+    /// <summary>Redeem features hidden: an organic install while the configuration does not show redeem.</summary>
+    public bool IsHideRedeem
     {
-        if (!KnownForms.Contains(formId)) return false;
-        OpenedForms.Add(formId);
-        return true;
+        get => GF.AD.IsHideRedeem;
+        set => GF.AD.IsOrganic = value;
     }
+
+    public bool LoadingShown => GF.ProgressView.IsLoadingShown;
 }
 
 /// <summary>
-/// A headless game with both activity controllers, a recording shell, a settable device clock and an
-/// activity server: by default a fake one answering each request name from <see cref="Answers"/>.
+/// A headless game with its scene and both activity controllers, a stand-in form for each activity form
+/// the game has (all of them unless a test leaves some out), toasts recorded, a settable device clock and
+/// an activity server: by default a fake one answering each request name from <see cref="Answers"/>.
 /// </summary>
 public sealed class ActivityFixture : IAsyncDisposable
 {
     public const string PlayerId = "00112233445566778899aabbccddeeff";
 
-    private ActivityFixture(FakeGameServer? fake, string baseAddress)
+    public static readonly UIViews[] ActivityForms =
+    [
+        UIViews.KeyGiftDialog, UIViews.PacketLoginDialog, UIViews.HtmlSignPanel, UIViews.RedPacketPanel,
+        UIViews.HtmlWherePanel, UIViews.HtmlRedeemPanel, UIViews.HtmlRulesPanel,
+    ];
+
+    private ActivityFixture(FakeGameServer? fake, string baseAddress, UIViews[] missingForms)
     {
         Fake = fake;
         Host = new HeadlessHost();
-        GameEntry.Create(Host.Services);
+        Scene = new UiRoot(Host.Services.Events);
+        GameEntry.Create(Host.Services, new GameEntryOptions { Scene = Scene });
+        Host.Services.DataTables.CreateDataTable<UITable>(null,
+            Host.Services.Resources.ReadText(UtilityExtension.Path.GetDataTablePath("UITable")));
+        foreach (var view in ActivityForms.Except(missingForms))
+        {
+            GF.UI.RegisterTemplate(UtilityExtension.Path.GetUIFormPath(view.ToString()), () =>
+            {
+                Screen.OpenedForms.Add(view);
+                return new ProbeForm();
+            });
+        }
+        GF.AD.ToastPresenter = (text, _) => Screen.Toasts.Add(text);
         Host.Services.Settings.SetString(Const.UserData.UUID, PlayerId);
-        ActivityShell.Current = Shell;
         ActivityServerAddress.UseSingle(baseAddress);
         if (fake != null) fake.Responder = Answer;
         RedPacket.Now = () => Now;
@@ -49,11 +66,12 @@ public sealed class ActivityFixture : IAsyncDisposable
 
     public HeadlessHost Host { get; }
     public FakeGameServer? Fake { get; }
-    public RecordingShell Shell { get; } = new();
+    public UiRoot Scene { get; }
+    public ActivityScreen Screen { get; } = new();
     public DateTime Now { get; set; } = new(2026, 3, 10, 12, 0, 0);
 
-    public RedPacketControl RedPacket => RedPacketControl.Instance;
-    public HtmlRequest Html => HtmlRequest.Instance;
+    public RedPacketControl RedPacket => GF.RedPacket;
+    public HtmlRequest Html => GF.Html;
     public Framework.Storage.SettingStore Preferences => Host.Services.Preferences;
     public Framework.Storage.SettingStore Settings => Host.Services.Settings;
 
@@ -82,13 +100,13 @@ public sealed class ActivityFixture : IAsyncDisposable
         ["copperKiteSwitch"] = true,
     };
 
-    public static async Task<ActivityFixture> WithFakeServerAsync()
+    public static async Task<ActivityFixture> WithFakeServerAsync(params UIViews[] missingForms)
     {
         var fake = await FakeGameServer.StartAsync();
-        return new ActivityFixture(fake, fake.BaseAddress + "/");
+        return new ActivityFixture(fake, fake.BaseAddress + "/", missingForms);
     }
 
-    public static ActivityFixture WithServerAt(string baseAddress) => new(null, baseAddress);
+    public static ActivityFixture WithServerAt(string baseAddress) => new(null, baseAddress, []);
 
     private FakeReply Answer(ReceivedRequest request)
     {
@@ -113,11 +131,9 @@ public sealed class ActivityFixture : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        RedPacketControl.ReleaseInstance();
-        HtmlRequest.ReleaseInstance();
-        ActivityShell.Reset();
         ActivityServerAddress.Reset();
         GameEntry.Reset();
+        Scene.Dispose();
         Host.Dispose();
         if (Fake != null) await Fake.DisposeAsync();
     }

@@ -30,9 +30,9 @@ public sealed class ActivityServerTests : IAsyncLifetime
         var html = game.Html;
         var redPacket = game.RedPacket;
         html.InitHtml();
-        game.RunUntil(() => RedPacketControl.packetConfig != null);
+        game.RunUntil(() => redPacket.packetConfig != null);
 
-        Assert.True(RedPacketControl.isShowRedPacket);
+        Assert.True(redPacket.isShowRedPacket);
         Assert.Equal(3, html.WheleShowCount);
         Assert.Equal(3, html.RecordPlayAdCount);
         Assert.Equal(1f, redPacket.loginProress);
@@ -41,7 +41,7 @@ public sealed class ActivityServerTests : IAsyncLifetime
         var added = new List<(float Added, float Main)>();
         redPacket.AddProress("1", (a, m) => added.Add((a, m)), true);
         game.RunUntil(() => added.Count == 1);
-        Assert.False(game.Shell.LoadingShown);
+        Assert.False(game.Screen.LoadingShown);
         Assert.InRange(added[0].Added, 2f, 5f);
         Assert.Equal(redPacket.MainProress, added[0].Main);
         Assert.Equal(0, redPacket.KeyCount);

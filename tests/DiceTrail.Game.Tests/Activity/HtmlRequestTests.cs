@@ -18,9 +18,11 @@ public sealed class HtmlRequestTests : IAsyncLifetime
     {
         game.Now = now;
         int logins = game.Sent("NewLogin").Count;
-        RedPacketControl.packetConfig = null;
+        var page = game.RedPacket.packetConfig;
         Html.InitHtml();
-        game.RunUntil(() => game.Sent("NewLogin").Count == logins + 1 && (!expectPage || RedPacketControl.packetConfig != null));
+        // Each page reply brings a new record.
+        game.RunUntil(() => game.Sent("NewLogin").Count == logins + 1
+                            && (!expectPage || game.RedPacket.packetConfig is { } next && !ReferenceEquals(next, page)));
         game.Settle();
     }
 
@@ -31,19 +33,21 @@ public sealed class HtmlRequestTests : IAsyncLifetime
         StartOn(day1);
         Assert.Equal(1, Html.CurDayIndex);
         Assert.Equal([1, 1], new[] { Html.IsFirstLogin(), Html.IsFirstLogin() });
-        Assert.Empty(game.Shell.OpenedForms);
+        game.Settle();
+        Assert.Empty(game.Screen.OpenedForms);
 
         StartOn(day1.AddHours(5));
         Assert.Equal(1, Html.CurDayIndex);
 
         foreach (var (day, number) in new[] { (day1.AddDays(1), 2), (day1.AddDays(2).AddHours(14), 3) })
         {
-            game.Shell.OpenedForms.Clear();
+            game.Screen.OpenedForms.Clear();
             StartOn(day);
             Assert.Equal(number, Html.CurDayIndex);
             Assert.True(Html.IsSign);
             Assert.Equal([2, 3, 3], new[] { Html.IsFirstLogin(), Html.IsFirstLogin(), Html.IsFirstLogin() });
-            Assert.Equal([ActivityForms.HtmlSignPanel], game.Shell.OpenedForms);
+            game.Settle(); // forms open on the next frame
+            Assert.Equal([UIViews.HtmlSignPanel], game.Screen.OpenedForms);
         }
     }
 
@@ -97,8 +101,8 @@ public sealed class HtmlRequestTests : IAsyncLifetime
         game.Answers["NewLogin"] = ActivityFixture.Login(initialValue: 4, unlockProgress: 33);
         StartOn(game.Now);
         Assert.Equal(4, Html.WheleShowCount);
-        Assert.True(RedPacketControl.isShowRedPacket);
-        Assert.True(RedPacketControl.isLoginServer);
+        Assert.True(game.RedPacket.isShowRedPacket);
+        Assert.True(game.RedPacket.isLoginServer);
         Assert.Equal(33f, game.RedPacket.MainProress);
         Assert.Same(Html.loginData, game.RedPacket.htmlLoginData);
 
@@ -114,7 +118,7 @@ public sealed class HtmlRequestTests : IAsyncLifetime
         game.RawAnswers["NewLogin"] = "[1,2]";
         StartOn(game.Now, expectPage: false);
         Assert.Null(Html.loginData);
-        Assert.False(RedPacketControl.isLoginServer);
+        Assert.False(game.RedPacket.isLoginServer);
 
         game.RawAnswers.Clear();
         StartOn(game.Now);
@@ -149,7 +153,7 @@ public sealed class HtmlRequestTests : IAsyncLifetime
         bool ended = false;
         Html.ShowPrizesGuide(() => ended = true);
         game.RunUntil(() => ended);
-        Assert.True(HtmlRequest.IsFirstGuide);
+        Assert.True(Html.IsFirstGuide);
         Assert.False(Html.IsShowPrizesGuide());
         Assert.Single(game.Sent("ReceiveRewards"));
     }

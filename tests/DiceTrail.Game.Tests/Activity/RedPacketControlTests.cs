@@ -15,9 +15,9 @@ public sealed class RedPacketControlTests : IAsyncLifetime
 
     private void LogIn(float unlockProgress = 20)
     {
-        RedPacketControl.isShowRedPacket = true; // the web activity's login sets the switch
+        Control.isShowRedPacket = true; // the web activity's login sets the switch
         Control.GetLoginData(HtmlLoginData.From(ActivityFixture.Login(unlockProgress: unlockProgress))!);
-        game.RunUntil(() => RedPacketControl.packetConfig != null);
+        game.RunUntil(() => Control.packetConfig != null);
     }
 
     public static TheoryData<string, string, int, float, float, int, string[], bool> ProgressReplies => new()
@@ -90,11 +90,11 @@ public sealed class RedPacketControlTests : IAsyncLifetime
         game.Now = now;
 
         Control.GetLoginData(HtmlLoginData.From(ActivityFixture.Login(unlockProgress: 42, progress: 2, serverTime: serverTime))!);
-        game.RunUntil(() => RedPacketControl.packetConfig != null);
+        game.RunUntil(() => Control.packetConfig != null);
         game.Settle();
 
-        Assert.True(RedPacketControl.isLoginServer);
-        Assert.Equal(3, RedPacketControl.KeyRate);
+        Assert.True(Control.isLoginServer);
+        Assert.Equal(3, Control.KeyRate);
         Assert.Equal(storedAfter, game.Preferences.GetString(RedPacketControl.PacketRecordTimeKey));
         bool started = firstLogin || newDay;
         Assert.Equal(started, Control.IsNewDay);
@@ -103,7 +103,7 @@ public sealed class RedPacketControlTests : IAsyncLifetime
         var lastProgress = game.Sent("EventRecord").Where(b => (string)b["eventName"]! == "LastProress").ToList();
         Assert.Equal(newDay ? 1 : 0, lastProgress.Count);
         if (newDay) Assert.Equal("42", (string)lastProgress[0]["eventInfo"]!);
-        Assert.Equal(1.5f, RedPacketControl.packetConfig!.currentCount);
+        Assert.Equal(1.5f, Control.packetConfig!.currentCount);
     }
 
     [Fact]
@@ -161,12 +161,12 @@ public sealed class RedPacketControlTests : IAsyncLifetime
         LogIn();
         bool won = false;
         Control.AddProress("1", (_, _) => won = true, true);
-        Assert.True(game.Shell.LoadingShown);
+        Assert.True(game.Screen.LoadingShown);
 
         game.Host.RunFor(14.9f);
-        Assert.True(game.Shell.LoadingShown);
+        Assert.True(game.Screen.LoadingShown);
         game.Host.RunFor(0.2f);
-        Assert.False(game.Shell.LoadingShown);
+        Assert.False(game.Screen.LoadingShown);
         Assert.False(won);
         Assert.True(game.Fake!.Received.Count(r => r.Path == "/IncreaseProgress") >= 3);
         Assert.Equal(1, Control.KeyCount);
@@ -180,7 +180,7 @@ public sealed class RedPacketControlTests : IAsyncLifetime
         Control.ShowToast("second");
         game.Host.RunFor(1.6f);
         Control.ShowToast("third");
-        Assert.Equal(["first", "third"], game.Shell.Toasts);
+        Assert.Equal(["first", "third"], game.Screen.Toasts);
     }
 
     [Theory]
@@ -188,19 +188,23 @@ public sealed class RedPacketControlTests : IAsyncLifetime
     [InlineData(false, false, true, "Failed to connect to the server, please log in again.", false)]
     [InlineData(false, true, true, null, true)]
     [InlineData(false, true, false, null, false)]
-    public void The_panel_opens_only_after_the_activity_login_and_never_with_redeem_hidden(bool hideRedeem, bool loggedIn,
+    public async Task The_panel_opens_only_after_the_activity_login_and_never_with_redeem_hidden(bool hideRedeem, bool loggedIn,
         bool panelBuilt, string? toast, bool opens)
     {
+        if (!panelBuilt)
+        {
+            await game.DisposeAsync();
+            game = await ActivityFixture.WithFakeServerAsync(missingForms: UIViews.RedPacketPanel);
+        }
         if (loggedIn) LogIn();
-        game.Shell.IsHideRedeem = hideRedeem;
-        if (!panelBuilt) game.Shell.KnownForms.Remove(ActivityForms.RedPacketPanel);
+        game.Screen.IsHideRedeem = hideRedeem;
         int eventsBefore = game.Events().Count;
 
         Control.ShowRedPacketPanel();
         game.Settle();
 
-        Assert.Equal(toast == null ? [] : new[] { toast }, game.Shell.Toasts);
-        Assert.Equal(opens ? [ActivityForms.RedPacketPanel] : Array.Empty<int>(), game.Shell.OpenedForms);
+        Assert.Equal(toast == null ? [] : new[] { toast }, game.Screen.Toasts);
+        Assert.Equal(opens ? [UIViews.RedPacketPanel] : Array.Empty<UIViews>(), game.Screen.OpenedForms);
         Assert.Equal(opens ? ["Click_RedPacketBtn"] : Array.Empty<string>(), game.Events().Skip(eventsBefore));
         Assert.Equal(!hideRedeem && loggedIn, Control.IsShowRedeem);
     }
@@ -237,14 +241,22 @@ public sealed class RedPacketControlTests : IAsyncLifetime
     [Fact]
     public void The_first_key_gift_always_opens_later_ones_follow_the_key_rate()
     {
-        Assert.False(Control.ShowKeyGiftDialog());
+        // A form opens a frame after the call, and a second open of one still loading is refused.
+        bool ShowKeyGiftDialog()
+        {
+            bool opened = Control.ShowKeyGiftDialog();
+            game.Settle();
+            return opened;
+        }
+
+        Assert.False(ShowKeyGiftDialog());
         LogIn();
-        RedPacketControl.KeyRate = 0;
+        Control.KeyRate = 0;
         Assert.True(Control.ShowProress());
-        Assert.True(Control.ShowKeyGiftDialog());
-        Assert.DoesNotContain(true, Enumerable.Range(0, 20).Select(_ => Control.ShowKeyGiftDialog()));
-        RedPacketControl.KeyRate = 10;
-        Assert.DoesNotContain(false, Enumerable.Range(0, 20).Select(_ => Control.ShowKeyGiftDialog()));
-        Assert.Equal(21, game.Shell.OpenedForms.Count(id => id == ActivityForms.KeyGiftDialog));
+        Assert.True(ShowKeyGiftDialog());
+        Assert.DoesNotContain(true, Enumerable.Range(0, 20).Select(_ => ShowKeyGiftDialog()));
+        Control.KeyRate = 10;
+        Assert.DoesNotContain(false, Enumerable.Range(0, 20).Select(_ => ShowKeyGiftDialog()));
+        Assert.Equal(21, game.Screen.OpenedForms.Count(id => id == UIViews.KeyGiftDialog));
     }
 }

@@ -45,6 +45,24 @@ public sealed class SlotsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(SlotsRules.VideoJackpot, true)]
+    [InlineData(SlotsRules.CoinSlots, false)]
+    [InlineData(SlotsRules.TokenJackpot, false)]
+    public void Only_the_video_jackpot_shows_a_seven_in_every_three_symbols_of_each_reel(int slotType, bool sevens)
+    {
+        var symbols = SlotsRules.SymbolList(MiniGameFixture.Jackpot(), slotType);
+        for (int seed = 0; seed < 20; seed++)
+        {
+            foreach (var reel in SlotsRules.FillReels(symbols, new Random(seed), slotType))
+            {
+                Assert.Equal(symbols.Select(s => s.id).ToHashSet(), reel.ToHashSet());
+                for (int i = 0; i + 3 <= reel.Length; i++)
+                    Assert.Equal(sevens, reel.Skip(i).Take(3).Contains(SlotsRules.SevenId));
+            }
+        }
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]

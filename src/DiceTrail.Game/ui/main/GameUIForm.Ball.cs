@@ -221,7 +221,7 @@ public sealed partial class GameUIForm
             progress.Children[0].SetActive(true);
             bonus.SetActive(value > 0);
             if (value > 0) bonus.GetComponentInChildren<Label>()!.Text = string.Format(CultureInfo.CurrentCulture, "+ {0}%", value);
-            float main = RedPacketControl.HasInstance ? RedPacketControl.Instance.MainProress : 0f;
+            float main = (object?)GF.Activity is ActivityClients activity ? activity.RedPacket.MainProress : 0f;
             levelProgress.Value = Math.Clamp(main / 100f, 0f, 1f);
             levelProgressText.Text = string.Format(CultureInfo.CurrentCulture, "{0}%", main);
         }

@@ -93,10 +93,10 @@ public sealed partial class GameUIForm : UIFormBase, IGameScreen
     private void RefreshActivity()
     {
         if (GF.AD.IsHideRedeem) return;
-        HtmlRequest.Instance.IsFirstLogin();
+        GF.Html.IsFirstLogin();
         if (RedPacketAwardText != null)
         {
-            RedPacketAwardText.Text = string.Format(CultureInfo.CurrentCulture, "${0}", RedPacketControl.packetConfig?.currentCount ?? 0f);
+            RedPacketAwardText.Text = string.Format(CultureInfo.CurrentCulture, "${0}", GF.RedPacket.packetConfig?.currentCount ?? 0f);
         }
     }
 
@@ -315,7 +315,7 @@ public sealed partial class GameUIForm : UIFormBase, IGameScreen
     {
         bool shown = !GF.AD.IsHideRedeem;
         foreach (var node in organicHideOjbs) node.SetActive(shown);
-        redPacketObj.SetActive(RedPacketControl.Instance.IsShowRedeem);
+        redPacketObj.SetActive(GF.RedPacket.IsShowRedeem);
     }
 
     private void RefreshTestObjects()
@@ -361,13 +361,13 @@ public sealed partial class GameUIForm : UIFormBase, IGameScreen
                 GF.UI.ShowUIForm(UIViews.WebViewActivity);
                 break;
             case "ActivitySign" when redeemShown:
-                OpenActivity(UIViews.HtmlSignPanel, () => HtmlRequest.Instance.ShowSignPanel());
+                OpenActivity(UIViews.HtmlSignPanel, () => GF.Html.ShowSignPanel());
                 break;
             case "ActivityPrizes" when redeemShown:
-                OpenActivity(UIViews.HtmlWherePanel, () => HtmlRequest.Instance.ShowWherePanel());
+                OpenActivity(UIViews.HtmlWherePanel, () => GF.Html.ShowWherePanel());
                 break;
             case "RedPacket":
-                OpenActivity(UIViews.RedPacketPanel, () => RedPacketControl.Instance.ShowRedPacketPanel());
+                OpenActivity(UIViews.RedPacketPanel, () => GF.RedPacket.ShowRedPacketPanel());
                 break;
             case "WHEEL":
                 GF.UI.ShowDialog(UIViews.WheelDialog);

@@ -138,12 +138,12 @@ public partial class SlotsDialog : UIFormBase<SlotsArgs, bool>
     private void FillReels()
     {
         var random = MiniGameHooks.Rng;
-        slots_ids = SlotsRules.FillReels(symbols, random);
+        slots_ids = SlotsRules.FillReels(symbols, random, slot_type);
         int targetId = reward_info?.id ?? SlotsRules.NoWinId;
         var targets = SlotsRules.TargetIds(symbols, targetId, random);
-        int n = symbols.Count;
         for (int r = 0; r < SlotsRules.ReelCount; r++)
         {
+            int n = slots_ids[r].Length;
             var strip = strips[r] ??= new ReelStrip(contents[r].SizeDelta.Y, item_height);
             strip.Fill(n);
             top_edge = strip.TopEdge;

@@ -46,9 +46,33 @@ public static class SlotsRules
 
     /// <summary>
     /// The ids of each reel in symbol order: reel 0 keeps the list order, reels 1 and 2 get n ÷ 2 random
-    /// swaps each.
+    /// swaps each. The video jackpot is played for three sevens, so its reels carry a seven in every three
+    /// symbols, one right above the pay line at rest: with one seven among fifteen symbols the player would
+    /// hardly ever see one go by.
     /// </summary>
-    public static int[][] FillReels(IReadOnlyList<RewardData> symbols, Random random)
+    public static int[][] FillReels(IReadOnlyList<RewardData> symbols, Random random, int slotType = CoinSlots)
+    {
+        var reels = ShuffledReels(symbols, random);
+        if (slotType == VideoJackpot && symbols.Any(s => s.id == SevenId))
+        {
+            for (int r = 0; r < reels.Length; r++) reels[r] = WithSevens(reels[r]);
+        }
+        return reels;
+    }
+
+    private static int[] WithSevens(int[] ids)
+    {
+        var reel = new List<int>(ids.Length * 3 / 2 + 1);
+        for (int i = 0; i < ids.Length; i++)
+        {
+            reel.Add(ids[i]);
+            bool sevenNext = i + 1 < ids.Length && ids[i + 1] == SevenId;
+            if (i % 2 == 0 && ids[i] != SevenId && !sevenNext) reel.Add(SevenId);
+        }
+        return [.. reel];
+    }
+
+    private static int[][] ShuffledReels(IReadOnlyList<RewardData> symbols, Random random)
     {
         int n = symbols.Count;
         var reels = new int[ReelCount][];

@@ -57,9 +57,14 @@ public sealed class WeightDialog : UIFormBase<WeightArgs>
         .Where(c => c.ActiveSelf && !ReferenceEquals(c, itemTmp))
         .Select(c => c.GetComponentInChildren<Label>()!.Text);
 
-    /// <summary>One prize line: "NO MATCH" for a line that pays nothing, else the prize's sprite and amount.</summary>
+    /// <summary>
+    /// One prize line: "NO MATCH" for a line that pays nothing, else the prize's sprite and amount. A collection
+    /// item has no inline sprite, so its line names it.
+    /// </summary>
     public static string LineText(WeightTable row) => row.IsNoPrize
         ? string.Format(CultureInfo.CurrentCulture, "NO MATCH   <color=green>{0}%</color>", row.Weight)
+        : row.Type == RewardType.CollectionItem
+        ? string.Format(CultureInfo.CurrentCulture, "COLLECTION ITEM   <color=green>{0}%</color>", row.Weight)
         : string.Format(CultureInfo.CurrentCulture, "<sprite={0}>{1}   <color=green>{2}%</color>", row.Type - 1, row.Amount, row.Weight);
 
     protected override void BuildLayout(UINode root)

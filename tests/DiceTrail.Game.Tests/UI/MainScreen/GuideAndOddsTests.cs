@@ -82,6 +82,7 @@ public class GuideAndOddsTests : IDisposable
         Assert.Equal("<sprite=1>100   <color=green>40%</color>", WeightDialog.LineText(new WeightTable { Type = 2, Amount = 100, Weight = 40 }));
         Assert.Equal("<sprite=0>0.5   <color=green>5%</color>", WeightDialog.LineText(new WeightTable { Type = 1, Amount = 0.5f, Weight = 5 }));
         Assert.Equal("NO MATCH   <color=green>55%</color>", WeightDialog.LineText(new WeightTable { Type = 2, Amount = 0, Weight = 55 }));
+        Assert.Equal("COLLECTION ITEM   <color=green>38.71%</color>", WeightDialog.LineText(new WeightTable { Type = 5, Amount = 1, Weight = 38.71f }));
     }
 
     [Fact]

@@ -1,0 +1,22 @@
+using DiceTrail.Framework.Logging;
+using DiceTrail.Framework.UI.Forms;
+
+namespace DiceTrail.Game;
+
+/// <summary>How the activity clients open their forms.</summary>
+internal static class ActivityForms
+{
+    /// <summary>Opens a form as a dialog; false when it did not open (no UI, no such form yet, or refused).</summary>
+    public static bool Open(UIViews view)
+    {
+        if ((object?)GF.UI is not UIFormManager ui)
+        {
+            Log.Warning("No form manager; {0} not opened.", view);
+            return false;
+        }
+        // A form the game has no template for yet is reported as missing here rather than failing a frame later.
+        var assetName = ui.GetUIFormAssetName(view);
+        if (assetName.Length == 0 || !ui.HasTemplate(assetName)) return false;
+        return ui.ShowDialog(view) >= 0;
+    }
+}

@@ -1,0 +1,30 @@
+using DiceTrail.Framework.UI.Forms;
+
+namespace DiceTrail.Game;
+
+/// <summary>
+/// A side trip the bot takes from the main screen between rolls, as a player visits the other games and
+/// shops: which entry button it presses and when that is due, and, for the form it opens, which button it
+/// would press next (null leaves the form to the bot's general preferences). An entry inside the side
+/// menu is written as a path, "MENU>SETTINGS": the bot presses one tag per move.
+/// </summary>
+public sealed record AutoplayErrand(string Name, string EntryTag, Func<AutoplayErrandState, bool> IsDue)
+{
+    /// <summary>The next button tag for a form of this errand, by the form's asset name; null: no opinion.</summary>
+    public Func<UIForm, string?>? Play { get; init; }
+
+    /// <summary>How often the errand may run per finished map at the most.</summary>
+    public int TimesPerMap { get; init; } = 1;
+}
+
+/// <summary>What an errand can look at when deciding whether it is due.</summary>
+public sealed record AutoplayErrandState(int FinishedMaps, int RunsThisMap, int RunsInAll);
+
+/// <summary>The errands the bot knows, in the order it considers them.</summary>
+public static class AutoplayErrands
+{
+    // Each feature adds its errand here (one line), defined in a file of its own beside this one.
+    public static IReadOnlyList<AutoplayErrand> All { get; } =
+    [
+    ];
+}
