@@ -96,10 +96,9 @@ namespace DiceTrail.App
                 var os = host.Os;
                 var setup = new SessionSetup(options.AdArgs,
                     new DelegatePlatformServices(os.OpenUrl, () => { os.SendToBackground(); return true; }, os.Notify),
-                    ShowSponsorClips: true, connection.StartupOptions(options));
+                    ShowSponsorClips: true, connection.Startup, connection.Deployment);
                 while (true)
                 {
-                    connection.Apply();
                     using var reports = connection.CreateReportClient();
                     using var services = new FrameworkServices(new FrameworkServicesOptions
                     {
@@ -129,10 +128,9 @@ namespace DiceTrail.App
         public static int RunHeadless(AppOptions options, string dataFolder, ServerConnection connection, QuitSignal quitSignal)
         {
             // Without a window the sponsor clips play to their end by themselves and links are only recorded.
-            var setup = new SessionSetup(options.AdArgs, Platform: null, ShowSponsorClips: false, connection.StartupOptions(options));
+            var setup = new SessionSetup(options.AdArgs, Platform: null, ShowSponsorClips: false, connection.Startup, connection.Deployment);
             while (true)
             {
-                connection.Apply();
                 using var reports = connection.CreateReportClient();
                 using var host = new HeadlessHost(new HeadlessHostOptions
                 {

@@ -12,10 +12,10 @@ public sealed class GameCollection
 /// <summary>A fresh framework set with the game built on it, a logged-in player and a loaded configuration.</summary>
 internal sealed class GameFixture : IDisposable
 {
-    public GameFixture(int seed = 1)
+    public GameFixture(int seed = 1, DeploymentOptions? deployment = null)
     {
         Host = new HeadlessHost(new HeadlessHostOptions { RandomSeed = seed });
-        GameEntry.Create(Host.Services);
+        GameEntry.Create(Host.Services, new GameEntryOptions { Deployment = deployment });
         UserData.ServerData.account_data = new LoginData { user_id = "p1", usd = 250, coins = 1_000 };
         UserData.ServerData.config_data = new ConfigJsonData { dice_max = 30, wheel_free_max = 3, dice_wheel_max = 5 };
         Host.Services.Events.Subscribe(UserDataChangedEventArgs.EventId, (_, e) =>

@@ -1,5 +1,4 @@
 using DiceTrail.Framework.Hosting;
-using DiceTrail.Framework.Logging;
 using DiceTrail.Framework.Rendering;
 using DiceTrail.Framework.Sound;
 using DiceTrail.Framework.UI;
@@ -14,6 +13,9 @@ public sealed class GameEntryOptions
 
     /// <summary>Textures and fonts through the host's renderer; without it forms draw in plain colours.</summary>
     public TextureLibrary? Textures { get; init; }
+
+    /// <summary>Server addresses and keys; the shipped deployment settings when not given.</summary>
+    public DeploymentOptions? Deployment { get; init; }
 }
 
 /// <summary>Builds the game on one framework set and fills <see cref="GF"/>. Used by the App and by tests.</summary>
@@ -30,6 +32,8 @@ public static class GameEntry
 
         var entry = new GF(services);
         GF.Instance = entry;
+        // First: the player component takes its server address and key from it.
+        GF.Deployment = options.Deployment ?? DeploymentOptions.Shipped;
 
         GF.Base = services;
         GF.Config = services.Config;
@@ -68,8 +72,6 @@ public static class GameEntry
             RedPacketControl.Instance.AdIncreaseProgress();
             HtmlRequest.Instance.RecordWhereCount();
         };
-
-        foreach (var problem in Const.DeploymentProblems) Log.Warning(problem);
         return entry;
     }
 
@@ -106,8 +108,7 @@ public static class GameEntry
         RedPacketControl.ReleaseInstance();
         HtmlRequest.ReleaseInstance();
         ActivityShell.Reset();
-        ActivityServerAddress.Reset();
-        WebRequestCert.TrustedAuthority = null;
+        GF.Deployment = DeploymentOptions.Shipped;
     }
 
     private static void AddSoundGroups(SoundManager sound)

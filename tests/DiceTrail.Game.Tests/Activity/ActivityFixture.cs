@@ -38,10 +38,9 @@ public sealed class ActivityFixture : IAsyncDisposable
     {
         Fake = fake;
         Host = new HeadlessHost();
-        GameEntry.Create(Host.Services);
+        GameEntry.Create(Host.Services, new GameEntryOptions { Deployment = DeploymentOptions.Shipped.WithActivityServer(baseAddress) });
         Host.Services.Settings.SetString(Const.UserData.UUID, PlayerId);
         ActivityShell.Current = Shell;
-        ActivityServerAddress.UseSingle(baseAddress);
         if (fake != null) fake.Responder = Answer;
         RedPacket.Now = () => Now;
         Html.Now = () => Now;
@@ -116,7 +115,6 @@ public sealed class ActivityFixture : IAsyncDisposable
         RedPacketControl.ReleaseInstance();
         HtmlRequest.ReleaseInstance();
         ActivityShell.Reset();
-        ActivityServerAddress.Reset();
         GameEntry.Reset();
         Host.Dispose();
         if (Fake != null) await Fake.DisposeAsync();
