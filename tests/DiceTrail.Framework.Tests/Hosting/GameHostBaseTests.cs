@@ -23,7 +23,7 @@ public class GameHostBaseTests
     public void A_shutdown_ends_the_run_after_its_frame_and_the_game_is_told_once(ShutdownType requested, HostRunEnd expected)
     {
         using var host = new HeadlessHost();
-        var services = host.StartServices(new FrameworkServicesOptions { DataFolder = Path.Combine(Path.GetTempPath(), "dicetrail-host-" + Guid.NewGuid().ToString("N")) });
+        var services = host.Services;
         var watch = new QuitWatch();
         services.Loop.Add(watch, 0);
         services.Tweens.DelayedCall(1f, () => services.Shutdown.Request(requested));
@@ -40,12 +40,14 @@ public class GameHostBaseTests
     [Fact]
     public void A_restart_gets_a_fresh_framework_set_and_the_old_one_is_disposed()
     {
+        // The host deletes the folder it made for itself; both sets live in it.
         using var host = new HeadlessHost();
         var first = host.Services;
+        string folder = first.DataFolder;
         first.Shutdown.Request(ShutdownType.Restart);
         Assert.Equal(HostRunEnd.Restart, host.Run(first.Loop, new InputState(), _ => { }));
 
-        var second = host.StartServices(new FrameworkServicesOptions { DataFolder = Path.Combine(Path.GetTempPath(), "dicetrail-host-" + Guid.NewGuid().ToString("N")) });
+        var second = host.StartServices(new FrameworkServicesOptions { DataFolder = folder });
         Assert.NotSame(first, second);
         Assert.Same(second, host.Services);
         // The new set's shutdown reaches the host: the next run ends on its own request, not the old one.
