@@ -44,6 +44,8 @@ public sealed class PlayerState
     public long FreeSpinsCountedAt { get; set; }
     public string FloatWheelDay { get; set; } = "";
     public int FloatWheelCount { get; set; }
+    /// <summary>When the last float-wheel spin was paid (Unix seconds; 0 before the first).</summary>
+    public long FloatWheelPaidAt { get; set; }
     public string GuessDay { get; set; } = "";
     public int GuessCashUsed { get; set; }
     public int SignedInCycle { get; set; }
