@@ -162,6 +162,12 @@ public static class ActivityEndpoints
     {
         var s = call.State;
         s.Started = true;
+        if (!s.WheelPlaysGranted)
+        {
+            // The phone takes its first plays from the first login, and offers one free spin besides.
+            s.WheelPlaysGranted = true;
+            s.WheelPlays += Math.Max(0, call.Content.InitialValue) + 1;
+        }
         double progress = 0;
         if (s.LoginProgressToday <= 0 && call.Content.LoginProgress > 0)
         {
@@ -209,6 +215,7 @@ public static class ActivityEndpoints
         string addType = call.Request.GetString("addType", maxLength: 4);
         if (addType is not ("1" or "2")) throw new BadInputException("addType must be \"1\" or \"2\"");
         var s = call.State;
+        if (addType == "2") CountVideo(call);
         double added = 0;
         if (s.ProgressAddsToday < call.Content.DailyProgressLimit)
         {
@@ -216,6 +223,15 @@ public static class ActivityEndpoints
             added = AddProgress(call, NextStep(call), addType);
         }
         return new JsonObject { ["progress"] = added, ["unlockProgress"] = s.UnlockProgress };
+    }
+
+    /// <summary>Every rewarded video is reported as progress; each `playbackTimes` of them earn a wheel play.</summary>
+    private static void CountVideo(ActivityCall call)
+    {
+        var s = call.State;
+        if (++s.WheelVideos < Math.Max(1, call.Content.PlaybackTimes)) return;
+        s.WheelVideos = 0;
+        s.WheelPlays++;
     }
 
     private static ActivityHandler EventRecord(ILogger log) => call =>
@@ -282,8 +298,9 @@ public static class ActivityEndpoints
     private static JsonObject SpinWheel(ActivityCall call)
     {
         var s = call.State;
-        if (s.WheelSpinsToday >= call.Content.DailyWheelLimit) return new JsonObject();
+        if (s.WheelSpinsToday >= call.Content.DailyWheelLimit || s.WheelPlays <= 0) return new JsonObject();
         s.WheelSpinsToday++;
+        s.WheelPlays--;
         var prize = SecureRandom.Pick(call.Content.Wheel, w => w.Weight);
         if (prize.RewardType == 2) s.UnpaidWheelCoins = Money.Round(prize.RewardNum);
         else s.PendingPuzzle = prize.RewardNum;
