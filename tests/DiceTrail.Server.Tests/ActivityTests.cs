@@ -155,6 +155,9 @@ public abstract class ActivityTests(ServerFixture server)
         Assert.Equal(server.Servers.Servers.Context.Content.Activity.DailyWheelLimit - 1, spinsLeft);
 
         Assert.Equal(HttpStatusCode.BadRequest, (await p.ActivityRawAsync("SignIn", null, key)).Status);
+        Assert.Equal(HttpStatusCode.UnprocessableEntity,
+            (await p.ActivityRawAsync("IncreaseProgress", new JsonObject { ["addType"] = "1" }, key)).Status);
+        Assert.Equal(first, await p.ActivityRawAsync("IncreaseProgress", progress.DeepClone().AsObject(), key));
         Assert.Equal(HttpStatusCode.BadRequest, (await p.ActivityRawAsync("SignIn", null, "no spaces")).Status);
     }
 

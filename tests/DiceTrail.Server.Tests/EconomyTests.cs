@@ -439,6 +439,19 @@ public abstract class EconomyTests(ServerFixture server)
     }
 
     [StoreFact]
+    public async Task A_key_reused_with_another_body_is_refused_and_changes_nothing()
+    {
+        var p = await PlayerAsync();
+        var key = Guid.NewGuid().ToString("N");
+        var (_, free) = await p.RawAsync("Wheel", new JsonObject { ["is_free"] = true }, key);
+        var balances = await p.BalancesAsync();
+        var (status, _) = await p.RawAsync("Wheel", new JsonObject { ["is_free"] = false }, key);
+        Assert.Equal(System.Net.HttpStatusCode.UnprocessableEntity, status);
+        Assert.Equal(balances, await p.BalancesAsync());
+        Assert.Equal(free, (await p.RawAsync("Wheel", new JsonObject { ["is_free"] = true }, key)).Body);
+    }
+
+    [StoreFact]
     public async Task Simultaneous_requests_of_one_player_apply_one_at_a_time()
     {
         var p = await PlayerAsync(coins: 5000); // 10000 coins: ten paid spins at most

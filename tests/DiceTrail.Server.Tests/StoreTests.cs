@@ -140,7 +140,7 @@ public sealed class SqliteReplyTests : IDisposable
                 cmd.ExecuteNonQuery();
             }
             Exec("CREATE TABLE schema_migrations (version BIGINT PRIMARY KEY, applied_at BIGINT NOT NULL)");
-            foreach (var (version, text) in Migrations.Steps)
+            foreach (var (version, text) in Migrations.Steps.Where(s => s.Version <= 2))
             {
                 foreach (var statement in text.Replace("{autoid}", "INTEGER PRIMARY KEY AUTOINCREMENT").Split(';',
                              StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))

@@ -75,16 +75,13 @@ public static class ActivityEndpoints
             if (!lease.IsAcquired) { await GamePipeline.WriteText(http, 429, "too many requests"); return; }
             var request = new GameRequest(body);
             var endpoint = ReplyPrefix + name;
+            var bodyHash = key is null ? "" : StoredReplies.BodyHash(System.Text.Encoding.UTF8.GetBytes(body.ToJsonString()));
             string data;
             try
             {
                 data = await server.Store.WithPlayerAsync(uuid, async tx =>
                 {
-                    if (key is not null && await tx.FindReplyAsync(key) is { } stored)
-                    {
-                        if (stored.Endpoint != endpoint) throw new BadInputException("idempotency key reused for another request");
-                        return stored.Reply;
-                    }
+                    if (key is not null && await tx.FindReplyAsync(key) is { } stored) return StoredReplies.Replay(stored, endpoint, bodyHash);
                     var player = tx.Player;
                     if (player is null)
                     {
@@ -95,9 +92,14 @@ public static class ActivityEndpoints
                     StartDay(call);
                     var result = handler(call).ToJsonString();
                     await tx.UpdatePlayerAsync(player);
-                    if (key is not null) await tx.SaveReplyAsync(key, endpoint, result);
+                    if (key is not null) await tx.SaveReplyAsync(key, endpoint, result, bodyHash);
                     return result;
                 }, http.RequestAborted);
+            }
+            catch (KeyReusedException)
+            {
+                await GamePipeline.WriteText(http, StoredReplies.KeyReusedStatus, "idempotency key reused with another request");
+                return;
             }
             catch (BadInputException)
             {

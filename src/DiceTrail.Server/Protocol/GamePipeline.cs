@@ -100,8 +100,14 @@ public sealed class GamePipeline : IDisposable
             {
                 reply = access == EndpointAccess.Static
                     ? (await handler(new GameCall(request, uuid!, _server, null))).ToJsonString()
-                    : await _server.Store.WithPlayerAsync(uuid!, tx => RunForPlayerAsync(tx, request, uuid!, key, endpoint, handler, access),
+                    : await _server.Store.WithPlayerAsync(uuid!,
+                        tx => RunForPlayerAsync(tx, request, uuid!, key, key is null ? "" : StoredReplies.BodyHash(plain), endpoint, handler, access),
                         http.RequestAborted);
+            }
+            catch (KeyReusedException)
+            {
+                await WriteText(http, StoredReplies.KeyReusedStatus, "idempotency key reused with another request");
+                return;
             }
             catch (BadInputException e)
             {
@@ -129,14 +135,10 @@ public sealed class GamePipeline : IDisposable
         }
     }
 
-    private async Task<string> RunForPlayerAsync(IPlayerTransaction tx, GameRequest request, string uuid, string? key,
+    private async Task<string> RunForPlayerAsync(IPlayerTransaction tx, GameRequest request, string uuid, string? key, string bodyHash,
         string endpoint, GameHandler handler, EndpointAccess access)
     {
-        if (key is not null && await tx.FindReplyAsync(key) is { } stored)
-        {
-            if (stored.Endpoint != endpoint) throw new BadInputException("idempotency key reused for another endpoint");
-            return stored.Reply;
-        }
+        if (key is not null && await tx.FindReplyAsync(key) is { } stored) return StoredReplies.Replay(stored, endpoint, bodyHash);
         var player = tx.Player;
         if (player is null && access == EndpointAccess.Login)
         {
@@ -156,7 +158,7 @@ public sealed class GamePipeline : IDisposable
         }
         var text = result.ToJsonString();
         if (session is not null) await session.CommitAsync();
-        if (key is not null) await tx.SaveReplyAsync(key, endpoint, text);
+        if (key is not null) await tx.SaveReplyAsync(key, endpoint, text, bodyHash);
         return text;
     }
 

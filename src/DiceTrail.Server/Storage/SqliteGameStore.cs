@@ -230,11 +230,12 @@ public sealed class SqliteGameStore : SqlGameStore
     {
         if (!_repliesIndexed) throw new InvalidOperationException("the store has not been migrated");
         if (!_replies.TryGetValue(ReplyKey(uuid, key), out var row)) return null;
-        var cmd = (SqliteCommand)Command(reader, null, "SELECT uuid, request_key, endpoint, reply FROM replies WHERE id = @id");
+        var cmd = (SqliteCommand)Command(reader, null, "SELECT uuid, request_key, endpoint, reply, body_hash FROM replies WHERE id = @id");
         cmd.Parameters.Clear();
         cmd.Parameters.AddWithValue("@id", row.Id);
         await using var r = await cmd.ExecuteReaderAsync();
-        return await r.ReadAsync() && r.GetString(0) == uuid && r.GetString(1) == key ? new StoredReply(r.GetString(2), r.GetString(3)) : null;
+        return await r.ReadAsync() && r.GetString(0) == uuid && r.GetString(1) == key ? new StoredReply(r.GetString(2), r.GetString(3), r.IsDBNull(4) ? null : r.GetString(4))
+            : null;
     }
 
     public override async Task PurgeRepliesAsync(long olderThanUnixMs, CancellationToken ct = default)
