@@ -51,6 +51,12 @@ try
 {
     connection = await ServerConnection.OpenAsync(options, dataFolder);
 }
+catch (DiceTrail.Server.Storage.StoreInUseException)
+{
+    Console.Error.WriteLine($"Dice Trail is already running with the data folder {dataFolder}. Close the other game first, " +
+        "or start this one with its own folder: --data-dir DIR.");
+    return 1;
+}
 catch (Exception e) when (e is IOException or InvalidOperationException or System.Security.Cryptography.CryptographicException)
 {
     Console.Error.WriteLine($"The embedded servers could not start: {e.Message}");

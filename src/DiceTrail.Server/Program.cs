@@ -37,6 +37,12 @@ try
             .SetMinimumLevel(LogLevel.Information).AddFilter("Microsoft", LogLevel.Warning),
     });
 }
+catch (DiceTrail.Server.Storage.StoreInUseException e)
+{
+    Console.Error.WriteLine($"cannot start: {e.Message}. Stop the other server or game using it, or give this server " +
+        "its own database with --db sqlite:PATH.");
+    return 1;
+}
 catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException)
 {
     Console.Error.WriteLine("cannot start: " + e.Message);

@@ -91,7 +91,7 @@ public static class ServerHost
         var settings = options.Settings;
         var content = GameContent.Load(GameContent.LocateFolder(settings.ContentDir));
         var dataDir = string.IsNullOrWhiteSpace(settings.DataDir) ? Directory.GetCurrentDirectory() : settings.DataDir;
-        var store = options.Store ?? StoreFactory.Open(settings.Store, dataDir);
+        var store = options.Store ?? StoreFactory.Open(settings.Store, dataDir, settings);
         try
         {
             await store.MigrateAsync(ct);
