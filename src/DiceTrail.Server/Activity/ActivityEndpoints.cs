@@ -34,8 +34,9 @@ public static class ActivityEndpoints
     {
         var log = logs.CreateLogger("DiceTrail.Activity");
         var limiter = GamePipeline.CreatePlayerLimiter(server.Settings.RateLimits);
+        var full = new StoreFull(log);
         void Add(string name, Effect effect, ActivityHandler handler) =>
-            group.MapPost("/" + name, http => HandleAsync(http, server, limiter, log, name, effect, handler));
+            group.MapPost("/" + name, http => HandleAsync(http, server, limiter, log, full, name, effect, handler));
         Add("NewLogin", Effect.Changes, NewLogin);
         Add("PageInfo", Effect.Reads, PageInfo);
         Add("IncreaseProgress", Effect.Changes, IncreaseProgress);
@@ -56,7 +57,7 @@ public static class ActivityEndpoints
     /// whose first answer was lost on the way never adds progress or spins the wheel twice.
     /// </summary>
     private static async Task HandleAsync(HttpContext http, ServerContext server, System.Threading.RateLimiting.PartitionedRateLimiter<string> limiter,
-        ILogger log, string name, Effect effect, ActivityHandler handler)
+        ILogger log, StoreFull full, string name, Effect effect, ActivityHandler handler)
     {
         try
         {
@@ -106,11 +107,17 @@ public static class ActivityEndpoints
                 await GamePipeline.WriteText(http, 400, "bad request");
                 return;
             }
+            full.Saved();
             http.Response.ContentType = "application/json";
             await http.Response.WriteAsync("{\"code\":0,\"msg\":\"success\",\"data\":" + data + "}");
         }
         catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
         {
+        }
+        catch (Exception e) when (StoreFull.Is(e))
+        {
+            full.Report("activity " + name);
+            if (!http.Response.HasStarted) await StoreFull.WriteAsync(http);
         }
         catch (Exception e)
         {

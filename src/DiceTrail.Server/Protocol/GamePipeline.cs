@@ -52,12 +52,14 @@ public sealed class GamePipeline : IDisposable
     private readonly EnvelopeCipher _cipher;
     private readonly PartitionedRateLimiter<string> _playerLimiter;
     private readonly ILogger _log;
+    private readonly StoreFull _full;
 
     public GamePipeline(ServerContext server, EnvelopeCipher cipher, ILogger<GamePipeline> log)
     {
         _server = server;
         _cipher = cipher;
         _log = log;
+        _full = new StoreFull(log);
         _playerLimiter = CreatePlayerLimiter(server.Settings.RateLimits);
     }
 
@@ -115,6 +117,7 @@ public sealed class GamePipeline : IDisposable
                 await WriteText(http, 400, "bad request");
                 return;
             }
+            _full.Saved();
             _log.LogDebug("{Endpoint} answered {Player}", endpoint, LogMask.Uuid(uuid));
             http.Response.StatusCode = 200;
             http.Response.ContentType = "text/plain; charset=utf-8";
@@ -123,6 +126,11 @@ public sealed class GamePipeline : IDisposable
         catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
         {
             // The client went away; the transaction did not commit.
+        }
+        catch (Exception e) when (StoreFull.Is(e))
+        {
+            _full.Report(endpoint);
+            if (!http.Response.HasStarted) await StoreFull.WriteAsync(http);
         }
         catch (Exception e)
         {
