@@ -5,6 +5,16 @@ using DiceTrail.Server.Hosting;
 // Runs the game server and the activity server alone:
 //   dotnet run --project src/DiceTrail.Server -- --db sqlite:PATH | --db postgres:CONNECTION
 //     [--test-mode true] [--data-dir DIR] [--port N] [--activity-port N] [--content DIR]
+if (args.Any(a => a is "--help" or "-h" or "-?"))
+{
+    Console.WriteLine(SettingsLoader.Usage);
+    return 0;
+}
+if (SettingsLoader.CheckArguments(args) is { } wrong)
+{
+    Console.Error.WriteLine($"{wrong}. See --help for the options.");
+    return 2;
+}
 var settings = SettingsLoader.Load(args);
 // The database (when its path is relative) and the local certificates live in the data folder.
 if (string.IsNullOrWhiteSpace(settings.DataDir))
