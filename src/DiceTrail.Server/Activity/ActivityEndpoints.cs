@@ -73,7 +73,7 @@ public static class ActivityEndpoints
             }
             if (effect == Effect.Reads) key = null;
             using var lease = limiter.AttemptAcquire(uuid);
-            if (!lease.IsAcquired) { await GamePipeline.WriteText(http, 429, "too many requests"); return; }
+            if (!lease.IsAcquired) { await GamePipeline.WriteTooManyAsync(http); return; }
             var request = new GameRequest(body);
             var endpoint = ReplyPrefix + name;
             var bodyHash = key is null ? "" : StoredReplies.BodyHash(System.Text.Encoding.UTF8.GetBytes(body.ToJsonString()));

@@ -95,7 +95,7 @@ public sealed class GamePipeline : IDisposable
             if (!TryReadKey(http.Request, out var key)) { await WriteText(http, 400, "bad idempotency key"); return; }
 
             using var lease = _playerLimiter.AttemptAcquire(uuid!);
-            if (!lease.IsAcquired) { await WriteText(http, 429, "too many requests"); return; }
+            if (!lease.IsAcquired) { await WriteTooManyAsync(http); return; }
 
             string reply;
             try
@@ -203,6 +203,15 @@ public sealed class GamePipeline : IDisposable
             total += n;
             if (total > MaxBodyBytes) return -1;
         }
+    }
+
+    /// <summary>The limiters' buckets refill every second: that is when a refused request may come again.</summary>
+    public const int RetryAfterSeconds = 1;
+
+    public static Task WriteTooManyAsync(HttpContext http)
+    {
+        http.Response.Headers.RetryAfter = RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return WriteText(http, StatusCodes.Status429TooManyRequests, "too many requests");
     }
 
     public static Task WriteText(HttpContext http, int status, string text)
