@@ -119,7 +119,7 @@ public static class ActivityEndpoints
             full.Report("activity " + name);
             if (!http.Response.HasStarted) await StoreFull.WriteAsync(http);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not BadHttpRequestException)
         {
             log.LogError(e, "activity {Name} failed", name);
             if (!http.Response.HasStarted) await GamePipeline.WriteText(http, 500, "server error");

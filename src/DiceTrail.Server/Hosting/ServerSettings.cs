@@ -20,6 +20,7 @@ public sealed class ServerSettings
     public RateLimitSettings RateLimits { get; set; } = new();
     public SqliteSettings Sqlite { get; set; } = new();
     public PostgresSettings Postgres { get; set; } = new();
+    public RequestBodySettings RequestBody { get; set; } = new();
     public int ReplyRetentionHours { get; set; } = 48;
 }
 
@@ -65,4 +66,11 @@ public sealed class PostgresSettings
     /// free connection instead of opening one more.
     /// </summary>
     public int MaxPoolSize { get; set; } = Storage.PostgresGameStore.DefaultMaxPoolSize;
+}
+
+/// <summary>A body slower than this, once the grace has passed, is cut off with 408 and frees its connection.</summary>
+public sealed class RequestBodySettings
+{
+    public int MinBytesPerSecond { get; set; } = 240;
+    public int GraceSeconds { get; set; } = 5;
 }

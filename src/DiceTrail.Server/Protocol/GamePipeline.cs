@@ -132,7 +132,7 @@ public sealed class GamePipeline : IDisposable
             _full.Report(endpoint);
             if (!http.Response.HasStarted) await StoreFull.WriteAsync(http);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not BadHttpRequestException)
         {
             _log.LogError(e, "{Endpoint} failed", endpoint);
             if (!http.Response.HasStarted) await WriteText(http, 500, "server error");

@@ -164,3 +164,13 @@ public sealed class FullDiskStore(IGameStore inner) : IGameStore
     public Task<LedgerCheckResult> CheckLedgerAsync(CancellationToken ct = default) => inner.CheckLedgerAsync(ct);
     public ValueTask DisposeAsync() => inner.DisposeAsync();
 }
+
+/// <summary>Cuts off request bodies slower than 100 bytes a second after two seconds.</summary>
+public sealed class SlowBodyServer : LoggingServer
+{
+    protected override Dictionary<string, string?> Limits => new(base.Limits)
+    {
+        ["DiceTrail:RequestBody:MinBytesPerSecond"] = "100",
+        ["DiceTrail:RequestBody:GraceSeconds"] = "2",
+    };
+}
