@@ -44,7 +44,11 @@ if (!GameStartupOptions.TryParse(options.StartupArgs, new GameStartupOptions(), 
 }
 
 string dataFolder = Path.GetFullPath(options.DataDir ?? DataFolder.Resolve(args));
-Directory.CreateDirectory(dataFolder);
+if (DataFolderCheck.Problem(dataFolder) is { } unwritable)
+{
+    Console.Error.WriteLine(unwritable);
+    return 1;
+}
 using IDisposable logs = LogSetup.AttachDefaultSinks(dataFolder);
 ServerConnection connection;
 try

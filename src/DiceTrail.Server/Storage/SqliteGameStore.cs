@@ -209,13 +209,18 @@ public sealed class SqliteGameStore : SqlGameStore
     /// <summary>The lock file beside the database, locked by the operating system until this process closes it or ends.</summary>
     public static string LockPath(string databasePath) => Path.GetFullPath(databasePath) + ".lock";
 
+    /// <summary>Windows reports a sharing or lock violation; elsewhere .NET passes on flock's EWOULDBLOCK (Linux 11, macOS 35).</summary>
+    private static bool IsLockHeld(IOException e) =>
+        OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33 : e.HResult is 11 or 35;
+
     private static FileStream TakeLock(string full)
     {
         try
         {
             return new FileStream(LockPath(full), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
         }
-        catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException)
+        // A sharing violation is the lock held elsewhere; any other failure (a read-only disk) is told as itself.
+        catch (IOException e) when (IsLockHeld(e))
         {
             throw new StoreInUseException(full, e);
         }
