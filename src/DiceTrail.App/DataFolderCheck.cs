@@ -1,3 +1,5 @@
+using DiceTrail.Server.Hosting;
+
 namespace DiceTrail.App;
 
 /// <summary>
@@ -6,21 +8,9 @@ namespace DiceTrail.App;
 /// </summary>
 internal static class DataFolderCheck
 {
-    /// <summary>Null when the folder exists (or was made) and takes a file; otherwise what to tell the player.</summary>
-    public static string? Problem(string folder)
-    {
-        try
-        {
-            Directory.CreateDirectory(folder);
-            var probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}");
-            File.WriteAllBytes(probe, []);
-            File.Delete(probe);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"Dice Trail cannot write its data folder {folder}: {e.Message}\n" +
-                "Make the folder writable, or choose another one with --data-dir DIR (or DICETRAIL_DATA_DIR).";
-        }
-    }
+    public static string? Problem(string folder) =>
+        WritableFolder.Problem(folder) is { } reason
+            ? $"Dice Trail cannot write its data folder {folder}: {reason}\n" +
+              "Make the folder writable, or choose another one with --data-dir DIR (or DICETRAIL_DATA_DIR)."
+            : null;
 }

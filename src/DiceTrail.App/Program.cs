@@ -63,7 +63,8 @@ catch (DiceTrail.Server.Storage.StoreInUseException)
 }
 catch (Exception e) when (e is IOException or InvalidOperationException or System.Security.Cryptography.CryptographicException)
 {
-    Console.Error.WriteLine($"The embedded servers could not start: {e.Message}");
+    Console.Error.WriteLine(options.ServerUrl is null ? $"The embedded servers could not start: {e.Message}"
+        : $"Cannot use the server's certificate authority {options.TrustCaFile}: {e.Message}");
     return 1;
 }
 await using (connection)

@@ -27,14 +27,15 @@ public sealed class ServerConnection : IAsyncDisposable
 
     public string ActivityServerUrl { get; }
 
-    /// <summary>The embedded servers' local certificate authority, trusted besides the system store.</summary>
+    /// <summary>The embedded servers' local certificate authority, or the one --trust-ca names, trusted besides the system store.</summary>
     public X509Certificate2? TrustedAuthority { get; }
 
     public static async Task<ServerConnection> OpenAsync(AppOptions options, string dataFolder)
     {
         if (options.ServerUrl is { } server && options.ActivityServerUrl is { } activity)
         {
-            return new ServerConnection(server, activity, null, null);
+            var trusted = options.TrustCaFile is { } ca ? X509CertificateLoader.LoadCertificateFromFile(Path.GetFullPath(ca)) : null;
+            return new ServerConnection(server, activity, trusted, null);
         }
         var servers = await EmbeddedServers.StartAsync(dataFolder, new EmbeddedServerOptions
         {

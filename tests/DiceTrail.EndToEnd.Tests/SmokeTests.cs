@@ -86,6 +86,7 @@ public class SmokeTests
     [InlineData("--frobnicate")]
     [InlineData("--maps", "0")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--trust-ca", "ca.crt")]
     public void Bad_command_lines_are_refused_with_the_usage(params string[] args)
     {
         using var app = new AppProcess();

@@ -66,6 +66,9 @@ public sealed class PostgresSettings
     /// free connection instead of opening one more.
     /// </summary>
     public int MaxPoolSize { get; set; } = Storage.PostgresGameStore.DefaultMaxPoolSize;
+
+    /// <summary>How long the standalone server waits at start-up for a database that does not answer yet.</summary>
+    public int StartupWaitSeconds { get; set; } = 60;
 }
 
 /// <summary>A body slower than this, once the grace has passed, is cut off with 408 and frees its connection.</summary>
