@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using DiceTrail.Server.Protocol;
 
 namespace DiceTrail.Server.Features;
@@ -6,16 +5,11 @@ namespace DiceTrail.Server.Features;
 /// <summary>The remote configuration, its version and the notification texts: content, the same for every player.</summary>
 public static class ConfigEndpoints
 {
+    // Content is only written out, never changed by a request, so it is served without a copy.
     public static void Map(GameRoutes routes) => routes
-        .Map("ConfigVersion", call => Answer(r => r["version"] = call.Server.Content.ConfigVersion), EndpointAccess.Static)
-        .Map("Config", call => Answer(r => r["config"] = call.Server.Content.ConfigNode.DeepClone()), EndpointAccess.Static)
-        .Map("Notification", call => Answer(r => r["NotificationJsonData"] = call.Server.Content.Notifications.DeepClone()),
+        .Map(nameof(RequestDataType.ConfigVersion), call => new ConfigVersionReply(call.Server.Content.ConfigVersion).Done(),
+            EndpointAccess.Static)
+        .Map(nameof(RequestDataType.Config), call => new ConfigReply(call.Server.Content.ConfigNode).Done(), EndpointAccess.Static)
+        .Map(nameof(RequestDataType.Notification), call => new NotificationReply(call.Server.Content.Notifications).Done(),
             EndpointAccess.Static);
-
-    private static Task<JsonObject> Answer(Action<JsonObject> fill)
-    {
-        var reply = Reply.Success();
-        fill(reply);
-        return Task.FromResult(reply);
-    }
 }

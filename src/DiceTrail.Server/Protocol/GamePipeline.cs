@@ -37,7 +37,7 @@ public sealed class GameCall(GameRequest request, string uuid, ServerContext ser
     public string Today => _today ??= Server.Today;
 }
 
-public delegate Task<JsonObject> GameHandler(GameCall call);
+public delegate Task<GameReply> GameHandler(GameCall call);
 
 /// <summary>
 /// The game server's request path: size limit, envelope, JSON, player id, rate limit, idempotent replay, one
@@ -95,11 +95,11 @@ public sealed class GamePipeline : IDisposable
             using var lease = _playerLimiter.AttemptAcquire(uuid!);
             if (!lease.IsAcquired) { await WriteText(http, 429, "too many requests"); return; }
 
-            string reply;
+            byte[] reply;
             try
             {
                 reply = access == EndpointAccess.Static
-                    ? (await handler(new GameCall(request, uuid!, _server, null))).ToJsonString()
+                    ? GameWireJson.Write(await handler(new GameCall(request, uuid!, _server, null)))
                     : await _server.Store.WithPlayerAsync(uuid!, tx => RunForPlayerAsync(tx, request, uuid!, key, endpoint, handler, access),
                         http.RequestAborted);
             }
@@ -112,7 +112,7 @@ public sealed class GamePipeline : IDisposable
             _log.LogDebug("{Endpoint} answered {Player}", endpoint, LogMask.Uuid(uuid));
             http.Response.StatusCode = 200;
             http.Response.ContentType = "text/plain; charset=utf-8";
-            await http.Response.WriteAsync(_cipher.EncipherReply(Encoding.UTF8.GetBytes(reply)), http.RequestAborted);
+            await http.Response.WriteAsync(_cipher.EncipherReply(reply), http.RequestAborted);
         }
         catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
         {
@@ -129,13 +129,13 @@ public sealed class GamePipeline : IDisposable
         }
     }
 
-    private async Task<string> RunForPlayerAsync(IPlayerTransaction tx, GameRequest request, string uuid, string? key,
+    private async Task<byte[]> RunForPlayerAsync(IPlayerTransaction tx, GameRequest request, string uuid, string? key,
         string endpoint, GameHandler handler, EndpointAccess access)
     {
         if (key is not null && await tx.FindReplyAsync(key) is { } stored)
         {
             if (stored.Endpoint != endpoint) throw new BadInputException("idempotency key reused for another endpoint");
-            return stored.Reply;
+            return Encoding.UTF8.GetBytes(stored.Reply);
         }
         var player = tx.Player;
         if (player is null && access == EndpointAccess.Login)
@@ -143,7 +143,7 @@ public sealed class GamePipeline : IDisposable
             player = PlayerRecord.Create(uuid);
             await tx.InsertPlayerAsync(player);
         }
-        JsonObject result;
+        GameReply result;
         PlayerSession? session = null;
         if (player is null || (access == EndpointAccess.Player && !player.State.LoggedIn))
         {
@@ -154,10 +154,10 @@ public sealed class GamePipeline : IDisposable
             session = new PlayerSession(tx, player, key);
             result = await handler(new GameCall(request, uuid, _server, session));
         }
-        var text = result.ToJsonString();
+        var reply = GameWireJson.Write(result);
         if (session is not null) await session.CommitAsync();
-        if (key is not null) await tx.SaveReplyAsync(key, endpoint, text);
-        return text;
+        if (key is not null) await tx.SaveReplyAsync(key, endpoint, Encoding.UTF8.GetString(reply));
+        return reply;
     }
 
     /// <summary>The request's Idempotency-Key (null when it has none); false when the header is malformed or repeated.</summary>

@@ -350,7 +350,7 @@ public partial class SlotsDialog : UIFormBase
         {
             var parms = new Dictionary<string, object?>
             {
-                ["tile_type"] = Game.TileType.End,
+                ["tile_type"] = DiceTrail.Protocol.TileType.End,
                 ["on_close"] = onClose,
             };
             if (usdSlots != null)
