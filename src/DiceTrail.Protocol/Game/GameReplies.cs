@@ -28,14 +28,17 @@ public sealed record RefusalReply : GameReply
     public string Title { get; init; } = "TIPS";
 }
 
-/// <summary>An answer after a balance change: the server's totals, which replace the client's.</summary>
+/// <summary>
+/// An answer after a balance change: the server's totals, which replace the client's. The server always
+/// sends both; a client keeps its own value for one that is missing.
+/// </summary>
 public record BalanceReply : GameReply
 {
     [JsonPropertyOrder(-2)]
-    public long Coins { get; set; }
+    public long? Coins { get; set; }
 
     [JsonPropertyOrder(-1)]
-    public Cents Usd { get; set; }
+    public Cents? Usd { get; set; }
 }
 
 public sealed record ConfigVersionReply(int Version) : GameReply;
@@ -78,7 +81,7 @@ public sealed record MapReply(MapData MapData) : GameReply;
 
 public sealed record RollReply : BalanceReply
 {
-    public int CurrentRouteIndex { get; init; }
+    public int? CurrentRouteIndex { get; init; }
 }
 
 public sealed record LuckyPokerReply(
