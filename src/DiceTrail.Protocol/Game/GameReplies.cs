@@ -4,7 +4,8 @@ using System.Text.Json.Serialization;
 namespace DiceTrail.Protocol;
 
 // The game server's answers. Members are named by the snake_case policy of GameWireJson; a name that breaks
-// it is spelled out. A member left null is left out of the answer.
+// it is spelled out. A member left null is left out of the answer. The writer puts a derived record's
+// members before its base's, so the orders below keep "status", the balances and "reward_data" in front.
 
 /// <summary>Every answer carries "status": 200 success, 400 maintenance, anything else a refusal.</summary>
 public abstract record GameReply
@@ -153,15 +154,18 @@ public record RewardReply : BalanceReply
 
 public sealed record SignInReply : RewardReply
 {
+    [JsonPropertyOrder(1)]
     public int ShowScratch { get; init; }
 }
 
 public sealed record ScratchCardReply : RewardReply
 {
+    [JsonPropertyOrder(1)]
     public required int[] Items { get; init; }
 }
 
 public sealed record WheelReply : RewardReply
 {
+    [JsonPropertyOrder(1)]
     public required Data_Base MultiData { get; init; }
 }

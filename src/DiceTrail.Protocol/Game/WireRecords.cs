@@ -1,13 +1,18 @@
+using System.Text.Json.Serialization;
+
 namespace DiceTrail.Protocol;
 
 // Records the client keeps as its own state: plain classes whose public fields are the JSON member names.
+// The writer puts a derived class's members first; the orders below keep the base's members in front.
 
 /// <summary>Common base of reward and shop records.</summary>
 public class Data_Base
 {
+    [JsonPropertyOrder(-2)]
     public int id;
 
     /// <summary>Tokens in dollars, coins or dice; the factor in multiplier lists; the price of a skin.</summary>
+    [JsonPropertyOrder(-1)]
     public float amount;
 }
 
