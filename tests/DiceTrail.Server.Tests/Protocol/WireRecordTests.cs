@@ -117,4 +117,53 @@ public class WireRecordTests
             .Select(r => $"{r.Id}: {r.Amount}");
         Assert.Empty(changed);
     }
+
+    public static TheoryData<object, string> ActivityData => new()
+    {
+        {
+            new HtmlLoginData { serverTime = "2026-01-02 03:04:05", itemNum = 12.5f, initialValue = 3, playbackTimes = 2, unlockProgress = 97.31f,
+                progress = 0.1f, keyProbability = 5, copperKiteSwitch = true },
+            """{"serverTime":"2026-01-02 03:04:05","itemNum":12.5,"initialValue":3,"playbackTimes":2,"unlockProgress":97.31,"progress":0.1,"keyProbability":5,"copperKiteSwitch":true}"""
+        },
+        {
+            new PacketConfigInfo { beforeCount = 1234.56f, currentCount = 0.3f, historyCount = 1234.86f, historyInfo = ["a"], currentInfo = [] },
+            """{"beforeCount":1234.56,"currentCount":0.3,"historyCount":1234.86,"historyInfo":["a"],"currentInfo":[]}"""
+        },
+        { new ActivityNothing(), "{}" },
+        { new ProgressData(0.37, 45.1), """{"progress":0.37,"unlockProgress":45.1}""" },
+        { new ItemNumData(33.3), """{"itemNum":33.3}""" },
+        {
+            new HistoryRecordData([new HistoryRecordInfo { changeTime = "2026-01-02 03:04:05", progress = 0.25f, addType = "1" }]),
+            """{"historyRecord":[{"changeTime":"2026-01-02 03:04:05","progress":0.25,"addType":"1"}]}"""
+        },
+        {
+            new SignInInfoData([new SignWhere { rewardId = 1, rewardNum = 2.5f, index = 0, id = 1, status = 1 }], 0),
+            """{"signInInfo":[{"rewardId":1,"rewardNum":2.5,"index":0,"id":1,"status":1}],"day":0}"""
+        },
+        { new WheelTableData([new WhereInfo { id = 1, rewardType = 2, rewardNum = 500 }]), """{"wheelTable":[{"id":1,"rewardType":2,"rewardNum":500}]}""" },
+        { new WheelSpinData(new WhereInfo { id = 4, rewardType = 1, rewardNum = 0.5f }), """{"reward":{"id":4,"rewardType":1,"rewardNum":0.5}}""" },
+        { new WheelSpinData(null), "{}" },
+        { new RecordInfoData("2", []), """{"recordType":"2","records":[]}""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ActivityData))]
+    public void The_activity_server_writes_what_its_client_has_always_read(object data, string wire)
+    {
+        var written = ActivityWireJson.WriteText(data);
+        Assert.Equal(wire, written);
+        var read = JsonNode.Parse(written).Deserialize(ActivityWireJson.Default.GetTypeInfo(data.GetType())!);
+        Assert.Equal(wire, ActivityWireJson.WriteText(read!));
+    }
+
+    [Fact]
+    public void The_activity_client_keeps_its_lenient_reading_member_by_member()
+    {
+        var login = HtmlLoginData.From(JsonNode.Parse(
+            """{"serverTime":20260102,"itemNum":"12.5","initialValue":"3.0","playbackTimes":{"x":1},"unlockProgress":null,"copperKiteSwitch":"1"}"""))!;
+        Assert.Equal(("20260102", 12.5f, 3, 0, 0f, true),
+            (login.serverTime, login.itemNum, login.initialValue, login.playbackTimes, login.unlockProgress, login.copperKiteSwitch));
+        Assert.Null(HtmlLoginData.From(JsonNode.Parse("[1]")));
+        Assert.Equal(["1", "x"], PacketConfigInfo.From(JsonNode.Parse("""{"historyInfo":[1,"x"]}"""))!.historyInfo);
+    }
 }
