@@ -46,10 +46,39 @@ namespace DiceTrail.Protocol;
 [JsonSerializable(typeof(LoginData))]
 public sealed partial class GameWireJson : JsonSerializerContext
 {
+    /// <summary>
+    /// The writer's settings: the generated ones, with the members of the client's record classes in the
+    /// order the server has always sent them, base class first ("id", "amount", then "type"...). The
+    /// classes carry no order of their own because the client also logs and stores them with its own settings.
+    /// </summary>
+    // Built on first use: the generated part's static Default may not be set yet while this part's fields are.
+    public static JsonSerializerOptions WriterOptions => writerOptions ??= new JsonSerializerOptions(Default.Options)
+    {
+        TypeInfoResolver = Default.WithAddedModifier(BaseMembersFirst),
+    };
+
+    private static JsonSerializerOptions? writerOptions;
+
     /// <summary>The answer as UTF-8 JSON, written by its own record type.</summary>
-    public static byte[] Write(GameReply reply) =>
-        JsonSerializer.SerializeToUtf8Bytes(reply, Default.GetTypeInfo(reply.GetType())
-            ?? throw new InvalidOperationException($"{reply.GetType().Name} is not a registered answer record"));
+    public static byte[] Write(GameReply reply) => JsonSerializer.SerializeToUtf8Bytes(reply, reply.GetType(), WriterOptions);
+
+    private static void BaseMembersFirst(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object || !typeof(Data_Base).IsAssignableFrom(info.Type)) return;
+        foreach (var property in info.Properties)
+        {
+            var declaring = (property.AttributeProvider as System.Reflection.MemberInfo)?.DeclaringType
+                            ?? info.Type.GetField(property.Name)?.DeclaringType;
+            if (declaring is not null) property.Order = Depth(declaring);
+        }
+    }
+
+    private static int Depth(Type type)
+    {
+        int depth = 0;
+        for (var t = type.BaseType; t is not null; t = t.BaseType) depth++;
+        return depth;
+    }
 
     public static string WriteText(GameReply reply) => System.Text.Encoding.UTF8.GetString(Write(reply));
 

@@ -1,18 +1,14 @@
-using System.Text.Json.Serialization;
-
 namespace DiceTrail.Protocol;
 
 // Records the client keeps as its own state: plain classes whose public fields are the JSON member names.
-// The writer puts a derived class's members first; the orders below keep the base's members in front.
+// On the wire a base class's members come first (GameWireJson orders them so).
 
 /// <summary>Common base of reward and shop records.</summary>
 public class Data_Base
 {
-    [JsonPropertyOrder(-2)]
     public int id;
 
     /// <summary>Tokens in dollars, coins or dice; the factor in multiplier lists; the price of a skin.</summary>
-    [JsonPropertyOrder(-1)]
     public float amount;
 }
 
