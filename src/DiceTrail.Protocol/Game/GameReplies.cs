@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace DiceTrail.Protocol;
@@ -45,10 +45,11 @@ public record BalanceReply : GameReply
 public sealed record ConfigVersionReply(int Version) : GameReply;
 
 /// <summary>The remote configuration, served as the operator wrote it (members the records do not know included).</summary>
-public sealed record ConfigReply(JsonObject Config) : GameReply;
+public sealed record ConfigReply(JsonElement Config) : GameReply;
 
+/// <summary>The reminder texts, as the operator wrote them.</summary>
 public sealed record NotificationReply(
-    [property: JsonPropertyName("NotificationJsonData")] JsonArray NotificationJsonData) : GameReply;
+    [property: JsonPropertyName("NotificationJsonData")] JsonElement NotificationJsonData) : GameReply;
 
 public sealed record LoginReply : GameReply
 {

@@ -7,9 +7,9 @@ namespace DiceTrail.Server.Features;
 public static class AccountEndpoints
 {
     public static void Map(GameRoutes routes) => routes
-        .Map("Login", Login, EndpointAccess.Login)
-        .Map("UpdateOrganic", UpdateOrganic)
-        .Map("TestMethod", TestMethod);
+        .Map(RequestDataType.Login, Login, EndpointAccess.Login)
+        .Map(RequestDataType.UpdateOrganic, UpdateOrganic)
+        .Map(RequestDataType.TestMethod, TestMethod);
 
     private static Task<GameReply> Login(GameCall call)
     {

@@ -9,9 +9,9 @@ namespace DiceTrail.Server.Features;
 public static class BoardEndpoints
 {
     public static void Map(GameRoutes routes) => routes
-        .Map("Map", GetMap)
-        .Map("Roll", Roll)
-        .Map("OnPassTile", PassRoadBlock);
+        .Map(RequestDataType.Map, GetMap)
+        .Map(RequestDataType.Roll, Roll)
+        .Map(RequestDataType.OnPassTile, PassRoadBlock);
 
     /// <summary>The positions the pending roll walks over, the last being where it lands.</summary>
     public static (int From, int Landing) PendingWalk(BoardState map)

@@ -13,9 +13,9 @@ namespace DiceTrail.Server.Features;
 public static class CardGameEndpoints
 {
     public static void Map(GameRoutes routes) => routes
-        .Map("LuckyPoker", LuckyPoker)
-        .Map("LuckyFruit", LuckyFruit)
-        .Map("ClaimReward", ClaimReward);
+        .Map(RequestDataType.LuckyPoker, LuckyPoker)
+        .Map(RequestDataType.LuckyFruit, LuckyFruit)
+        .Map(RequestDataType.ClaimReward, ClaimReward);
 
     private static Task<GameReply> LuckyPoker(GameCall call)
     {

@@ -8,8 +8,8 @@ namespace DiceTrail.Server.Features;
 public static class GuessEndpoints
 {
     public static void Map(GameRoutes routes) => routes
-        .Map("GuessCash", GuessCash)
-        .Map("GuessGold", GuessGold);
+        .Map(RequestDataType.GuessCash, GuessCash)
+        .Map(RequestDataType.GuessGold, GuessGold);
 
     private static int AttemptsLeft(GameCall call)
     {

@@ -15,10 +15,10 @@ public static partial class RedeemEndpoints
     private const int TickerLength = 20;
 
     public static void Map(GameRoutes routes) => routes
-        .Map("RedeemShop", RedeemShop)
-        .Map("Redeem", Redeem)
-        .Map("RedeemHistory", RedeemHistory)
-        .Map("NewRedeemList", NewRedeemList, EndpointAccess.Static);
+        .Map(RequestDataType.RedeemShop, RedeemShop)
+        .Map(RequestDataType.Redeem, Redeem)
+        .Map(RequestDataType.RedeemHistory, RedeemHistory)
+        .Map(RequestDataType.NewRedeemList, NewRedeemList, EndpointAccess.Static);
 
     [GeneratedRegex(@"^\w+([-+.']\w+)*@\w+([-.]\w+)*\.\w+([-.]\w+)*$", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant, 200)]
     private static partial Regex EmailPattern();

@@ -7,8 +7,8 @@ namespace DiceTrail.Server.Features;
 public static class ShopEndpoints
 {
     public static void Map(GameRoutes routes) => routes
-        .Map("RedeemDice", RedeemDice)
-        .Map("BuyTheme", BuyTheme);
+        .Map(RequestDataType.RedeemDice, RedeemDice)
+        .Map(RequestDataType.BuyTheme, BuyTheme);
 
     private static Task<GameReply> RedeemDice(GameCall call)
     {

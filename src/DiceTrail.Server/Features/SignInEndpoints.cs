@@ -8,10 +8,10 @@ namespace DiceTrail.Server.Features;
 public static class SignInEndpoints
 {
     public static void Map(GameRoutes routes) => routes
-        .Map("SignInData", SignInData)
-        .Map("SignIn", SignIn)
-        .Map("SignInExtra", SignInExtra)
-        .Map("ScratchCard", ScratchCard);
+        .Map(RequestDataType.SignInData, SignInData)
+        .Map(RequestDataType.SignIn, SignIn)
+        .Map(RequestDataType.SignInExtra, SignInExtra)
+        .Map(RequestDataType.ScratchCard, ScratchCard);
 
     private static bool SignedToday(GameCall call) => call.Session.State.LastSignInDay == call.Today;
 

@@ -9,8 +9,8 @@ namespace DiceTrail.Server.Features;
 public static class WheelEndpoints
 {
     public static void Map(GameRoutes routes) => routes
-        .Map("Wheel", Wheel)
-        .Map("FloatWheel", FloatWheel);
+        .Map(RequestDataType.Wheel, Wheel)
+        .Map(RequestDataType.FloatWheel, FloatWheel);
 
     private static Task<GameReply> Wheel(GameCall call)
     {

@@ -22,8 +22,8 @@ public class WireRecordTests
         { new BalanceReply { Coins = 5, Usd = new Cents(120) }, """{"status":200,"coins":5,"usd":120}""" },
         { new RollReply { Coins = 5, Usd = new Cents(120), CurrentRouteIndex = 3 }, """{"status":200,"coins":5,"usd":120,"current_route_index":3}""" },
         { new ConfigVersionReply(7), """{"status":200,"version":7}""" },
-        { new ConfigReply(new JsonObject { ["version"] = 7, ["wheel_data"] = new JsonArray() }), """{"status":200,"config":{"version":7,"wheel_data":[]}}""" },
-        { new NotificationReply(new JsonArray(new JsonObject { ["type"] = 1, ["time"] = 30 })), """{"status":200,"NotificationJsonData":[{"type":1,"time":30}]}""" },
+        { new ConfigReply(JsonSerializer.SerializeToElement(new JsonObject { ["version"] = 7, ["wheel_data"] = new JsonArray() })), """{"status":200,"config":{"version":7,"wheel_data":[]}}""" },
+        { new NotificationReply(JsonSerializer.SerializeToElement(new JsonArray(new JsonObject { ["type"] = 1, ["time"] = 30 }))), """{"status":200,"NotificationJsonData":[{"type":1,"time":30}]}""" },
         {
             new LoginReply
             {
