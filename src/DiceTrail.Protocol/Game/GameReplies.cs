@@ -19,9 +19,6 @@ public abstract record GameReply
     public int Status { get; init; } = Ok;
 }
 
-/// <summary>A success with nothing more to say.</summary>
-public sealed record OkReply : GameReply;
-
 /// <summary>A refusal the player sees as a dialog; nothing was changed.</summary>
 public sealed record RefusalReply : GameReply
 {

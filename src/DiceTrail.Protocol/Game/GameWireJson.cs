@@ -14,7 +14,6 @@ namespace DiceTrail.Protocol;
     IncludeFields = true,
     DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
     NumberHandling = JsonNumberHandling.AllowReadingFromString)]
-[JsonSerializable(typeof(OkReply))]
 [JsonSerializable(typeof(RefusalReply))]
 [JsonSerializable(typeof(BalanceReply))]
 [JsonSerializable(typeof(ConfigVersionReply))]

@@ -10,8 +10,6 @@ public static class Reply
     public const int NotLoggedIn = GameReply.NotLoggedIn;
     public const int Refused = GameReply.Refused;
 
-    public static OkReply Success() => new();
-
     /// <summary>A refusal the player sees as a dialog; nothing was changed.</summary>
     public static RefusalReply Refuse(string message, int status = Refused, string title = "TIPS") =>
         new() { Status = status, Message = message, Title = title };

@@ -17,7 +17,6 @@ public class WireRecordTests
 
     public static TheoryData<GameReply, string> Answers => new()
     {
-        { new OkReply(), """{"status":200}""" },
         { new RefusalReply { Status = 401, Message = "Please log in again." }, """{"status":401,"message":"Please log in again.","title":"TIPS"}""" },
         { new BalanceReply { Coins = 5, Usd = new Cents(120) }, """{"status":200,"coins":5,"usd":120}""" },
         { new RollReply { Coins = 5, Usd = new Cents(120), CurrentRouteIndex = 3 }, """{"status":200,"coins":5,"usd":120,"current_route_index":3}""" },
