@@ -7,7 +7,7 @@ namespace DiceTrail.Game;
 internal static class ActivityForms
 {
     /// <summary>Opens a form as a dialog; false when it did not open (no UI, no such form yet, or refused).</summary>
-    public static bool Open(UIViews view)
+    public static bool Open(UIViews view, FormArgs? args = null)
     {
         if ((object?)GF.UI is not UIFormManager ui)
         {
@@ -17,6 +17,6 @@ internal static class ActivityForms
         // A form the game has no template for yet is reported as missing here rather than failing a frame later.
         var assetName = ui.GetUIFormAssetName(view);
         if (assetName.Length == 0 || !ui.HasTemplate(assetName)) return false;
-        return ui.ShowDialog(view) >= 0;
+        return ui.ShowDialog(view, args) >= 0;
     }
 }

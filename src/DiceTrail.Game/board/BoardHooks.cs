@@ -32,7 +32,7 @@ public static class BoardHooks
     public static Action? ShowSignPanel { get; set; }
 
     /// <summary>Asks the red packet for progress of a kind ("1" = a finished map); the callback gets the progress added.</summary>
-    public static Action<string, Action<int>>? AddRedPacketProgress { get; set; }
+    public static Action<string, Action<float>>? AddRedPacketProgress { get; set; }
 
     public static Action<string>? ShowToast { get; set; }
 
@@ -80,7 +80,7 @@ public static class BoardHooks
     }
 
     /// <summary>False when no red packet activity runs (nothing will answer).</summary>
-    internal static bool AskRedPacket(string type, Action<int> onAdded)
+    internal static bool AskRedPacket(string type, Action<float> onAdded)
     {
         if (AddRedPacketProgress != null)
         {
@@ -90,7 +90,7 @@ public static class BoardHooks
 
         // Before the activity login nothing answers, and the map need not wait for it.
         if ((object?)GF.Activity is not ActivityClients { RedPacket.isLoginServer: true } activity) return false;
-        activity.RedPacket.AddProress(type, (added, _) => onAdded(UtilityExtension.ValueFormater.RoundToInt(added)), false);
+        activity.RedPacket.AddProress(type, (added, _) => onAdded(added), false);
         return true;
     }
 
@@ -151,5 +151,5 @@ public interface IGameScreen
     bool Interactable { get; set; }
 
     /// <summary>Plays the level-completed sequence with the red-packet progress gained; then calls <paramref name="done"/>.</summary>
-    void PlayLevelCompleted(int redPacketProgress, Action done);
+    void PlayLevelCompleted(float redPacketProgress, Action done);
 }

@@ -214,7 +214,7 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
         OnMap(0);
     }
 
-    public void OnMap(int value)
+    public void OnMap(float value)
     {
         if (game_ui != null) game_ui.PlayLevelCompleted(value, RequestNextMap);
         else RequestNextMap();

@@ -10,7 +10,7 @@ public sealed class GameProcedureTests
     {
         public bool Interactable { get; set; }
 
-        public List<int> Completed { get; } = [];
+        public List<float> Completed { get; } = [];
 
         public Action<string>? OnButton { get; private set; }
 
@@ -26,7 +26,7 @@ public sealed class GameProcedureTests
         {
         }
 
-        public void PlayLevelCompleted(int redPacketProgress, Action done)
+        public void PlayLevelCompleted(float redPacketProgress, Action done)
         {
             Completed.Add(redPacketProgress);
             done();
@@ -38,7 +38,7 @@ public sealed class GameProcedureTests
         public readonly BoardFixture Board = new();
         public readonly FakeGameScreen Screen = new();
         public readonly GameProcedure Procedure = new();
-        public readonly List<Action<int>> RedPacketAsks = [];
+        public readonly List<Action<float>> RedPacketAsks = [];
         public int Backgrounds;
         public readonly List<string> Toasts = [];
 

@@ -204,7 +204,7 @@ public sealed partial class GameUIForm
     // ---- level completed ----
 
     /// <summary>The map is done: the banner grows in, with the red packet progress for players who see it; then <paramref name="onAnimOver"/>.</summary>
-    public void ShowLevelCompleted(int value, Action onAnimOver)
+    public void ShowLevelCompleted(float value, Action onAnimOver)
     {
         level_completed_node.SetActive(true);
         var panel = level_completed_node.Children[0];
@@ -220,7 +220,7 @@ public sealed partial class GameUIForm
             progress.SetActive(true);
             progress.Children[0].SetActive(true);
             bonus.SetActive(value > 0);
-            if (value > 0) bonus.GetComponentInChildren<Label>()!.Text = string.Format(CultureInfo.CurrentCulture, "+ {0}%", value);
+            if (value > 0) bonus.GetComponentInChildren<Label>()!.Text = "+ " + RedPacketRules.PercentText(value);
             float main = (object?)GF.Activity is ActivityClients activity ? activity.RedPacket.MainProress : 0f;
             levelProgress.Value = Math.Clamp(main / 100f, 0f, 1f);
             levelProgressText.Text = string.Format(CultureInfo.CurrentCulture, "{0}%", main);

@@ -441,7 +441,7 @@ public sealed partial class GameUIForm : UIFormBase, IGameScreen
 
     // ---- the board's side ----
 
-    void IGameScreen.PlayLevelCompleted(int redPacketProgress, Action done) => ShowLevelCompleted(redPacketProgress, done);
+    void IGameScreen.PlayLevelCompleted(float redPacketProgress, Action done) => ShowLevelCompleted(redPacketProgress, done);
 
     /// <summary>Hears the app's pause and resume while the form is open.</summary>
     private sealed class LifecycleListener(GameUIForm form) : IApplicationLifecycle
