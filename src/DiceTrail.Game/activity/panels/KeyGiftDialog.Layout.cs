@@ -15,7 +15,7 @@ public sealed partial class KeyGiftDialog
         var glow = UIBuild.Box(panel, "Glow", UIBuild.Center, new Vector2(0, 170), new Vector2(360, 360));
         UIBuild.Picture(glow, GF.Art?.UI("light_rays")).RaycastTarget = false;
         RedPacketLayout.Art(panel, "Key", "redpacket/key.png", new Vector2(0, 170), new Vector2(220, 220));
-        text_Count = UIBuild.TextBox(panel, "Count", UIBuild.Center, new Vector2(130, 90), new Vector2(160, 80), "+1", 56, Palette.Gold);
+        text_Count = UIBuild.TextBox(panel, "Count", UIBuild.Center, new Vector2(130, 90), new Vector2(160, 80), "+1", 56, RedPacketLayout.Red);
         UIBuild.TextBox(panel, "Hint", UIBuild.Center, new Vector2(0, -20), new Vector2(540, 110),
             "Keys fill your red packet.\nTake more of them!", 30, Palette.Ink, bold: false);
 

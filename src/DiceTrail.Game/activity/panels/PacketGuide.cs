@@ -105,7 +105,7 @@ public sealed class PacketGuide
         var steps = UIBuild.Fill(root, "Steps");
 
         var first = UIBuild.Fill(steps, "Step1");
-        Hint(first, keyButtonPosition + new Vector2(0, 210), "Use a key to fill your red packet!");
+        Hint(first, new Vector2(0, keyButtonPosition.Y + 220), "Use a key to fill your red packet!");
         UIBuild.Button(first, StepButtonTag, "button_blue", "USE KEY", UIBuild.Center, keyButtonPosition, new Vector2(260, 100), 34);
         Finger(first, keyButtonPosition + new Vector2(70, -70));
 
