@@ -56,6 +56,7 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
         // The main screen is a form of its own (not a dialog), and its serial id is what the opened event carries.
         game_ui_id = GF.UI.ShowUIForm(UIViews.GameUIForm, new FormArgs { OnButtonClick = (_, tag) => OnGameUiButtonClick(tag) });
         GameHooks.SendAttributionEvent?.Invoke(AttributionEventType.CheckoutStart, "OpenGame");
+        RedPacketPrompts.AtMainScreen();
 
         // Without a main screen (a bare host) the board still plays.
         if (game_ui_id < 0) LoadMap(GF.UserData.ServerData.map_data);
@@ -197,6 +198,7 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
             isGetValue = false;
             BoardHooks.SetBusy(false);
             OnMap(added);
+            RedPacketPrompts.AfterMap();
         });
         if (asked || !isGetValue) return;
         // No red packet activity runs here: nothing will answer, so the next map need not wait.

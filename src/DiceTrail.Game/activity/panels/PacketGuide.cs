@@ -13,6 +13,7 @@ public sealed class PacketGuide
 {
     public const string GuideDoneKey = "IsOpenPacketsGuide";
     public const string StepButtonTag = "GUIDE_KEY";
+    public const string DoneButtonTag = "GUIDE_OK";
     public const float touchInterval = 0.5f;
 
     private readonly UINode root;
@@ -22,6 +23,9 @@ public sealed class PacketGuide
     private int curStep;
     private bool touchable;
     private bool isShowNext;
+
+    /// <summary>Raised when the guide comes up (true) and goes away (false): the panel under it takes no touches meanwhile.</summary>
+    public event Action<bool>? ShownChanged;
 
     public PacketGuide(UINode root, UINode steps, Slider meter, Label meterText)
     {
@@ -45,6 +49,7 @@ public sealed class PacketGuide
         isShowNext = false;
         root.SetActive(true);
         root.SetAsLastSibling();
+        ShownChanged?.Invoke(true);
         NextStep();
         RefreshMainProgress(GF.RedPacket.MainProress);
     }
@@ -57,6 +62,7 @@ public sealed class PacketGuide
             root.SetActive(false);
             isShowNext = false;
             GF.Setting.SetBool(GuideDoneKey, false);
+            ShownChanged?.Invoke(false);
             return;
         }
         touchable = false;
@@ -94,6 +100,7 @@ public sealed class PacketGuide
         root.SetActive(false);
         isShowNext = false;
         touchable = true;
+        ShownChanged?.Invoke(false);
     }
 
     /// <summary>The overlay: a shade, the meter drawn again above it, and a finger with a hint per step.</summary>
@@ -111,7 +118,10 @@ public sealed class PacketGuide
 
         var second = UIBuild.Fill(steps, "Step2");
         Hint(second, meterPosition + new Vector2(0, -170),
-            "Finish maps and watch videos to fill it further.\nReach 100% to open the packet!\n\nTap anywhere to go on.");
+            "Finish maps and watch videos to fill it further.\nReach 100% to open the packet!");
+        // A button as well as the tap anywhere, so the way on is plain to see.
+        UIBuild.Button(second, DoneButtonTag, "button_green", "GOT IT", UIBuild.Center, meterPosition + new Vector2(0, -330),
+            new Vector2(260, 96), 36);
         return new PacketGuide(root, steps, meter, meterText);
     }
 

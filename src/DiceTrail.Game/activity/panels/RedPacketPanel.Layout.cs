@@ -35,6 +35,7 @@ public sealed partial class RedPacketPanel
     private Label historyNote = null!;
     private Button historyRetry = null!;
     private PacketGuide guide = null!;
+    private UINode panel = null!;
     private PacketAward award = null!;
 
     /// <summary>Today's reward as shown.</summary>
@@ -53,7 +54,7 @@ public sealed partial class RedPacketPanel
 
     protected override void BuildLayout(UINode root)
     {
-        var panel = RedPacketLayout.Dialog(root, new Vector2(0, -30), new Vector2(660, 1080), "RED PACKET", CloseTag, red: true);
+        panel = RedPacketLayout.Dialog(root, new Vector2(0, -30), new Vector2(660, 1080), "RED PACKET", CloseTag, red: true);
 
         RedPacketLayout.Art(panel, "Packet", "redpacket/red_packet.png", new Vector2(0, 320), new Vector2(190, 238));
         var records = UIBuild.Button(panel, RecordsTag, "button_round_orange", string.Empty, UIBuild.Center, new Vector2(-240, 330),

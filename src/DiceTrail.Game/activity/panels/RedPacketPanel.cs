@@ -72,6 +72,8 @@ public sealed partial class RedPacketPanel : UIFormBase<RedPacketPanelArgs>
         base.OnInit(userData);
         historyRecordObj = new RecordPool(obj_RecordItems, tran_HistoryContent);
         todayInfoObjs = new RecordPool(obj_RecordString, tran_TodayTran);
+        var panelGroup = panel.GetOrAddComponent<CanvasGroup>();
+        guide.ShownChanged += shown => panelGroup.Interactable = !shown;
         historyInfoObjs = new RecordPool(obj_RecordString, tran_HistoryTran);
     }
 
@@ -296,6 +298,7 @@ public sealed partial class RedPacketPanel : UIFormBase<RedPacketPanelArgs>
             case CloseRecordsTag: CloseHistoryRecord(); return;
             case RetryRecordsTag: GetRecord(); return;
             case PacketGuide.StepButtonTag: guide.ClickNextSetp(); return;
+            case PacketGuide.DoneButtonTag: guide.NextStep(); return;
         }
         base.OnButtonClick(sender, bt_tag);
     }
