@@ -5,6 +5,7 @@ using DiceTrail.Framework.Rendering;
 using DiceTrail.Framework.Resources;
 using DiceTrail.Framework.UI;
 using DiceTrail.Game;
+using DiceTrail.Protocol;
 
 namespace DiceTrail.FormPreview;
 
@@ -35,7 +36,7 @@ public static class Program
         var resources = services.Resources;
         using var textures = new TextureLibrary(host.Renderer, name => resources.HasAsset(name) ? resources.ReadBytes(name) : null,
             resources.LoadAssetAsync);
-        using var scene = new UiRoot(services.Events);
+        using var scene = new UiRoot(GameCanvas.Options, services.Events);
         GameEntry.Create(services, new GameEntryOptions { Scene = scene, Textures = textures, GameServer = new PreviewServer(services) });
         GF.AD.AdNetwork = new PreviewAdNetwork();
         services.DataTables.CreateDataTable<UITable>(null, resources.ReadText(UtilityExtension.Path.GetDataTablePath("UITable")));

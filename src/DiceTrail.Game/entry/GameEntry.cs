@@ -26,6 +26,9 @@ public sealed class GameEntryOptions
     /// <summary>Stands in for the loading view's tips dialog (tests record what the game offers the player).</summary>
     public ITipsDialogService? TipsDialog { get; init; }
 
+    /// <summary>The clock the activity's repeated requests pause by; the machine's unless a test steps its own.</summary>
+    public TimeProvider? ActivityWallClock { get; init; }
+
     /// <summary>Server addresses and keys; the shipped deployment settings when not given.</summary>
     public DeploymentOptions? Deployment { get; init; }
 }
@@ -43,7 +46,7 @@ public static class GameEntry
         options ??= new GameEntryOptions();
 
         // Without a host scene the game still gets one of its own, headless, so every GF service exists.
-        var scene = options.Scene ?? new UiRoot(services.Events);
+        var scene = options.Scene ?? new UiRoot(GameCanvas.Options, services.Events);
         var entry = new GF(services, ownedScene: options.Scene == null ? scene : null);
         GF.Instance = entry;
         // First: the player component takes its server address and key from it.
@@ -82,7 +85,7 @@ public static class GameEntry
         }
 
         GameUI.Install(services, scene, GF.Art);
-        GF.Activity = ActivityClients.Create(services, options.ActivityTransport, GF.AD, () => GF.UserData.UUID);
+        GF.Activity = ActivityClients.Create(services, options.ActivityTransport, GF.AD, () => GF.UserData.UUID, options.ActivityWallClock);
         return entry;
     }
 
