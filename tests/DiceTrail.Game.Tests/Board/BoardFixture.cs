@@ -24,7 +24,9 @@ internal sealed class BoardFixture : IDisposable
             GameServer = Server,
             TipsDialog = realTips ? null : Tips,
             ActivityTransport = Activity,
+            ActivityWallClock = activityClock,
         });
+        activityClock.Clock = Game.Host.Services.Clock;
         BoardTemplates.Register(Ui.Entities, GF.Resource);
         GF.UserData.ServerData.config_data!.tiles_data =
         [
@@ -67,6 +69,9 @@ internal sealed class BoardFixture : IDisposable
     public ScriptedGameServer Server { get; } = new();
 
     public RedPacketServer Activity { get; } = new();
+
+    // The red packet's resends pause by the host's stepped clock, as the rest of the board does.
+    private readonly Activity.HostClock activityClock = new();
 
     /// <summary>What the game offered the player in the tips dialog.</summary>
     public RecordingTips Tips { get; } = new();

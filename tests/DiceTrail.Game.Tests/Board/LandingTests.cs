@@ -116,7 +116,7 @@ public sealed class LandingTests
     public void The_sign_panel_opens_on_the_first_space_landing_only()
     {
         using var board = new BoardFixture();
-        var signPanels = SignPanels();
+        var signPanels = SignPanels(board);
         var map = board.Show(BoardFixture.Record([1, 1]));
 
         map.MoveStepByStep(1);
@@ -133,7 +133,7 @@ public sealed class LandingTests
     public void The_sign_panel_stays_closed_when_redeem_is_hidden()
     {
         using var board = new BoardFixture();
-        var signPanels = SignPanels();
+        var signPanels = SignPanels(board);
         GF.AD.IsOrganic = true;
         var map = board.Show(BoardFixture.Record([1]));
 
@@ -166,9 +166,11 @@ public sealed class LandingTests
     }
 
     /// <summary>Opens of the web activity's sign-in panel, counted by a stand-in form.</summary>
-    private static List<UIViews> SignPanels()
+    private static List<UIViews> SignPanels(BoardFixture board)
     {
         var opened = new List<UIViews>();
+        // The panel is a real form here, so opening it goes past the recorder to the game's own navigator.
+        board.Forms.RealViews.Add(UIViews.HtmlSignPanel);
         GF.DataTable.CreateDataTable<UITable>(null, "\t38\tHtmlSignPanel\t10\tHtmlSignPanel\tFalse\tDialog");
         GF.UI.RegisterTemplate(UtilityExtension.Path.GetUIFormPath(nameof(UIViews.HtmlSignPanel)), () =>
         {
