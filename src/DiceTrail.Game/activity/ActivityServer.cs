@@ -7,51 +7,17 @@ using DiceTrail.Framework.Timing;
 
 namespace DiceTrail.Game;
 
-/// <summary>
-/// Where the activity server is: live and test base addresses, each ending in "/" so that the request
-/// name follows directly. They start from the deployment settings; the game may override them at
-/// start-up (the embedded servers may have taken another port).
-/// </summary>
+/// <summary>Where the activity server is: the deployment's live and test bases, each ending in "/".</summary>
 public static class ActivityServerAddress
 {
-    private static string live = Const.activity_address_arr[0];
-    private static string test = Const.activity_address_arr[1];
-
     /// <summary>Sent as "appId" in every body: the game's product name.</summary>
     public const string AppId = "Dice Trail";
 
-    public static string Live
-    {
-        get => live;
-        set => live = Normalize(value);
-    }
+    public static string Live => Const.activity_address_arr[0];
 
-    public static string Test
-    {
-        get => test;
-        set => test = Normalize(value);
-    }
+    public static string Test => Const.activity_address_arr[1];
 
     public static string Choose(bool isTest) => isTest ? Test : Live;
-
-    /// <summary>Points both addresses at one server (the embedded mode runs one activity listener).</summary>
-    public static void UseSingle(string baseAddress) => Live = Test = baseAddress;
-
-    /// <summary>Back to the deployment settings.</summary>
-    public static void Reset()
-    {
-        live = Const.activity_address_arr[0];
-        test = Const.activity_address_arr[1];
-    }
-
-    private static string Normalize(string value)
-    {
-        ArgumentNullException.ThrowIfNull(value);
-        var trimmed = value.Trim();
-        if (!Uri.TryCreate(trimmed, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-            throw new ArgumentException($"'{value}' is not an absolute http address.", nameof(value));
-        return trimmed.EndsWith('/') ? trimmed : trimmed + "/";
-    }
 }
 
 /// <summary>One attempt's outcome: whether an HTTP answer came at all, its status and its text.</summary>

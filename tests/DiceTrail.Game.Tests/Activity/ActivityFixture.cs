@@ -45,7 +45,11 @@ public sealed class ActivityFixture : IAsyncDisposable
         Fake = fake;
         Host = new HeadlessHost();
         Scene = new UiRoot(Host.Services.Events);
-        GameEntry.Create(Host.Services, new GameEntryOptions { Scene = Scene });
+        GameEntry.Create(Host.Services, new GameEntryOptions
+        {
+            Scene = Scene,
+            Deployment = DeploymentOptions.Shipped.WithActivityServer(baseAddress),
+        });
         Host.Services.DataTables.CreateDataTable<UITable>(null,
             Host.Services.Resources.ReadText(UtilityExtension.Path.GetDataTablePath("UITable")));
         foreach (var view in ActivityForms.Except(missingForms))
@@ -58,7 +62,6 @@ public sealed class ActivityFixture : IAsyncDisposable
         }
         GF.AD.ToastPresenter = (text, _) => Screen.Toasts.Add(text);
         Host.Services.Settings.SetString(Const.UserData.UUID, PlayerId);
-        ActivityServerAddress.UseSingle(baseAddress);
         if (fake != null) fake.Responder = Answer;
         RedPacket.Now = () => Now;
         Html.Now = () => Now;
@@ -131,7 +134,6 @@ public sealed class ActivityFixture : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        ActivityServerAddress.Reset();
         GameEntry.Reset();
         Scene.Dispose();
         Host.Dispose();
