@@ -36,7 +36,7 @@ public static class Program
         using var textures = new TextureLibrary(host.Renderer, name => resources.HasAsset(name) ? resources.ReadBytes(name) : null,
             resources.LoadAssetAsync);
         using var scene = new UiRoot(services.Events);
-        GameEntry.Create(services, new GameEntryOptions { Scene = scene, Textures = textures });
+        GameEntry.Create(services, new GameEntryOptions { Scene = scene, Textures = textures, GameServer = new PreviewGameServer(services.Tweens) });
         services.DataTables.CreateDataTable<UITable>(null, resources.ReadText(UtilityExtension.Path.GetDataTablePath("UITable")));
         string content = Path.Combine(Path.GetDirectoryName(assets.TrimEnd('/'))!, "content", "config.json");
         GF.UserData.ServerData.config_data = GameJson.FromJson<ConfigJsonData>(File.ReadAllText(content));

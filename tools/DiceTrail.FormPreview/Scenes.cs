@@ -22,6 +22,7 @@ public static class Scenes
         if (Want("failed")) Failed(s);
         if (Want("overmain")) OverMain(s);
         if (Want("odds")) Odds(s);
+        if (Want("wheel")) Wheel(s);
     }
 
     private static void Slots(Script s)
@@ -168,5 +169,22 @@ public static class Scenes
         OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.RedeemHistoryDialog))
             .Shot(1.6f, "history")
             .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    /// <summary>The lucky wheel still, then mid-spin after its free (video) spin, then paid.</summary>
+    private static void Wheel(Script s)
+    {
+        OverMainScreen(s).Then(0.5f, () =>
+            {
+                InstantVideoNetwork.Install();
+                GF.UserData.FREE_WHEEL = 2;
+                GF.Setting.SetString(Const.UserData.WHEEL_CLOSE_TIME, UserDataComponent.FormatTime(GF.UserData.ServerTime.AddMinutes(-12)));
+                GF.UI.ShowDialog(UIViews.WheelDialog);
+            })
+            .Shot(1.2f, "wheel_idle")
+            .Then(0.1f, () => Script.Press(UIViews.WheelDialog, WheelDialog.FreeTag))
+            .Shot(1.4f, "wheel_spinning")
+            .Shot(2.6f, "wheel_paid")
+            .Then(1f, () => GF.UI.CloseAllLoadedUIForms());
     }
 }

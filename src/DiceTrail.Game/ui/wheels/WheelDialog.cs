@@ -62,11 +62,6 @@ public sealed partial class WheelDialog : UIFormBase
     {
         base.OnInit(userData);
         cost_coins_tip = !GF.AD.IsHideRedeem;
-        for (int i = 0; i < buttons.Length; i++)
-        {
-            int index = i;
-            buttons[i].OnClick.AddListener(() => OnClickPlayWheel(index));
-        }
         CreateWheels(Config?.wheel_data ?? [], Config?.wheel_multi_data ?? []);
     }
 
@@ -170,8 +165,12 @@ public sealed partial class WheelDialog : UIFormBase
     {
         switch (bt_tag)
         {
-            case FreeTag or CoinTag:
-                return; // each spin button has its own listener
+            case FreeTag:
+                OnClickPlayWheel(0);
+                return;
+            case CoinTag:
+                OnClickPlayWheel(1);
+                return;
             case "HELP":
                 GF.UI.ShowDialog(UIViews.WeightDialog, new WeightArgs(7));
                 return;
