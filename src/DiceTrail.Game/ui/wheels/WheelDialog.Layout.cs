@@ -27,41 +27,28 @@ public sealed partial class WheelDialog
     protected override void BuildLayout(UINode root)
     {
         var art = GF.Art;
-        UIBuild.Shade(root);
         wheel_item_imgs = [art?.Texture("wheel/lucky_segment_0.png"), art?.Texture("wheel/lucky_segment_1.png"), art?.Texture("wheel/lucky_segment_2.png")];
         multi_item_imgs = [art?.Texture("wheel/multi_segment_0.png"), art?.Texture("wheel/multi_segment_1.png")];
+        var panel = WheelLayout.Panel(root, "LUCKY WHEEL", new Vector2(0, 66), new Vector2(700, 800), "panel_purple",
+            Color.FromBytes(0x6A, 0x3A, 0xB8));
 
-        // Between the main screen's top bar and its dice bar, both of which show through the shade.
-        var panel = UIBuild.Box(root, "Panel", UIBuild.Center, new Vector2(0, 66), new Vector2(700, 800));
-        UIBuild.Sliced(panel, "panel_purple", art?.UI("panel_purple") == null ? Color.FromBytes(0x6A, 0x3A, 0xB8) : null);
-        var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, -20), new Vector2(480, 100));
-        UIBuild.Sliced(ribbon, "ribbon", art?.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
-        UIBuild.TextBox(ribbon, "Title", UIBuild.Center, new Vector2(0, 8), new Vector2(420, 64), "LUCKY WHEEL", 42, Palette.Gold);
-
-        var wheel = UIBuild.Box(panel, "Wheel", UIBuild.Center, WheelCentre - new Vector2(0, 66), new Vector2(2 * RewardRadius, 2 * RewardRadius));
-        var frame = UIBuild.Box(wheel, "Frame", UIBuild.Center, Vector2.Zero, new Vector2(2 * RewardRadius + 50, 2 * RewardRadius + 50));
-        Picture(frame, art?.Texture("wheel/wheel_frame.png"), Palette.Gold);
-        var baseDisc = UIBuild.Fill(wheel, "Base");
-        Picture(baseDisc, art?.Texture("wheel/wheel_base.png"), Palette.Cream);
-
+        var wheel = WheelLayout.Wheel(panel, WheelCentre - new Vector2(0, 66), RewardRadius);
         contents = new UINode[2];
-        contents[0] = UIBuild.Box(wheel, "RewardDisc", UIBuild.Center, Vector2.Zero, new Vector2(2 * RewardRadius, 2 * RewardRadius));
-        wheel_item = Segment(contents[0], "Item", new Vector2(RewardRadius * 0.4f, RewardRadius), new Vector2(0, -RewardRadius * 0.33f),
+        contents[0] = WheelLayout.Disc(wheel, "RewardDisc", RewardRadius);
+        wheel_item = WheelLayout.Segment(contents[0], new Vector2(RewardRadius * 0.4f, RewardRadius), new Vector2(0, -RewardRadius * 0.33f),
             new Vector2(66, 150), 26);
 
         var inner = UIBuild.Box(wheel, "MultiRim", UIBuild.Center, Vector2.Zero, new Vector2(2 * MultiRadius + 22, 2 * MultiRadius + 22));
-        Picture(inner, art?.Texture("wheel/multi_rim.png"), Palette.Gold);
-        contents[1] = UIBuild.Box(wheel, "MultiDisc", UIBuild.Center, Vector2.Zero, new Vector2(2 * MultiRadius, 2 * MultiRadius));
-        multi_wheel_item = Segment(contents[1], "Item", new Vector2(MultiRadius, MultiRadius), new Vector2(0, -MultiRadius * 0.26f),
+        WheelLayout.Picture(inner, art?.Texture("wheel/multi_rim.png"), Palette.Gold);
+        contents[1] = WheelLayout.Disc(wheel, "MultiDisc", MultiRadius);
+        multi_wheel_item = WheelLayout.Segment(contents[1], new Vector2(MultiRadius, MultiRadius), new Vector2(0, -MultiRadius * 0.26f),
             new Vector2(96, 44), 30);
 
         var hub = UIBuild.Box(wheel, "Hub", UIBuild.Center, Vector2.Zero, new Vector2(92, 92));
-        Picture(hub, art?.Texture("wheel/lucky_hub.png"), Palette.Gold);
+        WheelLayout.Picture(hub, art?.Texture("wheel/lucky_hub.png"), Palette.Gold);
         // One pointer for each disc, both at the top: the segments under them are the prize and its multiplier.
-        var pointer = UIBuild.Box(wheel, "Pointer", UIBuild.Top, new Vector2(0, 6), new Vector2(64, 86));
-        Picture(pointer, art?.Texture("wheel/wheel_pointer.png"), Palette.Gold);
-        var innerPointer = UIBuild.Box(wheel, "MultiPointer", UIBuild.Center, new Vector2(0, MultiRadius + 4), new Vector2(36, 48));
-        Picture(innerPointer, art?.Texture("wheel/wheel_pointer.png"), Palette.Gold);
+        WheelLayout.Pointer(wheel, "Pointer", UIBuild.Top, new Vector2(0, 6), new Vector2(64, 86));
+        WheelLayout.Pointer(wheel, "MultiPointer", UIBuild.Center, new Vector2(0, MultiRadius + 4), new Vector2(36, 48));
 
         flyText = UIBuild.Box(wheel, "FlyText", UIBuild.Center, Vector2.Zero, new Vector2(360, 70));
         var shadow = UIBuild.Text(UIBuild.Fill(flyText, "Shadow"), string.Empty, 52, new Color(0.2f, 0.05f, 0f, 0.85f));
@@ -82,35 +69,12 @@ public sealed partial class WheelDialog
         buttons = [free, coin];
 
         // Above the free spin: how long until the next one comes back.
-        var countdown = UIBuild.Box(panel, "FreeCountdown", UIBuild.Bottom, new Vector2(-165, 150), new Vector2(210, 44));
+        var countdown = UIBuild.Box(panel, "FreeCountdown", UIBuild.Bottom, new Vector2(-200, 146), new Vector2(190, 42));
         UIBuild.Sliced(countdown, "hud_pill", art?.UI("hud_pill") == null ? new Color(0f, 0f, 0f, 0.6f) : null).RaycastTarget = false;
-        wheel_free_cd_text = UIBuild.TextBox(countdown, "Text", UIBuild.Center, new Vector2(0, 1), new Vector2(200, 40), "00:00:00", 28, Color.White);
+        wheel_free_cd_text = UIBuild.TextBox(countdown, "Text", UIBuild.Center, new Vector2(0, 1), new Vector2(180, 38), "00:00:00", 28, Color.White);
         wheel_free_cd_text.RichText = false;
 
-        var help = MiniGameLayout.HelpButton(panel, new Vector2(0f, 1f), new Vector2(54, -54));
-        help.Node.SizeDelta = new Vector2(72, 72);
+        WheelLayout.Help(panel);
         close_button = UIBuild.CloseButton(panel, CloseTag);
-    }
-
-    /// <summary>A segment template: a wedge turning about the disc's centre with its label towards the rim.</summary>
-    private static UINode Segment(UINode disc, string name, Vector2 size, Vector2 labelPosition, Vector2 labelSize, float fontSize)
-    {
-        var item = UIBuild.Box(disc, name, UIBuild.Center, Vector2.Zero, size);
-        item.Pivot = new Vector2(0.5f, 0f);
-        var image = item.AddComponent<Framework.UI.Image>();
-        image.PreserveAspect = false;
-        image.RaycastTarget = false;
-        var label = UIBuild.TextBox(item, "Label", UIBuild.Top, labelPosition, labelSize, string.Empty, fontSize, Color.White);
-        label.Wrap = false;
-        return item;
-    }
-
-    private static void Picture(UINode node, ITexture? texture, Color fallback)
-    {
-        var image = node.AddComponent<Framework.UI.Image>();
-        image.Texture = texture;
-        image.PreserveAspect = false;
-        image.RaycastTarget = false;
-        if (texture == null) image.Color = fallback;
     }
 }

@@ -78,15 +78,13 @@ public sealed partial class WheelDialog : UIFormBase
     private void ShowReward(UINode segment, RewardData reward)
     {
         int kind = Math.Clamp(reward.type - 1, 0, wheel_item_imgs.Length - 1);
-        segment.GetComponent<Framework.UI.Image>()!.Texture = wheel_item_imgs[kind];
-        segment.Find("Label")!.GetComponent<Label>()!.Text = string.Format(CultureInfo.CurrentCulture, "{0}\n\n<sprite={1}>",
-            WheelLabels.Amount(reward.amount), reward.type - 1);
+        WheelLayout.ShowSegment(segment, wheel_item_imgs[kind], string.Format(CultureInfo.CurrentCulture, "{0}\n\n<sprite={1}>",
+            WheelLabels.Amount(reward.amount), reward.type - 1));
     }
 
     private void ShowMultiplier(UINode segment, int index, Data_Base multi)
     {
-        segment.GetComponent<Framework.UI.Image>()!.Texture = multi_item_imgs[index % multi_item_imgs.Length];
-        segment.Find("Label")!.GetComponent<Label>()!.Text = "x" + WheelLabels.Plain(multi.amount);
+        WheelLayout.ShowSegment(segment, multi_item_imgs[index % multi_item_imgs.Length], "x" + WheelLabels.Plain(multi.amount));
     }
 
     protected override void OnOpen(object? userData)

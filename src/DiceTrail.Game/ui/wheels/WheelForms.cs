@@ -8,5 +8,7 @@ public static class WheelForms
     public static void Register(UIFormManager forms)
     {
         FormTemplates.Add<WheelDialog>(forms, nameof(UIViews.WheelDialog));
+        FormTemplates.Add<FloatWheelDialog>(forms, nameof(UIViews.FloatWheelDialog));
+        FormTemplates.Add<DiceWheelDialog>(forms, nameof(UIViews.DiceWheelDialog));
     }
 }
