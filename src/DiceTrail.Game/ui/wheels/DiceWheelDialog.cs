@@ -50,7 +50,8 @@ public sealed partial class DiceWheelDialog : UIFormBase
                 string.Format(CultureInfo.CurrentCulture, "+{0}", WheelLabels.Plain(prizes[i].amount)));
         }
         ShowSpinsLeft();
-        close_button.Interactable = true;
+        // The video has been watched for this spin: the wheel cannot be closed before it has turned.
+        close_button.Interactable = false;
         GF.Base.Tweens.DelayedCall(StartDelay, Spin).SetTag(SerialId);
     }
 
@@ -62,9 +63,14 @@ public sealed partial class DiceWheelDialog : UIFormBase
     {
         if (isRolling) return;
         // Nothing weighted to draw from: the disc stays still until the player closes it.
-        if (!GF.UserData.CalculateRewardId(prizes, out int prizeId)) return;
-        var prize = UserDataComponent.GetDataById(prizes, prizeId, out int k);
-        if (prize == null) return;
+        int k = 0;
+        RewardData? prize = null;
+        if (GF.UserData.CalculateRewardId(prizes, out int prizeId)) prize = UserDataComponent.GetDataById(prizes, prizeId, out k);
+        if (prize == null)
+        {
+            close_button.Interactable = true;
+            return;
+        }
         int turns = GF.Base.Random.Next(3, 5);
         isRolling = true;
         pendingPrize = prize;

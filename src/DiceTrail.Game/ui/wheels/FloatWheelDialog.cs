@@ -23,6 +23,9 @@ public sealed partial class FloatWheelDialog : UIFormBase
 
     public float pre_angle { get; private set; }
 
+    /// <summary>The server turned this opening's spin down; only closing is left.</summary>
+    public bool Refused { get; private set; }
+
     public Vector2 first_item_pos { get; private set; }
 
     public float DiscAngle => content.Rotation;
@@ -41,6 +44,7 @@ public sealed partial class FloatWheelDialog : UIFormBase
     {
         base.OnOpen(userData);
         isRolling = false;
+        Refused = false;
         pendingPrize = null;
         prizes = GF.UserData.ServerData.config_data?.float_wheel_data ?? [];
         pre_angle = WheelSpin.StepDegrees(prizes.Length);
@@ -97,6 +101,7 @@ public sealed partial class FloatWheelDialog : UIFormBase
             if (status != GameServerClient.SuccessStatus)
             {
                 // Refused (the ball's turn is over for now): the protocol has said why; START and close stay.
+                Refused = true;
                 spin.ApplyBalances();
                 return;
             }

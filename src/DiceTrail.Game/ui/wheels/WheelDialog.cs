@@ -32,6 +32,9 @@ public sealed partial class WheelDialog : UIFormBase
 
     public float multiple { get; private set; } = 1f;
 
+    /// <summary>Spins paid since the dialog opened.</summary>
+    public int SpinsThisOpening { get; private set; }
+
     public bool cost_coins_tip { get; private set; }
 
     public float recovery_seconds => clock.RecoverySeconds;
@@ -97,6 +100,7 @@ public sealed partial class WheelDialog : UIFormBase
         isRolling = false;
         multiple = 1f;
         pending = null;
+        SpinsThisOpening = 0;
         flyText.SetActive(false);
         ResetWheels();
         RecoveryWheelOffline();
@@ -278,6 +282,7 @@ public sealed partial class WheelDialog : UIFormBase
     {
         var reward = spin.Reply.Reward!;
         float multi = spin.Reply.Multiplier?.amount ?? 1f;
+        SpinsThisOpening++;
         if (spin.IsFree) GF.UserData.FREE_WHEEL -= 1;
         if (reward.type == RewardType.Dice) GF.UserData.DICE += UtilityExtension.ValueFormater.RoundToInt(reward.amount * multi);
         string text = WheelLabels.Won(reward, multi);
