@@ -16,6 +16,7 @@ public sealed partial class FloatWheelDialog : UIFormBase
     public const string CloseTag = "CLOSE";
     public const float CloseDelay = 1f;
 
+    private readonly VideoGate video = new();
     private RewardData[] prizes = [];
     private WheelReply? pendingPrize;
 
@@ -45,6 +46,7 @@ public sealed partial class FloatWheelDialog : UIFormBase
         base.OnOpen(userData);
         isRolling = false;
         Refused = false;
+        video.Reset();
         pendingPrize = null;
         prizes = GF.UserData.ServerData.config_data?.float_wheel_data ?? [];
         pre_angle = WheelSpin.StepDegrees(prizes.Length);
@@ -59,8 +61,9 @@ public sealed partial class FloatWheelDialog : UIFormBase
 
     private void RefreshButtons()
     {
-        start_button.Interactable = !isRolling && prizes.Length > 0;
-        close_button.Interactable = !isRolling;
+        bool still = !isRolling && !video.Pending;
+        start_button.Interactable = still && prizes.Length > 0;
+        close_button.Interactable = still;
     }
 
     public override void OnButtonClick(object sender, string bt_tag)
@@ -68,16 +71,19 @@ public sealed partial class FloatWheelDialog : UIFormBase
         switch (bt_tag)
         {
             case StartTag:
-                if (!isRolling) GF.AD.ShowVideoAd(() =>
+                if (isRolling || video.Pending) return;
+                video.Ask(() =>
                 {
+                    RefreshButtons();
                     if (Available && !isRolling) RequestPrize();
                 });
+                RefreshButtons();
                 return;
             case "HELP":
                 GF.UI.ShowDialog(UIViews.WeightDialog, new WeightArgs(8));
                 return;
             case CloseTag:
-                if (!isRolling) GF.UI.HideUIForm(this);
+                if (!isRolling && !video.Pending) GF.UI.HideUIForm(this);
                 return;
         }
         base.OnButtonClick(sender, bt_tag);
@@ -85,7 +91,13 @@ public sealed partial class FloatWheelDialog : UIFormBase
 
     public override void OnClickClose()
     {
-        if (!isRolling) base.OnClickClose();
+        if (!isRolling && !video.Pending) base.OnClickClose();
+    }
+
+    protected override void OnUpdate(float deltaTime, float unscaledDeltaTime)
+    {
+        base.OnUpdate(deltaTime, unscaledDeltaTime);
+        if (video.Tick(unscaledDeltaTime)) RefreshButtons();
     }
 
     private void RequestPrize()

@@ -23,6 +23,7 @@ public sealed partial class WheelDialog : UIFormBase
     public const string CloseTag = "CLOSE";
 
     private readonly FreeSpinClock clock = new();
+    private readonly VideoGate video = new();
     private RewardData[] rewards = [];
     private Data_Base[] multipliers = [];
     private PauseListener? pauseListener;
@@ -100,6 +101,7 @@ public sealed partial class WheelDialog : UIFormBase
         isRolling = false;
         multiple = 1f;
         pending = null;
+        video.Reset();
         SpinsThisOpening = 0;
         flyText.SetActive(false);
         ResetWheels();
@@ -127,9 +129,10 @@ public sealed partial class WheelDialog : UIFormBase
 
     private void RefreshButtons()
     {
-        buttons[0].Interactable = !isRolling && GF.UserData.FREE_WHEEL > 0;
-        buttons[1].Interactable = !isRolling && GF.UserData.COINS >= CoinsCost;
-        close_button.Interactable = !isRolling;
+        bool still = !isRolling && !video.Pending;
+        buttons[0].Interactable = still && GF.UserData.FREE_WHEEL > 0;
+        buttons[1].Interactable = still && GF.UserData.COINS >= CoinsCost;
+        close_button.Interactable = still;
     }
 
     private void RecoveryWheelOffline()
@@ -150,6 +153,7 @@ public sealed partial class WheelDialog : UIFormBase
     protected override void OnUpdate(float deltaTime, float unscaledDeltaTime)
     {
         base.OnUpdate(deltaTime, unscaledDeltaTime);
+        if (video.Tick(unscaledDeltaTime)) RefreshButtons();
         if (!wheel_free_cd_text.Node.ActiveInHierarchy) return;
         float before = clock.RecoverySeconds;
         if (clock.Tick(unscaledDeltaTime, FreeCd)) GF.UserData.FREE_WHEEL += 1;
@@ -177,7 +181,7 @@ public sealed partial class WheelDialog : UIFormBase
                 GF.UI.ShowDialog(UIViews.WeightDialog, new WeightArgs(7));
                 return;
             case CloseTag:
-                if (!isRolling) GF.UI.HideUIForm(this, anim: true);
+                if (!isRolling && !video.Pending) GF.UI.HideUIForm(this, anim: true);
                 return;
         }
         base.OnButtonClick(sender, bt_tag);
@@ -185,12 +189,12 @@ public sealed partial class WheelDialog : UIFormBase
 
     public override void OnClickClose()
     {
-        if (!isRolling) base.OnClickClose();
+        if (!isRolling && !video.Pending) base.OnClickClose();
     }
 
     public void OnClickPlayWheel(int index)
     {
-        if (isRolling) return;
+        if (isRolling || video.Pending) return;
         if (index != 0)
         {
             if (GF.UserData.COINS < CoinsCost) return;
@@ -205,10 +209,12 @@ public sealed partial class WheelDialog : UIFormBase
             return;
         }
         if (GF.UserData.FREE_WHEEL <= 0) return;
-        GF.AD.ShowVideoAd(() =>
+        video.Ask(() =>
         {
+            RefreshButtons();
             if (Available && !isRolling) ServerRoll(true);
         });
+        RefreshButtons();
     }
 
     private void ServerRoll(bool isFree)
