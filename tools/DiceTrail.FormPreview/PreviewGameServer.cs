@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using DiceTrail.Framework.Tweening;
 using DiceTrail.Game;
+using DiceTrail.Protocol;
 
 namespace DiceTrail.FormPreview;
 
