@@ -22,6 +22,7 @@ public static class Scenes
         if (Want("failed")) Failed(s);
         if (Want("overmain")) OverMain(s);
         if (Want("odds")) Odds(s);
+        if (Want("settings")) Settings(s);
     }
 
     private static void Slots(Script s)
@@ -168,5 +169,21 @@ public static class Scenes
         OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.RedeemHistoryDialog))
             .Shot(1.6f, "history")
             .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    private static void Settings(Script s)
+    {
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.SettingDialog))
+            .Shot(1.2f, "settings")
+            .Then(0.1f, () => FlipSwitch(UIViews.SettingDialog))
+            .Shot(0.4f, "settings_muted")
+            .Then(0.1f, () => FlipSwitch(UIViews.SettingDialog))
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    private static void FlipSwitch(UIViews view)
+    {
+        var forms = GF.UI.GetUIForms(GF.UI.GetUIFormAssetName(view));
+        if (forms.Length > 0 && forms[^1].Root.GetComponentInChildren<Toggle>() is { } toggle) toggle.IsOn = !toggle.IsOn;
     }
 }
