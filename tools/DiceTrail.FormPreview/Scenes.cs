@@ -23,6 +23,7 @@ public static class Scenes
         if (Want("overmain")) OverMain(s);
         if (Want("odds")) Odds(s);
         if (Want("settings")) Settings(s);
+        if (Want("policies")) Policies(s);
     }
 
     private static void Slots(Script s)
@@ -185,5 +186,18 @@ public static class Scenes
     {
         var forms = GF.UI.GetUIForms(GF.UI.GetUIFormAssetName(view));
         if (forms.Length > 0 && forms[^1].Root.GetComponentInChildren<Toggle>() is { } toggle) toggle.IsOn = !toggle.IsOn;
+    }
+
+    private static void Policies(Script s)
+    {
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.StarRateDialog))
+            .Shot(1.2f, "rating")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.PolicyDialog))
+            .Shot(1.2f, "policy")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.UserPolicyDialog))
+            .Shot(1.2f, "consent")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
     }
 }

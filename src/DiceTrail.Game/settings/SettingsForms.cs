@@ -8,5 +8,8 @@ public static class SettingsForms
     public static void Register(UIFormManager forms)
     {
         FormTemplates.Add<SettingDialog>(forms, "SettingDialog");
+        FormTemplates.Add<StarRatingDialog>(forms, "StarRatingDialog");
+        FormTemplates.Add<PolicyDialog>(forms, "PolicyDialog");
+        FormTemplates.Add<UserPolicyDialog>(forms, "UserPolicyDialog");
     }
 }

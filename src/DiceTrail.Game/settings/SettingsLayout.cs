@@ -11,7 +11,7 @@ internal static class SettingsLayout
     public const string IconsAtlas = "settings/settings_icons.json";
 
     /// <summary>A shaded screen with the cream panel, the red title ribbon and the close button in the top-right corner.</summary>
-    public static UINode Dialog(UINode root, string title, Vector2 size, Action onClose, Vector2 offset = default)
+    public static UINode Dialog(UINode root, string title, Vector2 size, Action? onClose, Vector2 offset = default)
     {
         UIBuild.Shade(root);
         var panel = UIBuild.Box(root, "Panel", UIBuild.Center, offset, size);
@@ -19,7 +19,7 @@ internal static class SettingsLayout
         var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, 8), new Vector2(480, 110));
         UIBuild.Sliced(ribbon, "ribbon", GF.Art?.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
         UIBuild.TextBox(panel, "Title", UIBuild.Top, new Vector2(0, 18), new Vector2(460, 80), title, 40, Color.White).RichText = false;
-        UIBuild.CloseButton(panel).OnClick.AddListener(onClose);
+        if (onClose != null) UIBuild.CloseButton(panel).OnClick.AddListener(onClose);
         return panel;
     }
 
@@ -30,7 +30,7 @@ internal static class SettingsLayout
         var button = UIBuild.Button(parent, tag, spriteName, string.Empty, UIBuild.Center, position, size);
         var iconNode = UIBuild.Box(button.Node, "Icon", new Vector2(0f, 0.5f), new Vector2(58, 3), new Vector2(64, 64));
         UIBuild.Picture(iconNode, GF.Art?.FromAtlas(IconsAtlas, icon)).RaycastTarget = false;
-        var text = UIBuild.TextBox(button.Node, "Text", UIBuild.Center, new Vector2(34, 3), new Vector2(size.X - 130, size.Y - 16), caption,
+        var text = UIBuild.TextBox(button.Node, "Text", UIBuild.Center, new Vector2(40, 3), new Vector2(size.X - 100, size.Y - 16), caption,
             fontSize, Color.White);
         text.RichText = false;
         return button;

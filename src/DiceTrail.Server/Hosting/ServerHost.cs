@@ -214,6 +214,7 @@ public static class ServerHost
         var app = builder.Build();
         app.UseRateLimiter();
         ActivityEndpoints.Map(app.MapGroup(""), context, app.Services.GetRequiredService<ILoggerFactory>());
+        PolicyPages.Map(app);
         Hotfix.HotfixEndpoints.Map(app, options.Settings);
         return app;
     }
