@@ -50,7 +50,8 @@ public sealed partial class StarRatingDialog : UIFormBase
         GF.Setting.SetBool(RatedFiveKey, true);
         GF.Setting.Save();
         GF.UserData.RecodEvent("rate_star", new JsonObject { ["star"] = mStar }, true);
-        GF.AD.EventAnalytics(string.Format(CultureInfo.InvariantCulture, "rate_star_{0}", mStar), string.Empty);
+        // The per-star count goes to analytics only, not to the game server's event report.
+        GF.UserData.Analytics?.EventAnalytics(string.Format(CultureInfo.InvariantCulture, "rate_star_{0}", mStar), string.Empty);
         if (mStar > 4) GF.AD.OpenAppstore();
         OnClickClose();
     }
