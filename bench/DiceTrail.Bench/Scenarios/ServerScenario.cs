@@ -91,7 +91,7 @@ public static class ServerScenario
         await Exec(connection, $"CREATE SCHEMA {schema}");
         try
         {
-            var csb = new NpgsqlConnectionStringBuilder(connection) { SearchPath = schema, MaxPoolSize = Math.Max(100, options.Players + 16) };
+            var csb = new NpgsqlConnectionStringBuilder(connection) { SearchPath = schema };
             return await RunServerAsync(options, dataDir, "postgres", "postgres:" + csb.ConnectionString);
         }
         finally

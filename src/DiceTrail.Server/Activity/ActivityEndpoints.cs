@@ -34,8 +34,9 @@ public static class ActivityEndpoints
     {
         var log = logs.CreateLogger("DiceTrail.Activity");
         var limiter = GamePipeline.CreatePlayerLimiter(server.Settings.RateLimits);
+        var full = new StoreFull(log);
         void Add(string name, Effect effect, ActivityHandler handler) =>
-            group.MapPost("/" + name, http => HandleAsync(http, server, limiter, log, name, effect, handler));
+            group.MapPost("/" + name, http => HandleAsync(http, server, limiter, log, full, name, effect, handler));
         Add("NewLogin", Effect.Changes, NewLogin);
         Add("PageInfo", Effect.Reads, PageInfo);
         Add("IncreaseProgress", Effect.Changes, IncreaseProgress);
@@ -56,7 +57,7 @@ public static class ActivityEndpoints
     /// whose first answer was lost on the way never adds progress or spins the wheel twice.
     /// </summary>
     private static async Task HandleAsync(HttpContext http, ServerContext server, System.Threading.RateLimiting.PartitionedRateLimiter<string> limiter,
-        ILogger log, string name, Effect effect, ActivityHandler handler)
+        ILogger log, StoreFull full, string name, Effect effect, ActivityHandler handler)
     {
         try
         {
@@ -72,19 +73,16 @@ public static class ActivityEndpoints
             }
             if (effect == Effect.Reads) key = null;
             using var lease = limiter.AttemptAcquire(uuid);
-            if (!lease.IsAcquired) { await GamePipeline.WriteText(http, 429, "too many requests"); return; }
+            if (!lease.IsAcquired) { await GamePipeline.WriteTooManyAsync(http); return; }
             var request = new GameRequest(body);
             var endpoint = ReplyPrefix + name;
+            var bodyHash = key is null ? "" : StoredReplies.BodyHash(System.Text.Encoding.UTF8.GetBytes(body.ToJsonString()));
             string data;
             try
             {
                 data = await server.Store.WithPlayerAsync(uuid, async tx =>
                 {
-                    if (key is not null && await tx.FindReplyAsync(key) is { } stored)
-                    {
-                        if (stored.Endpoint != endpoint) throw new BadInputException("idempotency key reused for another request");
-                        return stored.Reply;
-                    }
+                    if (key is not null && await tx.FindReplyAsync(key) is { } stored) return StoredReplies.Replay(stored, endpoint, bodyHash);
                     var player = tx.Player;
                     if (player is null)
                     {
@@ -95,22 +93,33 @@ public static class ActivityEndpoints
                     StartDay(call);
                     var result = handler(call).ToJsonString();
                     await tx.UpdatePlayerAsync(player);
-                    if (key is not null) await tx.SaveReplyAsync(key, endpoint, result);
+                    if (key is not null) await tx.SaveReplyAsync(key, endpoint, result, bodyHash);
                     return result;
                 }, http.RequestAborted);
+            }
+            catch (KeyReusedException)
+            {
+                await GamePipeline.WriteText(http, StoredReplies.KeyReusedStatus, "idempotency key reused with another request");
+                return;
             }
             catch (BadInputException)
             {
                 await GamePipeline.WriteText(http, 400, "bad request");
                 return;
             }
+            full.Saved();
             http.Response.ContentType = "application/json";
             await http.Response.WriteAsync("{\"code\":0,\"msg\":\"success\",\"data\":" + data + "}");
         }
         catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
         {
         }
-        catch (Exception e)
+        catch (Exception e) when (StoreFull.Is(e))
+        {
+            full.Report("activity " + name);
+            if (!http.Response.HasStarted) await StoreFull.WriteAsync(http);
+        }
+        catch (Exception e) when (e is not BadHttpRequestException)
         {
             log.LogError(e, "activity {Name} failed", name);
             if (!http.Response.HasStarted) await GamePipeline.WriteText(http, 500, "server error");
@@ -162,6 +171,12 @@ public static class ActivityEndpoints
     {
         var s = call.State;
         s.Started = true;
+        if (!s.WheelPlaysGranted)
+        {
+            // The phone takes its first plays from the first login, and offers one free spin besides.
+            s.WheelPlaysGranted = true;
+            s.WheelPlays += Math.Max(0, call.Content.InitialValue) + 1;
+        }
         double progress = 0;
         if (s.LoginProgressToday <= 0 && call.Content.LoginProgress > 0)
         {
@@ -209,6 +224,7 @@ public static class ActivityEndpoints
         string addType = call.Request.GetString("addType", maxLength: 4);
         if (addType is not ("1" or "2")) throw new BadInputException("addType must be \"1\" or \"2\"");
         var s = call.State;
+        if (addType == "2") CountVideo(call);
         double added = 0;
         if (s.ProgressAddsToday < call.Content.DailyProgressLimit)
         {
@@ -216,6 +232,15 @@ public static class ActivityEndpoints
             added = AddProgress(call, NextStep(call), addType);
         }
         return new JsonObject { ["progress"] = added, ["unlockProgress"] = s.UnlockProgress };
+    }
+
+    /// <summary>Every rewarded video is reported as progress; each `playbackTimes` of them earn a wheel play.</summary>
+    private static void CountVideo(ActivityCall call)
+    {
+        var s = call.State;
+        if (++s.WheelVideos < Math.Max(1, call.Content.PlaybackTimes)) return;
+        s.WheelVideos = 0;
+        s.WheelPlays++;
     }
 
     private static ActivityHandler EventRecord(ILogger log) => call =>
@@ -282,8 +307,9 @@ public static class ActivityEndpoints
     private static JsonObject SpinWheel(ActivityCall call)
     {
         var s = call.State;
-        if (s.WheelSpinsToday >= call.Content.DailyWheelLimit) return new JsonObject();
+        if (s.WheelSpinsToday >= call.Content.DailyWheelLimit || s.WheelPlays <= 0) return new JsonObject();
         s.WheelSpinsToday++;
+        s.WheelPlays--;
         var prize = SecureRandom.Pick(call.Content.Wheel, w => w.Weight);
         if (prize.RewardType == 2) s.UnpaidWheelCoins = Money.Round(prize.RewardNum);
         else s.PendingPuzzle = prize.RewardNum;

@@ -68,6 +68,7 @@ public sealed class ConfigData
     public int WheelFreeCd { get; set; }
     public int BlockCostCoins { get; set; }
     public int MaxShowFloatWheel { get; set; }
+    public double ShowFloatWheelInterval { get; set; }
     public List<ShopRecord> DiceShopData { get; set; } = [];
     public List<RewardRecord> TilesData { get; set; } = [];
     public List<RewardRecord> JackpotData { get; set; } = [];
@@ -193,8 +194,11 @@ public sealed class EconomyContent
     public int PokerCards { get; set; } = 6;
     public int PokerPicks { get; set; } = 3;
     public int FruitStarts { get; set; } = 3;
-    /// <summary>Float-wheel spins paid per day (the client offers it a few times a day, more during the guide).</summary>
-    public int FloatWheelDailyLimit { get; set; } = 20;
+    /// <summary>
+    /// How much sooner than the configured interval a float-wheel spin may follow the last one: the phone counts
+    /// the interval from the tap on the ball, before the rewarded video plays, and its clock is not ours.
+    /// </summary>
+    public int FloatWheelSlackSeconds { get; set; } = 45;
     /// <summary>Redemption status texts shown in the history.</summary>
     public string RedeemStatusPending { get; set; } = "Processing";
 }

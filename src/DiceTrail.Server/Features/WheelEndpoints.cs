@@ -55,19 +55,31 @@ public static class WheelEndpoints
         state.FreeSpinsCountedAt = state.FreeSpins >= config.WheelFreeMax ? now : state.FreeSpinsCountedAt + earned * config.WheelFreeCd;
     }
 
+    /// <summary>
+    /// The ball that offers this spin comes at most once per `show_float_wheel_interval`, and by chance at most
+    /// `max_show_float_wheel` times a day; during the first-play guide (the player's first map) it comes at every
+    /// interval whatever the count, so those spins are not counted.
+    /// </summary>
     private static Task<JsonObject> FloatWheel(GameCall call)
     {
         var session = call.Session;
         var state = session.State;
         var content = call.Server.Content;
+        long now = call.Server.UnixSeconds;
         if (state.FloatWheelDay != call.Today)
         {
             state.FloatWheelDay = call.Today;
             state.FloatWheelCount = 0;
         }
-        if (state.FloatWheelCount >= content.Economy.FloatWheelDailyLimit)
+        bool inGuide = state.MapsFinished == 0;
+        long soonest = state.FloatWheelPaidAt + (long)content.Config.ShowFloatWheelInterval - content.Economy.FloatWheelSlackSeconds;
+        if (state.FloatWheelPaidAt > 0 && now < soonest)
+            return Task.FromResult(Reply.Refuse("The turntable is resting. Please come back later."));
+        // The phone's day turns at its own midnight, ours at UTC's: one of our days can hold the ends of two of its days.
+        if (!inGuide && state.FloatWheelCount >= 2 * content.Config.MaxShowFloatWheel)
             return Task.FromResult(Reply.Refuse("The turntable is resting. Please come back tomorrow."));
-        state.FloatWheelCount++;
+        if (!inGuide) state.FloatWheelCount++;
+        state.FloatWheelPaidAt = now;
         session.Touch();
         var reward = SecureRandom.Pick(content.Config.FloatWheelData, r => r.Weight);
         session.Pay(reward, 1, "float_wheel");

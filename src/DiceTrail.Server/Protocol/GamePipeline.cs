@@ -52,12 +52,14 @@ public sealed class GamePipeline : IDisposable
     private readonly EnvelopeCipher _cipher;
     private readonly PartitionedRateLimiter<string> _playerLimiter;
     private readonly ILogger _log;
+    private readonly StoreFull _full;
 
     public GamePipeline(ServerContext server, EnvelopeCipher cipher, ILogger<GamePipeline> log)
     {
         _server = server;
         _cipher = cipher;
         _log = log;
+        _full = new StoreFull(log);
         _playerLimiter = CreatePlayerLimiter(server.Settings.RateLimits);
     }
 
@@ -93,15 +95,21 @@ public sealed class GamePipeline : IDisposable
             if (!TryReadKey(http.Request, out var key)) { await WriteText(http, 400, "bad idempotency key"); return; }
 
             using var lease = _playerLimiter.AttemptAcquire(uuid!);
-            if (!lease.IsAcquired) { await WriteText(http, 429, "too many requests"); return; }
+            if (!lease.IsAcquired) { await WriteTooManyAsync(http); return; }
 
             string reply;
             try
             {
                 reply = access == EndpointAccess.Static
                     ? (await handler(new GameCall(request, uuid!, _server, null))).ToJsonString()
-                    : await _server.Store.WithPlayerAsync(uuid!, tx => RunForPlayerAsync(tx, request, uuid!, key, endpoint, handler, access),
+                    : await _server.Store.WithPlayerAsync(uuid!,
+                        tx => RunForPlayerAsync(tx, request, uuid!, key, key is null ? "" : StoredReplies.BodyHash(plain), endpoint, handler, access),
                         http.RequestAborted);
+            }
+            catch (KeyReusedException)
+            {
+                await WriteText(http, StoredReplies.KeyReusedStatus, "idempotency key reused with another request");
+                return;
             }
             catch (BadInputException e)
             {
@@ -109,6 +117,7 @@ public sealed class GamePipeline : IDisposable
                 await WriteText(http, 400, "bad request");
                 return;
             }
+            _full.Saved();
             _log.LogDebug("{Endpoint} answered {Player}", endpoint, LogMask.Uuid(uuid));
             http.Response.StatusCode = 200;
             http.Response.ContentType = "text/plain; charset=utf-8";
@@ -118,7 +127,12 @@ public sealed class GamePipeline : IDisposable
         {
             // The client went away; the transaction did not commit.
         }
-        catch (Exception e)
+        catch (Exception e) when (StoreFull.Is(e))
+        {
+            _full.Report(endpoint);
+            if (!http.Response.HasStarted) await StoreFull.WriteAsync(http);
+        }
+        catch (Exception e) when (e is not BadHttpRequestException)
         {
             _log.LogError(e, "{Endpoint} failed", endpoint);
             if (!http.Response.HasStarted) await WriteText(http, 500, "server error");
@@ -129,14 +143,10 @@ public sealed class GamePipeline : IDisposable
         }
     }
 
-    private async Task<string> RunForPlayerAsync(IPlayerTransaction tx, GameRequest request, string uuid, string? key,
+    private async Task<string> RunForPlayerAsync(IPlayerTransaction tx, GameRequest request, string uuid, string? key, string bodyHash,
         string endpoint, GameHandler handler, EndpointAccess access)
     {
-        if (key is not null && await tx.FindReplyAsync(key) is { } stored)
-        {
-            if (stored.Endpoint != endpoint) throw new BadInputException("idempotency key reused for another endpoint");
-            return stored.Reply;
-        }
+        if (key is not null && await tx.FindReplyAsync(key) is { } stored) return StoredReplies.Replay(stored, endpoint, bodyHash);
         var player = tx.Player;
         if (player is null && access == EndpointAccess.Login)
         {
@@ -156,7 +166,7 @@ public sealed class GamePipeline : IDisposable
         }
         var text = result.ToJsonString();
         if (session is not null) await session.CommitAsync();
-        if (key is not null) await tx.SaveReplyAsync(key, endpoint, text);
+        if (key is not null) await tx.SaveReplyAsync(key, endpoint, text, bodyHash);
         return text;
     }
 
@@ -193,6 +203,15 @@ public sealed class GamePipeline : IDisposable
             total += n;
             if (total > MaxBodyBytes) return -1;
         }
+    }
+
+    /// <summary>The limiters' buckets refill every second: that is when a refused request may come again.</summary>
+    public const int RetryAfterSeconds = 1;
+
+    public static Task WriteTooManyAsync(HttpContext http)
+    {
+        http.Response.Headers.RetryAfter = RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return WriteText(http, StatusCodes.Status429TooManyRequests, "too many requests");
     }
 
     public static Task WriteText(HttpContext http, int status, string text)
