@@ -141,7 +141,8 @@ public sealed partial class TestMethod
             }
             GF.AD.ShowToast("Failed!");
             // A refusal says why; the tester may send it again or leave it.
-            GF.ProgressView.ShowTips(TestMethodReply.Reason(reply), "Failed!", "Retry", "Close", () => SendToServer(type, value), null);
+            GF.ProgressView.ShowTips(TestMethodReply.Reason(reply), "Failed!", "Retry", "Close", () => SendToServer(type, value),
+                static () => { });
         }, isForce: false);
     }
 }
