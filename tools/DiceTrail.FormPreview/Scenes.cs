@@ -24,6 +24,7 @@ public static class Scenes
         if (Want("odds")) Odds(s);
         if (Want("settings")) Settings(s);
         if (Want("policies")) Policies(s);
+        if (Want("testpanel")) TestPanel(s);
     }
 
     private static void Slots(Script s)
@@ -198,6 +199,18 @@ public static class Scenes
             .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
         OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.UserPolicyDialog))
             .Shot(1.2f, "consent")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    /// <summary>The tester's panel over the main screen, its drop-down open.</summary>
+    private static void TestPanel(Script s)
+    {
+        static TestMethod? Panel() => GF.UI.GetUIForms(GF.UI.GetUIFormAssetName(UIViews.GameUIForm)) is [.., var main]
+            ? (main.Logic as GameUIForm)?.TestPanel : null;
+        OverMainScreen(s).Then(0.5f, () => Panel()?.Show())
+            .Shot(0.6f, "testpanel")
+            .Then(0.1f, () => Panel()?.Rows.Show())
+            .Shot(0.4f, "testpanel_dropdown")
             .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
     }
 }
