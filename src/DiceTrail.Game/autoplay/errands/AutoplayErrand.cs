@@ -29,5 +29,6 @@ public static class AutoplayErrands
         WheelErrands.LuckyWheel,
         WheelErrands.FloatBall,
         WheelErrands.MoreDice,
+        SettingsErrand.Errand,
     ];
 }

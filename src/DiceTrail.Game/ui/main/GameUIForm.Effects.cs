@@ -170,7 +170,8 @@ public sealed partial class GameUIForm
         if (GF.Base.Random.NextDouble() > probability) return;
         // The offer is unasked for: without the rating dialog in this build it is kept for later, silently.
         if (!GF.Forms.IsInstalled(UIViews.StarRateDialog)) return;
+        // An offer spends one of the four only when the dialog really opens.
+        if (GF.UI.ShowDialog(UIViews.StarRateDialog) < 0) return;
         GF.Setting.SetInt(Const.UserData.SHOW_RATING_COUNT, shown + 1);
-        GF.UI.ShowDialog(UIViews.StarRateDialog);
     }
 }

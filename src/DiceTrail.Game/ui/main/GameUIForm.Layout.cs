@@ -54,6 +54,7 @@ public sealed partial class GameUIForm
     private Label? RedPacketAwardText;
     private UINode ad_test = null!;
     private UINode value_test = null!;
+    private TestMethod testPanel = null!;
 
     // menu
     private UINode pop_menu_view = null!;
@@ -241,8 +242,13 @@ public sealed partial class GameUIForm
         UIBuild.Button(ad_test, "VIDEO_AD", "button_purple", "VIDEO", UIBuild.Top, new Vector2(0, -26), new Vector2(150, 52), 22);
         UIBuild.Button(ad_test, "INTER_AD", "button_blue", "INTER", UIBuild.Bottom, new Vector2(0, 26), new Vector2(150, 52), 22);
         value_test = UIBuild.Box(root, "ValueTest", new Vector2(1f, 0f), new Vector2(-90, 152), new Vector2(160, 36));
-        UIBuild.Sliced(value_test, "badge_red", new Color(0.85f, 0.2f, 0.15f, 0.9f)).RaycastTarget = false;
+        var badge = UIBuild.Sliced(value_test, "badge_red", new Color(0.85f, 0.2f, 0.15f, 0.9f));
         UIBuild.Text(UIBuild.Fill(value_test, "Text"), "TEST SERVER", 18, Color.White, rich: false);
+        // The label opens the tester's panel; it exists only with a test server.
+        var open = value_test.AddComponent<Button>();
+        open.Tag = "TEST_PANEL";
+        open.TargetGraphic = badge;
+        testPanel = new TestMethod(root);
     }
 
     // ---- the floating wheel ball ----

@@ -50,6 +50,9 @@ public sealed partial class GameUIForm : UIFormBase, IGameScreen
 
     public bool is_on_pop { get; private set; }
 
+    /// <summary>The tester's panel behind the "TEST SERVER" label.</summary>
+    public TestMethod TestPanel => testPanel;
+
     protected override void OnInit(object? userData)
     {
         base.OnInit(userData);
@@ -322,6 +325,7 @@ public sealed partial class GameUIForm : UIFormBase, IGameScreen
     {
         ad_test.SetActive(GF.AD.IsTest);
         value_test.SetActive(Const.IsTestServer);
+        if (!Const.IsTestServer) testPanel.Hide();
     }
 
     // ---- buttons ----
@@ -404,6 +408,10 @@ public sealed partial class GameUIForm : UIFormBase, IGameScreen
                 break;
             case "INTER_AD":
                 GF.AD.ShowInterAd(null);
+                break;
+            case "TEST_PANEL" when Const.IsTestServer:
+                if (testPanel.IsShown) testPanel.Hide();
+                else testPanel.Show();
                 break;
         }
     }
