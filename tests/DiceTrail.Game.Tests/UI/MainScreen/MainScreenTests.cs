@@ -134,7 +134,7 @@ public class MainScreenTests : IDisposable
 
     [Theory]
     [InlineData(80, 0)]
-    [InlineData(81, GameUIForm.FlyingPictures)]
+    [InlineData(81, GainEffects.FlyingPictures)]
     public void A_coin_gain_shows_its_fly_text_and_only_above_80_the_flying_coins(int gain, int pictures)
     {
         var screen = game.OpenMainScreen();
@@ -156,7 +156,7 @@ public class MainScreenTests : IDisposable
         GF.UserData.USD += 25;
         game.Ui.Step();
         Assert.Equal(["<sprite=0>+0.25"], screen.FlyTextsShown);
-        Assert.Equal(GameUIForm.FlyingPictures, screen.ActiveFlyingPictures);
+        Assert.Equal(GainEffects.FlyingPictures, screen.ActiveFlyingPictures);
 
         game.Run(3f);
         GF.UserData.USD -= 100;
@@ -185,12 +185,12 @@ public class MainScreenTests : IDisposable
         Assert.True(UISpace.LocalToScreen(menu, menu.Rect.Center).X > UISpace.DesignWidth, "the closed menu is off the right edge");
 
         game.Click(screen, "MENU");
-        game.Run(GameUIForm.MenuSeconds + 0.1f);
+        game.Run(SideMenuView.Seconds + 0.1f);
         Assert.True(screen.is_on_pop);
         Assert.True(UISpace.LocalToScreen(menu, menu.Rect.Max).X <= UISpace.DesignWidth + 0.5f);
 
         game.Ui.Step(i => i.AddKey(InputKeys.Back));
-        game.Run(GameUIForm.MenuSeconds + 0.1f);
+        game.Run(SideMenuView.Seconds + 0.1f);
         Assert.False(screen.is_on_pop);
         Assert.True(UISpace.LocalToScreen(menu, menu.Rect.Center).X > UISpace.DesignWidth);
     }
@@ -201,7 +201,7 @@ public class MainScreenTests : IDisposable
         var tags = new List<string>();
         var screen = game.OpenMainScreen(tags.Add);
         game.Click(screen, "MENU");
-        game.Run(GameUIForm.MenuSeconds + 0.1f);
+        game.Run(SideMenuView.Seconds + 0.1f);
 
         game.Click(screen, "HELP");
         game.Run(0.5f);
@@ -328,7 +328,7 @@ public class MainScreenTests : IDisposable
         Assert.True(screen.isFloatWheelShowing);
         Assert.False(screen.BallShown);
 
-        game.Run(GameUIForm.BallDelay + 0.1f);
+        game.Run(FloatWheelBall.BallDelay + 0.1f);
         Assert.True(screen.BallShown);
         game.Run(1f);
 
@@ -348,7 +348,7 @@ public class MainScreenTests : IDisposable
     {
         var screen = game.OpenMainScreen();
         screen.ShowFloatWheel();
-        game.Run(GameUIForm.BallDelay + 0.5f);
+        game.Run(FloatWheelBall.BallDelay + 0.5f);
 
         game.Ui.Tap(screen.Ball);
         game.Run(0.2f);
