@@ -157,7 +157,7 @@ public abstract class EconomyTests(ServerFixture server)
             int last = template.Tiles.Length - 1;
             for (int block = 1; block < last; block++)
             {
-                if (content.Tile(template.Tiles[block])?.Type != Content.TileType.Ads) continue;
+                if (content.Tile(template.Tiles[block])?.TileType != DiceTrail.Protocol.TileType.Ads) continue;
                 foreach (bool landOnIt in new[] { true, false })
                 {
                     int firstRoll = landOnIt ? block : block + 1;
@@ -179,7 +179,7 @@ public abstract class EconomyTests(ServerFixture server)
                     if (Status(paid) != 200 || Coins(paid) != coins - 500) refused.Add(where);
                     // Once reported and paid, the same block is not paid again (unless the next walk holds one).
                     if (!landOnIt) await p.CallAsync("Roll", new JsonObject { ["multi"] = false });
-                    bool blockAhead = template.Tiles[(firstRoll + 1)..last].Any(id => content.Tile(id)?.Type == Content.TileType.Ads);
+                    bool blockAhead = template.Tiles[(firstRoll + 1)..last].Any(id => content.Tile(id)?.TileType == DiceTrail.Protocol.TileType.Ads);
                     if (!blockAhead && Status(await p.CallAsync("OnPassTile", new JsonObject { ["tile_type"] = 1006 })) != 403)
                         refused.Add(where + ": paid twice");
                 }

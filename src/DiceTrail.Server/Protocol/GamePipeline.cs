@@ -37,7 +37,7 @@ public sealed class GameCall(GameRequest request, string uuid, ServerContext ser
     public string Today => _today ??= Server.Today;
 }
 
-public delegate Task<JsonObject> GameHandler(GameCall call);
+public delegate Task<GameReply> GameHandler(GameCall call);
 
 /// <summary>
 /// The game server's request path: size limit, envelope, JSON, player id, rate limit, idempotent replay, one
@@ -97,11 +97,11 @@ public sealed class GamePipeline : IDisposable
             using var lease = _playerLimiter.AttemptAcquire(uuid!);
             if (!lease.IsAcquired) { await WriteTooManyAsync(http); return; }
 
-            string reply;
+            byte[] reply;
             try
             {
                 reply = access == EndpointAccess.Static
-                    ? (await handler(new GameCall(request, uuid!, _server, null))).ToJsonString()
+                    ? GameWireJson.Write(await handler(new GameCall(request, uuid!, _server, null)))
                     : await _server.Store.WithPlayerAsync(uuid!,
                         tx => RunForPlayerAsync(tx, request, uuid!, key, key is null ? "" : StoredReplies.BodyHash(plain), endpoint, handler, access),
                         http.RequestAborted);
@@ -121,7 +121,7 @@ public sealed class GamePipeline : IDisposable
             _log.LogDebug("{Endpoint} answered {Player}", endpoint, LogMask.Uuid(uuid));
             http.Response.StatusCode = 200;
             http.Response.ContentType = "text/plain; charset=utf-8";
-            await http.Response.WriteAsync(_cipher.EncipherReply(Encoding.UTF8.GetBytes(reply)), http.RequestAborted);
+            await http.Response.WriteAsync(_cipher.EncipherReply(reply), http.RequestAborted);
         }
         catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
         {
@@ -143,17 +143,18 @@ public sealed class GamePipeline : IDisposable
         }
     }
 
-    private async Task<string> RunForPlayerAsync(IPlayerTransaction tx, GameRequest request, string uuid, string? key, string bodyHash,
+    private async Task<byte[]> RunForPlayerAsync(IPlayerTransaction tx, GameRequest request, string uuid, string? key, string bodyHash,
         string endpoint, GameHandler handler, EndpointAccess access)
     {
-        if (key is not null && await tx.FindReplyAsync(key) is { } stored) return StoredReplies.Replay(stored, endpoint, bodyHash);
+        if (key is not null && await tx.FindReplyAsync(key) is { } stored)
+            return Encoding.UTF8.GetBytes(StoredReplies.Replay(stored, endpoint, bodyHash));
         var player = tx.Player;
         if (player is null && access == EndpointAccess.Login)
         {
             player = PlayerRecord.Create(uuid);
             await tx.InsertPlayerAsync(player);
         }
-        JsonObject result;
+        GameReply result;
         PlayerSession? session = null;
         if (player is null || (access == EndpointAccess.Player && !player.State.LoggedIn))
         {
@@ -164,10 +165,10 @@ public sealed class GamePipeline : IDisposable
             session = new PlayerSession(tx, player, key);
             result = await handler(new GameCall(request, uuid, _server, session));
         }
-        var text = result.ToJsonString();
+        var reply = GameWireJson.Write(result);
         if (session is not null) await session.CommitAsync();
-        if (key is not null) await tx.SaveReplyAsync(key, endpoint, text, bodyHash);
-        return text;
+        if (key is not null) await tx.SaveReplyAsync(key, endpoint, Encoding.UTF8.GetString(reply), bodyHash);
+        return reply;
     }
 
     /// <summary>The request's Idempotency-Key (null when it has none); false when the header is malformed or repeated.</summary>
