@@ -83,7 +83,7 @@ public sealed class BalanceView : MainScreenView
 
     private void ShowCoins(long coins) => coinsText.Text = coins.ToString("N0", CultureInfo.CurrentCulture);
 
-    private void ShowDollars(long cents) => dollarsText.Text = Money.Dollars(cents).ToString("N2", CultureInfo.CurrentCulture);
+    private void ShowDollars(long cents) => dollarsText.Text = new Cents(cents).ToDollarText();
 
     private static long AsLong(object? value) => value switch
     {

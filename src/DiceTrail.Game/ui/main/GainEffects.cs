@@ -55,7 +55,7 @@ public sealed class GainEffects
         var start = EffectPoint(balance) + new Vector2(coins ? shift : -shift, FlyTextDrop);
         string text = coins
             ? string.Format(CultureInfo.CurrentCulture, "<sprite={0}>+{1}", 1, gain)
-            : string.Format(CultureInfo.CurrentCulture, "<sprite={0}>+{1:N2}", 0, Money.Dollars(gain));
+            : string.Format(CultureInfo.CurrentCulture, "<sprite={0}>+{1:N2}", 0, new Cents(gain).Dollars);
         ShowFlyText(text, Palette.ForReward(coins ? RewardType.Coins : RewardType.Tokens), start);
 
         if (!GainRules.SendsFlyingPictures(type, gain)) return;

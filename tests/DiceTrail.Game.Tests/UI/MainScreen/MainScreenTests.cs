@@ -133,6 +133,30 @@ public class MainScreenTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1_005, "10.05")]
+    [InlineData(123_456_789, "1,234,567.89")]
+    public void The_dollar_balance_shows_every_cent_however_large(int cents, string shown)
+    {
+        var screen = game.OpenMainScreen();
+
+        GF.UserData.USD = cents;
+        game.Ui.Step();
+
+        Assert.Equal(shown, screen.DollarsText);
+        Assert.Equal([$"<sprite=0>+{(cents - 250) / 100m:N2}"], screen.FlyTextsShown);
+    }
+
+    [Fact]
+    public void Every_tagged_button_of_the_screen_has_an_action_or_belongs_to_the_game_phase()
+    {
+        var screen = game.OpenMainScreen();
+
+        var tags = screen.Root.GetComponentsInChildren<Button>(includeInactive: true).Select(b => b.Tag).Where(t => t.Length > 0);
+
+        Assert.Empty(tags.Except(MainScreenActions.Tags).Except([GameProcedure.RollButtonTag, "FLOAT_WHEEL"]));
+    }
+
+    [Theory]
     [InlineData(80, 0)]
     [InlineData(81, GainEffects.FlyingPictures)]
     public void A_coin_gain_shows_its_fly_text_and_only_above_80_the_flying_coins(int gain, int pictures)
@@ -220,6 +244,8 @@ public class MainScreenTests : IDisposable
     [InlineData("COLLECTIONS")]
     [InlineData("THEME_STORE")]
     [InlineData("REDEEM")]
+    [InlineData("ActivitySign")]
+    [InlineData("ActivityPrizes")]
     public void An_entry_whose_game_is_not_in_this_build_says_so_instead_of_doing_nothing(string tag)
     {
         game.Config.show_guess = true;
