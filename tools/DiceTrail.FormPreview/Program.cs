@@ -36,7 +36,7 @@ public static class Program
         var resources = services.Resources;
         using var textures = new TextureLibrary(host.Renderer, name => resources.HasAsset(name) ? resources.ReadBytes(name) : null,
             resources.LoadAssetAsync);
-        using var scene = new UiRoot(services.Events);
+        using var scene = new UiRoot(GameCanvas.Options, services.Events);
         GameEntry.Create(services, new GameEntryOptions { Scene = scene, Textures = textures });
         services.DataTables.CreateDataTable<UITable>(null, resources.ReadText(UtilityExtension.Path.GetDataTablePath("UITable")));
         string content = Path.Combine(Path.GetDirectoryName(assets.TrimEnd('/'))!, "content", "config.json");
