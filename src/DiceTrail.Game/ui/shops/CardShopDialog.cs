@@ -106,7 +106,7 @@ public sealed partial class CardShopDialog : UIFormBase<CardShopArgs>
             GF.UI.ShowDialog(UIViews.RedeemDialog, new RedeemCardArgs(item));
             return;
         }
-        GF.UI.ShowToast(RedeemRules.MissingText(item, GF.UserData.USD, GF.UserData.COINS, GF.Localization.GetLocalString), 2f);
+        GF.AD.ShowToast(RedeemRules.MissingText(item, GF.UserData.USD, GF.UserData.COINS, GF.Localization.GetLocalString));
     }
 
     /// <summary>The text of an entry's child ("Amount", "Left", "Price"), for tests and the bot.</summary>
