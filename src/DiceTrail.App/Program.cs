@@ -44,16 +44,27 @@ if (!GameStartupOptions.TryParse(options.StartupArgs, new GameStartupOptions(), 
 }
 
 string dataFolder = Path.GetFullPath(options.DataDir ?? DataFolder.Resolve(args));
-Directory.CreateDirectory(dataFolder);
+if (DataFolderCheck.Problem(dataFolder) is { } unwritable)
+{
+    Console.Error.WriteLine(unwritable);
+    return 1;
+}
 using IDisposable logs = LogSetup.AttachDefaultSinks(dataFolder);
 ServerConnection connection;
 try
 {
     connection = await ServerConnection.OpenAsync(options, dataFolder);
 }
+catch (DiceTrail.Server.Storage.StoreInUseException)
+{
+    Console.Error.WriteLine($"Dice Trail is already running with the data folder {dataFolder}. Close the other game first, " +
+        "or start this one with its own folder: --data-dir DIR.");
+    return 1;
+}
 catch (Exception e) when (e is IOException or InvalidOperationException or System.Security.Cryptography.CryptographicException)
 {
-    Console.Error.WriteLine($"The embedded servers could not start: {e.Message}");
+    Console.Error.WriteLine(options.ServerUrl is null ? $"The embedded servers could not start: {e.Message}"
+        : $"Cannot use the server's certificate authority {options.TrustCaFile}: {e.Message}");
     return 1;
 }
 await using (connection)

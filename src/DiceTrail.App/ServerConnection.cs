@@ -34,7 +34,9 @@ public sealed class ServerConnection : IAsyncDisposable
         foreach (var problem in shipped.Problems) GameLog.Warning(problem);
         if (options.ServerUrl is { } server && options.ActivityServerUrl is { } activity)
         {
-            return Create(options, shipped.ToOptions(), server, activity, null, null);
+            // A standalone server with its own local authority is trusted through --trust-ca.
+            var trusted = options.TrustCaFile is { } ca ? X509CertificateLoader.LoadCertificateFromFile(Path.GetFullPath(ca)) : null;
+            return Create(options, shipped.ToOptions(), server, activity, trusted, null);
         }
         var servers = await EmbeddedServers.StartAsync(dataFolder, new EmbeddedServerOptions
         {
@@ -54,7 +56,10 @@ public sealed class ServerConnection : IAsyncDisposable
         return Create(options, shipped.ToOptions(), servers.GameServerUrl, servers.ActivityServerUrl, authority, servers);
     }
 
-    /// <summary>Hot-update files come from the activity server unless --hotfix names another address.</summary>
+    /// <summary>
+    /// Hot-update files come from the activity server unless --hotfix names another address. The trusted
+    /// authority is the embedded servers' own, or the one --trust-ca names, besides the system store.
+    /// </summary>
     private static ServerConnection Create(AppOptions options, DeploymentOptions shipped, string gameServer, string activityServer,
         X509Certificate2? authority, EmbeddedServers? embedded)
     {

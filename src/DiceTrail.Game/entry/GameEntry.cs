@@ -23,6 +23,9 @@ public sealed class GameEntryOptions
     /// <summary>Carries the activity clients' requests instead of HTTP (tests); the caller keeps and disposes it.</summary>
     public IActivityTransport? ActivityTransport { get; init; }
 
+    /// <summary>The clock the activity's repeated requests pause by; the machine's unless a test steps its own.</summary>
+    public TimeProvider? ActivityWallClock { get; init; }
+
     /// <summary>Server addresses and keys; the shipped deployment settings when not given.</summary>
     public DeploymentOptions? Deployment { get; init; }
 }
@@ -79,7 +82,7 @@ public static class GameEntry
         }
 
         GameUI.Install(services, scene, GF.Art);
-        GF.Activity = ActivityClients.Create(services, options.ActivityTransport, GF.AD, () => GF.UserData.UUID);
+        GF.Activity = ActivityClients.Create(services, options.ActivityTransport, GF.AD, () => GF.UserData.UUID, options.ActivityWallClock);
         GameHooks.SendAttributionEvent = GF.AD.EventAttribution;
         return entry;
     }

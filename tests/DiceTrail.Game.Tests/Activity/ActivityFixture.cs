@@ -49,6 +49,8 @@ public sealed class ActivityFixture : IAsyncDisposable
         {
             Scene = Scene,
             Deployment = DeploymentOptions.Shipped.WithActivityServer(baseAddress),
+            // The repeats' pauses follow the host's stepped clock, so their lengths can be checked in game time.
+            ActivityWallClock = new HostClock(Host.Services.Clock),
         });
         Host.Services.DataTables.CreateDataTable<UITable>(null,
             Host.Services.Resources.ReadText(UtilityExtension.Path.GetDataTablePath("UITable")));
@@ -139,4 +141,12 @@ public sealed class ActivityFixture : IAsyncDisposable
         Host.Dispose();
         if (Fake != null) await Fake.DisposeAsync();
     }
+}
+
+/// <summary>A wall clock that is the headless host's stepped real time.</summary>
+internal sealed class HostClock(Framework.Timing.GameClock clock) : TimeProvider
+{
+    public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+
+    public override long GetTimestamp() => (long)(clock.UnscaledTimeAsDouble * TimeSpan.TicksPerSecond);
 }
