@@ -37,7 +37,8 @@ public static class Program
         using var textures = new TextureLibrary(host.Renderer, name => resources.HasAsset(name) ? resources.ReadBytes(name) : null,
             resources.LoadAssetAsync);
         using var scene = new UiRoot(services.Events);
-        GameEntry.Create(services, new GameEntryOptions { Scene = scene, Textures = textures });
+        var server = new PreviewServer(services, Path.Combine(Path.GetDirectoryName(assets.TrimEnd('/'))!, "content"));
+        GameEntry.Create(services, new GameEntryOptions { Scene = scene, Textures = textures, GameServer = server });
         services.DataTables.CreateDataTable<UITable>(null, resources.ReadText(UtilityExtension.Path.GetDataTablePath("UITable")));
         string content = Path.Combine(Path.GetDirectoryName(assets.TrimEnd('/'))!, "content", "config.json");
         GF.UserData.ServerData.config_data = GameJson.FromJson<ConfigJsonData>(File.ReadAllText(content));
@@ -48,11 +49,7 @@ public static class Program
 
         MiniGameHooks.Busy = _ => { };
         MiniGameHooks.ShowVideoAd = earned => earned();
-        MiniGameHooks.Request = (type, _, _, done) => services.Tweens.DelayedCall(0.2f, () =>
-        {
-            if (Scenes.Failing == type) done(500, new JsonObject { ["status"] = 500, ["message"] = "Try again later." });
-            else done(200, Reply(type));
-        });
+        MiniGameHooks.Request = (type, fields, _, done) => server.Request(type, fields, done);
 
         var script = new Script(services, host.Renderer, output);
         Scenes.Add(script, only);
@@ -62,6 +59,24 @@ public static class Program
         GameEntry.Reset();
         Console.WriteLine($"{script.Saved} screenshots in {output}");
         return 0;
+    }
+
+    /// <summary>The scripted game server of the preview: every request answered after 0.2 s.</summary>
+    private sealed class PreviewServer(FrameworkServices services, string contentFolder) : IGameServer
+    {
+        public void Request(RequestDataType type, Dictionary<string, object?>? fields, Action<int, JsonObject?> done, bool isForce = true) =>
+            services.Tweens.DelayedCall(0.2f, () =>
+            {
+                if (Scenes.Failing == type) done(500, new JsonObject { ["status"] = 500, ["message"] = "Try again later." });
+                else done(200, type == RequestDataType.RedeemShop ? Shop(fields) : Reply(type));
+            });
+
+        private JsonObject Shop(Dictionary<string, object?>? fields)
+        {
+            var gift = JsonNode.Parse(File.ReadAllText(Path.Combine(contentFolder, "gift_cards.json")))!;
+            bool sets = fields?["type"] is 5;
+            return new JsonObject { ["status"] = 200, ["RedeemShop"] = gift[sets ? "collection_sets" : "cards"]!.DeepClone() };
+        }
     }
 
     private static JsonObject Reply(RequestDataType type) => type switch

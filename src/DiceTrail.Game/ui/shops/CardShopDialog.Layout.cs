@@ -30,7 +30,8 @@ public sealed partial class CardShopDialog
         balance_text = UIBuild.TextBox(strip, "Text", UIBuild.Center, new Vector2(0, 2), new Vector2(480, 50), string.Empty, 28, Color.White);
         MiniGameLayout.HelpButton(panel, UIBuild.Top, new Vector2(270, -104));
 
-        list_view = ShopLayout.List(panel, new Vector2(0, -60), new Vector2(620, 730), LayoutAxis.Grid, Cell, 2);
+        // The list stops short of the panel's foot, where the ticker of other players' redemptions runs.
+        list_view = ShopLayout.List(panel, new Vector2(0, -22), new Vector2(620, 650), LayoutAxis.Grid, Cell, 2);
         (note, noteText, retryButton) = ShopLayout.Note(list_view.Node.Parent!);
 
         item_temp = BuildEntry(root);

@@ -7,8 +7,8 @@ namespace DiceTrail.Game;
 /// <summary>Pieces the redeem shop's dialogs share: the panel with its title ribbon and close button, bars and lists.</summary>
 public static class ShopLayout
 {
-    /// <summary>Where the redeem ticker runs under the shop's panels.</summary>
-    public static readonly Vector2 TickerPosition = RedeemHistoryDialog.TickerPosition;
+    /// <summary>Where the redeem ticker runs: along the bottom of the shop's panel, clear of the ROLL button below it.</summary>
+    public static readonly Vector2 TickerPosition = new(0, -452);
 
     /// <summary>A shaded dialog panel with the ribbon title and the close button (tag "CLOSE") in the kit's corner.</summary>
     public static UINode Panel(UINode root, string title, Vector2 position, Vector2 size, out Label titleText)
