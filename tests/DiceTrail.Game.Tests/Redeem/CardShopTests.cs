@@ -48,11 +48,11 @@ public sealed class CardShopTests : IDisposable
     {
         var shop = OpenShop();
 
-        game.Press(shop, CardShopDialog.ItemTag, 0);
+        game.Press(shop, CardShopDialog.EntryTag(0));
         Assert.Equal("You need <sprite=0>0.63 more to cash out $5", game.Toasts.Single());
         Assert.False(game.IsOpen(UIViews.RedeemDialog));
 
-        game.Press(shop, CardShopDialog.ItemTag, 1);
+        game.Press(shop, CardShopDialog.EntryTag(1));
         var confirm = game.Top<RedeemDialog>(UIViews.RedeemDialog)!;
         Assert.Equal(4, confirm.card_data!.id);
         Assert.True(confirm.CanRedeem);

@@ -20,7 +20,7 @@ public sealed class CollectionsTests : IDisposable
         Assert.False(dialog.OffersRedeem(0));
         Assert.Equal(("Redeemed", false), (dialog.ButtonText(1), dialog.OffersRedeem(1)));
 
-        game.Press(dialog, CollectionsDialog.ItemTag, 0);
+        game.Press(dialog, CollectionsDialog.EntryTag(0));
         Assert.Equal(CollectionsDialog.IncompleteText, game.Toasts.Single());
         Assert.False(game.IsOpen(UIViews.RedeemDialog));
 
@@ -28,7 +28,7 @@ public sealed class CollectionsTests : IDisposable
         game.Press(dialog, "CLOSE");
         dialog = game.Open<CollectionsDialog>(UIViews.CollectionsDialog);
         Assert.True(dialog.OffersRedeem(0));
-        game.Press(dialog, CollectionsDialog.ItemTag, 0);
+        game.Press(dialog, CollectionsDialog.EntryTag(0));
         var confirm = game.Top<RedeemDialog>(UIViews.RedeemDialog)!;
         Assert.True(confirm.CanRedeem);
         Assert.Equal(string.Empty, confirm.Cost);

@@ -12,6 +12,9 @@ namespace DiceTrail.Game;
 public sealed partial class CardShopDialog : UIFormBase<CardShopArgs>
 {
     public const string ItemTag = "REDEEM_CARD";
+
+    /// <summary>Entry i's button tag: each card is pressed by its own (the bot picks the one it can afford).</summary>
+    public static string EntryTag(int index) => ItemTag + "_" + index;
     public const string FirstVisitText = "Use coins or dollars to redeem gift cards. Play more, get more!";
 
     public List<CardsShopData> cardShopDt { get; private set; } = [];
@@ -79,6 +82,7 @@ public sealed partial class CardShopDialog : UIFormBase<CardShopArgs>
             var entry = ShopLayout.Entry(content, item_temp, i);
             var button = entry.GetComponent<Button>()!;
             int index = i;
+            button.Tag = EntryTag(i);
             button.OnClick.RemoveAllListeners();
             button.OnClick.AddListener(() => OnShopItemClick(index));
             button.Interactable = item.left_count > 0;

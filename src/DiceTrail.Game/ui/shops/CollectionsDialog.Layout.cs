@@ -9,6 +9,9 @@ namespace DiceTrail.Game;
 public sealed partial class CollectionsDialog
 {
     public const string ItemTag = "REDEEM_SET";
+    private const string ButtonNode = ItemTag;
+
+    public static string EntryTag(int index) => ItemTag + "_" + index;
     private const float IconSize = 100f;
 
     private ScrollView list_view = null!;
@@ -79,11 +82,11 @@ public sealed partial class CollectionsDialog
         }
         for (int k = ids.Length + 1; k < items.Children.Count; k++) items.Children[k].SetActive(false);
 
-        var button = ShopLayout.Child<Button>(entry, ItemTag);
+        var button = ShopLayout.Child<Button>(entry, ButtonNode);
         bool open = set.left_count > 0;
         button.Interactable = open;
-        ShopLayout.Child<Image>(entry, ItemTag).Sprite = art(open && complete ? "button_green" : "button_grey");
-        ShopLayout.Child<Label>(entry, ItemTag + "/Text").Text = GF.Localization.GetLocalString(open ? "Redeem" : "Redeemed");
+        ShopLayout.Child<Image>(entry, ButtonNode).Sprite = art(open && complete ? "button_green" : "button_grey");
+        ShopLayout.Child<Label>(entry, ButtonNode + "/Text").Text = GF.Localization.GetLocalString(open ? "Redeem" : "Redeemed");
 
         static Sprite? art(string name) => GF.Art?.UI(name);
     }
@@ -102,7 +105,7 @@ public sealed partial class CollectionsDialog
         return set.left_count > 0 && IsComplete(set);
     }
 
-    public string ButtonText(int index) => ShopLayout.Child<Label>(list_view.Content!.Children[index], ItemTag + "/Text").Text;
+    public string ButtonText(int index) => ShopLayout.Child<Label>(list_view.Content!.Children[index], ButtonNode + "/Text").Text;
 
     private void ShowNote(string? text, bool retry = false)
     {

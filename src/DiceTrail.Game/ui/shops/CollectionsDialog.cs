@@ -64,7 +64,8 @@ public sealed partial class CollectionsDialog : UIFormBase
             var set = cardShopDt[i];
             var entry = ShopLayout.Entry(content, item_temp, i);
             int index = i;
-            var button = ShopLayout.Child<Button>(entry, ItemTag);
+            var button = entry.GetComponentsInChildren<Button>()[0];
+            button.Tag = EntryTag(i);
             button.OnClick.RemoveAllListeners();
             button.OnClick.AddListener(() => OnSetClick(index));
             FillEntry(entry, set);
