@@ -36,7 +36,7 @@ public static class Program
         var resources = services.Resources;
         using var textures = new TextureLibrary(host.Renderer, name => resources.HasAsset(name) ? resources.ReadBytes(name) : null,
             resources.LoadAssetAsync);
-        using var scene = new UiRoot(services.Events);
+        using var scene = new UiRoot(GameCanvas.Options, services.Events);
         var server = new PreviewServer(services, Path.Combine(Path.GetDirectoryName(assets.TrimEnd('/'))!, "content"));
         GameEntry.Create(services, new GameEntryOptions { Scene = scene, Textures = textures, GameServer = server });
         services.DataTables.CreateDataTable<UITable>(null, resources.ReadText(UtilityExtension.Path.GetDataTablePath("UITable")));

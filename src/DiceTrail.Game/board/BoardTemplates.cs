@@ -124,7 +124,7 @@ public static class BoardTemplates
         var background = root.AddComponent<SpriteRenderer>();
         background.SortingOrder = BackgroundOrder;
         background.DrawMode = SpriteDrawMode.Sliced;
-        background.Size = new Vector2(WorldCamera.DesignWidth, WorldCamera.DesignHeight) / 100f;
+        background.Size = GameCanvas.Options.WorldView;
         SetTexture(background, data.background);
 
         var pathRoot = root.AddChild("path_root");

@@ -61,7 +61,7 @@ public sealed partial class MapEntity : BoardEntityBase
     {
         base.OnInit(userData);
         var camera = BoardHooks.Scene?.World.Camera;
-        screenWorldSize = camera != null ? new Vector2(camera.Width, camera.Height) : new Vector2(7.2f, 12.8f);
+        screenWorldSize = camera != null ? new Vector2(camera.Width, camera.Height) : GameCanvas.Options.WorldView;
         pathRoot = Node.Find("path_root");
         themesRoot = Node.Find("Themes");
         if (pathRoot != null)

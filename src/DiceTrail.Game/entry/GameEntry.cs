@@ -43,7 +43,7 @@ public static class GameEntry
         options ??= new GameEntryOptions();
 
         // Without a host scene the game still gets one of its own, headless, so every GF service exists.
-        var scene = options.Scene ?? new UiRoot(services.Events);
+        var scene = options.Scene ?? new UiRoot(GameCanvas.Options, services.Events);
         var entry = new GF(services, ownedScene: options.Scene == null ? scene : null);
         GF.Instance = entry;
         // First: the player component takes its server address and key from it.

@@ -44,7 +44,7 @@ public sealed class ActivityFixture : IAsyncDisposable
     {
         Fake = fake;
         Host = new HeadlessHost();
-        Scene = new UiRoot(Host.Services.Events);
+        Scene = new UiRoot(GameCanvas.Options, Host.Services.Events);
         GameEntry.Create(Host.Services, new GameEntryOptions
         {
             Scene = Scene,

@@ -16,7 +16,7 @@ internal sealed class UIGameFixture : IDisposable
     {
         Host = new HeadlessHost();
         Textures = new TextureLibrary(Renderer, name => Host.Services.Resources.HasAsset(name) ? Host.Services.Resources.ReadBytes(name) : null);
-        Scene = new UiRoot(Host.Services.Events);
+        Scene = new UiRoot(GameCanvas.Options, Host.Services.Events);
         GameEntry.Create(Host.Services, new GameEntryOptions { Scene = Scene, Textures = Textures, GameServer = gameServer });
         if (loadUITable)
         {
