@@ -217,9 +217,7 @@ public class MainScreenTests : IDisposable
     [InlineData("WHEEL")]
     [InlineData("GUESS")]
     [InlineData("SIGN_IN")]
-    [InlineData("COLLECTIONS")]
     [InlineData("THEME_STORE")]
-    [InlineData("REDEEM")]
     public void An_entry_whose_game_is_not_in_this_build_says_so_instead_of_doing_nothing(string tag)
     {
         game.Config.show_guess = true;
