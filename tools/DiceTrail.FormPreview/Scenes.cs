@@ -23,6 +23,13 @@ public static class Scenes
         if (Want("failed")) Failed(s);
         if (Want("overmain")) OverMain(s);
         if (Want("odds")) Odds(s);
+        if (Want("wheel")) Wheel(s);
+        if (Want("floatwheel")) FloatWheel(s);
+        if (Want("dicewheel")) DiceWheel(s);
+        if (Want("settings")) Settings(s);
+        if (Want("policies")) Policies(s);
+        if (Want("testpanel")) TestPanel(s);
+        if (Want("redeem")) Redeem(s);
         if (Want("redpacket")) RedPacket(s);
     }
 
@@ -170,6 +177,131 @@ public static class Scenes
         OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.RedeemHistoryDialog))
             .Shot(1.6f, "history")
             .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    /// <summary>The lucky wheel still, then mid-spin after its free (video) spin, then paid.</summary>
+    private static void Wheel(Script s)
+    {
+        OverMainScreen(s).Then(0.5f, () =>
+            {
+                GF.UserData.FREE_WHEEL = 2;
+                GF.Setting.SetString(Const.UserData.WHEEL_CLOSE_TIME, UserDataComponent.FormatTime(GF.UserData.ServerTime.AddMinutes(-12)));
+                GF.UI.ShowDialog(UIViews.WheelDialog);
+            })
+            .Shot(1.2f, "wheel_idle")
+            .Then(0.1f, () => Script.Press(UIViews.WheelDialog, WheelDialog.FreeTag))
+            .Shot(1.4f, "wheel_spinning")
+            .Shot(2.6f, "wheel_paid")
+            .Then(1f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    /// <summary>The float wheel before its spin, turning to the server's prize, and stopped on it.</summary>
+    private static void FloatWheel(Script s)
+    {
+        OverMainScreen(s).Then(0.5f, () =>
+            {
+                GF.UI.ShowUIForm(UIViews.FloatWheelDialog);
+            })
+            .Shot(1.0f, "floatwheel_idle")
+            .Then(0.1f, () => Script.Press(UIViews.FloatWheelDialog, FloatWheelDialog.StartTag))
+            .Shot(1.6f, "floatwheel_spinning")
+            .Shot(2.0f, "floatwheel_stopped")
+            .Then(1.5f, () => GF.UI.CloseAllLoadedUIForms());
+        OverMainScreen(s).Then(0.5f, () =>
+            {
+                Failing = RequestDataType.FloatWheel;
+                GF.UI.ShowUIForm(UIViews.FloatWheelDialog);
+            })
+            .Then(0.6f, () => Script.Press(UIViews.FloatWheelDialog, FloatWheelDialog.StartTag))
+            .Shot(1.2f, "floatwheel_refused")
+            .Then(0.5f, () =>
+            {
+                Failing = null;
+                GF.ProgressView.HideTips();
+                GF.UI.CloseAllLoadedUIForms();
+            });
+    }
+
+    /// <summary>The dice wheel spinning by itself, then stopped on its prize.</summary>
+    private static void DiceWheel(Script s)
+    {
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.DiceWheelDialog))
+            .Shot(1.8f, "dicewheel_spinning")
+            .Shot(2.3f, "dicewheel_stopped")
+            .Then(1.5f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    private static void Settings(Script s)
+    {
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.SettingDialog))
+            .Shot(1.2f, "settings")
+            .Then(0.1f, () => FlipSwitch(UIViews.SettingDialog))
+            .Shot(0.4f, "settings_muted")
+            .Then(0.1f, () => FlipSwitch(UIViews.SettingDialog))
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    private static void FlipSwitch(UIViews view)
+    {
+        var forms = GF.UI.GetUIForms(GF.UI.GetUIFormAssetName(view));
+        if (forms.Length > 0 && forms[^1].Root.GetComponentInChildren<Toggle>() is { } toggle) toggle.IsOn = !toggle.IsOn;
+    }
+
+    private static void Policies(Script s)
+    {
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.StarRateDialog))
+            .Shot(1.2f, "rating")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.PolicyDialog))
+            .Shot(1.2f, "policy")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.UserPolicyDialog))
+            .Shot(1.2f, "consent")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    /// <summary>The tester's panel over the main screen, its drop-down open.</summary>
+    private static void TestPanel(Script s)
+    {
+        static TestMethod? Panel() => GF.UI.GetUIForms(GF.UI.GetUIFormAssetName(UIViews.GameUIForm)) is [.., var main]
+            ? (main.Logic as GameUIForm)?.TestPanel : null;
+        OverMainScreen(s).Then(0.5f, () => Panel()?.Show())
+            .Shot(0.6f, "testpanel")
+            .Then(0.1f, () => Panel()?.Rows.Show())
+            .Shot(0.4f, "testpanel_dropdown")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    /// <summary>The redeem shop's list, a card's confirmation, the e-mail entry with an address typed, and the collections.</summary>
+    private static void Redeem(Script s)
+    {
+        var card = new CardsShopData { id = 1, amount = 5, cost = 5, cost_type = 1, card_id = 1, left_count = 100 };
+        OverMainScreen(s).Then(0.5f, () =>
+            {
+                GF.UserData.USD = 1234;
+                GF.Setting.SetBool("REDEEM_2_TIPS", true);
+                GF.UI.ShowDialog(UIViews.CardShopDialog, new CardShopArgs(RedeemType: 2));
+            })
+            .Shot(1.6f, "redeem_shop")
+            .Then(0.2f, () => GF.UI.CloseAllLoadedUIForms());
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.RedeemDialog, new RedeemCardArgs(card)))
+            .Shot(1.2f, "redeem_confirm")
+            .Then(0.2f, () => GF.UI.CloseAllLoadedUIForms());
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.InputEmailDialog, new RedeemCardArgs(card)))
+            .Then(0.8f, () =>
+            {
+                var form = GF.UI.GetUIForms(GF.UI.GetUIFormAssetName(UIViews.InputEmailDialog))[0].Logic as InputEmailDialog;
+                foreach (var field in form!.Inputs) field.Text = "lucky.player@example.com";
+            })
+            .Shot(0.4f, "redeem_email")
+            .Then(0.2f, () => GF.UI.CloseAllLoadedUIForms());
+        OverMainScreen(s).Then(0.5f, () =>
+            {
+                GF.UserData.ITEMS = [101, 102, 103, 105, 106, 107, 108];
+                GF.UI.ShowDialog(UIViews.CollectionsDialog);
+            })
+            .Shot(1.4f, "collections")
+            .Then(0.2f, () => GF.UI.CloseAllLoadedUIForms());
     }
 
     /// <summary>The red packet panel with both tabs and its history window, the key gift, the day's login dialog and the guide.</summary>
