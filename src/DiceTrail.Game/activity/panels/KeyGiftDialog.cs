@@ -61,9 +61,9 @@ public sealed partial class KeyGiftDialog : UIFormBase
         CloseEvent();
     }
 
+    // The choice stays taken until the next opening: a second press while the dialog fades out would grant twice.
     public void CloseEvent()
     {
-        isRuing = false;
         Control.ShowRedPacketPanel();
         OnClickClose();
     }
