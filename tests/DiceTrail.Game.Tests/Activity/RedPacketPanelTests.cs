@@ -3,42 +3,16 @@ using DiceTrail.Framework.UI;
 
 namespace DiceTrail.Game.Tests.Activity;
 
-/// <summary>Rewarded videos that are always ready and always pay out at once.</summary>
-internal sealed class InstantVideos : IAdNetwork
-{
-    private IAdNetworkListener? listener;
-
-    public int Shown { get; private set; }
-
-    public void Initialize(string sdkKey, Action onInitialized) => onInitialized();
-    public void SetListener(IAdNetworkListener listener) => this.listener = listener;
-    public void LoadInterstitial(string adUnitId) { }
-    public void LoadRewarded(string adUnitId) { }
-    public bool IsInterstitialReady(string adUnitId) => false;
-    public bool IsRewardedReady(string adUnitId) => true;
-    public void ShowInterstitial(string adUnitId) { }
-
-    public void ShowRewarded(string adUnitId)
-    {
-        Shown++;
-        var info = new AdInfo(adUnitId, "test");
-        listener?.OnRewardedDisplayed(info);
-        listener?.OnRewardedReceivedReward(info);
-        listener?.OnRewardedHidden(info);
-    }
-}
-
 [Collection(GameCollection.Name)]
 public sealed class RedPacketPanelTests : IAsyncLifetime
 {
     private ActivityFixture game = null!;
-    private readonly InstantVideos videos = new();
+    private readonly InstantAdNetwork videos = new();
 
     public async Task InitializeAsync()
     {
         game = await ActivityFixture.WithRedPacketFormsAsync();
         GF.AD.AdNetwork = videos;
-        GF.AD.AdNetwork.SetListener(GF.AD);
         Control.isShowRedPacket = true;
         Control.GetLoginData(HtmlLoginData.From(ActivityFixture.Login(unlockProgress: 86.45f))!);
         game.RunUntil(() => Control.packetConfig != null);
@@ -91,7 +65,7 @@ public sealed class RedPacketPanelTests : IAsyncLifetime
         var panel = OpenPanel();
 
         panel.ClickUIButton(RedPacketPanel.VideoTag);
-        game.RunUntil(() => videos.Shown == 1 && !panel.VideoButtonPressable);
+        game.RunUntil(() => videos.Videos == 1 && !panel.VideoButtonPressable);
         Assert.Equal("Cooling time:30s", panel.CoolDownText);
 
         game.Host.RunFor(29f);
@@ -202,7 +176,7 @@ public sealed class RedPacketPanelTests : IAsyncLifetime
 
         Assert.Equal(keys, Control.KeyCount);
         Assert.True(GF.UI.HasUIForm(UIViews.RedPacketPanel));
-        Assert.Equal(tag == KeyGiftDialog.VideoTag ? 1 : 0, videos.Shown);
+        Assert.Equal(tag == KeyGiftDialog.VideoTag ? 1 : 0, videos.Videos);
     }
 
     [Fact]
