@@ -12,12 +12,12 @@ namespace DiceTrail.Game.Tests.UI;
 /// </summary>
 internal sealed class UIGameFixture : IDisposable
 {
-    public UIGameFixture(bool loadUITable = true)
+    public UIGameFixture(bool loadUITable = true, IGameServer? gameServer = null)
     {
         Host = new HeadlessHost();
         Textures = new TextureLibrary(Renderer, name => Host.Services.Resources.HasAsset(name) ? Host.Services.Resources.ReadBytes(name) : null);
         Scene = new UiRoot(Host.Services.Events);
-        GameEntry.Create(Host.Services, new GameEntryOptions { Scene = Scene, Textures = Textures });
+        GameEntry.Create(Host.Services, new GameEntryOptions { Scene = Scene, Textures = Textures, GameServer = gameServer });
         if (loadUITable)
         {
             string text = Host.Services.Resources.ReadText(UtilityExtension.Path.GetDataTablePath("UITable"));
