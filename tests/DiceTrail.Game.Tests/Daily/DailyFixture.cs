@@ -25,6 +25,7 @@ internal sealed class DailyFixture : IDisposable, IGameServer
         GF.UserData.COINS = 10_000;
         GF.UserData.USD = 250;
         GF.Setting.SetBool(Const.UserData.GUIDE_ON, false);
+        BoardTemplates.Register(GF.Entity, GF.Resource);
         GF.AD.AdNetwork = new InstantVideos();
         GF.AD.InitSDK();
         Run(0.2f);

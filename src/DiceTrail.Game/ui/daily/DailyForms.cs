@@ -9,5 +9,6 @@ public static class DailyForms
     {
         FormTemplates.Add<SignInDialog>(forms, nameof(UIViews.SignInDialog));
         FormTemplates.Add<ScratchCardDialog>(forms, nameof(UIViews.ScratchCardDialog));
+        FormTemplates.Add<GuessDialog>(forms, nameof(UIViews.GuessDialog));
     }
 }
