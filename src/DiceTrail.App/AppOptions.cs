@@ -11,6 +11,8 @@ public sealed record AppOptions
     public int? Maps { get; init; }
     public string? ServerUrl { get; init; }
     public string? ActivityServerUrl { get; init; }
+    /// <summary>A certificate authority (PEM or DER) trusted for --server besides the system store.</summary>
+    public string? TrustCaFile { get; init; }
     public string? ScreenshotFile { get; init; }
     public float ScreenshotAfterSeconds { get; init; } = 3f;
     public string? ShotsDir { get; init; }
@@ -31,6 +33,8 @@ public sealed record AppOptions
           --maps N                  with --autoplay: stop after N finished maps and print a JSON summary
           --server URL              play against this game server instead of the embedded one
           --activity-server URL     play against this activity server instead of the embedded one
+          --trust-ca FILE           with --server: also trust the certificate authority in FILE
+                                    (a standalone server prints the command that names its own)
           --screenshot FILE         save the window to FILE (PNG) and quit
           --after SECONDS           with --screenshot: wait this long first (default 3)
           --shots DIR               save a screenshot the first time each form opens
@@ -61,6 +65,7 @@ public sealed record AppOptions
                 "--maps" => options with { Maps = PositiveInt(arg, Value()) },
                 "--server" => options with { ServerUrl = Url(arg, Value()) },
                 "--activity-server" => options with { ActivityServerUrl = Url(arg, Value()) },
+                "--trust-ca" => options with { TrustCaFile = Value() },
                 "--screenshot" => options with { ScreenshotFile = Value() },
                 "--after" => options with { ScreenshotAfterSeconds = Seconds(arg, Value()) },
                 "--shots" => options with { ShotsDir = Value() },
@@ -74,6 +79,8 @@ public sealed record AppOptions
         }
         if ((options.ServerUrl is null) != (options.ActivityServerUrl is null))
             throw new ArgumentException("--server and --activity-server go together.");
+        if (options.TrustCaFile is not null && options.ServerUrl is null)
+            throw new ArgumentException("--trust-ca is for --server; the embedded servers' authority is trusted already.");
         return options;
     }
 

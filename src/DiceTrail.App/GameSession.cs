@@ -6,8 +6,9 @@ using DiceTrail.Game;
 
 namespace DiceTrail.App;
 
-/// <summary>What every game start of this run shares: the advert switches and the desktop's services.</summary>
-public sealed record SessionSetup(IReadOnlyList<string> AdArgs, IPlatformServices? Platform, bool ShowSponsorClips, GameStartupOptions Startup);
+/// <summary>What every game start of this run shares: the advert switches, the desktop's services and the deployment.</summary>
+public sealed record SessionSetup(IReadOnlyList<string> AdArgs, IPlatformServices? Platform, bool ShowSponsorClips,
+    GameStartupOptions Startup, DeploymentOptions Deployment);
 
 /// <summary>
 /// One running game on a set of framework services: the scene (world and UI canvas), the textures of the
@@ -25,7 +26,7 @@ public sealed class GameSession : IDisposable
         Textures = new TextureLibrary(loader, name => resources.HasAsset(name) ? resources.ReadBytes(name) : null,
             resources.LoadAssetAsync);
         Scene = new UiRoot(services.Events);
-        GameEntry.Create(services, new GameEntryOptions { Scene = Scene, Textures = Textures });
+        GameEntry.Create(services, new GameEntryOptions { Scene = Scene, Textures = Textures, Deployment = setup.Deployment });
         ConfigureAds(setup);
         startup = GameStartup.RegisterProcedures(services, setup.Startup);
         Game = services.Procedures.GetProcedure<GameProcedure>()!;

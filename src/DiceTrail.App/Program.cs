@@ -44,24 +44,33 @@ if (!GameStartupOptions.TryParse(options.StartupArgs, new GameStartupOptions(), 
 }
 
 string dataFolder = Path.GetFullPath(options.DataDir ?? DataFolder.Resolve(args));
-Directory.CreateDirectory(dataFolder);
+if (DataFolderCheck.Problem(dataFolder) is { } unwritable)
+{
+    Console.Error.WriteLine(unwritable);
+    return 1;
+}
 using IDisposable logs = LogSetup.AttachDefaultSinks(dataFolder);
 ServerConnection connection;
 try
 {
     connection = await ServerConnection.OpenAsync(options, dataFolder);
 }
+catch (DiceTrail.Server.Storage.StoreInUseException)
+{
+    Console.Error.WriteLine($"Dice Trail is already running with the data folder {dataFolder}. Close the other game first, " +
+        "or start this one with its own folder: --data-dir DIR.");
+    return 1;
+}
 catch (Exception e) when (e is IOException or InvalidOperationException or System.Security.Cryptography.CryptographicException)
 {
-    Console.Error.WriteLine($"The embedded servers could not start: {e.Message}");
+    Console.Error.WriteLine(options.ServerUrl is null ? $"The embedded servers could not start: {e.Message}"
+        : $"Cannot use the server's certificate authority {options.TrustCaFile}: {e.Message}");
     return 1;
 }
 await using (connection)
 {
     using var quitSignal = new QuitSignal();
-    return options.Headless
-        ? AppRunner.RunHeadless(options, dataFolder, connection, quitSignal)
-        : AppRunner.RunWindow(options, dataFolder, connection, quitSignal);
+    return AppRunner.Run(options, dataFolder, connection, quitSignal);
 }
 
 namespace DiceTrail.App
@@ -69,15 +78,57 @@ namespace DiceTrail.App
     /// <summary>Runs the game in the window or on the headless host until it quits; a restart builds it afresh.</summary>
     internal static class AppRunner
     {
-        public static int RunWindow(AppOptions options, string dataFolder, ServerConnection connection, QuitSignal quitSignal)
+        public static int Run(AppOptions options, string dataFolder, ServerConnection connection, QuitSignal quitSignal)
         {
-            DesktopHost host;
+            GameHostBase? opened = options.Headless ? OpenHeadless(options, dataFolder) : OpenWindow(options, dataFolder);
+            if (opened is null) return 1;
+            using var host = opened;
+            var window = host as DesktopHost;
+            var setup = new SessionSetup(options.AdArgs, PlatformOf(window), ShowSponsorClips: window is not null,
+                connection.Startup, connection.Deployment);
+            using var reports = connection.CreateReportClient();
+            var servicesOptions = new FrameworkServicesOptions
+            {
+                HttpClient = reports,
+                DataFolder = dataFolder,
+                RandomSeed = options.Seed,
+                PackagedAssetsRoot = GameSession.PackagedAssetsRoot(),
+            };
+            while (true)
+            {
+                var services = host.StartServices(servicesOptions);
+                quitSignal.Watch(services);
+                using var session = new GameSession(services, host.Renderer, setup);
+                if (window is not null && options.ShotsDir is { } shots) FormShots.Attach(session, host.Renderer, Path.GetFullPath(shots));
+                using var bot = options.Autoplay ? Autoplay.Attach(session, options) : null;
+                // Without the bot nobody plays: a headless run checks the game starts up to a playable board.
+                if (bot is null && window is null) session.Game.MapReady += _ => GF.Shutdown(ShutdownType.Quit);
+                long firstFrame = host.Frames;
+                var started = DateTime.UtcNow;
+
+                var end = host.Run(services.Loop, session.Scene.Input, session.Scene.Render);
+
+                if (bot is { Bot.Done: false }) Autoplay.Report(bot.Bot.Summary, finished: false);
+                if (bot is null && host is HeadlessHost headless) ReportStartUp(headless, host.Frames - firstFrame, started, end);
+                if (end == HostRunEnd.Restart)
+                {
+                    Log.Info("Restarting the game.");
+                    continue;
+                }
+                if (window is not null && options.ScreenshotFile is null) WindowPlacement.Save(dataFolder, window.RestorableSize);
+                // The window's run ends when the player closes it; only a headless run has a verdict.
+                return host is HeadlessHost run ? HeadlessExitCode(run, bot) : 0;
+            }
+        }
+
+        private static DesktopHost? OpenWindow(AppOptions options, string dataFolder)
+        {
             try
             {
                 var defaults = new DesktopHostOptions();
                 // A screenshot run keeps the default size, so its pictures are alike from run to run.
                 var size = options.ScreenshotFile is null ? WindowPlacement.Load(dataFolder) : null;
-                host = new DesktopHost(new DesktopHostOptions
+                return new DesktopHost(new DesktopHostOptions
                 {
                     WindowWidth = size?.Width ?? defaults.WindowWidth,
                     WindowHeight = size?.Height ?? defaults.WindowHeight,
@@ -88,94 +139,31 @@ namespace DiceTrail.App
             catch (InvalidOperationException e)
             {
                 Console.Error.WriteLine($"{e.Message} Use --headless to run without a window.");
-                return 1;
+                return null;
             }
+        }
 
-            using (host)
+        private static HeadlessHost OpenHeadless(AppOptions options, string dataFolder) =>
+            new(new HeadlessHostOptions { DataFolder = dataFolder, RandomSeed = options.Seed ?? 1, ThrowOnError = false });
+
+        // Without a window the sponsor clips play to their end by themselves and links are only recorded.
+        private static IPlatformServices? PlatformOf(DesktopHost? window) => window?.Os is { } os
+            ? new DelegatePlatformServices(os.OpenUrl, () => { os.SendToBackground(); return true; }, os.Notify)
+            : null;
+
+        private static void ReportStartUp(HeadlessHost host, long frames, DateTime started, HostRunEnd end) =>
+            Console.WriteLine(JsonSerializer.Serialize(new
             {
-                var os = host.Os;
-                var setup = new SessionSetup(options.AdArgs,
-                    new DelegatePlatformServices(os.OpenUrl, () => { os.SendToBackground(); return true; }, os.Notify),
-                    ShowSponsorClips: true, connection.StartupOptions(options));
-                while (true)
-                {
-                    connection.Apply();
-                    using var reports = connection.CreateReportClient();
-                    using var services = new FrameworkServices(new FrameworkServicesOptions
-                    {
-                        HttpClient = reports,
-                        DataFolder = dataFolder,
-                        RandomSeed = options.Seed,
-                        ShutdownHandler = host.HandleShutdown,
-                        SoundBackend = host.Sound,
-                        PackagedAssetsRoot = GameSession.PackagedAssetsRoot(),
-                    });
-                    quitSignal.Watch(services);
-                    using var session = new GameSession(services, host.Renderer, setup);
-                    if (options.ShotsDir is { } shots) FormShots.Attach(session, host.Renderer, Path.GetFullPath(shots));
-                    using var bot = options.Autoplay ? Autoplay.Attach(session, options) : null;
-                    DesktopRunEnd end = host.Run(services.Loop, session.Scene.Input, session.Scene.Render);
-                    if (bot is { Bot.Done: false }) Autoplay.Report(bot.Bot.Summary, finished: false);
-                    if (end != DesktopRunEnd.Restart)
-                    {
-                        if (options.ScreenshotFile is null) WindowPlacement.Save(dataFolder, host.RestorableSize);
-                        return 0;
-                    }
-                    Log.Info("Restarting the game.");
-                }
-            }
-        }
+                mode = "headless",
+                frames,
+                game_seconds = Math.Round(frames * (double)HeadlessHost.FrameSeconds, 3),
+                wall_seconds = Math.Round((DateTime.UtcNow - started).TotalSeconds, 3),
+                errors = host.Errors.Count,
+                end = (end == HostRunEnd.Restart ? ShutdownType.Restart : ShutdownType.Quit).ToString(),
+            }));
 
-        public static int RunHeadless(AppOptions options, string dataFolder, ServerConnection connection, QuitSignal quitSignal)
-        {
-            // Without a window the sponsor clips play to their end by themselves and links are only recorded.
-            var setup = new SessionSetup(options.AdArgs, Platform: null, ShowSponsorClips: false, connection.StartupOptions(options));
-            while (true)
-            {
-                connection.Apply();
-                using var reports = connection.CreateReportClient();
-                using var host = new HeadlessHost(new HeadlessHostOptions
-                {
-                    DataFolder = dataFolder,
-                    RandomSeed = options.Seed ?? 1,
-                    ThrowOnError = false,
-                    Configure = o => o with { PackagedAssetsRoot = GameSession.PackagedAssetsRoot(), HttpClient = reports },
-                });
-                quitSignal.Watch(host.Services);
-                using var session = new GameSession(host.Services, new RecordingRenderer(), setup);
-                host.Loop.Add(new HeadlessInput(session.Scene.Input), FrameOrder.Input - 1);
-                using var bot = options.Autoplay ? Autoplay.Attach(session, options) : null;
-                // Without the bot nobody plays: the run checks the game starts up to a playable board.
-                if (bot == null) session.Game.MapReady += _ => GF.Shutdown(ShutdownType.Quit);
-                var started = DateTime.UtcNow;
-                while (host.ShutdownRequests.Count == 0) host.Step();
-
-                var end = host.ShutdownRequests[0];
-                if (bot != null)
-                {
-                    if (!bot.Bot.Done) Autoplay.Report(bot.Bot.Summary, finished: false);
-                    if (end != ShutdownType.Restart) return bot.Bot.Done ? 0 : 1;
-                    continue;
-                }
-
-                Console.WriteLine(JsonSerializer.Serialize(new
-                {
-                    mode = "headless",
-                    frames = host.Frames,
-                    game_seconds = Math.Round(host.ElapsedSeconds, 3),
-                    wall_seconds = Math.Round((DateTime.UtcNow - started).TotalSeconds, 3),
-                    errors = host.Errors.Count,
-                    end = end.ToString(),
-                }));
-                if (end != ShutdownType.Restart) return host.Errors.Count == 0 ? 0 : 1;
-            }
-        }
-
-        /// <summary>The headless host's input: nothing is pressed, but each frame still starts clean.</summary>
-        private sealed class HeadlessInput(Framework.Input.InputState input) : IFrameUpdate
-        {
-            public void Update(float deltaTime, float unscaledDeltaTime) => input.BeginFrame();
-        }
+        private static int HeadlessExitCode(HeadlessHost host, Autoplay? bot) =>
+            bot is not null ? (bot.Bot.Done ? 0 : 1) : (host.Errors.Count == 0 ? 0 : 1);
     }
 
     /// <summary>

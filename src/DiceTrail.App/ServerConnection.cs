@@ -15,26 +15,28 @@ public sealed class ServerConnection : IAsyncDisposable
 {
     private readonly EmbeddedServers? embedded;
 
-    private ServerConnection(string gameServerUrl, string activityServerUrl, X509Certificate2? trustedAuthority, EmbeddedServers? embedded)
+    private ServerConnection(DeploymentOptions deployment, GameStartupOptions startup, EmbeddedServers? embedded)
     {
-        GameServerUrl = gameServerUrl.TrimEnd('/');
-        ActivityServerUrl = activityServerUrl.EndsWith('/') ? activityServerUrl : activityServerUrl + "/";
-        TrustedAuthority = trustedAuthority;
+        Deployment = deployment;
+        Startup = startup;
         this.embedded = embedded;
     }
 
-    public string GameServerUrl { get; }
+    /// <summary>The addresses, keys and trusted authority every game start of this run is built with.</summary>
+    public DeploymentOptions Deployment { get; }
 
-    public string ActivityServerUrl { get; }
-
-    /// <summary>The embedded servers' local certificate authority, trusted besides the system store.</summary>
-    public X509Certificate2? TrustedAuthority { get; }
+    /// <summary>The start-up chain's options from the command line.</summary>
+    public GameStartupOptions Startup { get; }
 
     public static async Task<ServerConnection> OpenAsync(AppOptions options, string dataFolder)
     {
+        var shipped = DeploymentSettings.LoadDefault();
+        foreach (var problem in shipped.Problems) GameLog.Warning(problem);
         if (options.ServerUrl is { } server && options.ActivityServerUrl is { } activity)
         {
-            return new ServerConnection(server, activity, null, null);
+            // A standalone server with its own local authority is trusted through --trust-ca.
+            var trusted = options.TrustCaFile is { } ca ? X509CertificateLoader.LoadCertificateFromFile(Path.GetFullPath(ca)) : null;
+            return Create(options, shipped.ToOptions(), server, activity, trusted, null);
         }
         var servers = await EmbeddedServers.StartAsync(dataFolder, new EmbeddedServerOptions
         {
@@ -51,32 +53,34 @@ public sealed class ServerConnection : IAsyncDisposable
         });
         var authority = X509CertificateLoader.LoadCertificateFromFile(servers.CaCertificatePath);
         GameLog.Info($"Embedded servers: game {servers.GameServerUrl}, activity {servers.ActivityServerUrl}");
-        return new ServerConnection(servers.GameServerUrl, servers.ActivityServerUrl, authority, servers);
+        return Create(options, shipped.ToOptions(), servers.GameServerUrl, servers.ActivityServerUrl, authority, servers);
     }
 
-    /// <summary>Points the game at these servers; runs before each game start, since a restart clears the game's statics.</summary>
-    public void Apply()
+    /// <summary>
+    /// Hot-update files come from the activity server unless --hotfix names another address. The trusted
+    /// authority is the embedded servers' own, or the one --trust-ca names, besides the system store.
+    /// </summary>
+    private static ServerConnection Create(AppOptions options, DeploymentOptions shipped, string gameServer, string activityServer,
+        X509Certificate2? authority, EmbeddedServers? embedded)
     {
-        for (int i = 0; i < Const.server_address_arr.Length; i++) Const.server_address_arr[i] = GameServerUrl;
-        ActivityServerAddress.UseSingle(ActivityServerUrl);
-        WebRequestCert.TrustedAuthority = TrustedAuthority;
-    }
-
-    /// <summary>The start-up's options: hot-update files come from this activity server unless --hotfix says otherwise.</summary>
-    public GameStartupOptions StartupOptions(AppOptions options)
-    {
+        var deployment = shipped.WithGameServer(gameServer).WithActivityServer(activityServer);
         // The switches were checked when the program started.
-        GameStartupOptions.TryParse(options.StartupArgs, new GameStartupOptions { HotfixUrl = ActivityServerUrl + "hotfix" }, out var startup, out _);
-        return startup;
+        GameStartupOptions.TryParse(options.StartupArgs, new GameStartupOptions(), out var startup, out _);
+        deployment = deployment with
+        {
+            HotfixUrl = startup.HotfixUrl ?? deployment.ActivityAddresses[0] + "hotfix",
+            TrustedAuthority = authority,
+        };
+        return new ServerConnection(deployment, startup with { HotfixUrl = null }, embedded);
     }
 
     /// <summary>The framework's queued web requests (event and log reports) go to the same server, so they check certificates the same way.</summary>
-    public HttpClient CreateReportClient() => new(WebRequestCert.CreateHandler());
+    public HttpClient CreateReportClient() => new(WebRequestCert.CreateHandler(Deployment.TrustedAuthority));
 
     public async ValueTask DisposeAsync()
     {
         if (embedded is not null) await embedded.DisposeAsync();
-        TrustedAuthority?.Dispose();
+        Deployment.TrustedAuthority?.Dispose();
     }
 
     /// <summary>Sends the servers' warnings and errors to the game's log.</summary>

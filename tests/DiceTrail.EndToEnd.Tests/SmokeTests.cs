@@ -86,11 +86,26 @@ public class SmokeTests
     [InlineData("--frobnicate")]
     [InlineData("--maps", "0")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--trust-ca", "ca.crt")]
     public void Bad_command_lines_are_refused_with_the_usage(params string[] args)
     {
         using var app = new AppProcess();
         var (exit, _, stderr) = app.Run(TimeSpan.FromSeconds(30), args);
         Assert.Equal(2, exit);
         Assert.False(string.IsNullOrWhiteSpace(stderr));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_is_told_once_and_nothing_starts()
+    {
+        using var app = new AppProcess();
+        // A file where the folder should be: it can be neither made nor written, whoever runs the test.
+        var blocked = Path.Combine(app.DataFolder, "taken");
+        File.WriteAllText(blocked, "");
+        var (exit, stdout, stderr) = app.Run(TimeSpan.FromSeconds(30), "--headless", "--data-dir", Path.Combine(blocked, "data"));
+        Assert.Equal(1, exit);
+        Assert.Contains("cannot write its data folder", stderr);
+        Assert.Contains("--data-dir", stderr);
+        Assert.DoesNotContain("Unhandled exception", stderr + stdout);
     }
 }

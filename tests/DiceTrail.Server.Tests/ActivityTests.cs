@@ -8,6 +8,35 @@ namespace DiceTrail.Server.Tests;
 /// <summary>The activity server's answers and limits; run on SQLite and on PostgreSQL.</summary>
 public abstract class ActivityTests(ServerFixture server)
 {
+    /// <summary>Logs in and reports the rewarded videos that earn this many wheel plays beyond the login's.</summary>
+    private async Task EarnSpinsAsync(GameClient p, int spins)
+    {
+        await p.ActivityAsync("NewLogin");
+        int videos = spins * server.Servers.Servers.Context.Content.Activity.PlaybackTimes;
+        for (int i = 0; i < videos; i++) await p.ActivityAsync("IncreaseProgress", new JsonObject { ["addType"] = "2" });
+    }
+
+    [StoreFact]
+    public async Task The_prize_wheel_spins_only_the_plays_granted_by_login_free_spin_and_videos()
+    {
+        var activity = server.Servers.Servers.Context.Content.Activity;
+        var p = server.NewClient();
+        await p.ActivityAsync("NewLogin");
+        await p.ActivityAsync("NewLogin");
+        int prizes = 0;
+        for (int i = 0; i < 24; i++)
+            if ((await p.ActivityAsync("wheel"))!["reward"] is not null) prizes++;
+        Assert.Equal(activity.InitialValue + 1, prizes);
+
+        // Videos short of playbackTimes earn nothing; the one that completes the count earns one play.
+        for (int i = 0; i < activity.PlaybackTimes - 1; i++) await p.ActivityAsync("IncreaseProgress", new JsonObject { ["addType"] = "2" });
+        await p.ActivityAsync("IncreaseProgress", new JsonObject { ["addType"] = "1" });
+        Assert.Null((await p.ActivityAsync("wheel"))!["reward"]);
+        await p.ActivityAsync("IncreaseProgress", new JsonObject { ["addType"] = "2" });
+        Assert.NotNull((await p.ActivityAsync("wheel"))!["reward"]);
+        Assert.Null((await p.ActivityAsync("wheel"))!["reward"]);
+    }
+
     [StoreFact]
     public async Task Login_reports_the_meter_and_gives_the_login_progress_once_a_day()
     {
@@ -60,6 +89,7 @@ public abstract class ActivityTests(ServerFixture server)
     {
         var p = server.NewClient();
         await p.LoginAsync();
+        await EarnSpinsAsync(p, 50);
         Assert.Equal(6, (await p.ActivityAsync("WheelTable"))!["wheelTable"]!.AsArray().Count);
         bool coinSeen = false, puzzleSeen = false;
         for (int i = 0; i < 20 && !(coinSeen && puzzleSeen); i++)
@@ -89,6 +119,7 @@ public abstract class ActivityTests(ServerFixture server)
     {
         var p = server.NewClient();
         int limit = server.Servers.Servers.Context.Content.Activity.DailyWheelLimit;
+        await EarnSpinsAsync(p, limit + 2);
         server.Clock.ToJustBeforeMidnight();
         await p.ActivityAsync("wheel");
         server.Clock.Advance(TimeSpan.FromDays(1));
@@ -115,6 +146,7 @@ public abstract class ActivityTests(ServerFixture server)
         var history = (await p.ActivityAsync("HistoryRecord"))!["historyRecord"]!.AsArray();
         Assert.Single(history, h => (string)h!["addType"]! == "2");
 
+        await EarnSpinsAsync(p, server.Servers.Servers.Context.Content.Activity.DailyWheelLimit);
         var spinKey = Guid.NewGuid().ToString("N");
         var spin = await p.ActivityRawAsync("wheel", null, spinKey);
         Assert.Equal(spin, await p.ActivityRawAsync("wheel", null, spinKey));
@@ -123,6 +155,9 @@ public abstract class ActivityTests(ServerFixture server)
         Assert.Equal(server.Servers.Servers.Context.Content.Activity.DailyWheelLimit - 1, spinsLeft);
 
         Assert.Equal(HttpStatusCode.BadRequest, (await p.ActivityRawAsync("SignIn", null, key)).Status);
+        Assert.Equal(HttpStatusCode.UnprocessableEntity,
+            (await p.ActivityRawAsync("IncreaseProgress", new JsonObject { ["addType"] = "1" }, key)).Status);
+        Assert.Equal(first, await p.ActivityRawAsync("IncreaseProgress", progress.DeepClone().AsObject(), key));
         Assert.Equal(HttpStatusCode.BadRequest, (await p.ActivityRawAsync("SignIn", null, "no spaces")).Status);
     }
 

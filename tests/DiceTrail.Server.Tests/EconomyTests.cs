@@ -157,7 +157,7 @@ public abstract class EconomyTests(ServerFixture server)
             int last = template.Tiles.Length - 1;
             for (int block = 1; block < last; block++)
             {
-                if (content.Tile(template.Tiles[block])?.Type != Content.TileType.Ads) continue;
+                if (content.Tile(template.Tiles[block])?.TileType != DiceTrail.Protocol.TileType.Ads) continue;
                 foreach (bool landOnIt in new[] { true, false })
                 {
                     int firstRoll = landOnIt ? block : block + 1;
@@ -179,7 +179,7 @@ public abstract class EconomyTests(ServerFixture server)
                     if (Status(paid) != 200 || Coins(paid) != coins - 500) refused.Add(where);
                     // Once reported and paid, the same block is not paid again (unless the next walk holds one).
                     if (!landOnIt) await p.CallAsync("Roll", new JsonObject { ["multi"] = false });
-                    bool blockAhead = template.Tiles[(firstRoll + 1)..last].Any(id => content.Tile(id)?.Type == Content.TileType.Ads);
+                    bool blockAhead = template.Tiles[(firstRoll + 1)..last].Any(id => content.Tile(id)?.TileType == DiceTrail.Protocol.TileType.Ads);
                     if (!blockAhead && Status(await p.CallAsync("OnPassTile", new JsonObject { ["tile_type"] = 1006 })) != 403)
                         refused.Add(where + ": paid twice");
                 }
@@ -209,11 +209,21 @@ public abstract class EconomyTests(ServerFixture server)
         Assert.Equal((0L, 0L), await poor.BalancesAsync());
     }
 
+    private TimeSpan FloatWheelInterval => TimeSpan.FromSeconds(Server.Servers.Servers.Context.Content.Config.ShowFloatWheelInterval);
+
+    /// <summary>A player past the first-play guide, whose float-wheel spins count against the day.</summary>
+    private async Task<GameClient> GuideDoneAsync()
+    {
+        var p = await PlayerAsync();
+        await p.EditAsync((r, s) => { r.State.MapsFinished = 1; s.Touch(); });
+        return p;
+    }
+
     [StoreFact]
     public async Task Float_wheel_pays_its_prize_up_to_a_daily_limit()
     {
-        var p = await PlayerAsync();
-        int limit = Server.Servers.Servers.Context.Content.Economy.FloatWheelDailyLimit;
+        var p = await GuideDoneAsync();
+        int limit = 2 * Server.Servers.Servers.Context.Content.Config.MaxShowFloatWheel;
         var (coins, usd) = await p.BalancesAsync();
         for (int i = 0; i < limit; i++)
         {
@@ -223,6 +233,7 @@ public abstract class EconomyTests(ServerFixture server)
             coins += (int)prize["type"]! == 2 ? (long)Math.Round(amount, MidpointRounding.AwayFromZero) : 0;
             usd += (int)prize["type"]! == 1 ? (long)Math.Round(amount * 100, MidpointRounding.AwayFromZero) : 0;
             Assert.Equal((coins, usd), (Coins(spin), Usd(spin)));
+            Server.Clock.Advance(FloatWheelInterval);
         }
         var refused = await p.CallAsync("FloatWheel");
         Assert.Equal(403, Status(refused));
@@ -230,6 +241,37 @@ public abstract class EconomyTests(ServerFixture server)
         Assert.Equal((coins, usd), await p.BalancesAsync());
         Server.Clock.Advance(TimeSpan.FromDays(1));
         Assert.Equal(200, Status(await p.CallAsync("FloatWheel")));
+    }
+
+    [StoreFact]
+    public async Task Float_wheel_pays_once_for_a_burst_of_requests_from_a_new_player()
+    {
+        var p = await PlayerAsync();
+        var (coins, usd) = await p.BalancesAsync();
+        var replies = new List<JsonObject>();
+        for (int i = 0; i < 24; i++) replies.Add(await p.CallAsync("FloatWheel"));
+        Assert.Equal(1, replies.Count(r => Status(r) == 200));
+        Assert.All(replies.Skip(1), r => Assert.Equal(403, Status(r)));
+        var paid = replies[0];
+        Assert.Equal((Coins(paid), Usd(paid)), await p.BalancesAsync());
+        Assert.True(Coins(paid) >= coins && Usd(paid) >= usd);
+    }
+
+    [StoreFact]
+    public async Task Float_wheel_pays_again_once_the_interval_less_its_slack_has_passed()
+    {
+        var content = Server.Servers.Servers.Context.Content;
+        var soonest = FloatWheelInterval - TimeSpan.FromSeconds(content.Economy.FloatWheelSlackSeconds);
+        // Time after the paid spin, and whether the next spin pays. During the guide the ball comes at every
+        // interval whatever the day's count, so a new player shows the interval alone.
+        (TimeSpan After, bool Pays)[] cases = [(TimeSpan.Zero, false), (soonest - TimeSpan.FromSeconds(1), false), (soonest, true)];
+        foreach (var (after, pays) in cases)
+        {
+            var p = await PlayerAsync();
+            Assert.Equal(200, Status(await p.CallAsync("FloatWheel")));
+            Server.Clock.Advance(after);
+            Assert.Equal(pays ? 200 : 403, Status(await p.CallAsync("FloatWheel")));
+        }
     }
 
     [StoreFact]
@@ -439,6 +481,19 @@ public abstract class EconomyTests(ServerFixture server)
         Assert.Equal((long)reply["coins"]!, (await p.BalancesAsync()).Coins);
         var (status, _) = await p.RawAsync("SignIn", null, key);
         Assert.Equal(System.Net.HttpStatusCode.BadRequest, status);
+    }
+
+    [StoreFact]
+    public async Task A_key_reused_with_another_body_is_refused_and_changes_nothing()
+    {
+        var p = await PlayerAsync();
+        var key = Guid.NewGuid().ToString("N");
+        var (_, free) = await p.RawAsync("Wheel", new JsonObject { ["is_free"] = true }, key);
+        var balances = await p.BalancesAsync();
+        var (status, _) = await p.RawAsync("Wheel", new JsonObject { ["is_free"] = false }, key);
+        Assert.Equal(System.Net.HttpStatusCode.UnprocessableEntity, status);
+        Assert.Equal(balances, await p.BalancesAsync());
+        Assert.Equal(free, (await p.RawAsync("Wheel", new JsonObject { ["is_free"] = true }, key)).Body);
     }
 
     [StoreFact]

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text.Json.Nodes;
+using DiceTrail.Protocol;
 using DiceTrail.Server.Hosting;
 using DiceTrail.Server.Protocol;
 

@@ -19,4 +19,31 @@ public sealed class RateLimitTests(LimitedServer server) : IClassFixture<Limited
         var other = server.NewClient();
         Assert.Equal(HttpStatusCode.OK, (await other.RawAsync("Login")).Status);
     }
+
+    [Fact]
+    public async Task Both_servers_tell_a_refused_player_when_to_come_again()
+    {
+        var p = server.NewClient();
+        var http = GameClient.Shared(server);
+        var body = new JsonObject { ["uuid"] = p.Uuid, ["appId"] = "DiceTrail" }.ToJsonString();
+        Func<HttpRequestMessage>[] requests =
+        [
+            () => new HttpRequestMessage(HttpMethod.Post, p.Url("ConfigVersion"))
+                { Content = new StringContent(GameClient.EnvelopeCipher.EncipherToHex(new JsonObject { ["uuid"] = p.Uuid }.ToJsonString())) },
+            () => new HttpRequestMessage(HttpMethod.Post, server.Servers.ActivityServerUrl + "PageInfo") { Content = new StringContent(body) },
+        ];
+        foreach (var make in requests)
+        {
+            HttpResponseMessage? refused = null;
+            for (int i = 0; i < 12 && refused is null; i++)
+            {
+                using var request = make();
+                var response = await http.SendAsync(request);
+                if (response.StatusCode == HttpStatusCode.TooManyRequests) refused = response;
+                else response.Dispose();
+            }
+            Assert.NotNull(refused);
+            using (refused) Assert.Equal(TimeSpan.FromSeconds(1), refused.Headers.RetryAfter?.Delta);
+        }
+    }
 }

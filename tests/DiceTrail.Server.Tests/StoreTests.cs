@@ -140,7 +140,7 @@ public sealed class SqliteReplyTests : IDisposable
                 cmd.ExecuteNonQuery();
             }
             Exec("CREATE TABLE schema_migrations (version BIGINT PRIMARY KEY, applied_at BIGINT NOT NULL)");
-            foreach (var (version, text) in Migrations.Steps)
+            foreach (var (version, text) in Migrations.Steps.Where(s => s.Version <= 2))
             {
                 foreach (var statement in text.Replace("{autoid}", "INTEGER PRIMARY KEY AUTOINCREMENT").Split(';',
                              StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
@@ -166,5 +166,30 @@ public sealed class SqliteReplyTests : IDisposable
             Assert.Null(await Find(store, player, "new-key"));
             Assert.Null(await Find(store, player, "old-key"));
         }
+    }
+}
+
+/// <summary>The embedded store caches what it wrote, so a second writer on its file must be kept out.</summary>
+public sealed class SqliteLockTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("dicetrail-lock-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public async Task A_second_store_on_the_same_file_is_refused_until_the_first_closes()
+    {
+        var path = Path.Combine(_dir, "game.db");
+        var first = new SqliteGameStore(path);
+        await first.MigrateAsync();
+        var refused = Assert.Throws<StoreInUseException>(() => new SqliteGameStore(path));
+        Assert.Contains(path, refused.Message);
+        // The refused store left the first one working.
+        await first.WithPlayerAsync("p", async tx => { await tx.InsertPlayerAsync(PlayerRecord.Create("p")); return 0; });
+        await first.DisposeAsync();
+
+        await using var second = new SqliteGameStore(path);
+        await second.MigrateAsync();
+        Assert.NotNull(await second.WithPlayerAsync("p", tx => Task.FromResult(tx.Player)));
     }
 }

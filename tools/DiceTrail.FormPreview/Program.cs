@@ -5,6 +5,7 @@ using DiceTrail.Framework.Rendering;
 using DiceTrail.Framework.Resources;
 using DiceTrail.Framework.UI;
 using DiceTrail.Game;
+using DiceTrail.Protocol;
 
 namespace DiceTrail.FormPreview;
 

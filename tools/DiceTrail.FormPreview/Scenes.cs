@@ -1,4 +1,5 @@
 using DiceTrail.Game;
+using DiceTrail.Protocol;
 using DiceTrail.Framework.UI;
 
 namespace DiceTrail.FormPreview;

@@ -4,6 +4,7 @@ using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using DiceTrail.Protocol;
 using DiceTrail.Server.Content;
 using DiceTrail.Server.Economy;
 using DiceTrail.Server.Features;
@@ -91,7 +92,7 @@ public static class ServerScenario
         await Exec(connection, $"CREATE SCHEMA {schema}");
         try
         {
-            var csb = new NpgsqlConnectionStringBuilder(connection) { SearchPath = schema, MaxPoolSize = Math.Max(100, options.Players + 16) };
+            var csb = new NpgsqlConnectionStringBuilder(connection) { SearchPath = schema };
             return await RunServerAsync(options, dataDir, "postgres", "postgres:" + csb.ConnectionString);
         }
         finally
@@ -359,7 +360,7 @@ public static class ServerScenario
                     await NewMap();
                 }
                 int landing = routes.Take(index + 1).Sum();
-                int type = content.Tile(tiles[landing])?.Type ?? 0;
+                var type = content.Tile(tiles[landing])?.TileType ?? TileType.Space;
                 if (type == TileType.Cards)
                 {
                     await Call("LuckyPoker", []);

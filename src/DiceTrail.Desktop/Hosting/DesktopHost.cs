@@ -39,31 +39,20 @@ public sealed record DesktopHostOptions
     public string? IconPath { get; init; }
 }
 
-/// <summary>How a run of the window ended.</summary>
-public enum DesktopRunEnd
-{
-    /// <summary>The player closed the window.</summary>
-    WindowClosed,
-
-    /// <summary>The game asked to quit.</summary>
-    Quit,
-
-    /// <summary>The game asked to restart: the caller builds a fresh game and runs again.</summary>
-    Restart,
-}
-
 /// <summary>
-/// The window and its frame loop: poll input, run one <see cref="GameLoop"/> tick, draw, present.
+/// The window on the shared frame loop: poll input, run one <see cref="GameLoop"/> tick, draw, present.
 /// A minimised window counts as the application paused and a restored one as resumed. Create it on the
 /// thread that will run it; dispose it to close the window and the audio device.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed class DesktopHost : GameHostBase
 {
     private readonly DesktopHostOptions _options;
     private readonly RaylibInput _input = new();
-    private DesktopRunEnd? _endRequest;
     private bool _disposed;
     private bool _capped;
+    private double _runStarted;
+    private bool _screenshotAsked;
+    private long _presentedBefore;
 
     /// <summary>Frames a second while minimised: timers and notifications go on, nothing is drawn.</summary>
     public const int MinimisedFps = 10;
@@ -90,10 +79,10 @@ public sealed class DesktopHost : IDisposable
         Os = new DesktopOsServices();
     }
 
-    public RaylibRenderer Renderer { get; }
+    public override RaylibRenderer Renderer { get; }
 
     /// <summary>The audio device, or the silent backend where none opened.</summary>
-    public ISoundBackend Sound { get; }
+    public override ISoundBackend Sound { get; }
 
     public DesktopOsServices Os { get; }
 
@@ -104,9 +93,6 @@ public sealed class DesktopHost : IDisposable
         IsMinimised || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen()
             ? null
             : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
-    /// <summary>Frames presented since the window opened.</summary>
-    public long Frames { get; private set; }
 
     /// <summary>The window was minimised (the application pauses).</summary>
     public event Action? Paused;
@@ -121,99 +107,57 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(capped ? _options.TargetFps : 0);
     }
 
-    /// <summary>Ends <see cref="Run"/> after the current frame.</summary>
-    public void RequestQuit() => _endRequest ??= DesktopRunEnd.Quit;
+    protected override bool WindowClosing => Raylib.WindowShouldClose();
 
-    /// <summary>Ends <see cref="Run"/> after the current frame with <see cref="DesktopRunEnd.Restart"/>.</summary>
-    public void RequestRestart() => _endRequest ??= DesktopRunEnd.Restart;
+    // A minimised window shows nothing, so it draws nothing (unless a screenshot is awaited).
+    protected override bool DrawsThisFrame => !IsMinimised || _options.ScreenshotPath is not null;
 
-    /// <summary>A shutdown handler for <see cref="FrameworkServicesOptions.ShutdownHandler"/>.</summary>
-    public void HandleShutdown(ShutdownType type)
+    protected override void OnRunStarting()
     {
-        if (type == ShutdownType.Quit)
-        {
-            RequestQuit();
-        }
-        else if (type == ShutdownType.Restart)
-        {
-            RequestRestart();
-        }
+        _runStarted = Raylib.GetTime();
+        _screenshotAsked = false;
     }
 
-    /// <summary>
-    /// Runs frames until the window closes or the game quits or restarts. Each frame fills
-    /// <paramref name="input"/>, ticks the loop and calls <paramref name="render"/> with the renderer
-    /// (which should draw one frame: BeginFrame … EndFrame).
-    /// </summary>
-    public DesktopRunEnd Run(GameLoop loop, InputState input, Action<IRenderer> render)
+    protected override void BeginFrame(GameLoop loop, InputState? input)
     {
-        ArgumentNullException.ThrowIfNull(loop);
-        ArgumentNullException.ThrowIfNull(input);
-        ArgumentNullException.ThrowIfNull(render);
-        _endRequest = null;
-        var updateSound = Sound as IFrameUpdate;
-        double started = Raylib.GetTime();
-        bool screenshotAsked = false;
-        Action draw = () => render(Renderer);
-        DesktopRunEnd end;
-        while (true)
+        TrackMinimised(loop);
+        // F11 (or Alt+Enter) fills the screen and back: the canvas letterboxes itself into any size.
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && AltDown()))
         {
-            if (Raylib.WindowShouldClose())
-            {
-                end = DesktopRunEnd.WindowClosed;
-                break;
-            }
+            Raylib.ToggleBorderlessWindowed();
+        }
 
-            if (_endRequest is { } requested)
-            {
-                end = requested;
-                break;
-            }
-
-            TrackMinimised(loop);
-            // F11 (or Alt+Enter) fills the screen and back: the canvas letterboxes itself into any size.
-            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && AltDown()))
-            {
-                Raylib.ToggleBorderlessWindowed();
-            }
-
+        if (input is not null)
+        {
             _input.Poll(input, Renderer.Letterbox);
-            // A long stall (a dragged window, a breakpoint) must not fast-forward the game.
-            float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
-            long presented = Renderer.FramesPresented;
-            // A minimised window shows nothing, so it draws nothing (unless a screenshot is awaited).
-            loop.Tick(dt, IsMinimised && _options.ScreenshotPath is null ? null : draw);
-            updateSound?.Update(dt, dt);
-            Renderer.PresentIfPending(presented);
-
-            Frames++;
-            if (_options.ScreenshotPath is { } shot)
-            {
-                if (!screenshotAsked && Raylib.GetTime() - started >= _options.ScreenshotAfterSeconds)
-                {
-                    screenshotAsked = true;
-                    Renderer.RequestScreenshot(shot);
-                    Renderer.ScreenshotSaved += OnShot;
-                }
-            }
         }
 
-        if (end != DesktopRunEnd.Restart)
-        {
-            loop.NotifyQuit();
-        }
+        _presentedBefore = Renderer.FramesPresented;
+    }
 
-        return end;
+    // A long stall (a dragged window, a breakpoint) must not fast-forward the game.
+    protected override float NextFrameSeconds() => Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
 
-        void OnShot(string path, bool ok)
+    protected override void EndFrame(float seconds)
+    {
+        (Sound as IFrameUpdate)?.Update(seconds, seconds);
+        Renderer.PresentIfPending(_presentedBefore);
+        if (_options.ScreenshotPath is { } shot && !_screenshotAsked && Raylib.GetTime() - _runStarted >= _options.ScreenshotAfterSeconds)
         {
-            Renderer.ScreenshotSaved -= OnShot;
-            Log.Info(ok ? "Screenshot saved to {0}" : "Screenshot failed: {0}", path);
-            RequestQuit();
+            _screenshotAsked = true;
+            Renderer.ScreenshotSaved += OnShot;
+            Renderer.RequestScreenshot(shot);
         }
     }
 
-    public void Dispose()
+    private void OnShot(string path, bool ok)
+    {
+        Renderer.ScreenshotSaved -= OnShot;
+        Log.Info(ok ? "Screenshot saved to {0}" : "Screenshot failed: {0}", path);
+        RequestQuit();
+    }
+
+    public override void Dispose()
     {
         if (_disposed)
         {
@@ -221,6 +165,8 @@ public sealed class DesktopHost : IDisposable
         }
 
         _disposed = true;
+        // The game's sounds go before the device they play on.
+        base.Dispose();
         (Sound as IDisposable)?.Dispose();
         Renderer.Dispose();
         Raylib.CloseWindow();

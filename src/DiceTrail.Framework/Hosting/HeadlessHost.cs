@@ -1,3 +1,6 @@
+using DiceTrail.Framework.Input;
+using DiceTrail.Framework.Rendering;
+
 namespace DiceTrail.Framework.Hosting;
 
 public sealed class HeadlessHostOptions
@@ -22,49 +25,36 @@ public sealed class HeadlessHostOptions
 
 /// <summary>
 /// Runs the framework without a window: each frame is a fixed 1/60 s of game and real time, run as fast
-/// as the machine allows, with a seeded random source, so a run is repeatable.
+/// as the machine allows, with a seeded random source, so a run is repeatable. Nothing is drawn.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : GameHostBase
 {
     public const float FrameSeconds = 1f / 60f;
 
     private readonly HeadlessHostOptions _options;
+    private readonly string _dataFolder;
     private readonly string? _ownedFolder;
     private readonly List<Exception> _errors = new();
     private readonly List<ShutdownType> _shutdownRequests = new();
+    private RecordingRenderer? _renderer;
     private int _reportedErrors;
 
     public HeadlessHost(HeadlessHostOptions? options = null)
     {
         _options = options ?? new HeadlessHostOptions();
-        var folder = _options.DataFolder;
-        if (folder is null)
-        {
-            folder = _ownedFolder = Path.Combine(Path.GetTempPath(), "dicetrail-headless-" + Guid.NewGuid().ToString("N"));
-        }
-        var servicesOptions = new FrameworkServicesOptions
-        {
-            DataFolder = folder,
-            RandomSeed = _options.RandomSeed,
-            ShutdownHandler = _shutdownRequests.Add,
-        };
-        Services = new FrameworkServices(_options.Configure?.Invoke(servicesOptions) ?? servicesOptions);
-        Services.SetErrorHandler(ex =>
-        {
-            lock (_errors)
-            {
-                _errors.Add(ex);
-            }
-        });
+        _dataFolder = _options.DataFolder
+            ?? (_ownedFolder = Path.Combine(Path.GetTempPath(), "dicetrail-headless-" + Guid.NewGuid().ToString("N")));
     }
 
-    public FrameworkServices Services { get; }
+    /// <summary>The framework set now running; built from the host's options on first use unless one was started.</summary>
+    public FrameworkServices Services => CurrentServices ?? StartServices(DefaultServicesOptions());
 
     public GameLoop Loop => Services.Loop;
 
     public Random Random => Services.Random;
 
-    public long Frames { get; private set; }
+    /// <summary>Textures load into it and draw calls are recorded, never shown.</summary>
+    public override IRenderer Renderer => _renderer ??= new RecordingRenderer();
 
     /// <summary>Seconds the host has stepped (frames × 1/60 s).</summary>
     public double ElapsedSeconds => Frames * (double)FrameSeconds;
@@ -76,17 +66,29 @@ public sealed class HeadlessHost : IDisposable
         get { lock (_errors) { return _errors.ToArray(); } }
     }
 
-    /// <summary>Runs one frame of 1/60 s.</summary>
-    public void Step()
+    /// <summary>A fresh set in the host's data folder and with its seed, unless the options name their own.</summary>
+    public override FrameworkServices StartServices(FrameworkServicesOptions options)
     {
-        if (_options.WaitForBackgroundWork && !Services.Dispatcher.WaitForBackgroundWork(_options.BackgroundWorkTimeout))
+        ArgumentNullException.ThrowIfNull(options);
+        var services = base.StartServices(options with { RandomSeed = options.RandomSeed ?? _options.RandomSeed });
+        services.SetErrorHandler(ex =>
         {
-            throw new TimeoutException($"Background work did not finish within {_options.BackgroundWorkTimeout}.");
-        }
-        Frames++;
-        Loop.Tick(FrameSeconds);
-        ThrowNewErrors();
+            lock (_errors)
+            {
+                _errors.Add(ex);
+            }
+        });
+        return services;
     }
+
+    public override void HandleShutdown(ShutdownType type)
+    {
+        _shutdownRequests.Add(type);
+        base.HandleShutdown(type);
+    }
+
+    /// <summary>Runs one frame of 1/60 s.</summary>
+    public void Step() => RunFrame(Loop, null, null);
 
     public void RunFrames(int frames)
     {
@@ -122,9 +124,26 @@ public sealed class HeadlessHost : IDisposable
         return false;
     }
 
-    public void Dispose()
+    protected override float NextFrameSeconds() => FrameSeconds;
+
+    protected override bool DrawsThisFrame => false;
+
+    protected override void BeginFrame(GameLoop loop, InputState? input)
     {
-        Services.Dispose();
+        // Wait for background work (file reads, web requests) to post back, so every run takes the same frames.
+        if (_options.WaitForBackgroundWork && !Services.Dispatcher.WaitForBackgroundWork(_options.BackgroundWorkTimeout))
+        {
+            throw new TimeoutException($"Background work did not finish within {_options.BackgroundWorkTimeout}.");
+        }
+        // Nothing is pressed, but each frame still starts clean.
+        input?.BeginFrame();
+    }
+
+    protected override void EndFrame(float seconds) => ThrowNewErrors();
+
+    public override void Dispose()
+    {
+        base.Dispose();
         if (_ownedFolder is not null)
         {
             try
@@ -135,6 +154,12 @@ public sealed class HeadlessHost : IDisposable
             {
             }
         }
+    }
+
+    private FrameworkServicesOptions DefaultServicesOptions()
+    {
+        var options = new FrameworkServicesOptions { DataFolder = _dataFolder, RandomSeed = _options.RandomSeed };
+        return _options.Configure?.Invoke(options) ?? options;
     }
 
     private static int FramesFor(float seconds) => (int)Math.Ceiling(seconds / FrameSeconds - 1e-4);

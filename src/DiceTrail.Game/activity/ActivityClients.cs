@@ -11,12 +11,13 @@ public sealed class ActivityClients : IDisposable
     private readonly ActivityTransport? ownedTransport;
     private readonly ADComponent ads;
 
-    private ActivityClients(FrameworkServices framework, IActivityTransport? lentTransport, ADComponent ads, Func<string> playerId)
+    private ActivityClients(FrameworkServices framework, IActivityTransport? lentTransport, ADComponent ads, Func<string> playerId,
+        TimeProvider? wallClock)
     {
         IActivityTransport transport = lentTransport ?? (ownedTransport = new ActivityTransport());
         this.ads = ads;
-        RedPacket = new RedPacketControl(framework, transport, playerId);
-        Html = new HtmlRequest(framework, transport, playerId, RedPacket);
+        RedPacket = new RedPacketControl(framework, transport, playerId, wallClock);
+        Html = new HtmlRequest(framework, transport, playerId, RedPacket, wallClock);
         ads.RewardedVideoEarned += OnRewardedVideoEarned;
     }
 
@@ -25,12 +26,13 @@ public sealed class ActivityClients : IDisposable
     public HtmlRequest Html { get; }
 
     /// <param name="lentTransport">A transport the caller keeps (tests); by default a new HTTP one this object owns.</param>
+    /// <param name="wallClock">The clock of the repeats' pauses; by default the machine's.</param>
     public static ActivityClients Create(FrameworkServices framework, IActivityTransport? lentTransport, ADComponent ads,
-        Func<string> playerId)
+        Func<string> playerId, TimeProvider? wallClock = null)
     {
         ArgumentNullException.ThrowIfNull(framework);
         ArgumentNullException.ThrowIfNull(ads);
-        return new ActivityClients(framework, lentTransport, ads, playerId);
+        return new ActivityClients(framework, lentTransport, ads, playerId, wallClock);
     }
 
     // A rewarded video that paid out also feeds the red packet meter and the prize wheel's play count.

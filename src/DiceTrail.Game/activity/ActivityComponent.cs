@@ -9,14 +9,14 @@ namespace DiceTrail.Game;
 /// </summary>
 public abstract class ActivityComponent : IRoutineOwner
 {
-    protected ActivityComponent(FrameworkServices framework, IActivityTransport transport, Func<string> playerId)
+    protected ActivityComponent(FrameworkServices framework, IActivityTransport transport, Func<string> playerId, TimeProvider? wallClock)
     {
         ArgumentNullException.ThrowIfNull(framework);
         ArgumentNullException.ThrowIfNull(transport);
         ArgumentNullException.ThrowIfNull(playerId);
         Framework = framework;
         PlayerId = playerId;
-        Envelope = new ActivityEnvelope(framework.Dispatcher, framework.Routines, this, transport);
+        Envelope = new ActivityEnvelope(framework.Dispatcher, framework.Routines, this, transport, wallClock);
         Loading = new TimedBusyOverlay(framework.Routines, this);
         Name = "_" + GetType().Name;
     }

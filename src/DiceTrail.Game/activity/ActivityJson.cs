@@ -30,28 +30,11 @@ public static class ActivityJson
         _ => node.ToJsonString(),
     };
 
-    public static float ReadFloat(JsonNode? node, float defaultValue = 0f) =>
-        float.TryParse(Text(node), NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value)
-            ? value
-            : defaultValue;
+    public static float ReadFloat(JsonNode? node, float defaultValue = 0f) => LenientText.Single(Text(node), defaultValue);
 
-    public static int ReadInt(JsonNode? node, int defaultValue = 0)
-    {
-        var text = Text(node);
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var whole)) return whole;
-        // "3.0" from a server that writes every number as a double.
-        return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var number)
-               && number is >= int.MinValue and <= int.MaxValue
-            ? (int)Math.Round(number, MidpointRounding.AwayFromZero)
-            : defaultValue;
-    }
+    public static int ReadInt(JsonNode? node, int defaultValue = 0) => LenientText.Int32(Text(node), defaultValue);
 
-    public static bool ReadBool(JsonNode? node, bool defaultValue = false)
-    {
-        var text = Text(node).Trim();
-        if (bool.TryParse(text, out var flag)) return flag;
-        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number) ? number != 0 : defaultValue;
-    }
+    public static bool ReadBool(JsonNode? node, bool defaultValue = false) => LenientText.Boolean(Text(node), defaultValue);
 
     public static List<string> ReadStrings(JsonNode? node)
     {

@@ -7,56 +7,25 @@ using DiceTrail.Framework.Timing;
 
 namespace DiceTrail.Game;
 
-/// <summary>
-/// Where the activity server is: live and test base addresses, each ending in "/" so that the request
-/// name follows directly. They start from the deployment settings; the game may override them at
-/// start-up (the embedded servers may have taken another port).
-/// </summary>
+/// <summary>Where the activity server is: the deployment's live and test bases, each ending in "/".</summary>
 public static class ActivityServerAddress
 {
-    private static string live = Const.activity_address_arr[0];
-    private static string test = Const.activity_address_arr[1];
-
     /// <summary>Sent as "appId" in every body: the game's product name.</summary>
     public const string AppId = "Dice Trail";
 
-    public static string Live
-    {
-        get => live;
-        set => live = Normalize(value);
-    }
+    public static string Live => Const.activity_address_arr[0];
 
-    public static string Test
-    {
-        get => test;
-        set => test = Normalize(value);
-    }
+    public static string Test => Const.activity_address_arr[1];
 
     public static string Choose(bool isTest) => isTest ? Test : Live;
-
-    /// <summary>Points both addresses at one server (the embedded mode runs one activity listener).</summary>
-    public static void UseSingle(string baseAddress) => Live = Test = baseAddress;
-
-    /// <summary>Back to the deployment settings.</summary>
-    public static void Reset()
-    {
-        live = Const.activity_address_arr[0];
-        test = Const.activity_address_arr[1];
-    }
-
-    private static string Normalize(string value)
-    {
-        ArgumentNullException.ThrowIfNull(value);
-        var trimmed = value.Trim();
-        if (!Uri.TryCreate(trimmed, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-            throw new ArgumentException($"'{value}' is not an absolute http address.", nameof(value));
-        return trimmed.EndsWith('/') ? trimmed : trimmed + "/";
-    }
 }
 
 /// <summary>One attempt's outcome: whether an HTTP answer came at all, its status and its text.</summary>
 public readonly record struct ActivityResponse(bool Completed, int StatusCode, string Text, string Error)
 {
+    /// <summary>How long the server asked to be left alone (its Retry-After), when it said.</summary>
+    public TimeSpan? RetryAfter { get; init; }
+
     public bool IsOk => Completed && StatusCode == 200;
 
     /// <summary>An answer of the HTTP layer that is not an HTTP error (below 400).</summary>
@@ -98,7 +67,10 @@ public sealed class ActivityTransport : IActivityTransport, IDisposable
             if (idempotencyKey is not null) request.Headers.TryAddWithoutValidation(GameServerTransport.IdempotencyHeader, idempotencyKey);
             using var response = await client.SendAsync(request, HttpCompletionOption.ResponseContentRead, timeout.Token).ConfigureAwait(false);
             var bytes = await response.Content.ReadAsByteArrayAsync(timeout.Token).ConfigureAwait(false);
-            return new ActivityResponse(true, (int)response.StatusCode, Encoding.UTF8.GetString(bytes), "");
+            return new ActivityResponse(true, (int)response.StatusCode, Encoding.UTF8.GetString(bytes), "")
+            {
+                RetryAfter = response.Headers.RetryAfter?.Delta,
+            };
         }
         catch (OperationCanceledException) when (timeout.IsCancellationRequested)
         {
@@ -116,10 +88,11 @@ public sealed class ActivityTransport : IActivityTransport, IDisposable
 
 /// <summary>
 /// Sends one activity request and repeats it until the server answers 200. The repeats never give up,
-/// but wait between attempts (2 s, doubling up to 30 s) so that a server in trouble is not flooded.
-/// HTTP runs on the thread pool; the attempt loop is a routine, so every callback runs on the main thread.
-/// Every attempt of one request carries the same idempotency key, so the server applies it once however
-/// many of its answers were lost.
+/// but wait between attempts (2 s, doubling up to 30 s, and never less than the server's Retry-After) so
+/// that a server in trouble is not flooded. The waits are wall-clock time: the headless host's fast game
+/// clock must not turn them into milliseconds. HTTP runs on the thread pool; the attempt loop is a
+/// routine, so every callback runs on the main thread. Every attempt of one request carries the same
+/// idempotency key, so the server applies it once however many of its answers were lost.
 /// </summary>
 public sealed class ActivityEnvelope
 {
@@ -129,13 +102,16 @@ public sealed class ActivityEnvelope
     private readonly MainThreadDispatcher dispatcher;
     private readonly RoutineRunner routines;
     private readonly IRoutineOwner owner;
+    private readonly TimeProvider wallClock;
+    private readonly Dictionary<string, Routine> singleFlights = new(StringComparer.Ordinal);
 
     public ActivityEnvelope(MainThreadDispatcher dispatcher, RoutineRunner routines, IRoutineOwner owner,
-        IActivityTransport transport)
+        IActivityTransport transport, TimeProvider? wallClock = null)
     {
         this.dispatcher = dispatcher;
         this.routines = routines;
         this.owner = owner;
+        this.wallClock = wallClock ?? TimeProvider.System;
         Transport = transport;
     }
 
@@ -146,8 +122,19 @@ public sealed class ActivityEnvelope
 
     /// <param name="onAnswer">Sees every attempt's outcome (for logging the server's answers).</param>
     /// <param name="onOk">Gets the reply text of the first attempt answered with 200.</param>
-    public Routine Send(string url, string body, Action<ActivityResponse>? onAnswer, Action<string> onOk) =>
-        routines.Start(owner, Exchange(url, body, onAnswer, onOk));
+    /// <param name="replacesInFlight">
+    /// A newer send of this address stops the older one still repeating (the login: each failed game login
+    /// asks again, and old logins must not pile up retrying for ever).
+    /// </param>
+    public Routine Send(string url, string body, Action<ActivityResponse>? onAnswer, Action<string> onOk,
+        bool replacesInFlight = false)
+    {
+        if (!replacesInFlight) return routines.Start(owner, Exchange(url, body, onAnswer, onOk));
+        if (singleFlights.TryGetValue(url, out var older)) routines.Stop(older);
+        var routine = routines.Start(owner, Exchange(url, body, onAnswer, onOk));
+        singleFlights[url] = routine;
+        return routine;
+    }
 
     private IEnumerator Exchange(string url, string body, Action<ActivityResponse>? onAnswer, Action<string> onOk)
     {
@@ -169,9 +156,12 @@ public sealed class ActivityEnvelope
                 onOk(reply.Text);
                 yield break;
             }
+            var wait = TimeSpan.FromSeconds(delay);
+            if (reply.RetryAfter is { } asked && asked > wait) wait = asked;
             Log.Warning("Activity request {0} failed ({1}); sending it again in {2} s.", url,
-                reply.Completed ? "HTTP " + reply.StatusCode : reply.Error, delay);
-            yield return new WaitForRealSeconds(delay);
+                reply.Completed ? "HTTP " + reply.StatusCode : reply.Error, wait.TotalSeconds);
+            long since = wallClock.GetTimestamp();
+            yield return new WaitUntil(() => wallClock.GetElapsedTime(since) >= wait);
             delay = Math.Min(delay * 2f, MaxRetryDelay);
         }
     }

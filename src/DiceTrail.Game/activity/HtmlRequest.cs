@@ -28,8 +28,9 @@ public sealed class HtmlRequest : ActivityComponent
 
     private readonly RedPacketControl redPacket;
 
-    public HtmlRequest(FrameworkServices framework, IActivityTransport transport, Func<string> playerId, RedPacketControl redPacket)
-        : base(framework, transport, playerId)
+    public HtmlRequest(FrameworkServices framework, IActivityTransport transport, Func<string> playerId, RedPacketControl redPacket,
+        TimeProvider? wallClock = null)
+        : base(framework, transport, playerId, wallClock)
     {
         ArgumentNullException.ThrowIfNull(redPacket);
         this.redPacket = redPacket;
@@ -199,6 +200,7 @@ public sealed class HtmlRequest : ActivityComponent
     {
         var url = ActivityServerAddress.Choose(Const.IsTestServer) + requestName;
         var body = (requestJson ?? GetJsonData()).ToJsonString();
+        bool isLogin = requestName == RedPacketControl.LoginUrl;
         Envelope.Send(url, body,
             answer =>
             {
@@ -219,7 +221,8 @@ public sealed class HtmlRequest : ActivityComponent
                 }
                 var data = reply is JsonObject o && o.TryGetPropertyValue("data", out var member) ? member : reply;
                 onRequestResult?.Invoke(data?.ToJsonString() ?? "null");
-            });
+            },
+            replacesInFlight: isLogin);
     }
 
     /// <summary>Hands the "RecordInfo" data text of <paramref name="type"/> to <paramref name="action"/>.</summary>

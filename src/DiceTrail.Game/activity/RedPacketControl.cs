@@ -37,8 +37,9 @@ public sealed class RedPacketControl : ActivityComponent
     private float _MainProress;
     private Routine? adCdRoutine;
 
-    public RedPacketControl(FrameworkServices framework, IActivityTransport transport, Func<string> playerId)
-        : base(framework, transport, playerId)
+    public RedPacketControl(FrameworkServices framework, IActivityTransport transport, Func<string> playerId,
+        TimeProvider? wallClock = null)
+        : base(framework, transport, playerId, wallClock)
     {
     }
 
@@ -278,7 +279,7 @@ public sealed class RedPacketControl : ActivityComponent
             fields["appId"] = ActivityServerAddress.AppId;
         }
         var url = ActivityServerAddress.Choose(isTest) + requestName;
-        Envelope.Send(url, JsonSerializer.Serialize(fields), null, text =>
+        Envelope.Send(url, JsonSerializer.Serialize(fields), null, replacesInFlight: requestName == LoginUrl, onOk: text =>
         {
             if (!isGetData)
             {

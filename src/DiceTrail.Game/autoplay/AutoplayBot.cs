@@ -285,7 +285,7 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
     {
         Summary.maps = procedure.FinishedMaps;
         Summary.coins = GF.UserData.COINS;
-        Summary.usd = GF.UserData.USD / 100m;
+        Summary.usd = new Cents(GF.UserData.USD).Dollars;
         Summary.dice = GF.UserData.DICE;
     }
 

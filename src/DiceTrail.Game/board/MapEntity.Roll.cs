@@ -103,11 +103,11 @@ public sealed partial class MapEntity
 
     private void OnRollAnswer(MapData map, JsonObject answer)
     {
-        map.current_route_index = GameJson.ReadInt(answer["current_route_index"]) ?? map.current_route_index;
+        var reply = GameWireJson.Read(answer, GameWireJson.Default.RollReply);
+        map.current_route_index = reply?.CurrentRouteIndex ?? map.current_route_index;
         var user = GF.UserData;
         user.DICE = Math.Max(0, user.DICE - 1);
-        if (GameJson.ReadLong(answer["coins"]) is { } coins) user.COINS = coins;
-        if (GameJson.ReadLong(answer["usd"]) is { } usd) user.USD = (int)usd;
+        user.TakeBalances(reply);
         BoardHooks.SetBusy(false);
         user.RecodEvent("total_roll_count", string.Empty, true);
         if (!Available || !ReferenceEquals(map, MapInfo) || !IsArriveEnd()) return;

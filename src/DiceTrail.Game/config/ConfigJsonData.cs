@@ -3,48 +3,11 @@ namespace DiceTrail.Game;
 // The remote configuration and its list records. Field names are the JSON member names; members the
 // server adds are ignored, and missing ones keep their zero value.
 
-/// <summary>Common base of reward and shop records.</summary>
-public class Data_Base
-{
-    public int id;
-
-    /// <summary>Tokens in dollars, coins or dice; the factor in multiplier lists; the price of a skin.</summary>
-    public float amount;
-}
-
-/// <summary>A reward: type 1 tokens (dollars), 2 coins, 3 dice, 4 scratch card, 5 collection item.</summary>
-public class RewardData : Data_Base
-{
-    public int type;
-    public string? icon_name;
-    public int weight;
-}
-
 /// <summary>A purchasable skin: <see cref="Data_Base.amount"/> is its price, <see cref="RewardData.type"/> the currency.</summary>
 public class ThemeShopData : RewardData
 {
     /// <summary>1 board theme, 2 role skin.</summary>
     public int skin_type;
-}
-
-/// <summary>One shop offer (dice shop, redeem shop, collections).</summary>
-public class CardsShopData : Data_Base
-{
-    public float cost;
-    public int cost_type;
-    public string? currency;
-    public int card_id;
-    public int left_count;
-    public int[]? items;
-}
-
-public static class RewardType
-{
-    public const int Tokens = 1;
-    public const int Coins = 2;
-    public const int Dice = 3;
-    public const int ScratchCard = 4;
-    public const int CollectionItem = 5;
 }
 
 public class ConfigJsonData

@@ -2,35 +2,30 @@ using System.Numerics;
 
 namespace DiceTrail.Game;
 
-/// <summary>Fixed names and values of the game. Deployment values are read once, when the class is first used.</summary>
+/// <summary>Fixed names and values of the game. The deployment's values are views of <see cref="GF.Deployment"/>.</summary>
 public static class Const
 {
-    private static readonly DeploymentSettings Deployment = DeploymentSettings.LoadDefault();
-
-    public static readonly int server_index = 0;
+    public static int server_index => GF.Deployment.ServerIndex;
 
     /// <summary>Live server, test server, live server again.</summary>
-    public static readonly string[] server_address_arr = Deployment.ServerAddresses;
+    public static IReadOnlyList<string> server_address_arr => GF.Deployment.ServerAddresses;
 
     public static string ServerAddress => server_address_arr[server_index];
 
     public static bool IsTestServer => server_index != 0;
 
-    public static readonly string HotfixUrl = Deployment.HotfixUrl;
+    public static string HotfixUrl => GF.Deployment.HotfixUrl;
 
-    /// <summary>Live and test activity-server bases, each ending in "/"; the game can override them at start-up.</summary>
-    public static readonly string[] activity_address_arr = Deployment.ActivityAddresses;
+    /// <summary>Live and test activity-server bases, each ending in "/".</summary>
+    public static IReadOnlyList<string> activity_address_arr => GF.Deployment.ActivityAddresses;
 
     public const bool IsEncrypt = true;
 
     /// <summary>Key and IV of the game protocol's DES; must match the game server's.</summary>
-    public static readonly string DES_KEY = Deployment.DesKey;
+    public static string DES_KEY => GF.Deployment.DesKey;
 
     /// <summary>XOR key of the redeem-store link; must match the redeem store's.</summary>
-    public static readonly string RES_KEY = Deployment.ResKey;
-
-    /// <summary>What went wrong reading the deployment settings (logged at start-up).</summary>
-    public static IReadOnlyList<string> DeploymentProblems => Deployment.Problems;
+    public static string RES_KEY => GF.Deployment.ResKey;
 
     /// <summary>Amount colours (RGBA) by reward type code minus 1: tokens, coins, dice, scratch card, collection item.</summary>
     public static readonly Vector4[] TextColors =

@@ -31,6 +31,15 @@ public sealed class DeploymentSettings
     public IReadOnlyList<string> Problems => problems;
     private readonly List<string> problems = [];
 
+    public DeploymentOptions ToOptions() => new()
+    {
+        ServerAddresses = ServerAddresses,
+        ActivityAddresses = ActivityAddresses,
+        HotfixUrl = HotfixUrl,
+        DesKey = DesKey,
+        ResKey = ResKey,
+    };
+
     /// <summary>Reads deployment.json from the application folder, then the environment.</summary>
     public static DeploymentSettings LoadDefault() =>
         Load(System.IO.Path.Combine(AppContext.BaseDirectory, FileName), Environment.GetEnvironmentVariable);

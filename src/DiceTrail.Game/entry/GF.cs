@@ -60,6 +60,9 @@ public sealed class GF : IApplicationLifecycle
     public static RedPacketControl RedPacket => Activity.RedPacket;
     public static HtmlRequest Html => Activity.Html;
 
+    /// <summary>Server addresses and keys of this run; the shipped ones until a game is built with its own.</summary>
+    public static DeploymentOptions Deployment { get; internal set; } = DeploymentOptions.Shipped;
+
     /// <summary>
     /// The scene the UI canvas belongs to: its input, its screen-to-canvas mapping (hit-testing rich-text
     /// links, placing effects over the UI) and the world camera beside it.

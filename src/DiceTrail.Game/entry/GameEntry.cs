@@ -1,5 +1,4 @@
 using DiceTrail.Framework.Hosting;
-using DiceTrail.Framework.Logging;
 using DiceTrail.Framework.Rendering;
 using DiceTrail.Framework.Sound;
 using DiceTrail.Framework.UI;
@@ -23,6 +22,12 @@ public sealed class GameEntryOptions
 
     /// <summary>Carries the activity clients' requests instead of HTTP (tests); the caller keeps and disposes it.</summary>
     public IActivityTransport? ActivityTransport { get; init; }
+
+    /// <summary>The clock the activity's repeated requests pause by; the machine's unless a test steps its own.</summary>
+    public TimeProvider? ActivityWallClock { get; init; }
+
+    /// <summary>Server addresses and keys; the shipped deployment settings when not given.</summary>
+    public DeploymentOptions? Deployment { get; init; }
 }
 
 /// <summary>Builds the game on one framework set and fills <see cref="GF"/>. Used by the App and by tests.</summary>
@@ -41,6 +46,8 @@ public static class GameEntry
         var scene = options.Scene ?? new UiRoot(services.Events);
         var entry = new GF(services, ownedScene: options.Scene == null ? scene : null);
         GF.Instance = entry;
+        // First: the player component takes its server address and key from it.
+        GF.Deployment = options.Deployment ?? DeploymentOptions.Shipped;
 
         GF.Base = services;
         GF.Config = services.Config;
@@ -75,10 +82,8 @@ public static class GameEntry
         }
 
         GameUI.Install(services, scene, GF.Art);
-        GF.Activity = ActivityClients.Create(services, options.ActivityTransport, GF.AD, () => GF.UserData.UUID);
+        GF.Activity = ActivityClients.Create(services, options.ActivityTransport, GF.AD, () => GF.UserData.UUID, options.ActivityWallClock);
         GameHooks.SendAttributionEvent = GF.AD.EventAttribution;
-
-        foreach (var problem in Const.DeploymentProblems) Log.Warning(problem);
         return entry;
     }
 
@@ -119,8 +124,7 @@ public static class GameEntry
         GameHooks.Reset();
         GF.Activity?.Dispose();
         GF.Activity = null!;
-        ActivityServerAddress.Reset();
-        WebRequestCert.TrustedAuthority = null;
+        GF.Deployment = DeploymentOptions.Shipped;
     }
 
     private static void AddSoundGroups(SoundManager sound)

@@ -82,18 +82,20 @@ public static partial class UtilityExtension
     }
 
     /// <summary>
-    /// The game protocol's cipher: DES-CBC with PKCS#7, key and IV both the key's UTF-8 bytes, written as
-    /// upper-case hex. Failures are logged and give the empty text.
+    /// The game protocol's cipher (the shared envelope, see <see cref="EnvelopeCipher"/>). Failures are
+    /// logged and give the empty text.
     /// </summary>
     public static class DES
     {
+        // The game passes one key for its whole run; its cipher is built once (one reference, swapped whole).
+        private sealed record KeyedCipher(string Key, EnvelopeCipher Cipher);
+        private static KeyedCipher? cached;
+
         public static string Encrypt(string stringToEncrypt, string sKey)
         {
             try
             {
-                using var des = CreateCipher(sKey);
-                var cipher = des.EncryptCbc(Encoding.UTF8.GetBytes(stringToEncrypt), des.IV);
-                return Convert.ToHexString(cipher);
+                return CipherFor(sKey).EncipherToHex(stringToEncrypt);
             }
             catch (Exception e) when (e is CryptographicException or ArgumentException)
             {
@@ -106,15 +108,7 @@ public static partial class UtilityExtension
         {
             try
             {
-                // Pairs from the start; an odd trailing digit is ignored.
-                var text = stringToDecrypt ?? throw new ArgumentNullException(nameof(stringToDecrypt));
-                var cipher = new byte[text.Length / 2];
-                for (int i = 0; i < cipher.Length; i++)
-                {
-                    cipher[i] = (byte)(HexDigit(text[2 * i]) << 4 | HexDigit(text[2 * i + 1]));
-                }
-                using var des = CreateCipher(sKey);
-                return Encoding.UTF8.GetString(des.DecryptCbc(cipher, des.IV));
+                return CipherFor(sKey).DecipherHexText(stringToDecrypt ?? throw new ArgumentNullException(nameof(stringToDecrypt)));
             }
             catch (Exception e) when (e is CryptographicException or ArgumentException or FormatException)
             {
@@ -123,29 +117,13 @@ public static partial class UtilityExtension
             }
         }
 
-        private static System.Security.Cryptography.DES CreateCipher(string sKey)
+        private static EnvelopeCipher CipherFor(string sKey)
         {
-            var key = Encoding.UTF8.GetBytes(sKey ?? throw new ArgumentNullException(nameof(sKey)));
-            var des = System.Security.Cryptography.DES.Create();
-            try
-            {
-                des.Key = key;
-                des.IV = key;
-            }
-            catch
-            {
-                des.Dispose();
-                throw;
-            }
-            return des;
+            ArgumentNullException.ThrowIfNull(sKey);
+            if (cached is { } current && current.Key == sKey) return current.Cipher;
+            var cipher = new EnvelopeCipher(sKey);
+            cached = new KeyedCipher(sKey, cipher);
+            return cipher;
         }
-
-        private static int HexDigit(char c) => c switch
-        {
-            >= '0' and <= '9' => c - '0',
-            >= 'A' and <= 'F' => c - 'A' + 10,
-            >= 'a' and <= 'f' => c - 'a' + 10,
-            _ => throw new FormatException($"'{c}' is not a hexadecimal digit."),
-        };
     }
 }

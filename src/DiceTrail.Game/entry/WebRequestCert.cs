@@ -13,12 +13,10 @@ public sealed class WebRequestCert
 {
     private static readonly Oid ServerAuthentication = new("1.3.6.1.5.5.7.3.1");
 
-    /// <summary>The extra authority set at start-up; null trusts the system store alone.</summary>
-    public static X509Certificate2? TrustedAuthority { get; set; }
-
     private readonly X509Certificate2? authority;
 
-    public WebRequestCert() : this(TrustedAuthority)
+    /// <summary>Trusts the deployment's extra authority, if it names one.</summary>
+    public WebRequestCert() : this(GF.Deployment.TrustedAuthority)
     {
     }
 
@@ -51,9 +49,9 @@ public sealed class WebRequestCert
     }
 
     /// <summary>The HTTP handler for game-server requests, with this check installed.</summary>
-    public static HttpClientHandler CreateHandler()
+    public static HttpClientHandler CreateHandler(X509Certificate2? authority)
     {
-        var check = new WebRequestCert();
+        var check = new WebRequestCert(authority);
         return new HttpClientHandler { ServerCertificateCustomValidationCallback = check.ValidateCertificate };
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
@@ -43,11 +42,7 @@ public static class GameJson
             JsonValueKind.String => v.GetValue<string>(),
             _ => null,
         };
-        if (text == null) return null;
-        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l)) return l;
-        return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d)
-            ? (long)Math.Round(d, MidpointRounding.AwayFromZero)
-            : null;
+        return text != null && Cents.TryParse(text, out var whole) ? whole.Value : null;
     }
 
     public static int? ReadInt(JsonNode? node) => ReadLong(node) is { } l ? (int)Math.Clamp(l, int.MinValue, int.MaxValue) : null;

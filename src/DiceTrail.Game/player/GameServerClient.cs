@@ -14,8 +14,8 @@ namespace DiceTrail.Game;
 public sealed class GameServerClient : IDisposable
 {
     public const string MaintenanceMessage = "The server is upgrading, please try again later.";
-    public const int SuccessStatus = 200;
-    public const int FailureStatus = 400;
+    public const int SuccessStatus = GameReply.Ok;
+    public const int FailureStatus = GameReply.Maintenance;
 
     private readonly MainThreadDispatcher dispatcher;
     private readonly RoutineRunner routines;

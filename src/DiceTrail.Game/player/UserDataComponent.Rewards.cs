@@ -104,9 +104,9 @@ public sealed partial class UserDataComponent
         {
             case RewardType.Tokens:
             {
-                int cents = UtilityExtension.ValueFormater.RoundToInt(reward_data.amount * 100 * multi);
-                USD += cents;
-                text = string.Format("<sprite={0}>{1:N2}", RewardType.Tokens - 1, cents * 0.01f);
+                var cents = Cents.FromDollars(reward_data.amount, multi);
+                USD += (int)cents.Value;
+                text = string.Format("<sprite={0}>{1:N2}", RewardType.Tokens - 1, cents.Dollars);
                 break;
             }
             case RewardType.Coins:

@@ -125,7 +125,14 @@ public sealed partial class UserDataComponent : IFrameUpdate, IApplicationLifecy
         }
     }
 
-    public float USD_FLOAT => USD * 0.01f;
+    public float USD_FLOAT => new Cents(USD).DollarsFloat;
+
+    /// <summary>The server's totals of an answer replace the client's; a total it left out keeps ours.</summary>
+    public void TakeBalances(BalanceReply? reply)
+    {
+        if (reply?.Coins is { } coins) COINS = coins;
+        if (reply?.Usd is { } usd) USD = (int)usd.Value;
+    }
 
     /// <summary>Ids of the owned collection items.</summary>
     public List<int> ITEMS

@@ -16,15 +16,3 @@ public enum UserDataType
     ORGANIC = 10,
     AD_TEST = 11,
 }
-
-/// <summary>The module that asks the server to pay; sent by name as "reward_module".</summary>
-public enum RewardModule
-{
-    RedeemShop = 0,
-    LuckyPoker = 1,
-    LuckyFruit = 2,
-    GuessCash = 3,
-    GuessGold = 4,
-    SignInScratchCard = 5,
-    CollectionScratchCard = 6,
-}

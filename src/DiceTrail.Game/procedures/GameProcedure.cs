@@ -229,7 +229,7 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
             if (!active) return;
             if (status == GameServerClient.SuccessStatus && answer != null)
             {
-                var next = GameJson.FromJson<MapData>(answer["map_data"]?.ToJsonString());
+                var next = GameWireJson.Read(answer, GameWireJson.Default.MapReply)?.MapData;
                 if (next == null)
                 {
                     Log.Error("Map answer without a readable map_data.");

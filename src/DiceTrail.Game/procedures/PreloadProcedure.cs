@@ -135,7 +135,7 @@ public sealed class PreloadProcedure : ProcedureBase
         // A repeated answer (a second success of the same login) must not count the step twice.
         if (loginDone) return;
 
-        var account = GameJson.FromJson<LoginData>(answer["user"]?.ToJsonString());
+        var account = GameWireJson.Read(answer["user"], GameWireJson.Default.LoginData);
         if (account == null)
         {
             Log.Error("Login answer carries no readable user record: {0}", answer.ToJsonString());
@@ -188,7 +188,7 @@ public sealed class PreloadProcedure : ProcedureBase
     private void OnMapAnswer(int status, JsonObject? answer)
     {
         if (status != GameServerClient.SuccessStatus || answer == null) return;
-        var map = GameJson.FromJson<MapData>(answer["map_data"]?.ToJsonString());
+        var map = GameWireJson.Read(answer, GameWireJson.Default.MapReply)?.MapData;
         if (map == null)
         {
             Log.Error("Map answer carries no readable map record: {0}", answer.ToJsonString());

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using DiceTrail.Server.Content;
 using DiceTrail.Server.Economy;
 using DiceTrail.Server.Hosting;
@@ -15,7 +13,8 @@ namespace DiceTrail.Server.Activity;
 /// </summary>
 public static class ActivityEndpoints
 {
-    private delegate JsonObject ActivityHandler(ActivityCall call);
+    /// <summary>Returns the "data" record of the answer.</summary>
+    private delegate object ActivityHandler(ActivityCall call);
 
     private sealed record ActivityCall(GameRequest Request, PlayerRecord Player, ServerContext Server)
     {
@@ -34,8 +33,9 @@ public static class ActivityEndpoints
     {
         var log = logs.CreateLogger("DiceTrail.Activity");
         var limiter = GamePipeline.CreatePlayerLimiter(server.Settings.RateLimits);
+        var full = new StoreFull(log);
         void Add(string name, Effect effect, ActivityHandler handler) =>
-            group.MapPost("/" + name, http => HandleAsync(http, server, limiter, log, name, effect, handler));
+            group.MapPost("/" + name, http => HandleAsync(http, server, limiter, log, full, name, effect, handler));
         Add("NewLogin", Effect.Changes, NewLogin);
         Add("PageInfo", Effect.Reads, PageInfo);
         Add("IncreaseProgress", Effect.Changes, IncreaseProgress);
@@ -47,7 +47,7 @@ public static class ActivityEndpoints
         Add("wheel", Effect.Changes, SpinWheel);
         Add("ReceiveReward", Effect.Changes, ReceiveReward);
         Add("RecordInfo", Effect.Reads, RecordInfo);
-        Add("ReceiveRewards", Effect.Reads, _ => new JsonObject());
+        Add("ReceiveRewards", Effect.Reads, _ => Nothing);
     }
 
     /// <summary>
@@ -56,7 +56,7 @@ public static class ActivityEndpoints
     /// whose first answer was lost on the way never adds progress or spins the wheel twice.
     /// </summary>
     private static async Task HandleAsync(HttpContext http, ServerContext server, System.Threading.RateLimiting.PartitionedRateLimiter<string> limiter,
-        ILogger log, string name, Effect effect, ActivityHandler handler)
+        ILogger log, StoreFull full, string name, Effect effect, ActivityHandler handler)
     {
         try
         {
@@ -72,19 +72,16 @@ public static class ActivityEndpoints
             }
             if (effect == Effect.Reads) key = null;
             using var lease = limiter.AttemptAcquire(uuid);
-            if (!lease.IsAcquired) { await GamePipeline.WriteText(http, 429, "too many requests"); return; }
+            if (!lease.IsAcquired) { await GamePipeline.WriteTooManyAsync(http); return; }
             var request = new GameRequest(body);
             var endpoint = ReplyPrefix + name;
+            var bodyHash = key is null ? "" : StoredReplies.BodyHash(System.Text.Encoding.UTF8.GetBytes(body.ToJsonString()));
             string data;
             try
             {
                 data = await server.Store.WithPlayerAsync(uuid, async tx =>
                 {
-                    if (key is not null && await tx.FindReplyAsync(key) is { } stored)
-                    {
-                        if (stored.Endpoint != endpoint) throw new BadInputException("idempotency key reused for another request");
-                        return stored.Reply;
-                    }
+                    if (key is not null && await tx.FindReplyAsync(key) is { } stored) return StoredReplies.Replay(stored, endpoint, bodyHash);
                     var player = tx.Player;
                     if (player is null)
                     {
@@ -93,29 +90,42 @@ public static class ActivityEndpoints
                     }
                     var call = new ActivityCall(request, player, server);
                     StartDay(call);
-                    var result = handler(call).ToJsonString();
+                    var result = ActivityWireJson.WriteText(handler(call));
                     await tx.UpdatePlayerAsync(player);
-                    if (key is not null) await tx.SaveReplyAsync(key, endpoint, result);
+                    if (key is not null) await tx.SaveReplyAsync(key, endpoint, result, bodyHash);
                     return result;
                 }, http.RequestAborted);
+            }
+            catch (KeyReusedException)
+            {
+                await GamePipeline.WriteText(http, StoredReplies.KeyReusedStatus, "idempotency key reused with another request");
+                return;
             }
             catch (BadInputException)
             {
                 await GamePipeline.WriteText(http, 400, "bad request");
                 return;
             }
+            full.Saved();
             http.Response.ContentType = "application/json";
             await http.Response.WriteAsync("{\"code\":0,\"msg\":\"success\",\"data\":" + data + "}");
         }
         catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
         {
         }
-        catch (Exception e)
+        catch (Exception e) when (StoreFull.Is(e))
+        {
+            full.Report("activity " + name);
+            if (!http.Response.HasStarted) await StoreFull.WriteAsync(http);
+        }
+        catch (Exception e) when (e is not BadHttpRequestException)
         {
             log.LogError(e, "activity {Name} failed", name);
             if (!http.Response.HasStarted) await GamePipeline.WriteText(http, 500, "server error");
         }
     }
+
+    private static readonly ActivityNothing Nothing = new();
 
     /// <summary>Stored activity answers are kept apart from the game server's under the same player.</summary>
     private const string ReplyPrefix = "activity/";
@@ -158,64 +168,80 @@ public static class ActivityEndpoints
         return Math.Round(band.Min + (band.Max - band.Min) * SecureRandom.Next(0, 1001) / 1000.0, 2);
     }
 
-    private static JsonObject NewLogin(ActivityCall call)
+    private static object NewLogin(ActivityCall call)
     {
         var s = call.State;
         s.Started = true;
+        if (!s.WheelPlaysGranted)
+        {
+            // The phone takes its first plays from the first login, and offers one free spin besides.
+            s.WheelPlaysGranted = true;
+            s.WheelPlays += Math.Max(0, call.Content.InitialValue) + 1;
+        }
         double progress = 0;
         if (s.LoginProgressToday <= 0 && call.Content.LoginProgress > 0)
         {
             progress = AddProgress(call, call.Content.LoginProgress, "0");
             s.LoginProgressToday = Math.Max(progress, 0.0001);
         }
-        return new JsonObject
+        return new HtmlLoginData
         {
-            ["serverTime"] = Stamp(call.Server),
-            ["itemNum"] = s.ItemNum,
-            ["initialValue"] = call.Content.InitialValue,
-            ["playbackTimes"] = call.Content.PlaybackTimes,
-            ["unlockProgress"] = s.UnlockProgress,
-            ["progress"] = progress,
-            ["keyProbability"] = call.Content.KeyProbability,
-            ["copperKiteSwitch"] = call.Content.CopperKiteSwitch,
+            serverTime = Stamp(call.Server),
+            itemNum = (float)s.ItemNum,
+            initialValue = call.Content.InitialValue,
+            playbackTimes = call.Content.PlaybackTimes,
+            unlockProgress = (float)s.UnlockProgress,
+            progress = (float)progress,
+            keyProbability = call.Content.KeyProbability,
+            copperKiteSwitch = call.Content.CopperKiteSwitch,
         };
     }
 
-    private static JsonObject PageInfo(ActivityCall call)
+    private static object PageInfo(ActivityCall call)
     {
         var s = call.State;
         double rate = call.Content.DollarsPerPercent;
         double current = Math.Round(s.TodayProgress * rate, 2), history = Math.Round(s.TotalProgress * rate, 2);
-        var currentInfo = new JsonArray();
-        var historyInfo = new JsonArray();
+        var currentInfo = new List<string>();
+        var historyInfo = new List<string>();
         foreach (var h in s.History.Take(30))
         {
             var line = string.Format(CultureInfo.InvariantCulture, "{0}  +{1:0.##}%", h.ChangeTime, h.Progress);
             if (h.ChangeTime.StartsWith(call.Today, StringComparison.Ordinal)) currentInfo.Add(line);
             historyInfo.Add(line);
         }
-        return new JsonObject
+        return new PacketConfigInfo
         {
-            ["beforeCount"] = Math.Round(history - current, 2),
-            ["currentCount"] = current,
-            ["historyCount"] = history,
-            ["historyInfo"] = historyInfo,
-            ["currentInfo"] = currentInfo,
+            beforeCount = (float)Math.Round(history - current, 2),
+            currentCount = (float)current,
+            historyCount = (float)history,
+            historyInfo = historyInfo,
+            currentInfo = currentInfo,
         };
     }
 
-    private static JsonObject IncreaseProgress(ActivityCall call)
+    private static object IncreaseProgress(ActivityCall call)
     {
         string addType = call.Request.GetString("addType", maxLength: 4);
         if (addType is not ("1" or "2")) throw new BadInputException("addType must be \"1\" or \"2\"");
         var s = call.State;
+        if (addType == "2") CountVideo(call);
         double added = 0;
         if (s.ProgressAddsToday < call.Content.DailyProgressLimit)
         {
             s.ProgressAddsToday++;
             added = AddProgress(call, NextStep(call), addType);
         }
-        return new JsonObject { ["progress"] = added, ["unlockProgress"] = s.UnlockProgress };
+        return new ProgressData(added, s.UnlockProgress);
+    }
+
+    /// <summary>Every rewarded video is reported as progress; each `playbackTimes` of them earn a wheel play.</summary>
+    private static void CountVideo(ActivityCall call)
+    {
+        var s = call.State;
+        if (++s.WheelVideos < Math.Max(1, call.Content.PlaybackTimes)) return;
+        s.WheelVideos = 0;
+        s.WheelPlays++;
     }
 
     private static ActivityHandler EventRecord(ILogger log) => call =>
@@ -223,74 +249,72 @@ public static class ActivityEndpoints
         var name = call.Request.GetString("eventName", "", 64);
         call.Request.GetString("eventInfo", "", 4096);
         log.LogInformation("activity event {Name} from {Player}", name, LogMask.Uuid(call.Player.Uuid));
-        return new JsonObject();
+        return Nothing;
     };
 
-    private static JsonObject HistoryRecord(ActivityCall call)
+    private static object HistoryRecord(ActivityCall call)
     {
-        var list = new JsonArray();
-        foreach (var h in call.State.History)
-            list.Add(new JsonObject { ["changeTime"] = h.ChangeTime, ["progress"] = h.Progress, ["addType"] = h.AddType });
-        return new JsonObject { ["historyRecord"] = list };
+        return new HistoryRecordData(call.State.History.Select(ToWire).ToList());
     }
 
     private static bool SignedToday(ActivityCall call) => call.State.LastSignInDay == call.Today;
 
-    private static JsonObject SignInInfo(ActivityCall call)
+    private static object SignInInfo(ActivityCall call)
     {
         var s = call.State;
         var days = call.Content.SignIn;
         if (s.SignInCount >= days.Count && !SignedToday(call)) s.SignInCount = 0;
         bool signed = SignedToday(call);
         int today = signed ? s.SignInCount - 1 : s.SignInCount;
-        var list = new JsonArray();
+        var list = new List<SignWhere>();
         for (int d = 0; d < days.Count; d++)
-            list.Add(new JsonObject
+            list.Add(new SignWhere
             {
-                ["rewardId"] = days[d].RewardId,
-                ["rewardNum"] = days[d].RewardNum,
-                ["index"] = d,
-                ["id"] = d + 1,
-                ["status"] = d < s.SignInCount ? 2 : d == today ? 1 : 0,
+                rewardId = days[d].RewardId,
+                rewardNum = (float)days[d].RewardNum,
+                index = d,
+                id = d + 1,
+                status = d < s.SignInCount ? 2 : d == today ? 1 : 0,
             });
-        return new JsonObject { ["signInInfo"] = list, ["day"] = today };
+        return new SignInInfoData(list, today);
     }
 
-    private static JsonObject SignIn(ActivityCall call)
+    private static object SignIn(ActivityCall call)
     {
         var s = call.State;
         var days = call.Content.SignIn;
         if (s.SignInCount >= days.Count && !SignedToday(call)) s.SignInCount = 0;
-        if (SignedToday(call)) return new JsonObject();
+        if (SignedToday(call)) return Nothing;
         s.ItemNum = Math.Min(100, Math.Round(s.ItemNum + days[s.SignInCount].RewardNum, 2));
         s.SignInCount++;
         s.LastSignInDay = call.Today;
-        return new JsonObject { ["itemNum"] = s.ItemNum };
+        return new ItemNumData(s.ItemNum);
     }
 
-    private static JsonObject Sector(ActivitySector s) =>
-        new() { ["id"] = s.Id, ["rewardType"] = s.RewardType, ["rewardNum"] = s.RewardNum };
+    private static WhereInfo Sector(ActivitySector s) => new() { id = s.Id, rewardType = s.RewardType, rewardNum = (float)s.RewardNum };
 
-    private static JsonObject WheelTable(ActivityCall call)
+    private static HistoryRecordInfo ToWire(ActivityHistoryEntry h) =>
+        new() { changeTime = h.ChangeTime, progress = (float)h.Progress, addType = h.AddType };
+
+    private static object WheelTable(ActivityCall call)
     {
-        var list = new JsonArray();
-        foreach (var s in call.Content.Wheel) list.Add(Sector(s));
-        return new JsonObject { ["wheelTable"] = list };
+        return new WheelTableData(call.Content.Wheel.Select(Sector).ToList());
     }
 
     /// <summary>A spin; a coin prize waits for the game server to pay it (test method 3), a puzzle prize for ReceiveReward.</summary>
-    private static JsonObject SpinWheel(ActivityCall call)
+    private static object SpinWheel(ActivityCall call)
     {
         var s = call.State;
-        if (s.WheelSpinsToday >= call.Content.DailyWheelLimit) return new JsonObject();
+        if (s.WheelSpinsToday >= call.Content.DailyWheelLimit || s.WheelPlays <= 0) return Nothing;
         s.WheelSpinsToday++;
+        s.WheelPlays--;
         var prize = SecureRandom.Pick(call.Content.Wheel, w => w.Weight);
         if (prize.RewardType == 2) s.UnpaidWheelCoins = Money.Round(prize.RewardNum);
         else s.PendingPuzzle = prize.RewardNum;
-        return new JsonObject { ["reward"] = Sector(prize) };
+        return new WheelSpinData(Sector(prize));
     }
 
-    private static JsonObject ReceiveReward(ActivityCall call)
+    private static object ReceiveReward(ActivityCall call)
     {
         var s = call.State;
         if (s.PendingPuzzle > 0)
@@ -298,15 +322,12 @@ public static class ActivityEndpoints
             s.ItemNum = Math.Min(100, Math.Round(s.ItemNum + s.PendingPuzzle, 2));
             s.PendingPuzzle = 0;
         }
-        return new JsonObject { ["itemNum"] = s.ItemNum };
+        return new ItemNumData(s.ItemNum);
     }
 
-    private static JsonObject RecordInfo(ActivityCall call)
+    private static object RecordInfo(ActivityCall call)
     {
         string type = call.Request.GetString("recordType", "", 16);
-        var list = new JsonArray();
-        foreach (var h in call.State.History.Where(h => type.Length == 0 || h.AddType == type))
-            list.Add(new JsonObject { ["changeTime"] = h.ChangeTime, ["progress"] = h.Progress, ["addType"] = h.AddType });
-        return new JsonObject { ["recordType"] = type, ["records"] = list };
+        return new RecordInfoData(type, call.State.History.Where(h => type.Length == 0 || h.AddType == type).Select(ToWire).ToList());
     }
 }

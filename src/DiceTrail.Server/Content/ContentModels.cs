@@ -1,22 +1,6 @@
+using System.Text.Json.Serialization;
+
 namespace DiceTrail.Server.Content;
-
-/// <summary>Reward codes shared by every reward list.</summary>
-public static class RewardType
-{
-    public const int Tokens = 1;
-    public const int Coins = 2;
-    public const int Dice = 3;
-    public const int ScratchCard = 4;
-    public const int CollectionItem = 5;
-}
-
-public static class TileType
-{
-    public const int Space = 0, Dollar = 1, Coins = 2, Start = 1000, End = 1003, Cards = 1004, Box = 1005,
-        Ads = 1006, ScratchCard = 1007;
-
-    public static readonly int[] All = [Space, Dollar, Coins, Start, End, Cards, Box, Ads, ScratchCard];
-}
 
 /// <summary>A reward or tile record as the client reads it (id, amount, type, icon_name, weight).</summary>
 public sealed class RewardRecord
@@ -26,6 +10,10 @@ public sealed class RewardRecord
     public int Type { get; set; }
     public string IconName { get; set; } = "";
     public int Weight { get; set; }
+
+    /// <summary>What a record of the tile list is.</summary>
+    [JsonIgnore]
+    public TileType TileType => (TileType)Type;
 }
 
 /// <summary>A multiplier record; the weight is the server's and is ignored by the client.</summary>
@@ -68,6 +56,7 @@ public sealed class ConfigData
     public int WheelFreeCd { get; set; }
     public int BlockCostCoins { get; set; }
     public int MaxShowFloatWheel { get; set; }
+    public double ShowFloatWheelInterval { get; set; }
     public List<ShopRecord> DiceShopData { get; set; } = [];
     public List<RewardRecord> TilesData { get; set; } = [];
     public List<RewardRecord> JackpotData { get; set; } = [];
@@ -193,8 +182,11 @@ public sealed class EconomyContent
     public int PokerCards { get; set; } = 6;
     public int PokerPicks { get; set; } = 3;
     public int FruitStarts { get; set; } = 3;
-    /// <summary>Float-wheel spins paid per day (the client offers it a few times a day, more during the guide).</summary>
-    public int FloatWheelDailyLimit { get; set; } = 20;
+    /// <summary>
+    /// How much sooner than the configured interval a float-wheel spin may follow the last one: the phone counts
+    /// the interval from the tap on the ball, before the rewarded video plays, and its clock is not ours.
+    /// </summary>
+    public int FloatWheelSlackSeconds { get; set; } = 45;
     /// <summary>Redemption status texts shown in the history.</summary>
     public string RedeemStatusPending { get; set; } = "Processing";
 }

@@ -12,8 +12,8 @@ public static class ContentValidator
         if (cfg.WheelMultiData.Count != 6) p.Add("wheel_multi_data must have 6 records (60 degree steps)");
         if (cfg.JackpotData.All(j => j.Id != 1) || cfg.JackpotData.All(j => j.Id != 10))
             p.Add("jackpot_data needs the no-win id 1 and the seven id 10");
-        foreach (var type in TileType.All)
-            if (cfg.TilesData.All(t => t.Type != type)) p.Add($"tiles_data has no tile of type {type}");
+        foreach (var type in Enum.GetValues<TileType>())
+            if (cfg.TilesData.All(t => t.TileType != type)) p.Add($"tiles_data has no tile of type {type}");
         foreach (var skin in new[] { 1, 2 })
             if (!cfg.ThemeShop.Any(t => t.SkinType == skin && t.Amount <= 0.001))
                 p.Add($"theme_shop needs a free entry of skin type {skin}");
@@ -52,7 +52,7 @@ public static class ContentValidator
             {
                 var tile = c.Tile(m.Tiles[i]);
                 if (tile is null) { p.Add($"map template {m.Id} position {i}: unknown tile id {m.Tiles[i]}"); continue; }
-                bool isStart = tile.Type == TileType.Start, isEnd = tile.Type == TileType.End;
+                bool isStart = tile.TileType == TileType.Start, isEnd = tile.TileType == TileType.End;
                 if ((i == 0) != isStart) p.Add($"map template {m.Id}: Start must be exactly position 0");
                 if ((i == m.Tiles.Length - 1) != isEnd) p.Add($"map template {m.Id}: End must be exactly the last position");
             }

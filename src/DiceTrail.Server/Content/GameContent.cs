@@ -27,6 +27,10 @@ public sealed class GameContent
     public required EconomyContent Economy { get; init; }
     public required JsonArray Notifications { get; init; }
 
+    // What `Config` and `Notification` write: read-only elements, safe for every request at once and never copied.
+    public JsonElement ServedConfig { get; private init; }
+    public JsonElement ServedNotifications { get; private init; }
+
     public int ConfigVersion => Config.Version;
 
     public static GameContent Load(string folder)
@@ -48,6 +52,8 @@ public sealed class GameContent
             Activity = Read<ActivityContent>(folder, "activity.json"),
             Economy = Read<EconomyContent>(folder, "economy.json"),
             Notifications = notifications,
+            ServedConfig = JsonSerializer.SerializeToElement(configNode),
+            ServedNotifications = JsonSerializer.SerializeToElement(notifications),
         };
         var problems = ContentValidator.Check(content);
         if (problems.Count > 0)

@@ -38,7 +38,7 @@ public sealed class PlayerSession(IPlayerTransaction tx, PlayerRecord player, st
     /// <summary>Spends a price in the given currency (1 tokens in dollars, 2 coins); false when it is not affordable.</summary>
     public bool Spend(int costType, double cost, string reason) => costType switch
     {
-        RewardType.Tokens => Change(0, -Money.DollarsToCents(cost), reason),
+        RewardType.Tokens => Change(0, -Cents.FromDollars(cost).Value, reason),
         RewardType.Coins => Change(-Money.Round(cost), 0, reason),
         _ => false,
     };
@@ -49,7 +49,7 @@ public sealed class PlayerSession(IPlayerTransaction tx, PlayerRecord player, st
         switch (reward.Type)
         {
             case RewardType.Tokens:
-                Change(0, Money.DollarsToCents(reward.Amount, multiplier), reason);
+                Change(0, Cents.FromDollars(reward.Amount, multiplier).Value, reason);
                 break;
             case RewardType.Coins:
                 Change(Money.Round(reward.Amount * multiplier), 0, reason);

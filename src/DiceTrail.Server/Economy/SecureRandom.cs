@@ -45,9 +45,6 @@ public static class SecureRandom
 
 public static class Money
 {
-    /// <summary>Rounds halves away from zero, as the client credits amounts.</summary>
+    /// <summary>Rounds coins halves away from zero, as the client credits them; tokens go through <see cref="Cents"/>.</summary>
     public static long Round(double value) => (long)Math.Round(value, MidpointRounding.AwayFromZero);
-
-    /// <summary>A configured dollar amount as hundredths.</summary>
-    public static long DollarsToCents(double dollars, double multiplier = 1) => Round(dollars * 100 * multiplier);
 }

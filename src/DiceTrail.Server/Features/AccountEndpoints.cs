@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
 using DiceTrail.Server.Protocol;
 
 namespace DiceTrail.Server.Features;
@@ -8,11 +7,11 @@ namespace DiceTrail.Server.Features;
 public static class AccountEndpoints
 {
     public static void Map(GameRoutes routes) => routes
-        .Map("Login", Login, EndpointAccess.Login)
-        .Map("UpdateOrganic", UpdateOrganic)
-        .Map("TestMethod", TestMethod);
+        .Map(RequestDataType.Login, Login, EndpointAccess.Login)
+        .Map(RequestDataType.UpdateOrganic, UpdateOrganic)
+        .Map(RequestDataType.TestMethod, TestMethod);
 
-    private static Task<JsonObject> Login(GameCall call)
+    private static Task<GameReply> Login(GameCall call)
     {
         var r = call.Request;
         var session = call.Session;
@@ -31,25 +30,24 @@ public static class AccountEndpoints
             session.Change(economy.NewPlayerCoins, economy.NewPlayerUsd, "new_player");
         }
         session.Touch();
-        var items = new JsonArray();
-        foreach (var i in state.Items) items.Add(i);
-        var reply = Reply.Success();
-        reply["user"] = new JsonObject
+        return new LoginReply
         {
-            ["user_id"] = session.Player.UserId,
-            ["show_sign"] = true,
-            ["organic"] = state.Organic,
-            ["usd"] = session.Player.Usd,
-            ["coins"] = session.Player.Coins,
-            ["items"] = items,
-            ["server_time"] = call.Server.Now.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture),
-            ["force_update"] = false,
-        };
-        reply["giftSwitch"] = "false";
-        return Task.FromResult(reply);
+            User = new LoginData
+            {
+                user_id = session.Player.UserId,
+                show_sign = true,
+                organic = state.Organic,
+                usd = checked((int)session.Player.Usd),
+                coins = session.Player.Coins,
+                items = [.. state.Items],
+                server_time = call.Server.Now.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture),
+                force_update = false,
+            },
+            GiftSwitch = "false",
+        }.Done();
     }
 
-    private static Task<JsonObject> UpdateOrganic(GameCall call)
+    private static Task<GameReply> UpdateOrganic(GameCall call)
     {
         var state = call.Session.State;
         state.Organic = call.Request.GetBool("organic");
@@ -57,16 +55,14 @@ public static class AccountEndpoints
         state.Country = call.Request.GetString("country", state.Country, 64);
         state.Os = call.Request.GetString("os", state.Os, 32);
         call.Session.Touch();
-        var reply = Reply.Success();
-        reply["organic"] = state.Organic;
-        return Task.FromResult(reply);
+        return new UpdateOrganicReply(state.Organic).Done();
     }
 
     /// <summary>
     /// Types 0 to 2 set the organic state and balances, for test servers only; type 3 pays the activity prize
     /// wheel's last unpaid coin prize, once.
     /// </summary>
-    private static Task<JsonObject> TestMethod(GameCall call)
+    private static Task<GameReply> TestMethod(GameCall call)
     {
         int type = call.Request.GetInt("type");
         // The prize wheel sends its prize as "value" (any number); the server pays its own record instead.
@@ -76,7 +72,7 @@ public static class AccountEndpoints
         switch (type)
         {
             case 0 or 1 or 2 when !call.Server.Settings.TestMode:
-                return Task.FromResult(Reply.Refuse("This is not a test server."));
+                return Reply.Done(Reply.Refuse("This is not a test server."));
             case 0:
                 state.Organic = Value() > 0;
                 session.Touch();
@@ -89,15 +85,13 @@ public static class AccountEndpoints
                 break;
             case 3:
                 long coins = state.Activity.UnpaidWheelCoins;
-                if (coins <= 0) return Task.FromResult(Reply.Refuse("There is no prize to collect."));
+                if (coins <= 0) return Reply.Done(Reply.Refuse("There is no prize to collect."));
                 state.Activity.UnpaidWheelCoins = 0;
                 session.Change(coins, 0, "activity_wheel");
                 break;
             default:
-                return Task.FromResult(Reply.Refuse("Unknown test method."));
+                return Reply.Done(Reply.Refuse("Unknown test method."));
         }
-        var reply = Reply.Success().WithBalances(session.Player.Coins, session.Player.Usd);
-        reply["organic"] = state.Organic ? "true" : "false";
-        return Task.FromResult(reply);
+        return new TestMethodReply { Organic = state.Organic ? "true" : "false" }.WithBalances(session).Done();
     }
 }

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using DiceTrail.Server.Content;
 using DiceTrail.Server.Economy;
 using DiceTrail.Server.Protocol;
@@ -10,9 +9,9 @@ namespace DiceTrail.Server.Features;
 public static class BoardEndpoints
 {
     public static void Map(GameRoutes routes) => routes
-        .Map("Map", GetMap)
-        .Map("Roll", Roll)
-        .Map("OnPassTile", PassRoadBlock);
+        .Map(RequestDataType.Map, GetMap)
+        .Map(RequestDataType.Roll, Roll)
+        .Map(RequestDataType.OnPassTile, PassRoadBlock);
 
     /// <summary>The positions the pending roll walks over, the last being where it lands.</summary>
     public static (int From, int Landing) PendingWalk(BoardState map)
@@ -23,10 +22,10 @@ public static class BoardEndpoints
     }
 
     /// <summary>The tile type where the pending roll lands, or -1 when no roll is pending.</summary>
-    public static int PendingLandingType(GameContent content, BoardState? map) =>
-        map is null || map.Finished ? -1 : content.Tile(map.Tiles[PendingWalk(map).Landing])?.Type ?? -1;
+    public static TileType? PendingLandingType(GameContent content, BoardState? map) =>
+        map is null || map.Finished ? null : content.Tile(map.Tiles[PendingWalk(map).Landing])?.TileType;
 
-    private static Task<JsonObject> GetMap(GameCall call)
+    private static Task<GameReply> GetMap(GameCall call)
     {
         var state = call.Session.State;
         if (state.Map is null || state.Map.Finished)
@@ -36,30 +35,25 @@ public static class BoardEndpoints
             call.Session.Touch();
         }
         var map = state.Map;
-        var rewards = new JsonObject();
-        foreach (var (key, info) in map.Rewards)
-            rewards[key] = new JsonObject { ["id"] = info.Id, ["multi_id"] = info.MultiId };
-        var reply = Reply.Success();
-        reply["map_data"] = new JsonObject
+        return new MapReply(new MapData
         {
-            ["map_id"] = map.MapId,
-            ["current_route_index"] = map.CurrentRouteIndex,
-            ["tiles"] = ToArray(map.Tiles),
-            ["under_rewards"] = ToArray(map.UnderRewards),
-            ["routes"] = ToArray(map.Routes),
-            ["rewards"] = rewards,
-        };
-        return Task.FromResult(reply);
+            map_id = map.MapId,
+            current_route_index = map.CurrentRouteIndex,
+            tiles = map.Tiles,
+            under_rewards = map.UnderRewards,
+            routes = map.Routes,
+            rewards = map.Rewards.ToDictionary(r => r.Key, r => new DiceTrail.Protocol.RewardInfo { id = r.Value.Id, multi_id = r.Value.MultiId }),
+        }).Done();
     }
 
-    private static Task<JsonObject> Roll(GameCall call)
+    private static Task<GameReply> Roll(GameCall call)
     {
         bool multi = call.Request.GetBool("multi", false);
         var session = call.Session;
         var content = call.Server.Content;
         var map = session.State.Map;
         if (map is null || map.Finished)
-            return Task.FromResult(Reply.Refuse("This map is finished. Please wait for the next one."));
+            return Reply.Done(Reply.Refuse("This map is finished. Please wait for the next one."));
 
         var (from, landing) = PendingWalk(map);
         long underCoins = 0;
@@ -67,7 +61,7 @@ public static class BoardEndpoints
         session.Change(underCoins, 0, "roll_tiles");
 
         var tile = content.Tile(map.Tiles[landing])!;
-        switch (tile.Type)
+        switch (tile.TileType)
         {
             case TileType.Dollar or TileType.Coins:
                 PayTile(session, content, map, landing, tile, multi);
@@ -76,14 +70,12 @@ public static class BoardEndpoints
                 PaySlots(session, content, map, landing, multi);
                 break;
         }
-        map.LandedBlockUnpaid = tile.Type == TileType.Ads && map.BlocksPaid < BlocksOn(content, map, from, landing);
+        map.LandedBlockUnpaid = tile.TileType == TileType.Ads && map.BlocksPaid < BlocksOn(content, map, from, landing);
         map.CurrentRouteIndex++;
         map.BlocksPaid = 0;
         if (map.Finished) session.State.MapsFinished++;
         session.Touch();
-        var reply = Reply.Success().WithBalances(session.Player.Coins, session.Player.Usd);
-        reply["current_route_index"] = map.CurrentRouteIndex;
-        return Task.FromResult(reply);
+        return new RollReply { CurrentRouteIndex = map.CurrentRouteIndex }.WithBalances(session).Done();
     }
 
     private static void PayTile(PlayerSession session, GameContent content, BoardState map, int position, RewardRecord tile, bool multi)
@@ -112,22 +104,22 @@ public static class BoardEndpoints
             session.Pay(jackpot, 1, "jackpot");
     }
 
-    private static Task<JsonObject> PassRoadBlock(GameCall call)
+    private static Task<GameReply> PassRoadBlock(GameCall call)
     {
-        int tileType = call.Request.GetInt("tile_type");
+        var tileType = (TileType)call.Request.GetInt("tile_type");
         var session = call.Session;
         var content = call.Server.Content;
         var map = session.State.Map;
         if (tileType != TileType.Ads || map is null)
-            return Task.FromResult(Reply.Refuse("There is no road block here."));
+            return Reply.Done(Reply.Refuse("There is no road block here."));
         bool landedBlock = map.LandedBlockUnpaid;
         if (!landedBlock && (map.Finished || map.BlocksPaid >= BlocksOn(content, map, PendingWalk(map))))
-            return Task.FromResult(Reply.Refuse("There is no road block here."));
+            return Reply.Done(Reply.Refuse("There is no road block here."));
         if (!session.Change(-content.Config.BlockCostCoins, 0, "road_block"))
-            return Task.FromResult(Reply.Refuse("Insufficient balance~"));
+            return Reply.Done(Reply.Refuse("Insufficient balance~"));
         if (landedBlock) map.LandedBlockUnpaid = false;
         else map.BlocksPaid++;
-        return Task.FromResult(Reply.Success().WithBalances(session.Player.Coins, session.Player.Usd));
+        return new BalanceReply().WithBalances(session).Done();
     }
 
     private static int BlocksOn(GameContent content, BoardState map, (int From, int Landing) walk) =>
@@ -137,14 +129,7 @@ public static class BoardEndpoints
     {
         int blocks = 0;
         for (int p = from; p <= landing; p++)
-            if (content.Tile(map.Tiles[p])?.Type == TileType.Ads) blocks++;
+            if (content.Tile(map.Tiles[p])?.TileType == TileType.Ads) blocks++;
         return blocks;
-    }
-
-    private static JsonArray ToArray(int[] values)
-    {
-        var a = new JsonArray();
-        foreach (var v in values) a.Add(v);
-        return a;
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
 using DiceTrail.Server.Content;
 using DiceTrail.Server.Economy;
 using DiceTrail.Server.Protocol;
@@ -14,15 +13,15 @@ namespace DiceTrail.Server.Features;
 public static class CardGameEndpoints
 {
     public static void Map(GameRoutes routes) => routes
-        .Map("LuckyPoker", LuckyPoker)
-        .Map("LuckyFruit", LuckyFruit)
-        .Map("ClaimReward", ClaimReward);
+        .Map(RequestDataType.LuckyPoker, LuckyPoker)
+        .Map(RequestDataType.LuckyFruit, LuckyFruit)
+        .Map(RequestDataType.ClaimReward, ClaimReward);
 
-    private static Task<JsonObject> LuckyPoker(GameCall call)
+    private static Task<GameReply> LuckyPoker(GameCall call)
     {
         var session = call.Session;
         var content = call.Server.Content;
-        if (!TryOpenDeal(call, TileType.Cards, session.State.Poker, out var refusal, out var map)) return Task.FromResult(refusal!);
+        if (!TryOpenDeal(call, TileType.Cards, session.State.Poker, out var refusal, out var map)) return refusal!.Done();
         int cards = content.Economy.PokerCards, picks = Math.Min(content.Economy.PokerPicks, cards);
         var dealt = new List<RewardRecord>();
         for (int i = 0; i < cards; i++) dealt.Add(SecureRandom.Pick(content.Config.LuckyPokerData, r => r.Weight));
@@ -37,17 +36,14 @@ public static class CardGameEndpoints
         };
         session.State.Poker = deal;
         session.Touch();
-        var reply = Reply.Success();
-        reply["rewards"] = Rewards.ToJsonArray(deal.Rewards);
-        reply["rewardIds"] = Rewards.Ints(deal.RewardIds);
-        return Task.FromResult(reply);
+        return new LuckyPokerReply(deal.Rewards.ToWire(), [.. deal.RewardIds]).Done();
     }
 
-    private static Task<JsonObject> LuckyFruit(GameCall call)
+    private static Task<GameReply> LuckyFruit(GameCall call)
     {
         var session = call.Session;
         var content = call.Server.Content;
-        if (!TryOpenDeal(call, TileType.Box, session.State.Fruit, out var refusal, out var map)) return Task.FromResult(refusal!);
+        if (!TryOpenDeal(call, TileType.Box, session.State.Fruit, out var refusal, out var map)) return refusal!.Done();
         var picks = Enumerable.Range(0, content.Economy.FruitStarts)
             .Select(_ => SecureRandom.Pick(content.Config.LuckyFruitData, r => r.Weight)).ToList();
         session.State.Fruit = new DealState
@@ -58,13 +54,11 @@ public static class CardGameEndpoints
             RewardIds = picks.Select(p => p.Id).ToList(),
         };
         session.Touch();
-        var reply = Reply.Success();
-        reply["rewardIds"] = Rewards.Ints(session.State.Fruit.RewardIds);
-        return Task.FromResult(reply);
+        return new LuckyFruitReply([.. session.State.Fruit.RewardIds]).Done();
     }
 
     /// <summary>A deal is owed once per landing on its tile, for the roll that is still to be reported.</summary>
-    private static bool TryOpenDeal(GameCall call, int tileType, DealState? existing, out JsonObject? refusal, out BoardState? map)
+    private static bool TryOpenDeal(GameCall call, TileType tileType, DealState? existing, out GameReply? refusal, out BoardState? map)
     {
         map = call.Session.State.Map;
         refusal = null;
@@ -75,24 +69,24 @@ public static class CardGameEndpoints
         return refusal is null;
     }
 
-    private static async Task<JsonObject> ClaimReward(GameCall call)
+    private static async Task<GameReply> ClaimReward(GameCall call)
     {
         string module = call.Request.GetString("reward_module", maxLength: 64);
         return module switch
         {
-            "LuckyPoker" => ClaimDeal(call, call.Session.State.Poker, "lucky_poker", feedModule: null),
-            "LuckyFruit" => await ClaimFruitAsync(call),
-            "GuessCash" => GuessEndpoints.ClaimCash(call),
-            "GuessGold" => GuessEndpoints.ClaimGold(call),
+            nameof(RewardModule.LuckyPoker) => ClaimDeal(call, call.Session.State.Poker, "lucky_poker", feedModule: null),
+            nameof(RewardModule.LuckyFruit) => await ClaimFruitAsync(call),
+            nameof(RewardModule.GuessCash) => GuessEndpoints.ClaimCash(call),
+            nameof(RewardModule.GuessGold) => GuessEndpoints.ClaimGold(call),
             _ => Reply.Refuse("There is nothing to claim."),
         };
     }
 
-    private static async Task<JsonObject> ClaimFruitAsync(GameCall call)
+    private static async Task<GameReply> ClaimFruitAsync(GameCall call)
     {
         var deal = call.Session.State.Fruit;
         var reply = ClaimDeal(call, deal, "lucky_fruit", "LuckyFruit");
-        if ((int)reply["status"]! != Reply.Ok) return reply;
+        if (reply.Status != Reply.Ok) return reply;
         foreach (var prize in PaidPicks(call, deal!))
             if (prize.Type is RewardType.Tokens or RewardType.Coins)
                 await call.Session.Tx.AddFeedAsync(new FeedRow("LuckyFruit", call.Uuid, call.Session.Player.UserId, "", 0, prize.Type,
@@ -106,7 +100,7 @@ public static class CardGameEndpoints
         return deal.RewardIds.Take(picks).Select(id => deal.Rewards.First(r => r.Id == id));
     }
 
-    private static JsonObject ClaimDeal(GameCall call, DealState? deal, string reason, string? feedModule)
+    private static GameReply ClaimDeal(GameCall call, DealState? deal, string reason, string? feedModule)
     {
         var session = call.Session;
         var map = session.State.Map;
@@ -115,6 +109,6 @@ public static class CardGameEndpoints
         foreach (var prize in PaidPicks(call, deal)) session.Pay(prize, 1, reason);
         deal.Claimed = true;
         session.Touch();
-        return Reply.Success().WithBalances(session.Player.Coins, session.Player.Usd);
+        return new BalanceReply().WithBalances(session);
     }
 }

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using DiceTrail.Server.Protocol;
 
 namespace DiceTrail.Server.Features;
@@ -7,15 +6,9 @@ namespace DiceTrail.Server.Features;
 public static class ConfigEndpoints
 {
     public static void Map(GameRoutes routes) => routes
-        .Map("ConfigVersion", call => Answer(r => r["version"] = call.Server.Content.ConfigVersion), EndpointAccess.Static)
-        .Map("Config", call => Answer(r => r["config"] = call.Server.Content.ConfigNode.DeepClone()), EndpointAccess.Static)
-        .Map("Notification", call => Answer(r => r["NotificationJsonData"] = call.Server.Content.Notifications.DeepClone()),
+        .Map(RequestDataType.ConfigVersion, call => new ConfigVersionReply(call.Server.Content.ConfigVersion).Done(),
+            EndpointAccess.Static)
+        .Map(RequestDataType.Config, call => new ConfigReply(call.Server.Content.ServedConfig).Done(), EndpointAccess.Static)
+        .Map(RequestDataType.Notification, call => new NotificationReply(call.Server.Content.ServedNotifications).Done(),
             EndpointAccess.Static);
-
-    private static Task<JsonObject> Answer(Action<JsonObject> fill)
-    {
-        var reply = Reply.Success();
-        fill(reply);
-        return Task.FromResult(reply);
-    }
 }

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using DiceTrail.Server.Content;
 using DiceTrail.Server.Economy;
 using DiceTrail.Server.Protocol;
@@ -9,8 +8,8 @@ namespace DiceTrail.Server.Features;
 public static class GuessEndpoints
 {
     public static void Map(GameRoutes routes) => routes
-        .Map("GuessCash", GuessCash)
-        .Map("GuessGold", GuessGold);
+        .Map(RequestDataType.GuessCash, GuessCash)
+        .Map(RequestDataType.GuessGold, GuessGold);
 
     private static int AttemptsLeft(GameCall call)
     {
@@ -24,27 +23,19 @@ public static class GuessEndpoints
         return Math.Max(0, call.Server.Content.Guess.Cash.LimitNum - state.GuessCashUsed);
     }
 
-    private static Task<JsonObject> GuessCash(GameCall call)
+    private static Task<GameReply> GuessCash(GameCall call)
     {
         var cash = call.Server.Content.Guess.Cash;
-        var reply = Reply.Success();
-        reply["current_num"] = AttemptsLeft(call);
-        reply["limit_num"] = cash.LimitNum;
-        reply["rewards"] = Rewards.ToJsonArray(cash.Rewards);
-        return Task.FromResult(reply);
+        return new GuessCashReply(AttemptsLeft(call), cash.LimitNum, cash.Rewards.ToWire()).Done();
     }
 
-    private static Task<JsonObject> GuessGold(GameCall call)
+    private static Task<GameReply> GuessGold(GameCall call)
     {
-        var reply = Reply.Success();
-        var bets = new JsonArray();
-        foreach (var b in call.Server.Content.Guess.Gold.Bets) bets.Add(b);
-        reply["bets"] = bets;
-        return Task.FromResult(reply);
+        return new GuessGoldReply(call.Server.Content.Guess.Gold.Bets).Done();
     }
 
     /// <summary>A token attempt: "reward_id" names the prize of the chosen range.</summary>
-    public static JsonObject ClaimCash(GameCall call)
+    public static GameReply ClaimCash(GameCall call)
     {
         var cash = call.Server.Content.Guess.Cash;
         int rewardId = call.Request.GetInt("reward_id");
@@ -56,13 +47,11 @@ public static class GuessEndpoints
         session.Touch();
         bool win = SecureRandom.Chance(cash.WinChance[bet]);
         if (win) session.Pay(cash.Rewards[bet], 1, "guess_cash");
-        var reply = Reply.Success().WithBalances(session.Player.Coins, session.Player.Usd);
-        reply["award"] = win ? 1 : 0;
-        return reply;
+        return new GuessClaimReply { Award = win ? 1 : 0 }.WithBalances(session);
     }
 
     /// <summary>A coin attempt: "reward_id" is the range (0..2) and "bet_index" the stake in the server's list.</summary>
-    public static JsonObject ClaimGold(GameCall call)
+    public static GameReply ClaimGold(GameCall call)
     {
         var gold = call.Server.Content.Guess.Gold;
         int range = call.Request.GetInt("reward_id");
@@ -78,8 +67,6 @@ public static class GuessEndpoints
             won = Money.Round(stake * gold.Multipliers[range]);
             session.Change(won, 0, "guess_gold_win");
         }
-        var reply = Reply.Success().WithBalances(session.Player.Coins, session.Player.Usd);
-        reply["award"] = won;
-        return reply;
+        return new GuessClaimReply { Award = won }.WithBalances(session);
     }
 }

@@ -2,6 +2,8 @@ using DiceTrail.Server.Content;
 using DiceTrail.Server.Economy;
 using DiceTrail.Server.Storage;
 
+using RewardInfo = DiceTrail.Server.Storage.RewardInfo;
+
 namespace DiceTrail.Server.Features;
 
 /// <summary>Deals a new map: layout from a template, coins under the tiles, the dice of every roll, special rewards.</summary>
@@ -28,14 +30,14 @@ public static class MapGenerator
         for (int i = 0; i < n; i++)
         {
             var tile = content.Tile(board.Tiles[i])!;
-            if (tile.Type is TileType.Dollar or TileType.Coins && content.Config.MultiRewardsData.Count > 0
+            if (tile.TileType is TileType.Dollar or TileType.Coins && content.Config.MultiRewardsData.Count > 0
                 && SecureRandom.Chance(template.WheelChance))
                 board.Rewards[i.ToString()] = new RewardInfo
                 {
                     Id = tile.Id,
                     MultiId = SecureRandom.Pick(content.Config.MultiRewardsData, m => m.Weight).Id,
                 };
-            else if (tile.Type == TileType.End)
+            else if (tile.TileType == TileType.End)
                 DealEnd(content.Maps, board, i);
         }
         return board;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using DiceTrail.Server.Content;
 using DiceTrail.Server.Economy;
@@ -16,10 +15,10 @@ public static partial class RedeemEndpoints
     private const int TickerLength = 20;
 
     public static void Map(GameRoutes routes) => routes
-        .Map("RedeemShop", RedeemShop)
-        .Map("Redeem", Redeem)
-        .Map("RedeemHistory", RedeemHistory)
-        .Map("NewRedeemList", NewRedeemList, EndpointAccess.Static);
+        .Map(RequestDataType.RedeemShop, RedeemShop)
+        .Map(RequestDataType.Redeem, Redeem)
+        .Map(RequestDataType.RedeemHistory, RedeemHistory)
+        .Map(RequestDataType.NewRedeemList, NewRedeemList, EndpointAccess.Static);
 
     [GeneratedRegex(@"^\w+([-+.']\w+)*@\w+([-.]\w+)*\.\w+([-.]\w+)*$", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant, 200)]
     private static partial Regex EmailPattern();
@@ -30,44 +29,30 @@ public static partial class RedeemEndpoints
         catch (RegexMatchTimeoutException) { return false; }
     }
 
-    private static async Task<JsonObject> RedeemShop(GameCall call)
+    private static async Task<GameReply> RedeemShop(GameCall call)
     {
         int type = call.Request.GetInt("type");
         var gift = call.Server.Content.GiftCards;
         var state = call.Session.State;
-        var list = new JsonArray();
+        var list = new List<CardsShopData>();
         if (type == CollectionShopType)
         {
             foreach (var set in gift.CollectionSets)
-                list.Add(ShopJson(set, set.LeftCount > 0 && !state.RedeemedSets.Contains(set.Id) ? 1 : 0));
+                list.Add(set.ToWire(set.LeftCount > 0 && !state.RedeemedSets.Contains(set.Id) ? 1 : 0));
         }
         else
         {
             foreach (var card in gift.Cards)
-                list.Add(ShopJson(card, await call.Session.Tx.StockOfAsync(card.Id)));
+                list.Add(card.ToWire(await call.Session.Tx.StockOfAsync(card.Id)));
         }
-        var reply = Reply.Success();
-        reply["RedeemShop"] = list;
-        return reply;
+        return new RedeemShopReply([.. list]);
     }
 
-    private static JsonNode ShopJson(ShopRecord record, int left)
-    {
-        var node = Rewards.ToJson(record);
-        node["left_count"] = left;
-        return node;
-    }
-
-    private static JsonObject Answer(PlayerSession session, bool success, string message)
-    {
-        var reply = Reply.Success().WithBalances(session.Player.Coins, session.Player.Usd);
-        reply["msg"] = message;
-        reply["redeem_success"] = success;
-        return reply;
-    }
+    private static GameReply Answer(PlayerSession session, bool success, string message) =>
+        new RedeemReply { Msg = message, RedeemSuccess = success }.WithBalances(session);
 
     /// <summary>Only the card's id is taken from the request; the price and stock are the server's.</summary>
-    private static async Task<JsonObject> Redeem(GameCall call)
+    private static async Task<GameReply> Redeem(GameCall call)
     {
         var session = call.Session;
         int id = CardId(call.Request.GetString("card_data", maxLength: 8192));
@@ -87,12 +72,12 @@ public static partial class RedeemEndpoints
             if (!set.Items.All(session.State.Items.Contains))
                 return Answer(session, false, "Please complete the collection first.");
             session.State.RedeemedSets.Add(set.Id);
-            session.Change(0, Money.DollarsToCents(set.Amount), "collection_redeem");
+            session.Change(0, Cents.FromDollars(set.Amount).Value, "collection_redeem");
             await session.Tx.AddRedemptionAsync(call.Uuid, new RedemptionRow(set.Id, set.CostType, 0, set.Amount, email, status, now));
             return Answer(session, true, "Congratulations! The collection prize has been added to your balance.");
         }
 
-        long cents = card!.CostType == RewardType.Tokens ? Money.DollarsToCents(card.Cost) : 0;
+        long cents = card!.CostType == RewardType.Tokens ? Cents.FromDollars(card.Cost).Value : 0;
         long coins = card.CostType == RewardType.Coins ? Money.Round(card.Cost) : 0;
         if (!session.CanAfford(coins, cents)) return Answer(session, false, "Insufficient balance~");
         if (!await session.Tx.TakeStockAsync(card.Id)) return Answer(session, false, "Sold out. Please try another gift card.");
@@ -106,40 +91,30 @@ public static partial class RedeemEndpoints
     /// <summary>The card record is read as strictly as a request body: a repeated member is bad input, not a crash.</summary>
     private static int CardId(string cardData)
     {
-        if (JsonInput.TryParseObject(System.Text.Encoding.UTF8.GetBytes(cardData), out var o) && o["id"] is JsonValue v
+        if (JsonInput.TryParseObject(System.Text.Encoding.UTF8.GetBytes(cardData), out var o) && o["id"] is System.Text.Json.Nodes.JsonValue v
             && v.TryGetValue<int>(out var id)) return id;
         throw new BadInputException("\"card_data\" does not hold a card record");
     }
 
-    private static async Task<JsonObject> RedeemHistory(GameCall call)
+    private static async Task<GameReply> RedeemHistory(GameCall call)
     {
-        var data = new JsonArray();
-        foreach (var row in await call.Session.Tx.RedemptionsAsync(call.Uuid, 50))
-            data.Add(new JsonObject
-            {
-                ["cost_type"] = row.CostType,
-                ["amount"] = row.Amount.ToString(CultureInfo.InvariantCulture),
-                ["status"] = row.Status,
-            });
-        var reply = Reply.Success();
-        reply["data"] = data;
-        return reply;
+        var rows = await call.Session.Tx.RedemptionsAsync(call.Uuid, 50);
+        return new RedeemHistoryReply([.. rows.Select(row =>
+            new RedeemHistoryEntry(row.CostType, row.Amount.ToString(CultureInfo.InvariantCulture), row.Status))]);
     }
 
     /// <summary>Other players' recent redemptions or fruit wins, masked here so nothing private leaves the server.</summary>
-    private static async Task<JsonObject> NewRedeemList(GameCall call)
+    private static async Task<GameReply> NewRedeemList(GameCall call)
     {
         string module = call.Request.GetString("reward_module", maxLength: 64);
-        var data = new JsonArray();
-        if (module is "RedeemShop" or "LuckyFruit")
+        var data = new List<TickerEntry>();
+        if (module is nameof(RewardModule.RedeemShop) or nameof(RewardModule.LuckyFruit))
         {
             foreach (var row in await call.Server.Store.RecentFeedAsync(module, call.Uuid, TickerLength))
-                data.Add(module == "RedeemShop"
-                    ? new JsonObject { ["email"] = TickerMask.Email(row.Email), ["cost_type"] = row.CostType, ["amount"] = row.Amount }
-                    : new JsonObject { ["uid"] = TickerMask.HideChars(row.Uid), ["type"] = row.RewardType, ["amount"] = row.Amount });
+                data.Add(module == nameof(RewardModule.RedeemShop)
+                    ? new TickerEntry { Email = TickerMask.Email(row.Email), CostType = row.CostType, Amount = row.Amount }
+                    : new TickerEntry { Uid = TickerMask.HideChars(row.Uid), Type = row.RewardType, Amount = row.Amount });
         }
-        var reply = Reply.Success();
-        reply["data"] = data;
-        return reply;
+        return new NewRedeemListReply([.. data]);
     }
 }

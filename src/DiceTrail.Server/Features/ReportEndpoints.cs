@@ -9,8 +9,8 @@ public static class ReportEndpoints
 {
     public static void Map(RouteGroupBuilder group)
     {
-        group.MapPost("/SendEvent", (HttpContext http, ILogger<GamePipeline> log) => Record(http, log, "event"));
-        group.MapPost("/ServerLog", (HttpContext http, ILogger<GamePipeline> log) => Record(http, log, "client log"));
+        group.MapPost("/" + nameof(RequestDataType.SendEvent), (HttpContext http, ILogger<GamePipeline> log) => Record(http, log, "event"));
+        group.MapPost("/" + nameof(RequestDataType.ServerLog), (HttpContext http, ILogger<GamePipeline> log) => Record(http, log, "client log"));
     }
 
     private static async Task Record(HttpContext http, ILogger log, string kind)

@@ -1,25 +1,26 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using DiceTrail.Server.Content;
 
 namespace DiceTrail.Server.Features;
 
-/// <summary>Reward records as they go on the wire.</summary>
+/// <summary>The content's records as they go on the wire: the client's reward and shop records.</summary>
 public static class Rewards
 {
-    public static JsonNode ToJson<T>(T record) => JsonSerializer.SerializeToNode(record, GameContent.Json)!;
+    public static RewardData ToWire(this RewardRecord r) =>
+        new() { id = r.Id, amount = (float)r.Amount, type = r.Type, icon_name = r.IconName, weight = r.Weight };
 
-    public static JsonArray ToJsonArray<T>(IEnumerable<T> records)
-    {
-        var array = new JsonArray();
-        foreach (var r in records) array.Add(ToJson(r));
-        return array;
-    }
+    public static RewardData[] ToWire(this IEnumerable<RewardRecord> records) => records.Select(ToWire).ToArray();
 
-    public static JsonArray Ints(IEnumerable<int> values)
+    public static Data_Base ToWire(this MultiplierRecord m) => new() { id = m.Id, amount = (float)m.Amount };
+
+    public static CardsShopData ToWire(this ShopRecord s, int leftCount) => new()
     {
-        var array = new JsonArray();
-        foreach (var v in values) array.Add(v);
-        return array;
-    }
+        id = s.Id,
+        amount = (float)s.Amount,
+        cost = (float)s.Cost,
+        cost_type = s.CostType,
+        currency = s.Currency,
+        card_id = s.CardId,
+        left_count = leftCount,
+        items = s.Items,
+    };
 }

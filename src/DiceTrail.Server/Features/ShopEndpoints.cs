@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using DiceTrail.Server.Content;
 using DiceTrail.Server.Protocol;
 
@@ -8,36 +7,34 @@ namespace DiceTrail.Server.Features;
 public static class ShopEndpoints
 {
     public static void Map(GameRoutes routes) => routes
-        .Map("RedeemDice", RedeemDice)
-        .Map("BuyTheme", BuyTheme);
+        .Map(RequestDataType.RedeemDice, RedeemDice)
+        .Map(RequestDataType.BuyTheme, BuyTheme);
 
-    private static Task<JsonObject> RedeemDice(GameCall call)
+    private static Task<GameReply> RedeemDice(GameCall call)
     {
         int id = call.Request.GetInt("id");
         var item = call.Server.Content.Config.DiceShopData.Find(d => d.Id == id);
-        if (item is null) return Task.FromResult(Reply.Refuse("This offer is no longer available."));
+        if (item is null) return Reply.Done(Reply.Refuse("This offer is no longer available."));
         var session = call.Session;
         bool paid = session.Spend(item.CostType, item.Cost, "dice_shop");
-        var reply = Reply.Success().WithBalances(session.Player.Coins, session.Player.Usd);
-        reply["redeem_success"] = paid;
-        reply["msg"] = paid ? "Successful transaction" : "No enough tokens.";
-        return Task.FromResult(reply);
+        return new DiceShopReply { RedeemSuccess = paid, Msg = paid ? "Successful transaction" : "No enough tokens." }
+            .WithBalances(session).Done();
     }
 
-    private static Task<JsonObject> BuyTheme(GameCall call)
+    private static Task<GameReply> BuyTheme(GameCall call)
     {
         int id = call.Request.GetInt("id");
         var theme = call.Server.Content.Config.ThemeShop.Find(t => t.Id == id);
-        if (theme is null) return Task.FromResult(Reply.Refuse("This skin is no longer for sale."));
+        if (theme is null) return Reply.Done(Reply.Refuse("This skin is no longer for sale."));
         var session = call.Session;
-        if (session.State.OwnedThemes.Contains(id)) return Task.FromResult(Reply.Refuse("You already own it."));
+        if (session.State.OwnedThemes.Contains(id)) return Reply.Done(Reply.Refuse("You already own it."));
         bool free = theme.Amount <= 0.001;
         if (!free && theme.Type is not (RewardType.Tokens or RewardType.Coins))
-            return Task.FromResult(Reply.Refuse("This skin is no longer for sale."));
+            return Reply.Done(Reply.Refuse("This skin is no longer for sale."));
         if (!free && !session.Spend(theme.Type, theme.Amount, "theme_shop"))
-            return Task.FromResult(Reply.Refuse("Insufficient balance~"));
+            return Reply.Done(Reply.Refuse("Insufficient balance~"));
         session.State.OwnedThemes.Add(id);
         session.Touch();
-        return Task.FromResult(Reply.Success().WithBalances(session.Player.Coins, session.Player.Usd));
+        return new BalanceReply().WithBalances(session).Done();
     }
 }

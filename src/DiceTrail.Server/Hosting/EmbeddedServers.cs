@@ -90,6 +90,43 @@ public static class SettingsLoader
         ["--des-key"] = "DiceTrail:DesKey",
     };
 
+    public const string Usage = """
+        Runs the Dice Trail game server and activity server.
+
+        Usage: DiceTrail.Server [options]
+          --db sqlite:PATH | postgres:CONNECTION   the store (default sqlite:dicetrail.db in the data folder)
+          --data-dir DIR        where the database, its lock file and the local certificates go
+          --port N              the game server's HTTPS port (default 8443)
+          --activity-port N     the activity server's HTTP port (default 8083)
+          --test-mode true      a test server: the test panel's balance changes are answered
+          --content DIR         the content folder (remote configuration, maps, shops)
+          --des-key KEY         the game envelope's key; it must equal the game's
+          --DiceTrail:SECTION:NAME VALUE   any other setting of appsettings.json, for example
+                                --DiceTrail:Certificate:Path server.pfx
+          --help                this text
+
+        Settings also come from appsettings.json beside the binaries and from the environment (DiceTrail__GameServer__Port=8443).
+        """;
+
+    /// <summary>
+    /// What is wrong with a command line, or null when every option is known and has its value. The
+    /// configuration reader would take an unknown option for a setting nobody reads, and say nothing.
+    /// </summary>
+    public static string? CheckArguments(string[] args)
+    {
+        for (int i = 0; i < args.Length; i++)
+        {
+            var arg = args[i];
+            var name = arg.Split('=', 2)[0];
+            bool known = Switches.ContainsKey(name) || name.StartsWith("--DiceTrail:", StringComparison.OrdinalIgnoreCase);
+            if (!known) return $"unknown option {arg}";
+            if (arg.Contains('=')) continue;
+            if (i + 1 >= args.Length) return $"{arg} needs a value";
+            i++;
+        }
+        return null;
+    }
+
     public static IConfigurationRoot Build(string[] args, IDictionary<string, string?>? overrides = null) =>
         new ConfigurationBuilder()
             .AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), optional: true)

@@ -91,7 +91,7 @@ public static class ServerHost
         var settings = options.Settings;
         var content = GameContent.Load(GameContent.LocateFolder(settings.ContentDir));
         var dataDir = string.IsNullOrWhiteSpace(settings.DataDir) ? Directory.GetCurrentDirectory() : settings.DataDir;
-        var store = options.Store ?? StoreFactory.Open(settings.Store, dataDir);
+        var store = options.Store ?? StoreFactory.Open(settings.Store, dataDir, settings);
         try
         {
             await store.MigrateAsync(ct);
@@ -164,12 +164,21 @@ public static class ServerHost
         {
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = 1024 * 1024;
+            var body = options.Settings.RequestBody;
+            // Kestrel measures the rate once a second, so a grace under two seconds would cut off every request.
+            k.Limits.MinRequestBodyDataRate = new Microsoft.AspNetCore.Server.Kestrel.Core.MinDataRate(
+                Math.Max(1, body.MinBytesPerSecond), TimeSpan.FromSeconds(Math.Max(2, body.GraceSeconds)));
             k.Listen(address, port, lo => listen?.Invoke(lo));
         });
         var limits = options.Settings.RateLimits;
         builder.Services.AddRateLimiter(o =>
         {
             o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            o.OnRejected = (rejected, _) =>
+            {
+                rejected.HttpContext.Response.Headers.RetryAfter = GamePipeline.RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                return ValueTask.CompletedTask;
+            };
             o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(http =>
                 RateLimitPartition.GetTokenBucketLimiter(http.Connection.RemoteIpAddress?.ToString() ?? "-", _ => new TokenBucketRateLimiterOptions
                 {
@@ -183,6 +192,27 @@ public static class ServerHost
         return builder;
     }
 
+    /// <summary>
+    /// A request Kestrel gave up on while the body was read (too slow, cut short) is the client's fault: it gets
+    /// the status Kestrel chose and one log line, not a 500 and a stack trace.
+    /// </summary>
+    private static void UseBadRequestReplies(WebApplication app)
+    {
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("DiceTrail.Requests");
+        app.Use(async (http, next) =>
+        {
+            try
+            {
+                await next(http);
+            }
+            catch (BadHttpRequestException e)
+            {
+                log.LogInformation("{Path} refused with {Status}: {Reason}", http.Request.Path, e.StatusCode, e.Message);
+                if (!http.Response.HasStarted) http.Response.StatusCode = e.StatusCode;
+            }
+        });
+    }
+
     private static WebApplication BuildGame(ServerStartOptions options, ServerContext context, EnvelopeCipher cipher, int port)
     {
         var address = IPAddress.Parse(options.Settings.GameServer.Address);
@@ -191,6 +221,7 @@ public static class ServerHost
         builder.Services.AddSingleton(cipher);
         builder.Services.AddSingleton<GamePipeline>();
         var app = builder.Build();
+        UseBadRequestReplies(app);
         app.UseRateLimiter();
         var routes = new GameRoutes(app.MapGroup(""), app.Services.GetRequiredService<GamePipeline>());
         ConfigEndpoints.Map(routes);
@@ -212,6 +243,7 @@ public static class ServerHost
         var builder = NewBuilder(options, address, port, null);
         builder.Services.AddSingleton(context);
         var app = builder.Build();
+        UseBadRequestReplies(app);
         app.UseRateLimiter();
         ActivityEndpoints.Map(app.MapGroup(""), context, app.Services.GetRequiredService<ILoggerFactory>());
         Hotfix.HotfixEndpoints.Map(app, options.Settings);

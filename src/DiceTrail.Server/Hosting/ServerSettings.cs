@@ -18,6 +18,9 @@ public sealed class ServerSettings
     public string ContentDir { get; set; } = "";
     public CertificateSettings Certificate { get; set; } = new();
     public RateLimitSettings RateLimits { get; set; } = new();
+    public SqliteSettings Sqlite { get; set; } = new();
+    public PostgresSettings Postgres { get; set; } = new();
+    public RequestBodySettings RequestBody { get; set; } = new();
     public int ReplyRetentionHours { get; set; } = 48;
 }
 
@@ -47,4 +50,30 @@ public sealed class RateLimitSettings
     public int PlayerBurst { get; set; } = 60;
     public int AddressPerSecond { get; set; } = 1000;
     public int AddressBurst { get; set; } = 2000;
+}
+
+public sealed class SqliteSettings
+{
+    /// <summary>How large the write-ahead log beside the database may grow, in megabytes.</summary>
+    public int WalLimitMegabytes { get; set; } = Storage.SqliteGameStore.DefaultWalLimitMegabytes;
+}
+
+public sealed class PostgresSettings
+{
+    /// <summary>
+    /// Connections one server instance may hold, unless the connection string names its own "Maximum Pool Size".
+    /// Instances times this must stay below the database's max_connections; a request beyond it waits for a
+    /// free connection instead of opening one more.
+    /// </summary>
+    public int MaxPoolSize { get; set; } = Storage.PostgresGameStore.DefaultMaxPoolSize;
+
+    /// <summary>How long the standalone server waits at start-up for a database that does not answer yet.</summary>
+    public int StartupWaitSeconds { get; set; } = 60;
+}
+
+/// <summary>A body slower than this, once the grace has passed, is cut off with 408 and frees its connection.</summary>
+public sealed class RequestBodySettings
+{
+    public int MinBytesPerSecond { get; set; } = 240;
+    public int GraceSeconds { get; set; } = 5;
 }

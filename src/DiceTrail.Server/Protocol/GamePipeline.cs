@@ -37,7 +37,7 @@ public sealed class GameCall(GameRequest request, string uuid, ServerContext ser
     public string Today => _today ??= Server.Today;
 }
 
-public delegate Task<JsonObject> GameHandler(GameCall call);
+public delegate Task<GameReply> GameHandler(GameCall call);
 
 /// <summary>
 /// The game server's request path: size limit, envelope, JSON, player id, rate limit, idempotent replay, one
@@ -52,12 +52,14 @@ public sealed class GamePipeline : IDisposable
     private readonly EnvelopeCipher _cipher;
     private readonly PartitionedRateLimiter<string> _playerLimiter;
     private readonly ILogger _log;
+    private readonly StoreFull _full;
 
     public GamePipeline(ServerContext server, EnvelopeCipher cipher, ILogger<GamePipeline> log)
     {
         _server = server;
         _cipher = cipher;
         _log = log;
+        _full = new StoreFull(log);
         _playerLimiter = CreatePlayerLimiter(server.Settings.RateLimits);
     }
 
@@ -93,15 +95,21 @@ public sealed class GamePipeline : IDisposable
             if (!TryReadKey(http.Request, out var key)) { await WriteText(http, 400, "bad idempotency key"); return; }
 
             using var lease = _playerLimiter.AttemptAcquire(uuid!);
-            if (!lease.IsAcquired) { await WriteText(http, 429, "too many requests"); return; }
+            if (!lease.IsAcquired) { await WriteTooManyAsync(http); return; }
 
-            string reply;
+            byte[] reply;
             try
             {
                 reply = access == EndpointAccess.Static
-                    ? (await handler(new GameCall(request, uuid!, _server, null))).ToJsonString()
-                    : await _server.Store.WithPlayerAsync(uuid!, tx => RunForPlayerAsync(tx, request, uuid!, key, endpoint, handler, access),
+                    ? GameWireJson.Write(await handler(new GameCall(request, uuid!, _server, null)))
+                    : await _server.Store.WithPlayerAsync(uuid!,
+                        tx => RunForPlayerAsync(tx, request, uuid!, key, key is null ? "" : StoredReplies.BodyHash(plain), endpoint, handler, access),
                         http.RequestAborted);
+            }
+            catch (KeyReusedException)
+            {
+                await WriteText(http, StoredReplies.KeyReusedStatus, "idempotency key reused with another request");
+                return;
             }
             catch (BadInputException e)
             {
@@ -109,16 +117,22 @@ public sealed class GamePipeline : IDisposable
                 await WriteText(http, 400, "bad request");
                 return;
             }
+            _full.Saved();
             _log.LogDebug("{Endpoint} answered {Player}", endpoint, LogMask.Uuid(uuid));
             http.Response.StatusCode = 200;
             http.Response.ContentType = "text/plain; charset=utf-8";
-            await http.Response.WriteAsync(_cipher.EncipherReply(Encoding.UTF8.GetBytes(reply)), http.RequestAborted);
+            await http.Response.WriteAsync(_cipher.EncipherReply(reply), http.RequestAborted);
         }
         catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
         {
             // The client went away; the transaction did not commit.
         }
-        catch (Exception e)
+        catch (Exception e) when (StoreFull.Is(e))
+        {
+            _full.Report(endpoint);
+            if (!http.Response.HasStarted) await StoreFull.WriteAsync(http);
+        }
+        catch (Exception e) when (e is not BadHttpRequestException)
         {
             _log.LogError(e, "{Endpoint} failed", endpoint);
             if (!http.Response.HasStarted) await WriteText(http, 500, "server error");
@@ -129,21 +143,18 @@ public sealed class GamePipeline : IDisposable
         }
     }
 
-    private async Task<string> RunForPlayerAsync(IPlayerTransaction tx, GameRequest request, string uuid, string? key,
+    private async Task<byte[]> RunForPlayerAsync(IPlayerTransaction tx, GameRequest request, string uuid, string? key, string bodyHash,
         string endpoint, GameHandler handler, EndpointAccess access)
     {
         if (key is not null && await tx.FindReplyAsync(key) is { } stored)
-        {
-            if (stored.Endpoint != endpoint) throw new BadInputException("idempotency key reused for another endpoint");
-            return stored.Reply;
-        }
+            return Encoding.UTF8.GetBytes(StoredReplies.Replay(stored, endpoint, bodyHash));
         var player = tx.Player;
         if (player is null && access == EndpointAccess.Login)
         {
             player = PlayerRecord.Create(uuid);
             await tx.InsertPlayerAsync(player);
         }
-        JsonObject result;
+        GameReply result;
         PlayerSession? session = null;
         if (player is null || (access == EndpointAccess.Player && !player.State.LoggedIn))
         {
@@ -154,10 +165,10 @@ public sealed class GamePipeline : IDisposable
             session = new PlayerSession(tx, player, key);
             result = await handler(new GameCall(request, uuid, _server, session));
         }
-        var text = result.ToJsonString();
+        var reply = GameWireJson.Write(result);
         if (session is not null) await session.CommitAsync();
-        if (key is not null) await tx.SaveReplyAsync(key, endpoint, text);
-        return text;
+        if (key is not null) await tx.SaveReplyAsync(key, endpoint, Encoding.UTF8.GetString(reply), bodyHash);
+        return reply;
     }
 
     /// <summary>The request's Idempotency-Key (null when it has none); false when the header is malformed or repeated.</summary>
@@ -193,6 +204,15 @@ public sealed class GamePipeline : IDisposable
             total += n;
             if (total > MaxBodyBytes) return -1;
         }
+    }
+
+    /// <summary>The limiters' buckets refill every second: that is when a refused request may come again.</summary>
+    public const int RetryAfterSeconds = 1;
+
+    public static Task WriteTooManyAsync(HttpContext http)
+    {
+        http.Response.Headers.RetryAfter = RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return WriteText(http, StatusCodes.Status429TooManyRequests, "too many requests");
     }
 
     public static Task WriteText(HttpContext http, int status, string text)

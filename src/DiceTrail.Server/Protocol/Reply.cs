@@ -1,25 +1,26 @@
-using System.Text.Json.Nodes;
+using DiceTrail.Server.Economy;
 
 namespace DiceTrail.Server.Protocol;
 
-/// <summary>Reply objects of the game server; every reply carries "status".</summary>
+/// <summary>Building the game server's answers from the shared answer records.</summary>
 public static class Reply
 {
-    public const int Ok = 200;
-    public const int Maintenance = 400;
-    public const int NotLoggedIn = 401;
-    public const int Refused = 403;
-
-    public static JsonObject Success() => new() { ["status"] = Ok };
+    public const int Ok = GameReply.Ok;
+    public const int Maintenance = GameReply.Maintenance;
+    public const int NotLoggedIn = GameReply.NotLoggedIn;
+    public const int Refused = GameReply.Refused;
 
     /// <summary>A refusal the player sees as a dialog; nothing was changed.</summary>
-    public static JsonObject Refuse(string message, int status = Refused, string title = "TIPS") =>
-        new() { ["status"] = status, ["message"] = message, ["title"] = title };
+    public static RefusalReply Refuse(string message, int status = Refused, string title = "TIPS") =>
+        new() { Status = status, Message = message, Title = title };
 
-    public static JsonObject WithBalances(this JsonObject reply, long coins, long usd)
+    /// <summary>The player's balances after this request's changes.</summary>
+    public static T WithBalances<T>(this T reply, PlayerSession session) where T : BalanceReply
     {
-        reply["coins"] = coins;
-        reply["usd"] = usd;
+        reply.Coins = session.Player.Coins;
+        reply.Usd = new Cents(session.Player.Usd);
         return reply;
     }
+
+    public static Task<GameReply> Done(this GameReply reply) => Task.FromResult(reply);
 }

@@ -2,7 +2,8 @@ namespace DiceTrail.Server.Storage;
 
 public sealed record LedgerEntry(long CoinDelta, long UsdDelta, string Reason, string? RequestKey);
 
-public sealed record StoredReply(string Endpoint, string Reply);
+/// <summary>A stored reply; BodyHash is that of the request it answered (null for replies stored before it was kept).</summary>
+public sealed record StoredReply(string Endpoint, string Reply, string? BodyHash = null);
 
 public sealed record RedemptionRow(int CardId, int CostType, double Cost, double Amount, string Email, string Status, long CreatedAt);
 
@@ -41,7 +42,7 @@ public interface IPlayerTransaction
     PlayerRecord? Player { get; }
 
     Task<StoredReply?> FindReplyAsync(string key);
-    Task SaveReplyAsync(string key, string endpoint, string reply);
+    Task SaveReplyAsync(string key, string endpoint, string reply, string? bodyHash = null);
     Task InsertPlayerAsync(PlayerRecord player);
     Task UpdatePlayerAsync(PlayerRecord player);
     Task AddLedgerAsync(string uuid, IReadOnlyList<LedgerEntry> entries);

@@ -68,10 +68,12 @@ public static class Migrations
             );
             CREATE INDEX feed_by_module ON feed (module, id);
             """),
+        // The hash of the request a reply answered, so that a key reused with another body is refused, not replayed.
+        (4, "ALTER TABLE replies ADD COLUMN body_hash TEXT"),
     ];
 
     /// <summary>
-    /// Steps for SQLite alone; their numbers are taken from the shared sequence, so the next shared step is 4.
+    /// Steps for SQLite alone; their numbers are taken from the shared sequence, so shared steps go on from 4.
     /// The embedded store finds stored replies through an index of its own in memory: the table loses its key
     /// index, whose inserts at random places were the dearest part of every request's write.
     /// </summary>

@@ -44,6 +44,8 @@ public sealed class PlayerState
     public long FreeSpinsCountedAt { get; set; }
     public string FloatWheelDay { get; set; } = "";
     public int FloatWheelCount { get; set; }
+    /// <summary>When the last float-wheel spin was paid (Unix seconds; 0 before the first).</summary>
+    public long FloatWheelPaidAt { get; set; }
     public string GuessDay { get; set; } = "";
     public int GuessCashUsed { get; set; }
     public int SignedInCycle { get; set; }
@@ -99,6 +101,11 @@ public sealed class ActivityState
     public double TotalProgress { get; set; }
     public int ProgressAddsToday { get; set; }
     public int WheelSpinsToday { get; set; }
+    /// <summary>Prize-wheel plays granted and not spun yet: the first login's, the free spin, and those earned by videos.</summary>
+    public int WheelPlays { get; set; }
+    public bool WheelPlaysGranted { get; set; }
+    /// <summary>Rewarded videos reported since the last play they earned.</summary>
+    public int WheelVideos { get; set; }
     public int SignInCount { get; set; }
     public string LastSignInDay { get; set; } = "";
     /// <summary>The last coin prize of the activity wheel that the game server has not paid yet.</summary>

@@ -12,11 +12,24 @@ public sealed class PostgresGameStore : SqlGameStore
     private const int Attempts = 4;
     private readonly NpgsqlDataSource _source;
 
-    public PostgresGameStore(string connectionString)
+    /// <summary>Connections per instance by default: a few times the cores that run requests, far below a database's 100.</summary>
+    public const int DefaultMaxPoolSize = 20;
+
+    public PostgresGameStore(string connectionString, int maxPoolSize = DefaultMaxPoolSize)
     {
         var csb = new NpgsqlConnectionStringBuilder(connectionString);
         if (csb.MaxAutoPrepare == 0) csb.MaxAutoPrepare = 32;
+        if (!NamesPoolSize(connectionString)) csb.MaxPoolSize = Math.Max(1, maxPoolSize);
         _source = NpgsqlDataSource.Create(csb.ConnectionString);
+    }
+
+    /// <summary>Whether the operator's connection string sets the pool's size itself (under any of its spellings).</summary>
+    private static bool NamesPoolSize(string connectionString)
+    {
+        var given = new DbConnectionStringBuilder { ConnectionString = connectionString };
+        foreach (string key in given.Keys)
+            if (key.Replace(" ", "").ToLowerInvariant() is "maximumpoolsize" or "maxpoolsize") return true;
+        return false;
     }
 
     public override string Kind => "postgres";

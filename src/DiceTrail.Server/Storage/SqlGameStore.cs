@@ -121,7 +121,8 @@ public abstract class SqlGameStore : IGameStore
         public PlayerState TakeState() => Interlocked.Exchange(ref Parsed, null) ?? PlayerStateJson.Read(State);
     }
 
-    protected const string SaveReplySql = "INSERT INTO replies (uuid, request_key, endpoint, reply, created_at) VALUES (@u, @k, @e, @r, @at)";
+    protected const string SaveReplySql =
+        "INSERT INTO replies (uuid, request_key, endpoint, reply, body_hash, created_at) VALUES (@u, @k, @e, @r, @h, @at)";
 
     /// <summary>
     /// A player transaction whose reads use the given connection and whose writes go to <paramref name="write"/>;
@@ -229,14 +230,14 @@ public abstract class SqlGameStore : IGameStore
         public async Task<StoredReply?> FindReplyAsync(string key)
         {
             if (findReply is not null) return await findReply(key);
-            await using var r = await store.Sql(c, t, "SELECT endpoint, reply FROM replies WHERE uuid = @u AND request_key = @k",
+            await using var r = await store.Sql(c, t, "SELECT endpoint, reply, body_hash FROM replies WHERE uuid = @u AND request_key = @k",
                 ("u", uuid), ("k", key)).ExecuteReaderAsync();
-            return await r.ReadAsync() ? new StoredReply(r.GetString(0), r.GetString(1)) : null;
+            return await r.ReadAsync() ? new StoredReply(r.GetString(0), r.GetString(1), r.IsDBNull(2) ? null : r.GetString(2)) : null;
         }
 
-        public Task SaveReplyAsync(string key, string endpoint, string reply) =>
+        public Task SaveReplyAsync(string key, string endpoint, string reply, string? bodyHash = null) =>
             write(SaveReplySql,
-                [("u", uuid), ("k", key), ("e", endpoint), ("r", reply), ("at", Now())]);
+                [("u", uuid), ("k", key), ("e", endpoint), ("r", reply), ("h", bodyHash), ("at", Now())]);
 
         public async Task InsertPlayerAsync(PlayerRecord p)
         {

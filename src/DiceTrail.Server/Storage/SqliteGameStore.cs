@@ -104,8 +104,8 @@ public sealed class SqliteGameStore : SqlGameStore
     private readonly Thread _writerThread;
     private readonly RawStatements _raw;
     private readonly Task _checkpointer;
-    /// <summary>Frames (pages, 64 MB) past which the writer finishes a checkpoint itself, so that the log starts again.</summary>
-    private const int LongLogFrames = 16384;
+    /// <summary>Frames (pages) past which the writer finishes a checkpoint itself, so that the log starts again.</summary>
+    private readonly long _longLogFrames;
     private volatile bool _logOverdue;
     private readonly CancellationTokenSource _stopping = new();
 
@@ -169,37 +169,94 @@ public sealed class SqliteGameStore : SqlGameStore
         }
     }
 
-    public SqliteGameStore(string path)
+    /// <summary>Held open, exclusively, for the store's lifetime: the caches above are sound only while no one else writes.</summary>
+    private readonly FileStream _lock;
+
+    /// <summary>The write-ahead log's default ceiling: small beside a player's disk, long enough for bursts of writes.</summary>
+    public const int DefaultWalLimitMegabytes = 32;
+
+    /// <param name="walLimitMegabytes">
+    /// How large the write-ahead log may grow: the log starts again once half of it is written (see FinishCheckpoint),
+    /// and the file is cut back to the whole, so that commits overwrite its pages instead of extending it anew each round.
+    /// </param>
+    public SqliteGameStore(string path, int walLimitMegabytes = DefaultWalLimitMegabytes)
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        _connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        long walLimit = Math.Max(1, walLimitMegabytes) * 1024L * 1024L;
+        _lock = TakeLock(full);
+        try { _connection = OpenWriter(full, walLimit); }
+        catch
         {
-            DataSource = full,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-        }.ToString());
+            _lock.Dispose();
+            throw;
+        }
+        _longLogFrames = Math.Max(256, walLimit / 2 / PageSize(_connection));
         _readerConnectionString = new SqliteConnectionStringBuilder
         {
             DataSource = full,
             Mode = SqliteOpenMode.ReadOnly,
             Pooling = false,
         }.ToString();
-        _connection.Open();
-        using (var pragma = _connection.CreateCommand())
-        {
-            // WAL with NORMAL sync: a commit survives a crash of the process, and costs no flush to disk. The log
-            // starts again at about 64 MB (see FinishCheckpoint); the file is cut back only past twice that, so
-            // that commits overwrite the file's pages instead of extending it anew each round.
-            pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000; PRAGMA wal_autocheckpoint=0; PRAGMA journal_size_limit=134217728; PRAGMA temp_store=MEMORY; PRAGMA cache_size=-32768;";
-            pragma.ExecuteNonQuery();
-        }
         _raw = new RawStatements(_connection.Handle!);
         // The writer has a thread of its own: queued behind request work on the thread pool it would make
         // every request wait longer.
         _writerThread = new Thread(WriteLoop) { IsBackground = true, Name = "sqlite-writer", Priority = ThreadPriority.AboveNormal };
         _writerThread.Start();
         _checkpointer = Task.Run(() => CheckpointLoopAsync(full));
+    }
+
+    /// <summary>The lock file beside the database, locked by the operating system until this process closes it or ends.</summary>
+    public static string LockPath(string databasePath) => Path.GetFullPath(databasePath) + ".lock";
+
+    /// <summary>Windows reports a sharing or lock violation; elsewhere .NET passes on flock's EWOULDBLOCK (Linux 11, macOS 35).</summary>
+    private static bool IsLockHeld(IOException e) =>
+        OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33 : e.HResult is 11 or 35;
+
+    private static FileStream TakeLock(string full)
+    {
+        try
+        {
+            return new FileStream(LockPath(full), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
+        }
+        // A sharing violation is the lock held elsewhere; any other failure (a read-only disk) is told as itself.
+        catch (IOException e) when (IsLockHeld(e))
+        {
+            throw new StoreInUseException(full, e);
+        }
+    }
+
+    private static SqliteConnection OpenWriter(string full, long walLimit)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = full,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            using var pragma = connection.CreateCommand();
+            // WAL with NORMAL sync: a commit survives a crash of the process, and costs no flush to disk. The
+            // checkpoints are this store's own (wal_autocheckpoint=0), run off the writer's thread.
+            pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000; PRAGMA wal_autocheckpoint=0; " +
+                $"PRAGMA journal_size_limit={walLimit}; PRAGMA temp_store=MEMORY; PRAGMA cache_size=-32768;";
+            pragma.ExecuteNonQuery();
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private static long PageSize(SqliteConnection connection)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "PRAGMA page_size";
+        return Math.Max(512, Convert.ToInt64(cmd.ExecuteScalar()));
     }
 
     public override string Kind => "sqlite";
@@ -230,11 +287,12 @@ public sealed class SqliteGameStore : SqlGameStore
     {
         if (!_repliesIndexed) throw new InvalidOperationException("the store has not been migrated");
         if (!_replies.TryGetValue(ReplyKey(uuid, key), out var row)) return null;
-        var cmd = (SqliteCommand)Command(reader, null, "SELECT uuid, request_key, endpoint, reply FROM replies WHERE id = @id");
+        var cmd = (SqliteCommand)Command(reader, null, "SELECT uuid, request_key, endpoint, reply, body_hash FROM replies WHERE id = @id");
         cmd.Parameters.Clear();
         cmd.Parameters.AddWithValue("@id", row.Id);
         await using var r = await cmd.ExecuteReaderAsync();
-        return await r.ReadAsync() && r.GetString(0) == uuid && r.GetString(1) == key ? new StoredReply(r.GetString(2), r.GetString(3)) : null;
+        return await r.ReadAsync() && r.GetString(0) == uuid && r.GetString(1) == key ? new StoredReply(r.GetString(2), r.GetString(3), r.IsDBNull(4) ? null : r.GetString(4))
+            : null;
     }
 
     public override async Task PurgeRepliesAsync(long olderThanUnixMs, CancellationToken ct = default)
@@ -537,7 +595,7 @@ public sealed class SqliteGameStore : SqlGameStore
             catch (OperationCanceledException) { break; }
             try
             {
-                if (LogFrames(checkpoint) < LongLogFrames) continue;
+                if (LogFrames(checkpoint) < _longLogFrames) continue;
                 // Once more right away, so that what is left for the writer is only what came in meanwhile.
                 LogFrames(checkpoint);
                 _logOverdue = true;
@@ -570,5 +628,13 @@ public sealed class SqliteGameStore : SqlGameStore
         while (_readers.TryTake(out var reader)) reader.Dispose();
         _readerOf.Clear();
         await _connection.DisposeAsync();
+        await _lock.DisposeAsync();
     }
+}
+
+/// <summary>Another server or game has the database open: two writers would corrupt each other's caches.</summary>
+public sealed class StoreInUseException(string databasePath, Exception inner)
+    : IOException($"the database {databasePath} is in use by another Dice Trail server or game (its lock file {databasePath}.lock is held)", inner)
+{
+    public string DatabasePath { get; } = databasePath;
 }

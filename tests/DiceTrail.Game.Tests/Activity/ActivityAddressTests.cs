@@ -33,17 +33,12 @@ public sealed class ActivityAddressTests : IDisposable
     [Fact]
     public void A_start_up_override_must_be_an_http_address_and_gets_its_slash()
     {
-        try
-        {
-            ActivityServerAddress.UseSingle("http://127.0.0.1:5555");
-            Assert.Equal("http://127.0.0.1:5555/", ActivityServerAddress.Choose(false));
-            Assert.Equal("http://127.0.0.1:5555/", ActivityServerAddress.Choose(true));
-            Assert.Throws<ArgumentException>(() => ActivityServerAddress.Live = "127.0.0.1:5555");
-        }
-        finally
-        {
-            ActivityServerAddress.Reset();
-        }
+        var deployment = DeploymentOptions.Shipped.WithActivityServer("http://127.0.0.1:5555");
+        Assert.Equal("http://127.0.0.1:5555/", deployment.ActivityAddresses[0]);
+        Assert.Equal("http://127.0.0.1:5555/", deployment.ActivityAddresses[1]);
+        Assert.Throws<ArgumentException>(() => DeploymentOptions.Shipped.WithActivityServer("127.0.0.1:5555"));
+        // The override is a new record: what the game reads without one is unchanged.
         Assert.Equal(Const.activity_address_arr[0], ActivityServerAddress.Live);
+        Assert.Equal(DeploymentOptions.Shipped.ActivityAddresses[0], ActivityServerAddress.Live);
     }
 }

@@ -45,7 +45,13 @@ public sealed class ActivityFixture : IAsyncDisposable
         Fake = fake;
         Host = new HeadlessHost();
         Scene = new UiRoot(Host.Services.Events);
-        GameEntry.Create(Host.Services, new GameEntryOptions { Scene = Scene });
+        GameEntry.Create(Host.Services, new GameEntryOptions
+        {
+            Scene = Scene,
+            Deployment = DeploymentOptions.Shipped.WithActivityServer(baseAddress),
+            // The repeats' pauses follow the host's stepped clock, so their lengths can be checked in game time.
+            ActivityWallClock = new HostClock(Host.Services.Clock),
+        });
         Host.Services.DataTables.CreateDataTable<UITable>(null,
             Host.Services.Resources.ReadText(UtilityExtension.Path.GetDataTablePath("UITable")));
         foreach (var view in ActivityForms.Except(missingForms))
@@ -58,7 +64,6 @@ public sealed class ActivityFixture : IAsyncDisposable
         }
         GF.AD.ToastPresenter = (text, _) => Screen.Toasts.Add(text);
         Host.Services.Settings.SetString(Const.UserData.UUID, PlayerId);
-        ActivityServerAddress.UseSingle(baseAddress);
         if (fake != null) fake.Responder = Answer;
         RedPacket.Now = () => Now;
         Html.Now = () => Now;
@@ -131,10 +136,17 @@ public sealed class ActivityFixture : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        ActivityServerAddress.Reset();
         GameEntry.Reset();
         Scene.Dispose();
         Host.Dispose();
         if (Fake != null) await Fake.DisposeAsync();
     }
+}
+
+/// <summary>A wall clock that is the headless host's stepped real time.</summary>
+internal sealed class HostClock(Framework.Timing.GameClock clock) : TimeProvider
+{
+    public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+
+    public override long GetTimestamp() => (long)(clock.UnscaledTimeAsDouble * TimeSpan.TicksPerSecond);
 }

@@ -62,6 +62,9 @@ public sealed class ActivityServerTests : IAsyncLifetime
     public void The_sign_in_and_wheel_requests_read_the_server_s_records()
     {
         var html = game.Html;
+        // As at every game start, the login comes first: it grants the wheel's first plays.
+        html.InitHtml();
+        game.RunUntil(() => game.RedPacket.packetConfig != null);
         string? info = null;
         html.RequestServerData("SignInInfo", html.GetJsonData(), text => info = text, true);
         game.RunUntil(() => info != null);

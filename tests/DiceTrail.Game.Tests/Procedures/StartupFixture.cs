@@ -47,10 +47,13 @@ public sealed class StartupRun : IDisposable
     {
         Host = new HeadlessHost(new HeadlessHostOptions { DataFolder = dataFolder });
         Scene = new UiRoot(Host.Services.Events);
-        GameEntry.Create(Host.Services, new GameEntryOptions { Scene = Scene });
+        GameEntry.Create(Host.Services, new GameEntryOptions
+        {
+            Scene = Scene,
+            Deployment = DeploymentOptions.Shipped.WithActivityServer(servers.Servers.ActivityServerUrl),
+        });
         GF.AD.StandInOptions = attribution ?? new AdStandInOptions { AttributionDelaySeconds = 0f };
         GF.UserData.ServerClient.ServerAddress = servers.Tap.BaseAddress;
-        ActivityServerAddress.UseSingle(servers.Servers.ActivityServerUrl);
         startup = GameStartup.RegisterProcedures(Host.Services, new GameStartupOptions
         {
             ResourceMode = mode,

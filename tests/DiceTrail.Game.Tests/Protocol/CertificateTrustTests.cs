@@ -20,8 +20,8 @@ public sealed class CertificateTrustTests
         using var serverCertificate = IssueServerCertificate(authority, forThisHost);
         await using var server = await FakeGameServer.StartAsync(serverCertificate);
         server.Responder = _ => new FakeReply(200, "#" + ProtocolFixture.Encipher(new { status = 200 }));
-        using var game = new GameFixture();
-        if (trustAuthority) WebRequestCert.TrustedAuthority = X509CertificateLoader.LoadCertificate(authority.RawData);
+        using var trusted = trustAuthority ? X509CertificateLoader.LoadCertificate(authority.RawData) : null;
+        using var game = new GameFixture(options: new GameEntryOptions { Deployment = DeploymentOptions.Shipped with { TrustedAuthority = trusted } });
         using var client = game.UserData.ServerClient; // the component's own, with the game's certificate handler
         client.ServerAddress = server.BaseAddress;
         client.DesKey = ProtocolFixture.Key;

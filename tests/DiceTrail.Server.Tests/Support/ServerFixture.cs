@@ -28,6 +28,10 @@ public class ServerFixture : IAsyncLifetime
 
     protected virtual void ConfigureLogging(ILoggingBuilder logging) => logging.AddSimpleConsole().SetMinimumLevel(LogLevel.Error);
 
+    /// <summary>A store the fixture opens itself (and closes); null: the servers open the one of their settings.</summary>
+    protected virtual IGameStore? OpenStore(string dir) => null;
+    private IGameStore? _ownStore;
+
     /// <summary>Rate limits far above what a test sends, unless a fixture is about the limits.</summary>
     protected virtual Dictionary<string, string?> Limits => new()
     {
@@ -59,6 +63,7 @@ public class ServerFixture : IAsyncLifetime
             store = "postgres:" + new NpgsqlConnectionStringBuilder(connection) { SearchPath = _schema, MaxPoolSize = 25 }.ConnectionString;
         }
         _dir = Directory.CreateTempSubdirectory("dicetrail-test-").FullName;
+        _ownStore = OpenStore(_dir);
         _servers = await EmbeddedServers.StartAsync(_dir, new EmbeddedServerOptions
         {
             Store = store,
@@ -68,12 +73,14 @@ public class ServerFixture : IAsyncLifetime
             Clock = Clock,
             ConfigureLogging = ConfigureLogging,
             Overrides = Limits,
+            OpenStore = _ownStore,
         });
     }
 
     public async Task DisposeAsync()
     {
         if (_servers is not null) await _servers.DisposeAsync();
+        if (_ownStore is not null) await _ownStore.DisposeAsync();
         if (_schema is not null)
         {
             await using var c = new NpgsqlConnection(Environment.GetEnvironmentVariable(PostgresVariable));
@@ -90,11 +97,13 @@ public sealed class PostgresServer() : ServerFixture(postgres: true);
 public sealed class TestModeServer() : ServerFixture(postgres: false, testMode: true);
 
 /// <summary>Keeps every log line the servers write, at every level.</summary>
-public sealed class LoggingServer() : ServerFixture(postgres: false)
+public class LoggingServer() : ServerFixture(postgres: false)
 {
     private readonly List<string> _lines = [];
 
     public string Logged() { lock (_lines) return string.Join("\n", _lines); }
+
+    public string[] LoggedLines() { lock (_lines) return [.. _lines]; }
 
     protected override void ConfigureLogging(ILoggingBuilder logging) =>
         logging.SetMinimumLevel(LogLevel.Trace).AddProvider(new Capture(_lines));
@@ -120,5 +129,48 @@ public sealed class LimitedServer() : ServerFixture(postgres: false)
         ["DiceTrail:RateLimits:PlayerBurst"] = "5",
         ["DiceTrail:RateLimits:AddressPerSecond"] = "1000",
         ["DiceTrail:RateLimits:AddressBurst"] = "1000",
+    };
+}
+
+/// <summary>An SQLite store whose saves fail as on a full disk while <see cref="FullDiskStore.Full"/> is set.</summary>
+public sealed class FullDiskServer : LoggingServer
+{
+    public FullDiskStore? Disk { get; private set; }
+
+    protected override IGameStore? OpenStore(string dir) => Disk = new FullDiskStore(new SqliteGameStore(Path.Combine(dir, "game.db")));
+}
+
+public sealed class FullDiskStore(IGameStore inner) : IGameStore
+{
+    public volatile bool Full;
+
+    public string Kind => inner.Kind;
+    public Task MigrateAsync(CancellationToken ct = default) => inner.MigrateAsync(ct);
+
+    public Task<T> WithPlayerAsync<T>(string uuid, Func<IPlayerTransaction, Task<T>> work, CancellationToken ct = default) =>
+        inner.WithPlayerAsync(uuid, async tx =>
+        {
+            var result = await work(tx);
+            // The request has decided its changes; saving them is what fails.
+            if (Full) throw new Microsoft.Data.Sqlite.SqliteException("database or disk is full", 13);
+            return result;
+        }, ct);
+
+    public Task SeedStockAsync(IEnumerable<(int CardId, int Count)> stock, CancellationToken ct = default) => inner.SeedStockAsync(stock, ct);
+    public Task<Dictionary<int, int>> StockAsync(CancellationToken ct = default) => inner.StockAsync(ct);
+    public Task<List<FeedRow>> RecentFeedAsync(string module, string excludeUuid, int limit, CancellationToken ct = default) =>
+        inner.RecentFeedAsync(module, excludeUuid, limit, ct);
+    public Task PurgeRepliesAsync(long olderThanUnixMs, CancellationToken ct = default) => inner.PurgeRepliesAsync(olderThanUnixMs, ct);
+    public Task<LedgerCheckResult> CheckLedgerAsync(CancellationToken ct = default) => inner.CheckLedgerAsync(ct);
+    public ValueTask DisposeAsync() => inner.DisposeAsync();
+}
+
+/// <summary>Cuts off request bodies slower than 100 bytes a second after two seconds.</summary>
+public sealed class SlowBodyServer : LoggingServer
+{
+    protected override Dictionary<string, string?> Limits => new(base.Limits)
+    {
+        ["DiceTrail:RequestBody:MinBytesPerSecond"] = "100",
+        ["DiceTrail:RequestBody:GraceSeconds"] = "2",
     };
 }

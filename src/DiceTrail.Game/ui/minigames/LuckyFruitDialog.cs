@@ -77,7 +77,7 @@ public sealed partial class LuckyFruitDialog : UIFormBase<LuckyFruitArgs, bool>
                 return;
             }
             MiniGameHooks.SetBusy(false);
-            var ids = MiniGameReplies.ReadIds(reply?["rewardIds"]);
+            var ids = GameWireJson.Read(reply, GameWireJson.Default.LuckyFruitReply)?.RewardIds;
             if (ids == null)
             {
                 Log.Error("服务器下发数据缺少字段:{0}", reply?.ToJsonString() ?? "null");

@@ -98,8 +98,9 @@ public sealed partial class LuckyPokerDialog : UIFormBase<LuckyPokerArgs, bool>
                 return;
             }
             MiniGameHooks.SetBusy(false);
-            var rewards = MiniGameReplies.ReadRewards(reply?["rewards"]);
-            var ids = MiniGameReplies.ReadIds(reply?["rewardIds"]);
+            var deal = GameWireJson.Read(reply, GameWireJson.Default.LuckyPokerReply);
+            var rewards = deal?.Rewards?.ToList();
+            var ids = deal?.RewardIds;
             if (rewards == null || ids == null)
             {
                 Log.Error("服务器下发数据缺少字段:{0}", reply?.ToJsonString() ?? "null");

@@ -17,32 +17,6 @@ public static class MiniGameReplies
             _ => node.ToJsonString(),
         };
 
-    /// <summary>An array of whole numbers; null when the member is missing or holds something else.</summary>
-    public static int[]? ReadIds(JsonNode? node)
-    {
-        if (node is not JsonArray array) return null;
-        var ids = new int[array.Count];
-        for (int i = 0; i < array.Count; i++)
-        {
-            if (GameJson.ReadLong(array[i]) is not { } id) return null;
-            ids[i] = (int)id;
-        }
-        return ids;
-    }
-
-    /// <summary>An array of reward records; null when the member is missing or holds something else.</summary>
-    public static List<RewardData>? ReadRewards(JsonNode? node)
-    {
-        if (node is not JsonArray array) return null;
-        var list = new List<RewardData>(array.Count);
-        foreach (var item in array)
-        {
-            if (item is not JsonObject o || GameJson.FromJson<RewardData>(o.ToJsonString()) is not { } reward) return null;
-            list.Add(reward);
-        }
-        return list;
-    }
-
     /// <summary>
     /// Tells the server how many video starts a dealt game used and takes its token balance, then lets the
     /// board go on. A game closed before its first start has nothing to claim (the server would count one
@@ -66,7 +40,7 @@ public static class MiniGameReplies
             if (status == GameServerClient.SuccessStatus)
             {
                 MiniGameHooks.SetBusy(false);
-                if (GameJson.ReadLong(reply?["usd"]) is { } usd) GF.UserData.USD = (int)usd;
+                if (GameWireJson.Read(reply, GameWireJson.Default.BalanceReply)?.Usd is { } usd) GF.UserData.USD = (int)usd.Value;
                 onClose?.Invoke(false);
             }
             else if (MiniGameHooks.IsFinalFailure(status))

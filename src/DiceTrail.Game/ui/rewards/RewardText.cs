@@ -17,7 +17,7 @@ public static class RewardText
     public static string? Multiplied(RewardData reward, float multiple) => reward.type switch
     {
         RewardType.Tokens => string.Format(CultureInfo.CurrentCulture, "<sprite=0> +{0:N2}",
-            UtilityExtension.ValueFormater.RoundToInt(reward.amount * 100 * multiple) / 100f),
+            Cents.FromDollars(reward.amount, multiple).Dollars),
         RewardType.Coins => string.Format(CultureInfo.CurrentCulture, "<sprite=1> +{0}",
             UtilityExtension.ValueFormater.RoundToInt(reward.amount * multiple)),
         RewardType.Dice => string.Format(CultureInfo.CurrentCulture, "<sprite=2> +{0}",

@@ -1,6 +1,9 @@
 using System.Text.Json.Nodes;
 
-namespace DiceTrail.Game;
+namespace DiceTrail.Protocol;
+
+// The activity server's "data" records. Field names are the wire's camelCase member names; the client reads
+// them leniently (see ActivityWireJson), the server writes them as they are.
 
 /// <summary>The "data" of the activity login reply.</summary>
 public sealed class HtmlLoginData
@@ -21,22 +24,8 @@ public sealed class HtmlLoginData
     /// <summary>The red packet activity is on.</summary>
     public bool copperKiteSwitch;
 
-    /// <summary>Reads the record by member name; null when the reply is not a JSON object.</summary>
-    public static HtmlLoginData? From(JsonNode? data)
-    {
-        if (data is not JsonObject o) return null;
-        return new HtmlLoginData
-        {
-            serverTime = ActivityJson.Text(o["serverTime"]),
-            itemNum = ActivityJson.ReadFloat(o["itemNum"]),
-            initialValue = ActivityJson.ReadInt(o["initialValue"]),
-            playbackTimes = ActivityJson.ReadInt(o["playbackTimes"]),
-            unlockProgress = ActivityJson.ReadFloat(o["unlockProgress"]),
-            progress = ActivityJson.ReadFloat(o["progress"]),
-            keyProbability = ActivityJson.ReadInt(o["keyProbability"]),
-            copperKiteSwitch = ActivityJson.ReadBool(o["copperKiteSwitch"]),
-        };
-    }
+    /// <summary>Null when the reply is not a JSON object.</summary>
+    public static HtmlLoginData? From(JsonNode? data) => ActivityWireJson.Read(data, ActivityWireJson.Default.HtmlLoginData);
 }
 
 /// <summary>The "data" of the page reply: the money figures (dollars) and the information lines of the panel's tabs.</summary>
@@ -50,18 +39,7 @@ public sealed class PacketConfigInfo
     public List<string> historyInfo = [];
     public List<string> currentInfo = [];
 
-    public static PacketConfigInfo? From(JsonNode? data)
-    {
-        if (data is not JsonObject o) return null;
-        return new PacketConfigInfo
-        {
-            beforeCount = ActivityJson.ReadFloat(o["beforeCount"]),
-            currentCount = ActivityJson.ReadFloat(o["currentCount"]),
-            historyCount = ActivityJson.ReadFloat(o["historyCount"]),
-            historyInfo = ActivityJson.ReadStrings(o["historyInfo"]),
-            currentInfo = ActivityJson.ReadStrings(o["currentInfo"]),
-        };
-    }
+    public static PacketConfigInfo? From(JsonNode? data) => ActivityWireJson.Read(data, ActivityWireJson.Default.PacketConfigInfo);
 }
 
 /// <summary>One line of the progress history.</summary>
@@ -79,15 +57,7 @@ public sealed class HistoryRecordInfo
         var list = new List<HistoryRecordInfo>();
         if (data?["historyRecord"] is not JsonArray array) return list;
         foreach (var item in array)
-        {
-            if (item is not JsonObject o) continue;
-            list.Add(new HistoryRecordInfo
-            {
-                changeTime = ActivityJson.Text(o["changeTime"]),
-                progress = ActivityJson.ReadFloat(o["progress"]),
-                addType = ActivityJson.Text(o["addType"]),
-            });
-        }
+            if (ActivityWireJson.Read(item as JsonObject, ActivityWireJson.Default.HistoryRecordInfo) is { } line) list.Add(line);
         return list;
     }
 }
@@ -119,14 +89,7 @@ public sealed class SignWhere
     /// <summary>0 not yet reachable, 1 can be claimed today, 2 claimed.</summary>
     public int status;
 
-    public static SignWhere From(JsonObject o) => new()
-    {
-        rewardId = ActivityJson.ReadInt(o["rewardId"]),
-        rewardNum = ActivityJson.ReadFloat(o["rewardNum"]),
-        index = ActivityJson.ReadInt(o["index"]),
-        id = ActivityJson.ReadInt(o["id"]),
-        status = ActivityJson.ReadInt(o["status"]),
-    };
+    public static SignWhere From(JsonObject o) => ActivityWireJson.Read(o, ActivityWireJson.Default.SignWhere) ?? new SignWhere();
 }
 
 /// <summary>One prize-wheel sector or prize.</summary>
@@ -137,10 +100,25 @@ public sealed class WhereInfo
     public int rewardType;
     public float rewardNum;
 
-    public static WhereInfo From(JsonObject o) => new()
-    {
-        id = ActivityJson.ReadInt(o["id"]),
-        rewardType = ActivityJson.ReadInt(o["rewardType"]),
-        rewardNum = ActivityJson.ReadFloat(o["rewardNum"]),
-    };
+    public static WhereInfo From(JsonObject o) => ActivityWireJson.Read(o, ActivityWireJson.Default.WhereInfo) ?? new WhereInfo();
 }
+
+// The remaining "data" shapes, written by the server.
+
+/// <summary>A request with nothing to report, or refused: "data" is an empty object.</summary>
+public sealed record ActivityNothing;
+
+public sealed record ProgressData(double Progress, double UnlockProgress);
+
+public sealed record ItemNumData(double ItemNum);
+
+public sealed record HistoryRecordData(List<HistoryRecordInfo> HistoryRecord);
+
+public sealed record SignInInfoData(List<SignWhere> SignInInfo, int Day);
+
+public sealed record WheelTableData(List<WhereInfo> WheelTable);
+
+/// <summary>A spin's prize; left out when today's spins are used up.</summary>
+public sealed record WheelSpinData(WhereInfo? Reward);
+
+public sealed record RecordInfoData(string RecordType, List<HistoryRecordInfo> Records);

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace DiceTrail.Server.Protocol;
+namespace DiceTrail.Protocol;
 
 /// <summary>
 /// The game envelope: hex text of DES-CBC (PKCS#7, key = IV) over UTF-8 JSON. Thread-safe; each thread keeps
@@ -15,6 +15,7 @@ public sealed class EnvelopeCipher
     private readonly byte[] _key;
     private readonly ThreadLocal<DES> _des;
 
+    /// <exception cref="ArgumentException">The key is not 8 bytes of UTF-8.</exception>
     public EnvelopeCipher(string key)
     {
         _key = Encoding.UTF8.GetBytes(key ?? "");
@@ -28,7 +29,10 @@ public sealed class EnvelopeCipher
         });
     }
 
-    /// <summary>Deciphers hex text; null when it is not an even run of hex digits or the padding is wrong.</summary>
+    /// <summary>
+    /// The server's reading of a request body: null unless it is an even run of hex digits forming whole
+    /// blocks with good padding.
+    /// </summary>
     public byte[]? TryDecipherHex(ReadOnlySpan<byte> hexAscii)
     {
         if (hexAscii.Length == 0 || (hexAscii.Length & 1) != 0) return null;
@@ -52,6 +56,24 @@ public sealed class EnvelopeCipher
         }
     }
 
+    /// <summary>
+    /// The client's reading of a reply's hex text: pairs from the start, an odd last digit ignored.
+    /// </summary>
+    /// <exception cref="FormatException">A pair holds a character that is not a hex digit.</exception>
+    /// <exception cref="CryptographicException">A bad length or bad padding.</exception>
+    public string DecipherHexText(string hex)
+    {
+        var cipher = new byte[hex.Length / 2];
+        for (int i = 0; i < cipher.Length; i++)
+        {
+            int hi = HexValue(hex[2 * i]), lo = HexValue(hex[2 * i + 1]);
+            if ((hi | lo) < 0)
+                throw new FormatException($"'{(hi < 0 ? hex[2 * i] : hex[2 * i + 1])}' is not a hexadecimal digit.");
+            cipher[i] = (byte)((hi << 4) | lo);
+        }
+        return Encoding.UTF8.GetString(_des.Value!.DecryptCbc(cipher, _key, PaddingMode.PKCS7));
+    }
+
     /// <summary>Enciphers UTF-8 bytes and writes the reply text: the prefix character, then uppercase hex.</summary>
     public string EncipherReply(ReadOnlySpan<byte> plain)
     {
@@ -63,11 +85,11 @@ public sealed class EnvelopeCipher
         });
     }
 
-    /// <summary>Enciphers text into bare hex (what a client sends as a request body).</summary>
+    /// <summary>Enciphers text into bare uppercase hex (what a client sends as a request body).</summary>
     public string EncipherToHex(string text) =>
         Convert.ToHexString(_des.Value!.EncryptCbc(Encoding.UTF8.GetBytes(text), _key, PaddingMode.PKCS7));
 
-    /// <summary>Deciphers a reply text as the client does: drop the first character, decipher the rest.</summary>
+    /// <summary>Deciphers a reply text strictly: drop the first character, decipher the rest; null when it does not.</summary>
     public string? DecipherReply(string reply)
     {
         if (reply.Length < 2) return null;
@@ -75,11 +97,11 @@ public sealed class EnvelopeCipher
         return plain is null ? null : Encoding.UTF8.GetString(plain);
     }
 
-    private static int HexValue(byte c) => c switch
+    private static int HexValue(int c) => c switch
     {
-        >= (byte)'0' and <= (byte)'9' => c - '0',
-        >= (byte)'A' and <= (byte)'F' => c - 'A' + 10,
-        >= (byte)'a' and <= (byte)'f' => c - 'a' + 10,
+        >= '0' and <= '9' => c - '0',
+        >= 'A' and <= 'F' => c - 'A' + 10,
+        >= 'a' and <= 'f' => c - 'a' + 10,
         _ => -1,
     };
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DiceTrail.Desktop.Hosting;
 using DiceTrail.Framework.Entities;
 using DiceTrail.Framework.Hosting;
 using DiceTrail.Framework.Rendering;
@@ -9,22 +10,22 @@ using DiceTrail.Framework.UI.Text;
 using FColor = DiceTrail.Framework.Rendering.Color;
 using FCamera3D = DiceTrail.Framework.Rendering.Camera3D;
 
-namespace DiceTrail.Desktop.Hosting;
+namespace DiceTrail.DesktopDemo;
 
 /// <summary>
 /// A small scene that exercises the backend: a board in the world, widgets on the canvas, effects, rich
 /// text with inline icons, a tumbling die in a render texture, music and clicks. For trying the window by
 /// hand (and taking screenshots under a virtual display); the game itself starts from the App.
 /// </summary>
-public static class DesktopDemo
+internal static class DesktopDemo
 {
     private const string Tex = "Assets/MainGame/Textures/";
 
-    public static DesktopRunEnd Run(DesktopHostOptions options)
+    public static HostRunEnd Run(DesktopHostOptions options)
     {
         string data = Path.Combine(Path.GetTempPath(), "dicetrail-demo");
         using var host = new DesktopHost(options);
-        using var services = new FrameworkServices(new FrameworkServicesOptions { DataFolder = data, RandomSeed = 1, ShutdownHandler = host.HandleShutdown });
+        var services = host.StartServices(new FrameworkServicesOptions { DataFolder = data, RandomSeed = 1 });
         using IDisposable logs = Framework.Logging.LogSetup.AttachDefaultSinks(data);
         var resources = new ResourceManager(PackagedRoot(), null, services.Dispatcher);
         using var textures = new TextureLibrary(host.Renderer, name => resources.HasAsset(name) ? resources.ReadBytes(name) : null);
@@ -53,7 +54,7 @@ public static class DesktopDemo
         host.Resumed += () => Say(status, "resumed");
         services.Loop.Add(new BackKeyWatcher(root.Input, () => Say(status, "back")), FrameOrder.Input + 1);
         double started = Raylib_cs.Raylib.GetTime();
-        DesktopRunEnd end = host.Run(services.Loop, root.Input, root.Render);
+        HostRunEnd end = host.Run(services.Loop, root.Input, root.Render);
         double seconds = Raylib_cs.Raylib.GetTime() - started;
         Console.WriteLine($"{host.Frames} frames in {seconds:F1} s ({host.Frames / Math.Max(seconds, 1e-3):F0} per second); audio: {host.Sound.GetType().Name}; effects: {host.Renderer.EffectsAvailable}");
         diceTexture.Dispose();

@@ -1,6 +1,8 @@
-namespace DiceTrail.Game;
+namespace DiceTrail.Protocol;
 
-/// <summary>Game-server endpoints; the name is the last segment of the request address.</summary>
+/// <summary>
+/// Game-server endpoints; the name is the last segment of the request address, and the server routes by it.
+/// </summary>
 public enum RequestDataType
 {
     ConfigVersion = 0,
