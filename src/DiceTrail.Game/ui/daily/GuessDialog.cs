@@ -134,7 +134,11 @@ public sealed partial class GuessDialog : UIFormBase
         {
             DailyServer.Send(this, RequestDataType.GuessCash, null, reply =>
             {
-                if (GuessCashReply.Read(reply) is not { } cash) { LoadFailed(reply); return; }
+                if (GameWireJson.Read(reply, GameWireJson.Default.GuessCashReply) is not { Rewards.Length: GuessRules.BetCount } cash)
+                {
+                    LoadFailed(reply);
+                    return;
+                }
                 usdRewards.AddRange(cash.Rewards);
                 for (int bet = 0; bet < GuessRules.BetCount; bet++) usdTgs[bet].Prize.Text = PrizeText(cash.Rewards[bet]);
                 usdRemainNumText.Text = string.Format(CultureInfo.CurrentCulture, "Surplus:{0}/{1}", cash.CurrentNum, cash.LimitNum);
@@ -146,7 +150,11 @@ public sealed partial class GuessDialog : UIFormBase
         {
             DailyServer.Send(this, RequestDataType.GuessGold, null, reply =>
             {
-                if (GuessGoldReply.Read(reply) is not { } gold) { LoadFailed(reply); return; }
+                if (GameWireJson.Read(reply, GameWireJson.Default.GuessGoldReply) is not { Bets: not null } gold)
+                {
+                    LoadFailed(reply);
+                    return;
+                }
                 betNumArr = gold.Bets;
                 startBts[1].Interactable = false;
                 CurBetNumIdx = 0;
@@ -246,16 +254,17 @@ public sealed partial class GuessDialog : UIFormBase
         Interactable = false;
         DailyServer.Send(this, RequestDataType.ClaimReward, fields, reply =>
         {
-            if (GuessClaimReply.Read(reply) is not { } verdict)
+            if (GameWireJson.Read(reply, GameWireJson.Default.GuessClaimReply) is not { } verdict)
             {
                 Log.Error("服务器下发数据缺少字段:{0}", reply?.ToJsonString() ?? "null");
                 AttemptOver();
                 return;
             }
-            Roll(verdict.Win, bet, () =>
+            bool win = verdict.Award > 0;
+            Roll(win, bet, () =>
             {
-                if (verdict.Win) GF.UserData.ClaimReward(prize, showFlyTxt: true, 1f);
-                verdict.Balances.Apply();
+                if (win) GF.UserData.ClaimReward(prize, showFlyTxt: true, 1f);
+                GF.UserData.TakeBalances(verdict);
                 AttemptOver();
             });
         }, AttemptOver);

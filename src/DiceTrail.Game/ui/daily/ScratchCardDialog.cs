@@ -52,15 +52,15 @@ public sealed partial class ScratchCardDialog : UIFormBase<ScratchCardArgs>
         problem.Hide();
         DailyServer.Send(this, RequestDataType.ScratchCard, new Dictionary<string, object?> { ["reward_module"] = module.ToString() }, reply =>
         {
-            if (ScratchCardReply.Read(reply) is not { } card)
+            if (GameWireJson.Read(reply, GameWireJson.Default.ScratchCardReply) is not { RewardData: not null, Items: not null } card)
             {
                 Log.Error("服务器下发数据缺少字段:{0}", reply?.ToJsonString() ?? "null");
                 problem.Show("The scratch card could not be opened.");
                 return;
             }
-            rewardData = card.Prize;
-            GF.UserData.ITEMS = card.Items;
-            ShowPrize(card.Prize);
+            rewardData = card.RewardData;
+            GF.UserData.ITEMS = [.. card.Items];
+            ShowPrize(card.RewardData);
             SetScratchable(true);
         }, () => problem.Show("The scratch card could not be opened."));
     }

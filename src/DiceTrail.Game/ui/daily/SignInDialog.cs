@@ -55,7 +55,7 @@ public sealed partial class SignInDialog : UIFormBase
         InitWheel();
         DailyServer.Send(this, RequestDataType.SignInData, null, reply =>
         {
-            var data = DailyJson.Calendar(reply);
+            var data = SignJsonData.Read(reply);
             if (data == null)
             {
                 Log.Error("服务器下发数据缺少字段:{0}", reply?.ToJsonString() ?? "null");
@@ -151,7 +151,7 @@ public sealed partial class SignInDialog : UIFormBase
         SetButtons(false, false);
         DailyServer.Send(this, RequestDataType.SignIn, null, reply =>
         {
-            if (SignInReply.Read(reply) is not { } signIn)
+            if (GameWireJson.Read(reply, GameWireJson.Default.SignInReply) is not { RewardData: not null } signIn)
             {
                 Log.Error("服务器下发数据缺少字段:{0}", reply?.ToJsonString() ?? "null");
                 InitViewsAndData();
@@ -165,12 +165,12 @@ public sealed partial class SignInDialog : UIFormBase
     /// <summary>Turns the strip three or four times round to today's prize, then offers it in the claim dialog.</summary>
     private void Roll(SignInReply signIn)
     {
-        int index = Array.FindIndex(prizes, p => p != null && p.id == signIn.Prize.id);
+        int index = Array.FindIndex(prizes, p => p != null && p.id == signIn.RewardData.id);
         if (index < 0)
         {
-            Log.Error("签到转盘表中不存在id:{0}", signIn.Prize.id);
+            Log.Error("签到转盘表中不存在id:{0}", signIn.RewardData.id);
             // The server has signed the day and paid the prize all the same: show its balances and calendar.
-            signIn.Balances.Apply();
+            GF.UserData.TakeBalances(signIn);
             InitViewsAndData();
             return;
         }
@@ -211,15 +211,15 @@ public sealed partial class SignInDialog : UIFormBase
         {
             isRolling = false;
             closeButton.Interactable = true;
-            GF.UI.ShowDialog(UIViews.ClaimRewardDialog, new RewardDialogArgs(signIn.Prize, MultiId: 0), _ => AfterClaim(signIn));
+            GF.UI.ShowDialog(UIViews.ClaimRewardDialog, new RewardDialogArgs(signIn.RewardData, MultiId: 0), _ => AfterClaim(signIn));
         }).SetTag(SerialId);
     }
 
     private void AfterClaim(SignInReply signIn)
     {
-        signIn.Balances.Apply();
+        GF.UserData.TakeBalances(signIn);
         if (!Available) return;
-        if (signIn.ShowScratch)
+        if (signIn.ShowScratch == 1)
             GF.UI.ShowDialog(UIViews.ScratchCardDialog, new ScratchCardArgs(RewardModule.SignInScratchCard), ReloadIfOpen);
         else
             InitViewsAndData();
@@ -241,11 +241,11 @@ public sealed partial class SignInDialog : UIFormBase
             SetButtons(false, false);
             DailyServer.Send(this, RequestDataType.SignInExtra, null, reply =>
             {
-                var balances = Balances.Read(reply);
+                var balances = GameWireJson.Read(reply, GameWireJson.Default.BalanceReply);
                 var coins = new RewardData { id = 0, type = RewardType.Coins, weight = 0, amount = data.extra_reward };
                 GF.UI.ShowDialog(UIViews.BoxRewardDialog, new RewardDialogArgs(coins, MultiId: 0), _ =>
                 {
-                    balances?.Apply();
+                    GF.UserData.TakeBalances(balances);
                     ReloadIfOpen();
                 });
             }, InitViewsAndData, busy: false);

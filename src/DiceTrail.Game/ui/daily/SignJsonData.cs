@@ -21,5 +21,9 @@ public sealed class SignJsonData
     /// <summary>0 while today's extra reward is still to be claimed.</summary>
     public int extra_state;
 
+    /// <summary>The calendar of a "SignInData" answer; null when it lacks the day lists.</summary>
+    public static SignJsonData? Read(System.Text.Json.Nodes.JsonObject? reply) =>
+        reply != null && GameJson.FromJson<SignJsonData>(reply.ToJsonString()) is { sign_data: not null, sign_state: not null } data ? data : null;
+
     public bool IsTodaySigned => sign_state != null && sign_index >= 0 && sign_index < sign_state.Length && sign_state[sign_index] == 1;
 }
