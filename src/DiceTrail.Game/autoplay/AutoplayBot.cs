@@ -75,6 +75,8 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
     private float topSince;
     private int topSerial = -1;
     private Vector2? pendingTap;
+    private readonly Queue<Vector2> pendingDrag = new();
+    private int dragStep;
     private AutoplayErrand? errand;
     private readonly Queue<string> entryPath = new();
     private readonly Dictionary<string, (int Map, int Count, int Total)> errandRuns = new(StringComparer.Ordinal);
@@ -193,6 +195,15 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
             return;
         }
 
+        if (pendingDrag.Count > 0) return;
+        if (errand?.Drag?.Invoke(top) is { Count: > 1 } stroke)
+        {
+            foreach (var point in stroke) pendingDrag.Enqueue(point);
+            dragStep = 0;
+            topSince = now;
+            return;
+        }
+
         if (errand?.Play?.Invoke(top) is { } planned && ui.ClickButton(top.Root, planned))
         {
             topSince = now;
@@ -307,6 +318,11 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
     {
         public void Update(float deltaTime, float unscaledDeltaTime)
         {
+            if (bot.pendingDrag.TryDequeue(out var step))
+            {
+                bot.ui.Input.DragTo(step, bot.dragStep++ == 0, bot.pendingDrag.Count == 0);
+                return;
+            }
             if (bot.pendingTap is not { } point) return;
             bot.pendingTap = null;
             bot.ui.Input.Tap(point);

@@ -13,6 +13,9 @@ public sealed record AutoplayErrand(string Name, string EntryTag, Func<AutoplayE
     /// <summary>The next button tag for a form of this errand, by the form's asset name; null: no opinion.</summary>
     public Func<UIForm, string?>? Play { get; init; }
 
+    /// <summary>A pointer stroke to drag through on a form of this errand (screen points, one a frame); null: none.</summary>
+    public Func<UIForm, IReadOnlyList<System.Numerics.Vector2>?>? Drag { get; init; }
+
     /// <summary>How often the errand may run per finished map at the most.</summary>
     public int TimesPerMap { get; init; } = 1;
 }
@@ -26,5 +29,7 @@ public static class AutoplayErrands
     // Each feature adds its errand here (one line), defined in a file of its own beside this one.
     public static IReadOnlyList<AutoplayErrand> All { get; } =
     [
+        DailyErrands.SignIn,
+        DailyErrands.Guess,
     ];
 }
