@@ -23,6 +23,8 @@ public static class Scenes
         if (Want("failed")) Failed(s);
         if (Want("overmain")) OverMain(s);
         if (Want("odds")) Odds(s);
+        if (Want("signin")) DailyScenes.SignIn(s);
+        if (Want("guess")) DailyScenes.Guess(s);
     }
 
     private static void Slots(Script s)

@@ -41,6 +41,7 @@ public sealed partial class GuessDialog
     private ITexture?[] historyTextures = [];
     private Label[] historyLabels = [];
     private Image dice_render_img = null!;
+    private Label resultText = null!;
     private ProblemPanel problem = null!;
 
     /// <summary>The tag of a bet range button: "USD_BET_1" is bet 1 of the token panel.</summary>
@@ -70,13 +71,18 @@ public sealed partial class GuessDialog
             Tab(panel, "TAB_COINS", "<sprite=1> COINS", 150),
         ];
 
-        var stage = UIBuild.Box(panel, "Stage", UIBuild.Top, new Vector2(0, -290), new Vector2(620, 330));
+        var stage = UIBuild.Box(panel, "Stage", UIBuild.Top, new Vector2(0, -285), new Vector2(620, 300));
         stageImg = DailyLayout.Texture(stage, stageTextures[0]);
         UIBuild.TextBox(stage, "Hint", UIBuild.Top, new Vector2(0, -34), new Vector2(560, 40), "GUESS THE TOTAL OF TWO DICE", 24, Palette.Ink);
-        var picture = UIBuild.Box(stage, "DicePicture", UIBuild.Center, new Vector2(0, -18), new Vector2(280, 280));
+        // The dice take the middle third of the camera's picture: it reaches past the stage, transparent there.
+        var picture = UIBuild.Box(stage, "DicePicture", UIBuild.Center, new Vector2(0, -14), new Vector2(440, 440));
         dice_render_img = DailyLayout.Texture(picture, null);
+        var shadow = UIBuild.TextBox(stage, "ResultShadow", UIBuild.Center, new Vector2(3, -17), new Vector2(420, 120), string.Empty, 48,
+            Palette.Outline);
+        resultText = UIBuild.TextBox(stage, "Result", UIBuild.Center, new Vector2(0, -14), new Vector2(420, 120), string.Empty, 48, Color.White);
+        shadow.Node.AddComponent<TextShadow>().Source = resultText;
 
-        var history = UIBuild.Box(panel, "History", UIBuild.Top, new Vector2(0, -518), new Vector2(620, 104));
+        var history = UIBuild.Box(panel, "History", UIBuild.Top, new Vector2(0, -490), new Vector2(620, 96));
         historyImg = DailyLayout.Texture(history, historyTextures[0]);
         UIBuild.TextBox(history, "Caption", new Vector2(0f, 0.5f), new Vector2(70, 2), new Vector2(120, 40), "LAST", 24, Color.White);
         historyLabels = new Label[HistorySize];
@@ -103,10 +109,10 @@ public sealed partial class GuessDialog
     {
         var node = UIBuild.Box(panel, "TokenPanel", UIBuild.Bottom, new Vector2(0, 230), new Vector2(640, 440));
         usdTgs = Bets(node, TokenPanel, withTitle: false);
-        usdRemainNumText = UIBuild.TextBox(node, "Remain", UIBuild.Center, new Vector2(0, -70), new Vector2(400, 50), string.Empty, 30, Palette.Ink);
+        usdRemainNumText = UIBuild.TextBox(node, "Remain", UIBuild.Center, new Vector2(0, -15), new Vector2(400, 50), string.Empty, 30, Palette.Ink);
         usdRemainNumText.RichText = false;
         startBts = new Button[2];
-        startBts[0] = DailyLayout.Action(node, "START_USD", "START", UIBuild.Bottom, new Vector2(0, 60), new Vector2(320, 100), video: true);
+        startBts[0] = DailyLayout.Action(node, "START_USD", "START", UIBuild.Bottom, new Vector2(0, 82), new Vector2(320, 100), video: true);
         return node;
     }
 
@@ -114,18 +120,18 @@ public sealed partial class GuessDialog
     {
         var node = UIBuild.Box(panel, "CoinPanel", UIBuild.Bottom, new Vector2(0, 230), new Vector2(640, 440));
         coinsTgs = Bets(node, CoinPanel, withTitle: true);
-        var stake = UIBuild.Box(node, "Stake", UIBuild.Center, new Vector2(0, -70), new Vector2(260, 64));
+        var stake = UIBuild.Box(node, "Stake", UIBuild.Center, new Vector2(0, -15), new Vector2(260, 64));
         UIBuild.Sliced(stake, "hud_pill", GF.Art.UI("hud_pill") == null ? new Color(0.3f, 0.12f, 0.04f, 0.85f) : null).RaycastTarget = false;
         betNumText = UIBuild.Text(UIBuild.Fill(stake, "Text"), string.Empty, 32, Color.White);
         StakeButton(node, "BET_DOWN", "arrow_left", -180);
         StakeButton(node, "BET_UP", "arrow_right", 180);
-        startBts[1] = DailyLayout.Action(node, "START_COINS", "START", UIBuild.Bottom, new Vector2(0, 60), new Vector2(320, 100), video: false);
+        startBts[1] = DailyLayout.Action(node, "START_COINS", "START", UIBuild.Bottom, new Vector2(0, 82), new Vector2(320, 100), video: false);
         return node;
     }
 
     private static void StakeButton(UINode parent, string tag, string sprite, float x)
     {
-        var node = UIBuild.Box(parent, tag, UIBuild.Center, new Vector2(x, -70), new Vector2(76, 76));
+        var node = UIBuild.Box(parent, tag, UIBuild.Center, new Vector2(x, -15), new Vector2(76, 76));
         var image = UIBuild.Picture(node, GF.Art.UI(sprite));
         image.DrawSolidWithoutSprite = true;
         var button = node.AddComponent<Button>();
@@ -139,7 +145,7 @@ public sealed partial class GuessDialog
         for (int bet = 0; bet < bets.Length; bet++)
         {
             var button = UIBuild.Button(parent, BetTagOf(panel, bet), "item_frame", string.Empty, UIBuild.Top,
-                new Vector2((bet - 1) * 206, -84), new Vector2(194, 160));
+                new Vector2((bet - 1) * 206, -105), new Vector2(194, 150));
             var node = button.Node;
             var range = UIBuild.TextBox(node, "BetRangeText", UIBuild.Top, new Vector2(0, -34), new Vector2(180, 46), string.Empty, 34, Palette.Ink);
             range.RichText = false;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using DiceTrail.Framework.Entities;
 using DiceTrail.Framework.Logging;
+using DiceTrail.Framework.Rendering;
 using DiceTrail.Framework.Tweening;
 
 namespace DiceTrail.Game;
@@ -112,6 +113,7 @@ public sealed partial class GuessDialog : UIFormBase
             panelTgs[i].Selected = i == idx;
         }
         ClearHistory();
+        resultText.Text = string.Empty;
         ChooseBet(idx, 1);
         InitPanel();
     }
@@ -252,6 +254,7 @@ public sealed partial class GuessDialog : UIFormBase
     {
         IsPlaying = true;
         Interactable = false;
+        resultText.Text = string.Empty;
         DailyServer.Send(this, RequestDataType.ClaimReward, fields, reply =>
         {
             if (GameWireJson.Read(reply, GameWireJson.Default.GuessClaimReply) is not { } verdict)
@@ -289,6 +292,8 @@ public sealed partial class GuessDialog : UIFormBase
             dice_render_img.Node.SetActive(false);
             if (++diceReported < 2) return;
             AddHistory(total);
+            resultText.Text = string.Format(CultureInfo.CurrentCulture, GF.Localization.GetLocalString(win ? "{0}  YOU WIN!" : "{0}  NO LUCK"), total);
+            resultText.Color = win ? Palette.Gold : Color.White;
             onSettled();
         }
         ShowDie(0, faces.First, Reported);

@@ -28,7 +28,7 @@ public sealed partial class ScratchCardDialog
         cardBgImgs = Enumerable.Range(0, 5).Select(i => art.Texture($"scratch/card_{i}.png")).ToArray();
         var panel = DailyLayout.Panel(root, "SCRATCH CARD", new Vector2(640, 720));
 
-        hintText = UIBuild.TextBox(panel, "Hint", UIBuild.Top, new Vector2(0, -96), new Vector2(560, 48), string.Empty, 30, Palette.Ink);
+        hintText = UIBuild.TextBox(panel, "Hint", UIBuild.Top, new Vector2(20, -118), new Vector2(500, 48), string.Empty, 30, Palette.Ink);
 
         var card = UIBuild.Box(panel, "Card", UIBuild.Center, new Vector2(0, -10), CardSize);
         cardBg = DailyLayout.Texture(card, cardBgImgs[0]);

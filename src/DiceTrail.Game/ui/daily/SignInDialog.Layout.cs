@@ -10,8 +10,8 @@ public sealed partial class SignInDialog
     public const float ItemWidth = 130f;
     public const float StripViewWidth = 600f;
     private const int Columns = 4;
-    private static readonly Vector2 DaySize = new(138, 168);
-    private const float RowStep = 178f;
+    private static readonly Vector2 DaySize = new(138, 158);
+    private const float RowStep = 166f;
 
     /// <summary>One calendar day: its frame, picture, label and the mark of a signed day.</summary>
     private sealed record DayCell(UINode Node, Image Frame, Image Background, Label Label, UINode Check);
@@ -80,7 +80,7 @@ public sealed partial class SignInDialog
 
     private void BuildCalendar(UINode panel)
     {
-        var frame = UIBuild.Box(panel, "Calendar", UIBuild.Top, new Vector2(0, -290), new Vector2(620, 380));
+        var frame = UIBuild.Box(panel, "Calendar", UIBuild.Top, new Vector2(0, -255), new Vector2(620, 350));
         UIBuild.Sliced(frame, "panel_inner");
         var viewport = UIBuild.Fill(frame, "Viewport", 8f);
         viewport.AddComponent<RectMask>();
@@ -93,7 +93,7 @@ public sealed partial class SignInDialog
         calendarContent.SizeDelta = new Vector2(0, RowStep * 2);
         list.Content = calendarContent;
 
-        signItem = UIBuild.Box(calendarContent, "Day", new Vector2(0.5f, 1f), new Vector2(0, -DaySize.Y / 2 - 6), DaySize);
+        signItem = UIBuild.Box(calendarContent, "Day", new Vector2(0.5f, 1f), new Vector2(0, -DaySize.Y / 2 - 4), DaySize);
         DailyLayout.Texture(signItem, dayFrame);
         var picture = UIBuild.Box(signItem, "Background", UIBuild.Center, new Vector2(0, 14), new Vector2(104, 104));
         var image = DailyLayout.Texture(picture, null);
@@ -123,13 +123,13 @@ public sealed partial class SignInDialog
             int row = d / Columns, col = d % Columns;
             int inRow = Math.Min(Columns, count - row * Columns);
             float x = (col - (inRow - 1) / 2f) * (DaySize.X + 12);
-            days[d].Node.AnchoredPosition = new Vector2(x, -row * RowStep - DaySize.Y / 2 - 6);
+            days[d].Node.AnchoredPosition = new Vector2(x, -row * RowStep - DaySize.Y / 2 - 4);
         }
     }
 
     private void BuildStrip(UINode panel)
     {
-        var frame = UIBuild.Box(panel, "Strip", UIBuild.Center, new Vector2(0, -52), new Vector2(624, 176));
+        var frame = UIBuild.Box(panel, "Strip", UIBuild.Center, new Vector2(0, -92), new Vector2(624, 170));
         UIBuild.Sliced(frame, "panel_dark", GF.Art.UI("panel_dark") == null ? new Color(0f, 0f, 0f, 0.35f) : null);
         var focus = UIBuild.Box(frame, "Focus", UIBuild.Center, Vector2.Zero, new Vector2(ItemWidth + 6, 160));
         UIBuild.Sliced(focus, "item_frame_on").RaycastTarget = false;
@@ -152,9 +152,9 @@ public sealed partial class SignInDialog
 
     private void BuildExtra(UINode panel)
     {
-        var box = UIBuild.Box(panel, "Extra", UIBuild.Center, new Vector2(0, -238), new Vector2(620, 150));
+        var box = UIBuild.Box(panel, "Extra", UIBuild.Center, new Vector2(0, -262), new Vector2(620, 140));
         UIBuild.Sliced(box, "panel_inner");
-        UIBuild.TextBox(box, "Caption", UIBuild.Top, new Vector2(0, -26), new Vector2(560, 40), "VIDEO BONUS FOR SIGNING IN", 26, Palette.Ink);
+        UIBuild.TextBox(box, "Caption", UIBuild.Top, new Vector2(0, -24), new Vector2(560, 40), "VIDEO BONUS FOR SIGNING IN", 26, Palette.Ink);
         var full = UIBuild.TextBox(box, "Full", UIBuild.Center, new Vector2(-190, -20), new Vector2(200, 60), string.Empty, 36, Palette.Ink);
         var pill = UIBuild.Box(box, "Ratio", UIBuild.Center, new Vector2(0, -20), new Vector2(150, 58));
         UIBuild.Sliced(pill, "hud_pill", GF.Art.UI("hud_pill") == null ? new Color(0.3f, 0.12f, 0.04f, 0.85f) : null).RaycastTarget = false;

@@ -3,6 +3,7 @@ using System.Numerics;
 using DiceTrail.Framework.Logging;
 using DiceTrail.Framework.Tweening;
 
+
 namespace DiceTrail.Game;
 
 /// <summary>
@@ -119,6 +120,11 @@ public sealed partial class SignInDialog : UIFormBase
     {
         buttons[0].Interactable = signIn;
         buttons[1].Interactable = claim;
+        // A button that cannot be pressed today is greyed, not just dimmed.
+        foreach (var button in buttons)
+        {
+            if (button.TargetGraphic is { } graphic) graphic.Greyscale = !button.Interactable;
+        }
     }
 
     public override void OnButtonClick(object sender, string bt_tag)
