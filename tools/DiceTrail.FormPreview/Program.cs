@@ -36,8 +36,9 @@ public static class Program
         var resources = services.Resources;
         using var textures = new TextureLibrary(host.Renderer, name => resources.HasAsset(name) ? resources.ReadBytes(name) : null,
             resources.LoadAssetAsync);
-        using var scene = new UiRoot(services.Events);
-        GameEntry.Create(services, new GameEntryOptions { Scene = scene, Textures = textures, GameServer = new CannedServer(services) });
+        using var scene = new UiRoot(GameCanvas.Options, services.Events);
+        GameEntry.Create(services, new GameEntryOptions { Scene = scene, Textures = textures, GameServer = new PreviewServer(services) });
+        GF.AD.AdNetwork = new PreviewAdNetwork();
         services.DataTables.CreateDataTable<UITable>(null, resources.ReadText(UtilityExtension.Path.GetDataTablePath("UITable")));
         string content = Path.Combine(Path.GetDirectoryName(assets.TrimEnd('/'))!, "content", "config.json");
         GF.UserData.ServerData.config_data = GameJson.FromJson<ConfigJsonData>(File.ReadAllText(content));
@@ -45,14 +46,6 @@ public static class Program
         GF.UserData.COINS = 12_500;
         GF.Setting.SetBool(Const.UserData.GUIDE_ON, false);
         scene.World.Camera.BackgroundColor = Color.FromBytes(0x6F, 0xCB, 0xFF);
-
-        MiniGameHooks.Busy = _ => { };
-        MiniGameHooks.ShowVideoAd = earned => earned();
-        MiniGameHooks.Request = (type, _, _, done) => services.Tweens.DelayedCall(0.2f, () =>
-        {
-            if (Scenes.Failing == type) done(500, new JsonObject { ["status"] = 500, ["message"] = "Try again later." });
-            else done(200, Reply(type));
-        });
 
         var script = new Script(services, host.Renderer, output);
         Scenes.Add(script, only);
@@ -62,6 +55,39 @@ public static class Program
         GameEntry.Reset();
         Console.WriteLine($"{script.Saved} screenshots in {output}");
         return 0;
+    }
+
+    /// <summary>Answers the forms' requests a moment later, as a quick server would; the failing scene's endpoint fails.</summary>
+    private sealed class PreviewServer(FrameworkServices services) : IGameServer
+    {
+        public void Request(RequestDataType type, Dictionary<string, object?>? fields, Action<int, JsonObject?> done, bool isForce = true) =>
+            services.Tweens.DelayedCall(0.2f, () =>
+            {
+                if (Scenes.Failing == type) done(500, new JsonObject { ["status"] = 500, ["message"] = "Try again later." });
+                else done(200, Reply(type));
+            });
+    }
+
+    /// <summary>A video always ready that ends with its reward at once, so the video offers go straight on.</summary>
+    private sealed class PreviewAdNetwork : IAdNetwork
+    {
+        private static readonly AdInfo Info = new(ADComponent.ViedoAdUnitId, AdStandInOptions.DefaultNetworkName);
+
+        public void Initialize(string sdkKey, Action onInitialized) => onInitialized();
+        public void SetListener(IAdNetworkListener listener) { }
+        public void LoadInterstitial(string adUnitId) { }
+        public void LoadRewarded(string adUnitId) { }
+        public bool IsInterstitialReady(string adUnitId) => false;
+        public bool IsRewardedReady(string adUnitId) => true;
+        public void ShowInterstitial(string adUnitId) { }
+
+        public void ShowRewarded(string adUnitId)
+        {
+            IAdNetworkListener listener = GF.AD;
+            listener.OnRewardedDisplayed(Info);
+            listener.OnRewardedReceivedReward(Info);
+            listener.OnRewardedHidden(Info);
+        }
     }
 
     private static JsonObject Reply(RequestDataType type) => type switch
@@ -108,15 +134,4 @@ public static class Program
         RequestDataType.GuessGold => JsonNode.Parse("""{"status":200,"bets":[100,500,1000,5000]}""")!.AsObject(),
         _ => new JsonObject { ["status"] = 200 },
     };
-
-    /// <summary>The game server of the forms that ask <see cref="GF.GameServer"/>: the same canned answers, a little later.</summary>
-    private sealed class CannedServer(FrameworkServices services) : IGameServer
-    {
-        public void Request(RequestDataType type, Dictionary<string, object?>? fields, Action<int, JsonObject?> done, bool isForce = true) =>
-            services.Tweens.DelayedCall(0.2f, () =>
-            {
-                if (Scenes.Failing == type) done(500, new JsonObject { ["status"] = 500, ["message"] = "Try again later." });
-                else done(200, Reply(type));
-            });
-    }
 }

@@ -9,11 +9,7 @@ internal static class ActivityForms
     /// <summary>Opens a form as a dialog; false when it did not open (no UI, no such form yet, or refused).</summary>
     public static bool Open(UIViews view)
     {
-        if ((object?)GF.UI is not UIFormManager ui)
-        {
-            Log.Warning("No form manager; {0} not opened.", view);
-            return false;
-        }
+        var ui = GF.UI;
         // A form the game has no template for yet is reported as missing here rather than failing a frame later.
         var assetName = ui.GetUIFormAssetName(view);
         if (assetName.Length == 0 || !ui.HasTemplate(assetName)) return false;

@@ -29,8 +29,8 @@ public sealed class HtmlRequest : ActivityComponent
     private readonly RedPacketControl redPacket;
 
     public HtmlRequest(FrameworkServices framework, IActivityTransport transport, Func<string> playerId, RedPacketControl redPacket,
-        TimeProvider? wallClock = null)
-        : base(framework, transport, playerId, wallClock)
+        TimeProvider? wallClock = null, System.Threading.RateLimiting.RateLimiter? pace = null)
+        : base(framework, transport, playerId, wallClock, pace)
     {
         ArgumentNullException.ThrowIfNull(redPacket);
         this.redPacket = redPacket;

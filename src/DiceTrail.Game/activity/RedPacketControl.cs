@@ -38,8 +38,8 @@ public sealed class RedPacketControl : ActivityComponent
     private Routine? adCdRoutine;
 
     public RedPacketControl(FrameworkServices framework, IActivityTransport transport, Func<string> playerId,
-        TimeProvider? wallClock = null)
-        : base(framework, transport, playerId, wallClock)
+        TimeProvider? wallClock = null, System.Threading.RateLimiting.RateLimiter? pace = null)
+        : base(framework, transport, playerId, wallClock, pace)
     {
     }
 

@@ -24,7 +24,7 @@ public sealed partial class ADComponent
         var text = args is { Length: > 0 } ? string.Format(CultureInfo.CurrentCulture, content, args) : content;
         Log.Info("Toast: {0}", text);
         if (ToastPresenter != null) ToastPresenter(text, ToastSeconds);
-        else if ((object?)GF.UI is UIFormManager ui) ui.ShowToast(text, ToastSeconds);
+        else GF.UI.ShowToast(text, ToastSeconds);
     }
 
     public void MoveTaskToBack() => links.MoveTaskToBack();

@@ -14,6 +14,7 @@ namespace DiceTrail.Game;
 public sealed class GameServerClient : IDisposable
 {
     public const string MaintenanceMessage = "The server is upgrading, please try again later.";
+    public const string RefusedMessage = "The server could not accept this request ({0}). Please try again.";
     public const int SuccessStatus = GameReply.Ok;
     public const int FailureStatus = GameReply.Maintenance;
 
@@ -77,7 +78,11 @@ public sealed class GameServerClient : IDisposable
         {
             Log.Warning("请求失败, Error:{0}", reply.Error);
             onRequestResult?.Invoke(FailureStatus, null);
-            if (isForce)
+            if (!isForce) yield break;
+            // A refusal is the server's answer, not a lost connection: the player reads its reason.
+            if (reply.RefusedByServer)
+                ShowTips(string.Format(RefusedMessage, reply.Error), "TIPS", "Retry", "Exit", Repeat, () => shutdown.Request(ShutdownType.Quit));
+            else
                 ShowTips(reply.Error, "Network Error", "Reconnect", "Exit", Repeat, () => shutdown.Request(ShutdownType.Quit));
             yield break;
         }

@@ -8,8 +8,12 @@ namespace DiceTrail.Game;
 /// <summary>Outcome of one POST to the game server: either the reply text or the error text.</summary>
 public readonly record struct GameServerResponse(bool Succeeded, string Text, string Error)
 {
+    /// <summary>The server read the request and refused it (HTTP 4xx); <see cref="Error"/> then holds its reason.</summary>
+    public bool RefusedByServer { get; init; }
+
     public static GameServerResponse Ok(string text) => new(true, text, "");
     public static GameServerResponse Failed(string error) => new(false, "", error);
+    public static GameServerResponse Refused(string reason) => new(false, "", reason) { RefusedByServer = true };
 }
 
 /// <summary>
@@ -55,9 +59,10 @@ public sealed class GameServerTransport : IDisposable
 
             using var response = await client.SendAsync(request, HttpCompletionOption.ResponseContentRead, timeout.Token)
                 .ConfigureAwait(false);
+            var bytes = await response.Content.ReadAsByteArrayAsync(timeout.Token).ConfigureAwait(false);
+            if (IsRefusal((int)response.StatusCode)) return GameServerResponse.Refused(ReasonOf(bytes, response));
             if (!response.IsSuccessStatusCode)
                 return GameServerResponse.Failed($"HTTP/{response.Version} {(int)response.StatusCode} {response.ReasonPhrase}");
-            var bytes = await response.Content.ReadAsByteArrayAsync(timeout.Token).ConfigureAwait(false);
             return GameServerResponse.Ok(Encoding.UTF8.GetString(bytes));
         }
         catch (OperationCanceledException) when (timeout.IsCancellationRequested)
@@ -69,6 +74,18 @@ public sealed class GameServerTransport : IDisposable
         {
             return GameServerResponse.Failed(Describe(e));
         }
+    }
+
+    // A time-out or a busy server may well answer the next try; any other 4xx is the server's verdict on the request.
+    private static bool IsRefusal(int status) => status is >= 400 and < 500 and not 408 and not 429;
+
+    /// <summary>The status and the server's plain-text reason, kept short ("400 bad uuid"); its status line when it sent none.</summary>
+    private static string ReasonOf(byte[] body, HttpResponseMessage response)
+    {
+        const int MaxReason = 200;
+        string text = Encoding.UTF8.GetString(body, 0, Math.Min(body.Length, MaxReason * 4)).Trim();
+        if (text.Length == 0 || text.StartsWith('<')) text = response.ReasonPhrase ?? string.Empty;
+        return $"{(int)response.StatusCode} {(text.Length > MaxReason ? text[..MaxReason] : text)}".TrimEnd();
     }
 
     // The innermost message names the real cause (refused certificate, connection refused, ...).

@@ -89,7 +89,7 @@ public sealed partial class ProgressViewComponent
     private void NextTip()
     {
         string tip = LoadingTips[tipIndex++ % LoadingTips.Length];
-        if (GF.Localization != null) tip = GF.Localization.GetLocalString(tip);
+        tip = GF.Localization.GetLocalString(tip);
         tipsLabel.Text = tip;
         tipsShadow.Text = tip;
     }

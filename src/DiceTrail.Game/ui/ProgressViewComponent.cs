@@ -40,6 +40,13 @@ public sealed partial class ProgressViewComponent : ITipsDialogService
     private Tween barTween;
     private bool built;
     private UINode view = null!;
+    private readonly ITipsDialogService? tipsStandIn;
+
+    /// <param name="tipsStandIn">Takes the tips dialog's offers instead of the overlay (tests).</param>
+    public ProgressViewComponent(ITipsDialogService? tipsStandIn = null) => this.tipsStandIn = tipsStandIn;
+
+    /// <summary>The busy overlay was switched on (true) or off (false).</summary>
+    public event Action<bool>? LoadingSwitched;
 
     /// <summary>Bar units per second of the bar animation.</summary>
     public float sliderSpeed { get; set; } = 1f;
@@ -140,16 +147,15 @@ public sealed partial class ProgressViewComponent : ITipsDialogService
         rootNode.SetActive(false);
     }
 
-    public void ShowLoading()
-    {
-        EnsureBuilt();
-        loadingNode.SetActive(true);
-    }
+    public void ShowLoading() => SetLoading(true);
 
-    public void HideLoading()
+    public void HideLoading() => SetLoading(false);
+
+    private void SetLoading(bool on)
     {
         EnsureBuilt();
-        loadingNode.SetActive(false);
+        loadingNode.SetActive(on);
+        LoadingSwitched?.Invoke(on);
     }
 
     /// <summary>Switches the advert-loading overlay (the advert wait drives it).</summary>
@@ -167,6 +173,11 @@ public sealed partial class ProgressViewComponent : ITipsDialogService
     /// </summary>
     public void ShowTips(string content, string title, string yes_btn_title, string no_btn_title, Action? yes_cb, Action? no_cb)
     {
+        if (tipsStandIn != null)
+        {
+            tipsStandIn.ShowTips(content, title, yes_btn_title, no_btn_title, yes_cb, no_cb);
+            return;
+        }
         EnsureBuilt();
         tipsDialog.SetActive(true);
         tipsDialog.SetAsLastSibling();

@@ -14,7 +14,7 @@ internal sealed class DailyFixture : IDisposable, IGameServer
 {
     public DailyFixture()
     {
-        Ui = new UIGameFixture(gameServer: this);
+        Ui = new UIGameFixture(options: new GameEntryOptions { GameServer = this });
         GF.UserData.ServerData.account_data = new LoginData { user_id = "p1", usd = 250, coins = 10_000 };
         GF.UserData.ServerData.config_data = new ConfigJsonData
         {

@@ -44,6 +44,23 @@ public sealed class GameServerTransportTests : IAsyncLifetime
         Assert.Contains(httpStatus.ToString(), response.Error);
     }
 
+    [Theory]
+    [InlineData(400, "bad uuid", true)]
+    [InlineData(422, "idempotency key reused with another request", true)]
+    [InlineData(429, "too many requests", false)]
+    [InlineData(408, "", false)]
+    [InlineData(503, "", false)]
+    public async Task A_refusal_carries_the_server_s_reason_and_a_busy_or_broken_server_does_not(int httpStatus, string reason, bool refused)
+    {
+        server.Responder = _ => new FakeReply(httpStatus, reason);
+
+        var response = await transport.PostAsync(server.BaseAddress + "/Login", "00", "k");
+
+        Assert.False(response.Succeeded);
+        Assert.Equal(refused, response.RefusedByServer);
+        if (refused) Assert.Equal($"{httpStatus} {reason}", response.Error);
+    }
+
     [Fact]
     public async Task A_server_slower_than_the_time_out_is_a_failure()
     {

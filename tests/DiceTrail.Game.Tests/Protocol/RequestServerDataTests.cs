@@ -128,6 +128,8 @@ public sealed class RequestServerDataTests : IAsyncLifetime
         // case, forced, callback status, answer present, dialog title, content, visible buttons
         { "network, not forced", false, 400, false, null, null, null },
         { "network, forced", true, 400, false, "Network Error", null, "Reconnect|Exit" },
+        // The server read the request and refused it: the player reads why instead of a network error.
+        { "http refusal, forced", true, 400, false, "TIPS", string.Format(GameServerClient.RefusedMessage, "400 bad uuid"), "Retry|Exit" },
         { "maintenance, not forced", false, 400, true, null, null, null },
         { "maintenance, forced", true, 400, true, "Server Maintance", GameServerClient.MaintenanceMessage, "Retry|Restart" },
         { "refusal, not forced", false, 401, true, null, null, null },
@@ -142,7 +144,7 @@ public sealed class RequestServerDataTests : IAsyncLifetime
         bool answered, string? title, string? content, string? buttons)
     {
         game.Server.Responder = _ => !answered
-            ? new FakeReply(503, "")
+            ? (what.StartsWith("http refusal") ? new FakeReply(400, "bad uuid") : new FakeReply(503, ""))
             : new FakeReply(200, "#" + ProtocolFixture.Encipher(status == 401
                 ? new { status, message = "Come back tomorrow", title = "Not yet" }
                 : (object)new { status }));

@@ -86,7 +86,7 @@ public sealed partial class GameUIForm
     {
         var ball = float_wheel_bt.Node;
         float s = 0.5f * ball.Size.X;
-        var c = new Vector2(UISpace.DesignWidth / 2 - s, UISpace.DesignHeight / 2 - s);
+        var c = GameCanvas.Options.DesignSize / 2 - new Vector2(s);
         float a = 0.6f * c.X, b = 0.6f * c.Y;
         var random = GF.Base.Random;
         float R(float min, float max) => min + (float)random.NextDouble() * (max - min);

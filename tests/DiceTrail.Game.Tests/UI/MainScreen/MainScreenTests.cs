@@ -182,17 +182,17 @@ public class MainScreenTests : IDisposable
         var screen = game.OpenMainScreen();
         var menu = screen.Root.FindDeep("PopMenu")!;
         Assert.False(screen.is_on_pop);
-        Assert.True(UISpace.LocalToScreen(menu, menu.Rect.Center).X > UISpace.DesignWidth, "the closed menu is off the right edge");
+        Assert.True(UISpace.LocalToScreen(menu, menu.Rect.Center).X > GameCanvas.Options.DesignSize.X, "the closed menu is off the right edge");
 
         game.Click(screen, "MENU");
         game.Run(GameUIForm.MenuSeconds + 0.1f);
         Assert.True(screen.is_on_pop);
-        Assert.True(UISpace.LocalToScreen(menu, menu.Rect.Max).X <= UISpace.DesignWidth + 0.5f);
+        Assert.True(UISpace.LocalToScreen(menu, menu.Rect.Max).X <= GameCanvas.Options.DesignSize.X + 0.5f);
 
         game.Ui.Step(i => i.AddKey(InputKeys.Back));
         game.Run(GameUIForm.MenuSeconds + 0.1f);
         Assert.False(screen.is_on_pop);
-        Assert.True(UISpace.LocalToScreen(menu, menu.Rect.Center).X > UISpace.DesignWidth);
+        Assert.True(UISpace.LocalToScreen(menu, menu.Rect.Center).X > GameCanvas.Options.DesignSize.X);
     }
 
     [Fact]
@@ -334,7 +334,7 @@ public class MainScreenTests : IDisposable
 
         var points = screen.WanderPoints;
         Assert.Equal(4, points.Count);
-        float half = UISpace.DesignWidth / 2;
+        float half = GameCanvas.Options.DesignSize.X / 2;
         Assert.True(points[0].Y > 0 && points[1].X > 0 && points[2].Y < 0, "top, right, bottom");
         Assert.True(points[3].X < -half, "the last point is off the left edge");
 
