@@ -92,6 +92,21 @@ public static class Program
 
     private static JsonObject Reply(RequestDataType type) => type switch
     {
+        RequestDataType.Wheel => new JsonObject
+        {
+            ["status"] = 200,
+            ["reward_data"] = new JsonObject { ["id"] = 7, ["amount"] = 500, ["type"] = 2 },
+            ["multi_data"] = new JsonObject { ["id"] = 3, ["amount"] = 2 },
+            ["coins"] = 12_500,
+            ["usd"] = 1234,
+        },
+        RequestDataType.FloatWheel => new JsonObject
+        {
+            ["status"] = 200,
+            ["reward_data"] = new JsonObject { ["id"] = 6, ["amount"] = 0.05, ["type"] = 1 },
+            ["coins"] = 12_500,
+            ["usd"] = 1239,
+        },
         RequestDataType.LuckyPoker => new JsonObject
         {
             ["status"] = 200,

@@ -23,6 +23,9 @@ public static class Scenes
         if (Want("failed")) Failed(s);
         if (Want("overmain")) OverMain(s);
         if (Want("odds")) Odds(s);
+        if (Want("wheel")) Wheel(s);
+        if (Want("floatwheel")) FloatWheel(s);
+        if (Want("dicewheel")) DiceWheel(s);
         if (Want("signin")) DailyScenes.SignIn(s);
         if (Want("guess")) DailyScenes.Guess(s);
     }
@@ -171,5 +174,57 @@ public static class Scenes
         OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.RedeemHistoryDialog))
             .Shot(1.6f, "history")
             .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    /// <summary>The lucky wheel still, then mid-spin after its free (video) spin, then paid.</summary>
+    private static void Wheel(Script s)
+    {
+        OverMainScreen(s).Then(0.5f, () =>
+            {
+                GF.UserData.FREE_WHEEL = 2;
+                GF.Setting.SetString(Const.UserData.WHEEL_CLOSE_TIME, UserDataComponent.FormatTime(GF.UserData.ServerTime.AddMinutes(-12)));
+                GF.UI.ShowDialog(UIViews.WheelDialog);
+            })
+            .Shot(1.2f, "wheel_idle")
+            .Then(0.1f, () => Script.Press(UIViews.WheelDialog, WheelDialog.FreeTag))
+            .Shot(1.4f, "wheel_spinning")
+            .Shot(2.6f, "wheel_paid")
+            .Then(1f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    /// <summary>The float wheel before its spin, turning to the server's prize, and stopped on it.</summary>
+    private static void FloatWheel(Script s)
+    {
+        OverMainScreen(s).Then(0.5f, () =>
+            {
+                GF.UI.ShowUIForm(UIViews.FloatWheelDialog);
+            })
+            .Shot(1.0f, "floatwheel_idle")
+            .Then(0.1f, () => Script.Press(UIViews.FloatWheelDialog, FloatWheelDialog.StartTag))
+            .Shot(1.6f, "floatwheel_spinning")
+            .Shot(2.0f, "floatwheel_stopped")
+            .Then(1.5f, () => GF.UI.CloseAllLoadedUIForms());
+        OverMainScreen(s).Then(0.5f, () =>
+            {
+                Failing = RequestDataType.FloatWheel;
+                GF.UI.ShowUIForm(UIViews.FloatWheelDialog);
+            })
+            .Then(0.6f, () => Script.Press(UIViews.FloatWheelDialog, FloatWheelDialog.StartTag))
+            .Shot(1.2f, "floatwheel_refused")
+            .Then(0.5f, () =>
+            {
+                Failing = null;
+                GF.ProgressView.HideTips();
+                GF.UI.CloseAllLoadedUIForms();
+            });
+    }
+
+    /// <summary>The dice wheel spinning by itself, then stopped on its prize.</summary>
+    private static void DiceWheel(Script s)
+    {
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.DiceWheelDialog))
+            .Shot(1.8f, "dicewheel_spinning")
+            .Shot(2.3f, "dicewheel_stopped")
+            .Then(1.5f, () => GF.UI.CloseAllLoadedUIForms());
     }
 }

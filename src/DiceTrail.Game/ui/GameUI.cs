@@ -68,6 +68,7 @@ public static class FormTemplates
         Add<GuideUIForm>(forms, "GuideUIForm");
         Add<WeightDialog>(forms, "WeightDialog");
         MiniGameForms.Register(forms);
+        WheelForms.Register(forms);
         DailyForms.Register(forms);
     }
 

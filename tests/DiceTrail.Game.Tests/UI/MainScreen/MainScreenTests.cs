@@ -214,7 +214,6 @@ public class MainScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData("WHEEL")]
     [InlineData("GUESS")]
     [InlineData("SIGN_IN")]
     [InlineData("COLLECTIONS")]
@@ -355,7 +354,6 @@ public class MainScreenTests : IDisposable
 
         Assert.False(screen.BallShown);
         Assert.False(screen.isFloatWheelShowing);
-        // The float wheel is not part of this build yet: the player is told so.
-        Assert.Contains("ToastTips", game.OpenForms);
+        Assert.Contains("FloatWheelDialog", game.OpenForms);
     }
 }
