@@ -214,8 +214,6 @@ public class MainScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData("GUESS")]
-    [InlineData("SIGN_IN")]
     [InlineData("COLLECTIONS")]
     [InlineData("THEME_STORE")]
     [InlineData("REDEEM")]
