@@ -35,6 +35,21 @@ public sealed class ScratchCardTests : IDisposable
     }
 
     [Fact]
+    public void The_autoplay_finger_stroke_dragged_frame_by_frame_reveals_the_card()
+    {
+        var card = game.Open<ScratchCardDialog>(UIViews.ScratchCardDialog, new ScratchCardArgs(RewardModule.SignInScratchCard));
+        var stroke = DailyErrands.Zigzag(card.Cover);
+
+        for (int i = 0; i < stroke.Count; i++)
+        {
+            int step = i;
+            game.Ui.Step(input => input.DragTo(stroke[step], step == 0, step == stroke.Count - 1));
+        }
+
+        Assert.True(card.IsRevealed);
+    }
+
+    [Fact]
     public void A_collection_card_shows_no_help_and_its_items_feed_the_collection()
     {
         prize = new JsonObject { ["id"] = 103, ["type"] = 5, ["amount"] = 0, ["icon_name"] = "item_3" };
