@@ -26,9 +26,9 @@ public sealed partial class ScratchCardDialog
     {
         var art = GF.Art;
         cardBgImgs = Enumerable.Range(0, 5).Select(i => art.Texture($"scratch/card_{i}.png")).ToArray();
-        var panel = DailyLayout.Panel(root, "SCRATCH CARD", new Vector2(640, 720));
+        var panel = DailyLayout.Panel(root, "SCRATCH CARD", new Vector2(660, 720));
 
-        hintText = UIBuild.TextBox(panel, "Hint", UIBuild.Top, new Vector2(20, -118), new Vector2(500, 48), string.Empty, 30, Palette.Ink);
+        hintText = UIBuild.TextBox(panel, "Hint", UIBuild.Top, new Vector2(24, -118), new Vector2(520, 48), string.Empty, 26, Palette.Ink);
 
         var card = UIBuild.Box(panel, "Card", UIBuild.Center, new Vector2(0, -10), CardSize);
         cardBg = DailyLayout.Texture(card, cardBgImgs[0]);
