@@ -26,6 +26,9 @@ public static class Scenes
         if (Want("wheel")) Wheel(s);
         if (Want("floatwheel")) FloatWheel(s);
         if (Want("dicewheel")) DiceWheel(s);
+        if (Want("settings")) Settings(s);
+        if (Want("policies")) Policies(s);
+        if (Want("testpanel")) TestPanel(s);
         if (Want("signin")) DailyScenes.SignIn(s);
         if (Want("guess")) DailyScenes.Guess(s);
     }
@@ -226,5 +229,46 @@ public static class Scenes
             .Shot(1.8f, "dicewheel_spinning")
             .Shot(2.3f, "dicewheel_stopped")
             .Then(1.5f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    private static void Settings(Script s)
+    {
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.SettingDialog))
+            .Shot(1.2f, "settings")
+            .Then(0.1f, () => FlipSwitch(UIViews.SettingDialog))
+            .Shot(0.4f, "settings_muted")
+            .Then(0.1f, () => FlipSwitch(UIViews.SettingDialog))
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    private static void FlipSwitch(UIViews view)
+    {
+        var forms = GF.UI.GetUIForms(GF.UI.GetUIFormAssetName(view));
+        if (forms.Length > 0 && forms[^1].Root.GetComponentInChildren<Toggle>() is { } toggle) toggle.IsOn = !toggle.IsOn;
+    }
+
+    private static void Policies(Script s)
+    {
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.StarRateDialog))
+            .Shot(1.2f, "rating")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.PolicyDialog))
+            .Shot(1.2f, "policy")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.UserPolicyDialog))
+            .Shot(1.2f, "consent")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    /// <summary>The tester's panel over the main screen, its drop-down open.</summary>
+    private static void TestPanel(Script s)
+    {
+        static TestMethod? Panel() => GF.UI.GetUIForms(GF.UI.GetUIFormAssetName(UIViews.GameUIForm)) is [.., var main]
+            ? (main.Logic as GameUIForm)?.TestPanel : null;
+        OverMainScreen(s).Then(0.5f, () => Panel()?.Show())
+            .Shot(0.6f, "testpanel")
+            .Then(0.1f, () => Panel()?.Rows.Show())
+            .Shot(0.4f, "testpanel_dropdown")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
     }
 }

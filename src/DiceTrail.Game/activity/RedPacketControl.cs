@@ -305,7 +305,7 @@ public sealed class RedPacketControl : ActivityComponent
             ShowToast("Failed to connect to the server, please log in again.");
             return;
         }
-        if (ActivityForms.Open(UIViews.RedPacketPanel)) LogEvent(LogEventName.Click_RedPacketBtn, "");
+        if (ActivityForms.Open(UIViews.RedPacketPanel, asked: true)) LogEvent(LogEventName.Click_RedPacketBtn, "");
     }
 
     /// <summary>Shows a system toast unless one was shown less than 2.5 s ago (then the text is dropped).</summary>

@@ -40,6 +40,11 @@ public sealed partial class ADComponent
 
     public void OpenAppstore() => links.OpenAppstore();
 
+    /// <summary>Opens a link of a policy text: a web address, or a path of the activity server's own pages.</summary>
+    public void OpenWebPage(string address) => links.OpenWebPage(address, "link");
+
+    public static string ResolvePage(string address, string activityServer) => PlatformLinks.ResolvePage(address, activityServer);
+
     public void OpenRedeemStore() => links.OpenRedeemStore();
 
     public static string BuildRedeemStoreLink(string baseAddress, string playerId, int tokens, long coins, string key) =>

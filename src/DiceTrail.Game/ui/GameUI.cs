@@ -69,6 +69,7 @@ public static class FormTemplates
         Add<WeightDialog>(forms, "WeightDialog");
         MiniGameForms.Register(forms);
         WheelForms.Register(forms);
+        SettingsForms.Register(forms);
         DailyForms.Register(forms);
     }
 

@@ -23,6 +23,7 @@ internal sealed class UIGameFixture : IDisposable
             Textures = Textures,
             GameServer = options?.GameServer,
             TipsDialog = options?.TipsDialog,
+            Deployment = options?.Deployment,
         });
         if (loadUITable)
         {

@@ -32,6 +32,7 @@ public static class AutoplayErrands
         WheelErrands.LuckyWheel,
         WheelErrands.FloatBall,
         WheelErrands.MoreDice,
+        SettingsErrand.Errand,
         DailyErrands.SignIn,
         DailyErrands.Guess,
     ];
