@@ -201,6 +201,21 @@ public static partial class ServerScenario
         return line;
     }
 
+    /// <summary>What the run left on disk, by table (indexes and TOAST included): how fast a busy database grows.</summary>
+    private static async Task<JsonObject> TableSizesAsync(string connection, string schema)
+    {
+        var sizes = new JsonObject();
+        await using var c = new NpgsqlConnection(connection);
+        await c.OpenAsync();
+        await using var cmd = new NpgsqlCommand(
+            "SELECT c.relname, pg_total_relation_size(c.oid) FROM pg_class c JOIN pg_namespace n ON n.oid = c.relnamespace " +
+            "WHERE n.nspname = @s AND c.relkind = 'r' ORDER BY c.relname", c);
+        cmd.Parameters.AddWithValue("s", schema);
+        await using var r = await cmd.ExecuteReaderAsync();
+        while (await r.ReadAsync()) sizes[r.GetString(0)] = r.GetInt64(1);
+        return sizes;
+    }
+
     /// <summary>
     /// Processor time of the PostgreSQL backends serving one application name, read from /proc: the database
     /// shares its machine with the bench here, and its own work is a large share of a request's cost. The

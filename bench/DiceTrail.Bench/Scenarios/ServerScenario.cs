@@ -97,7 +97,9 @@ public static partial class ServerScenario
             // The application name finds this run's backends, whose processor time is part of a request's cost.
             var csb = new NpgsqlConnectionStringBuilder(connection) { SearchPath = schema, ApplicationName = schema };
             var backends = new BackendCpu(connection, schema);
-            return await RunServerAsync(options, dataDir, "postgres", "postgres:" + csb.ConnectionString, backends);
+            var line = await RunServerAsync(options, dataDir, "postgres", "postgres:" + csb.ConnectionString, backends);
+            line["tables"] = await TableSizesAsync(connection, schema);
+            return line;
         }
         finally
         {
