@@ -30,6 +30,8 @@ public static class Scenes
         if (Want("policies")) Policies(s);
         if (Want("testpanel")) TestPanel(s);
         if (Want("redeem")) Redeem(s);
+        if (Want("signin")) DailyScenes.SignIn(s);
+        if (Want("guess")) DailyScenes.Guess(s);
     }
 
     private static void Slots(Script s)

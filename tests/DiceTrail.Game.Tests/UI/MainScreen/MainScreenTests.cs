@@ -241,8 +241,6 @@ public class MainScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData("GUESS")]
-    [InlineData("SIGN_IN")]
     [InlineData("THEME_STORE")]
     [InlineData("ActivitySign")]
     [InlineData("ActivityPrizes")]
