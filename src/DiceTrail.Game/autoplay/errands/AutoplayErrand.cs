@@ -42,5 +42,6 @@ public static class AutoplayErrands
         RedeemErrands.Collections,
         DailyErrands.SignIn,
         DailyErrands.Guess,
+        RedPacketErrand.Errand,
     ];
 }
