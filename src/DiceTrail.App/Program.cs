@@ -101,6 +101,7 @@ namespace DiceTrail.App
                 using var session = new GameSession(services, host.Renderer, setup);
                 if (window is not null && options.ShotsDir is { } shots) FormShots.Attach(session, host.Renderer, Path.GetFullPath(shots));
                 using var bot = options.Autoplay ? Autoplay.Attach(session, options) : null;
+                if (options.Probe) StartupProbe.Attach(session, host, options.ProbeRoll);
                 // Without the bot nobody plays: a headless run checks the game starts up to a playable board.
                 if (bot is null && window is null) session.Game.MapReady += _ => GF.Shutdown(ShutdownType.Quit);
                 long firstFrame = host.Frames;
@@ -128,13 +129,15 @@ namespace DiceTrail.App
                 var defaults = new DesktopHostOptions();
                 // A screenshot run keeps the default size, so its pictures are alike from run to run.
                 var size = options.ScreenshotFile is null ? WindowPlacement.Load(dataFolder) : null;
-                return new DesktopHost(new DesktopHostOptions
+                var window = new DesktopHost(new DesktopHostOptions
                 {
                     WindowWidth = size?.Width ?? defaults.WindowWidth,
                     WindowHeight = size?.Height ?? defaults.WindowHeight,
                     ScreenshotPath = options.ScreenshotFile is { } shot ? Path.GetFullPath(shot) : null,
                     ScreenshotAfterSeconds = options.ScreenshotAfterSeconds,
                 });
+                Log.Info("Window open.");
+                return window;
             }
             catch (InvalidOperationException e)
             {
