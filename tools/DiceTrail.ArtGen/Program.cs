@@ -36,6 +36,7 @@ BoardArt.Generate(writer, board);
 UiArt.Generate(writer);
 GameArt.Generate(writer);
 SoundGen.Generate(Path.Combine(outDir, "Audio"), mp3);
+ShopArt.Generate(writer, board);
 static IEnumerable<string> Files(string dir) => Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal)!;
 writer.WriteManifest("manifest.json", Files(Path.Combine(outDir, "Audio")), Files(Path.Combine(outDir, "Fonts")));
 if (sheet is not null)

@@ -23,6 +23,7 @@ public static class Scenes
         if (Want("failed")) Failed(s);
         if (Want("overmain")) OverMain(s);
         if (Want("odds")) Odds(s);
+        if (Want("themeshop")) ThemeShop(s);
     }
 
     private static void Slots(Script s)
@@ -168,6 +169,21 @@ public static class Scenes
     {
         OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.RedeemHistoryDialog))
             .Shot(1.6f, "history")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    /// <summary>The theme shop on both tabs: free skins owned and one bought board not yet in use.</summary>
+    private static void ThemeShop(Script s)
+    {
+        OverMainScreen(s).Then(0.5f, () =>
+            {
+                GF.UserData.InitDefaultSkin();
+                GF.UserData.AddOwnSkins(1, 2);
+                GF.UI.ShowDialog(UIViews.ThemeShopDialog);
+            })
+            .Shot(1.2f, "themeshop_boards")
+            .Then(0.1f, () => Script.Press(UIViews.ThemeShopDialog, ThemeShopDialog.RolesTabTag))
+            .Shot(0.6f, "themeshop_tokens")
             .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
     }
 }

@@ -69,6 +69,7 @@ public static class FormTemplates
         Add<GuideUIForm>(forms, "GuideUIForm");
         Add<WeightDialog>(forms, "WeightDialog");
         MiniGameForms.Register(forms);
+        ShopForms.Register(forms);
     }
 
     public static void Add<T>(UIFormManager forms, string uiPrefab) where T : UIFormLogic, new() =>
