@@ -305,6 +305,7 @@ public sealed partial class GameUIForm
         Item("REDEEM_HISTORY", "history", "HISTORY", organic: true);
         Item("REDEEM", "redeem", "REDEEM", organic: true);
         Item("POLICY", "policy", "PRIVACY");
+        Item("DICE_SHOP", "more_dice", "DICE SHOP");
     }
 
     // ---- level completed ----

@@ -156,8 +156,9 @@ public sealed partial class GameUIForm : UIFormBase, IGameScreen
         int max = GF.UserData.ServerData.config_data?.dice_wheel_max ?? 0;
         moreDiceCaption.Text = string.Format(CultureInfo.CurrentCulture, "{0}({1}/{2})",
             GF.Localization.GetLocalString("Get More Dice"), chances, max);
-        more_dice_bt.Interactable = chances > 0;
-        moreDiceImage.Greyscale = chances <= 0;
+        // Without spins the button leads to the dice shop instead.
+        more_dice_bt.Interactable = chances > 0 || GF.Forms.IsInstalled(UIViews.DiceShopDialog);
+        moreDiceImage.Greyscale = !more_dice_bt.Interactable;
     }
 
     private void RefreshRedDot() => wheelRedDot.SetActive(GF.UserData.FREE_WHEEL > 0);
@@ -398,6 +399,11 @@ public sealed partial class GameUIForm : UIFormBase, IGameScreen
                 {
                     if (Available) GF.UI.ShowDialog(UIViews.DiceWheelDialog);
                 });
+                break;
+            case "DICE_WHEEL":
+            case "DICE_SHOP":
+                PopMenuView(false, MenuSeconds);
+                GF.UI.ShowDialog(UIViews.DiceShopDialog, DiceShopArgs.FromDiceBar(recovery_seconds));
                 break;
             case "VIDEO_AD":
                 GF.AD.ShowVideoAd(null);

@@ -8,5 +8,8 @@ public static class ShopForms
     public static void Register(UIFormManager forms)
     {
         FormTemplates.Add<ThemeShopDialog>(forms, nameof(UIViews.ThemeShopDialog));
+        FormTemplates.Add<DiceShopDialog>(forms, nameof(UIViews.DiceShopDialog));
+        // Form 34: the main screen's "RedeemShop" entry.
+        FormTemplates.Add<ShopUIForm>(forms, "ShopUIForm");
     }
 }
