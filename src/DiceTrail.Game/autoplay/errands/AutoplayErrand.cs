@@ -26,5 +26,7 @@ public static class AutoplayErrands
     // Each feature adds its errand here (one line), defined in a file of its own beside this one.
     public static IReadOnlyList<AutoplayErrand> All { get; } =
     [
+        ShopErrands.ThemeShop,
+        ShopErrands.DiceShop,
     ];
 }
