@@ -19,6 +19,9 @@ public sealed record AppOptions
     public int? Seed { get; init; }
     public bool ShowHelp { get; init; }
 
+    /// <summary>The game server is a test server: the embedded one starts in test mode, a remote one is taken as one.</summary>
+    public bool TestMode { get; init; }
+
     /// <summary>The advert and attribution stand-ins' switches, handed to the ad component as they stand.</summary>
     public IReadOnlyList<string> AdArgs { get; init; } = [];
 
@@ -47,6 +50,8 @@ public sealed record AppOptions
                                     packaged resources (default), checked against the hot-update
                                     server, or the developer's mode without any check
           --hotfix URL              the hot-update address (default: the embedded activity server's)
+          --test-mode               a test server: the embedded servers start in test mode (with
+                                    --server: the remote one is a test server); shows the test panel
           --help                    this text
         """;
 
@@ -71,6 +76,7 @@ public sealed record AppOptions
                 "--shots" => options with { ShotsDir = Value() },
                 "--seed" => options with { Seed = int.Parse(Value(), CultureInfo.InvariantCulture) },
                 "--help" or "-h" => options with { ShowHelp = true },
+                "--test-mode" => options with { TestMode = true },
                 "--ads-fail-load" or "--ads-fail-show" or "--ads-slow" => options with { AdArgs = [.. options.AdArgs, arg] },
                 "--resources" or "--hotfix" => options with { StartupArgs = [.. options.StartupArgs, arg, Value()] },
                 "--ads-network" or "--attribution" or "--attribution-delay" => options with { AdArgs = [.. options.AdArgs, arg, Value()] },

@@ -25,7 +25,7 @@ public sealed class GameSession : IDisposable
         var resources = services.Resources;
         Textures = new TextureLibrary(loader, name => resources.HasAsset(name) ? resources.ReadBytes(name) : null,
             resources.LoadAssetAsync);
-        Scene = new UiRoot(services.Events);
+        Scene = new UiRoot(GameCanvas.Options, services.Events);
         GameEntry.Create(services, new GameEntryOptions { Scene = Scene, Textures = Textures, Deployment = setup.Deployment });
         ConfigureAds(setup);
         startup = GameStartup.RegisterProcedures(services, setup.Startup);

@@ -148,7 +148,8 @@ namespace DiceTrail.App
 
         // Without a window the sponsor clips play to their end by themselves and links are only recorded.
         private static IPlatformServices? PlatformOf(DesktopHost? window) => window?.Os is { } os
-            ? new DelegatePlatformServices(os.OpenUrl, () => { os.SendToBackground(); return true; }, os.Notify)
+            ? new DelegatePlatformServices(os.OpenUrl, () => { os.SendToBackground(); return true; }, os.Notify,
+                () => os.IsFullScreen, os.SetFullScreen)
             : null;
 
         private static void ReportStartUp(HeadlessHost host, long frames, DateTime started, HostRunEnd end) =>

@@ -40,6 +40,7 @@ public sealed class ServerConnection : IAsyncDisposable
         }
         var servers = await EmbeddedServers.StartAsync(dataFolder, new EmbeddedServerOptions
         {
+            TestMode = options.TestMode,
             // Kestrel's own console output would mix with the game's log and the autoplay summary.
             ConfigureLogging = logging =>
             {
@@ -70,6 +71,8 @@ public sealed class ServerConnection : IAsyncDisposable
         {
             HotfixUrl = startup.HotfixUrl ?? deployment.ActivityAddresses[0] + "hotfix",
             TrustedAuthority = authority,
+            // Index 1 is the test server: the game then shows its test tools.
+            ServerIndex = options.TestMode ? 1 : 0,
         };
         return new ServerConnection(deployment, startup with { HotfixUrl = null }, embedded);
     }

@@ -1,9 +1,12 @@
 using System.Collections.Concurrent;
+using System.Numerics;
 using System.Runtime.ExceptionServices;
 using DiceTrail.Desktop.Hosting;
 using DiceTrail.Desktop.Rendering;
 using DiceTrail.Framework.Rendering;
+using DiceTrail.Framework.UI;
 using Raylib_cs;
+using Image = Raylib_cs.Image;
 using FColor = DiceTrail.Framework.Rendering.Color;
 
 namespace DiceTrail.Desktop.Tests;
@@ -56,6 +59,9 @@ public sealed class WindowFixture : IDisposable
         _thread.Start();
     }
 
+    /// <summary>The portrait canvas the drawing tests are written against.</summary>
+    public static readonly Vector2 Portrait = new(720, 1280);
+
     private DesktopHost Host => _host ??= new DesktopHost(new DesktopHostOptions { Audio = false, CapFrameRate = false });
 
     /// <summary>Runs on the window's thread and hands back the result (or the exception).</summary>
@@ -90,7 +96,7 @@ public sealed class WindowFixture : IDisposable
         Raylib.SetWindowSize(width, height);
         for (int i = 0; i < 60 && (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height); i++)
         {
-            renderer.BeginFrame(FColor.Black);
+            renderer.BeginFrame(FColor.Black, Portrait);
             renderer.EndFrame();
         }
 
@@ -98,7 +104,7 @@ public sealed class WindowFixture : IDisposable
         // The display resizes the drawable on a later buffer swap than the one that reports the size.
         for (int i = 0; i < 3; i++)
         {
-            renderer.BeginFrame(FColor.Black);
+            renderer.BeginFrame(FColor.Black, Portrait);
             renderer.EndFrame();
         }
 
@@ -109,10 +115,19 @@ public sealed class WindowFixture : IDisposable
     public Shot Draw(FColor clear, Action<RaylibRenderer> draw) => Invoke(renderer =>
     {
         string path = Path.Combine(_folder, $"shot{++_shots}.png");
-        renderer.BeginFrame(clear);
+        renderer.BeginFrame(clear, Portrait);
         draw(renderer);
         renderer.RequestScreenshot(path);
         renderer.EndFrame();
+        return Shot.Load(path, renderer.Letterbox);
+    });
+
+    /// <summary>Draws one frame of a scene, as the host does, and returns what reached the window.</summary>
+    public Shot Render(UiRoot scene) => Invoke(renderer =>
+    {
+        string path = Path.Combine(_folder, $"shot{++_shots}.png");
+        renderer.RequestScreenshot(path);
+        scene.Render(renderer);
         return Shot.Load(path, renderer.Letterbox);
     });
 

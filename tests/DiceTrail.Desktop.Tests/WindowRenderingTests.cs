@@ -1,5 +1,7 @@
+using System.Numerics;
 using DiceTrail.Framework.Rendering;
 using DiceTrail.Framework.Resources;
+using DiceTrail.Framework.UI;
 
 namespace DiceTrail.Desktop.Tests;
 
@@ -45,6 +47,30 @@ public class WindowRenderingTests(WindowFixture window) : IClassFixture<WindowFi
             Assert.Equal((0, 0, 0), Rgb(shot.At(width / 2, 1)));
             Assert.Equal((0, 0, 0), Rgb(shot.At(width / 2, height - 2)));
         }
+    }
+
+    [DisplayFact]
+    public void A_landscape_scene_is_letterboxed_by_its_own_canvas()
+    {
+        window.Resize(540, 960);
+        using var scene = new UiRoot(new CanvasOptions(new Vector2(1280, 720), 12.8f));
+        scene.World.Camera.BackgroundColor = Green;
+        scene.Canvas.AddChild("top right").Place(new Vector2(1, 1), Vector2.Zero, new Vector2(100, 100)).AddComponent<Image>().Color = Blue;
+        scene.Canvas.AddChild("bottom left").Place(Vector2.Zero, Vector2.Zero, new Vector2(100, 100)).AddComponent<Image>().Color = Red;
+
+        Shot shot = window.Render(scene);
+
+        // 1280 wide into 540 pixels: a 303.75-pixel band across the middle, bars above and below.
+        Assert.Equal(540f / 1280f, shot.Box.Scale, 4);
+        Assert.Equal((960 - 303.75f) / 2, shot.Box.OffsetY, 2);
+        Assert.Equal((0, 0, 0), Rgb(shot.At(270, 10)));
+        Assert.Equal((0, 0, 0), Rgb(shot.At(270, 950)));
+        Assert.Equal((0, 200, 0), Rgb(shot.AtDesign(640, 360)));
+        Assert.Equal((0, 0, 255), Rgb(shot.AtDesign(1230, 50)));
+        Assert.Equal((255, 0, 0), Rgb(shot.AtDesign(50, 670)));
+        // The mouse maps through the same box: the band's far corner is the canvas's.
+        Vector2 corner = shot.Box.WindowToDesign(new Vector2(540, shot.Box.OffsetY + 303.75f));
+        Assert.True(Vector2.Distance(new Vector2(1280, 720), corner) < 0.01f, $"got {corner}");
     }
 
     [DisplayFact]

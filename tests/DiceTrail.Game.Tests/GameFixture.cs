@@ -33,7 +33,11 @@ internal sealed class GameFixture : IDisposable
     public List<(UserDataType Type, object? Old, object? New)> Changes { get; } = [];
 
     /// <summary>Runs a frame so that queued events are delivered.</summary>
-    public void Deliver() => Host.Step();
+    public void Deliver()
+    {
+        Host.Step();
+        Host.Step();
+    }
 
     public void Dispose()
     {

@@ -35,6 +35,8 @@ var board = BoardClearance.FromTemplate(Path.Combine(RepoRoot(), "assets", "Asse
 BoardArt.Generate(writer, board);
 UiArt.Generate(writer);
 GameArt.Generate(writer);
+WheelArt.Generate(writer);
+SettingsArt.Generate(writer);
 SoundGen.Generate(Path.Combine(outDir, "Audio"), mp3);
 ShopArt.Generate(writer, board);
 static IEnumerable<string> Files(string dir) => Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal)!;

@@ -21,6 +21,9 @@ internal static class DesktopDemo
 {
     private const string Tex = "Assets/MainGame/Textures/";
 
+    // The demo borrows the game's portrait screen, so its pictures sit as they do in the game.
+    private static readonly CanvasOptions Canvas = new(new Vector2(720, 1280), 7.2f);
+
     public static HostRunEnd Run(DesktopHostOptions options)
     {
         string data = Path.Combine(Path.GetTempPath(), "dicetrail-demo");
@@ -41,7 +44,7 @@ internal static class DesktopDemo
             UIDefaults.InlineSprites = new InlineSpriteList([icons.GetSprite("tokens"), icons.GetSprite("coins"), icons.GetSprite("dice")]);
         }
 
-        using var root = new UiRoot(services.Events);
+        using var root = new UiRoot(Canvas, services.Events);
         services.Loop.Add(root, FrameOrder.Input);
         BuildWorld(root.World, textures);
         SpriteAtlas? ui = textures.GetAtlas(Tex + "ui/common.json");

@@ -36,8 +36,9 @@ public static class Program
         var resources = services.Resources;
         using var textures = new TextureLibrary(host.Renderer, name => resources.HasAsset(name) ? resources.ReadBytes(name) : null,
             resources.LoadAssetAsync);
-        using var scene = new UiRoot(services.Events);
-        GameEntry.Create(services, new GameEntryOptions { Scene = scene, Textures = textures });
+        using var scene = new UiRoot(GameCanvas.Options, services.Events);
+        GameEntry.Create(services, new GameEntryOptions { Scene = scene, Textures = textures, GameServer = new PreviewServer(services) });
+        GF.AD.AdNetwork = new PreviewAdNetwork();
         services.DataTables.CreateDataTable<UITable>(null, resources.ReadText(UtilityExtension.Path.GetDataTablePath("UITable")));
         string content = Path.Combine(Path.GetDirectoryName(assets.TrimEnd('/'))!, "content", "config.json");
         GF.UserData.ServerData.config_data = GameJson.FromJson<ConfigJsonData>(File.ReadAllText(content));
@@ -45,14 +46,6 @@ public static class Program
         GF.UserData.COINS = 12_500;
         GF.Setting.SetBool(Const.UserData.GUIDE_ON, false);
         scene.World.Camera.BackgroundColor = Color.FromBytes(0x6F, 0xCB, 0xFF);
-
-        MiniGameHooks.Busy = _ => { };
-        MiniGameHooks.ShowVideoAd = earned => earned();
-        MiniGameHooks.Request = (type, _, _, done) => services.Tweens.DelayedCall(0.2f, () =>
-        {
-            if (Scenes.Failing == type) done(500, new JsonObject { ["status"] = 500, ["message"] = "Try again later." });
-            else done(200, Reply(type));
-        });
 
         var script = new Script(services, host.Renderer, output);
         Scenes.Add(script, only);
@@ -64,8 +57,56 @@ public static class Program
         return 0;
     }
 
+    /// <summary>Answers the forms' requests a moment later, as a quick server would; the failing scene's endpoint fails.</summary>
+    private sealed class PreviewServer(FrameworkServices services) : IGameServer
+    {
+        public void Request(RequestDataType type, Dictionary<string, object?>? fields, Action<int, JsonObject?> done, bool isForce = true) =>
+            services.Tweens.DelayedCall(0.2f, () =>
+            {
+                if (Scenes.Failing == type) done(500, new JsonObject { ["status"] = 500, ["message"] = "Try again later." });
+                else done(200, Reply(type));
+            });
+    }
+
+    /// <summary>A video always ready that ends with its reward at once, so the video offers go straight on.</summary>
+    private sealed class PreviewAdNetwork : IAdNetwork
+    {
+        private static readonly AdInfo Info = new(ADComponent.ViedoAdUnitId, AdStandInOptions.DefaultNetworkName);
+
+        public void Initialize(string sdkKey, Action onInitialized) => onInitialized();
+        public void SetListener(IAdNetworkListener listener) { }
+        public void LoadInterstitial(string adUnitId) { }
+        public void LoadRewarded(string adUnitId) { }
+        public bool IsInterstitialReady(string adUnitId) => false;
+        public bool IsRewardedReady(string adUnitId) => true;
+        public void ShowInterstitial(string adUnitId) { }
+
+        public void ShowRewarded(string adUnitId)
+        {
+            IAdNetworkListener listener = GF.AD;
+            listener.OnRewardedDisplayed(Info);
+            listener.OnRewardedReceivedReward(Info);
+            listener.OnRewardedHidden(Info);
+        }
+    }
+
     private static JsonObject Reply(RequestDataType type) => type switch
     {
+        RequestDataType.Wheel => new JsonObject
+        {
+            ["status"] = 200,
+            ["reward_data"] = new JsonObject { ["id"] = 7, ["amount"] = 500, ["type"] = 2 },
+            ["multi_data"] = new JsonObject { ["id"] = 3, ["amount"] = 2 },
+            ["coins"] = 12_500,
+            ["usd"] = 1234,
+        },
+        RequestDataType.FloatWheel => new JsonObject
+        {
+            ["status"] = 200,
+            ["reward_data"] = new JsonObject { ["id"] = 6, ["amount"] = 0.05, ["type"] = 1 },
+            ["coins"] = 12_500,
+            ["usd"] = 1239,
+        },
         RequestDataType.LuckyPoker => new JsonObject
         {
             ["status"] = 200,

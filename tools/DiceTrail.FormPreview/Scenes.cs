@@ -23,6 +23,12 @@ public static class Scenes
         if (Want("failed")) Failed(s);
         if (Want("overmain")) OverMain(s);
         if (Want("odds")) Odds(s);
+        if (Want("wheel")) Wheel(s);
+        if (Want("floatwheel")) FloatWheel(s);
+        if (Want("dicewheel")) DiceWheel(s);
+        if (Want("settings")) Settings(s);
+        if (Want("policies")) Policies(s);
+        if (Want("testpanel")) TestPanel(s);
         if (Want("themeshop")) ThemeShop(s);
         if (Want("diceshop")) DiceShop(s);
         if (Want("tokenshop")) TokenShop(s);
@@ -174,6 +180,97 @@ public static class Scenes
             .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
     }
 
+    /// <summary>The lucky wheel still, then mid-spin after its free (video) spin, then paid.</summary>
+    private static void Wheel(Script s)
+    {
+        OverMainScreen(s).Then(0.5f, () =>
+            {
+                GF.UserData.FREE_WHEEL = 2;
+                GF.Setting.SetString(Const.UserData.WHEEL_CLOSE_TIME, UserDataComponent.FormatTime(GF.UserData.ServerTime.AddMinutes(-12)));
+                GF.UI.ShowDialog(UIViews.WheelDialog);
+            })
+            .Shot(1.2f, "wheel_idle")
+            .Then(0.1f, () => Script.Press(UIViews.WheelDialog, WheelDialog.FreeTag))
+            .Shot(1.4f, "wheel_spinning")
+            .Shot(2.6f, "wheel_paid")
+            .Then(1f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    /// <summary>The float wheel before its spin, turning to the server's prize, and stopped on it.</summary>
+    private static void FloatWheel(Script s)
+    {
+        OverMainScreen(s).Then(0.5f, () =>
+            {
+                GF.UI.ShowUIForm(UIViews.FloatWheelDialog);
+            })
+            .Shot(1.0f, "floatwheel_idle")
+            .Then(0.1f, () => Script.Press(UIViews.FloatWheelDialog, FloatWheelDialog.StartTag))
+            .Shot(1.6f, "floatwheel_spinning")
+            .Shot(2.0f, "floatwheel_stopped")
+            .Then(1.5f, () => GF.UI.CloseAllLoadedUIForms());
+        OverMainScreen(s).Then(0.5f, () =>
+            {
+                Failing = RequestDataType.FloatWheel;
+                GF.UI.ShowUIForm(UIViews.FloatWheelDialog);
+            })
+            .Then(0.6f, () => Script.Press(UIViews.FloatWheelDialog, FloatWheelDialog.StartTag))
+            .Shot(1.2f, "floatwheel_refused")
+            .Then(0.5f, () =>
+            {
+                Failing = null;
+                GF.ProgressView.HideTips();
+                GF.UI.CloseAllLoadedUIForms();
+            });
+    }
+
+    /// <summary>The dice wheel spinning by itself, then stopped on its prize.</summary>
+    private static void DiceWheel(Script s)
+    {
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.DiceWheelDialog))
+            .Shot(1.8f, "dicewheel_spinning")
+            .Shot(2.3f, "dicewheel_stopped")
+            .Then(1.5f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    private static void Settings(Script s)
+    {
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.SettingDialog))
+            .Shot(1.2f, "settings")
+            .Then(0.1f, () => FlipSwitch(UIViews.SettingDialog))
+            .Shot(0.4f, "settings_muted")
+            .Then(0.1f, () => FlipSwitch(UIViews.SettingDialog))
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    private static void FlipSwitch(UIViews view)
+    {
+        var forms = GF.UI.GetUIForms(GF.UI.GetUIFormAssetName(view));
+        if (forms.Length > 0 && forms[^1].Root.GetComponentInChildren<Toggle>() is { } toggle) toggle.IsOn = !toggle.IsOn;
+    }
+
+    private static void Policies(Script s)
+    {
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.StarRateDialog))
+            .Shot(1.2f, "rating")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.PolicyDialog))
+            .Shot(1.2f, "policy")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.UserPolicyDialog))
+            .Shot(1.2f, "consent")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    /// <summary>The tester's panel over the main screen, its drop-down open.</summary>
+    private static void TestPanel(Script s)
+    {
+        static TestMethod? Panel() => GF.UI.GetUIForms(GF.UI.GetUIFormAssetName(UIViews.GameUIForm)) is [.., var main]
+            ? (main.Logic as GameUIForm)?.TestPanel : null;
+        OverMainScreen(s).Then(0.5f, () => Panel()?.Show())
+            .Shot(0.6f, "testpanel")
+            .Then(0.1f, () => Panel()?.Rows.Show())
+            .Shot(0.4f, "testpanel_dropdown")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
     /// <summary>The theme shop on both tabs: free skins owned and one bought board not yet in use.</summary>
     private static void ThemeShop(Script s)
     {

@@ -68,7 +68,7 @@ public static class FramesScenario
         });
         var resources = services.Resources;
         using var textures = new TextureLibrary(host.Renderer, name => resources.HasAsset(name) ? resources.ReadBytes(name) : null);
-        using var scene = new UiRoot(services.Events);
+        using var scene = new UiRoot(GameCanvas.Options, services.Events);
         GameEntry.Create(services, new GameEntryOptions { Scene = scene, Textures = textures });
         try
         {

@@ -68,6 +68,27 @@ public sealed class DesktopOsServices
         SentToBackground?.Invoke();
     }
 
+    public bool IsFullScreen => Raylib.IsWindowReady() && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>
+    /// Borderless full screen over the desktop: unlike exclusive full screen it keeps the monitor's mode, so
+    /// switching is instant and the letterbox simply grows.
+    /// </summary>
+    public bool SetFullScreen(bool on)
+    {
+        if (!Raylib.IsWindowReady())
+        {
+            return false;
+        }
+
+        if (IsFullScreen != on)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        return IsFullScreen == on;
+    }
+
     /// <summary>A desktop notification through notify-send where it exists; otherwise the log keeps it.</summary>
     public bool Notify(string title, string body)
     {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using DiceTrail.Framework.Logging;
 using DiceTrail.Framework.Rendering;
-using DiceTrail.Framework.UI;
 using Raylib_cs;
 using FColor = DiceTrail.Framework.Rendering.Color;
 using FCamera3D = DiceTrail.Framework.Rendering.Camera3D;
@@ -37,10 +36,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         _effects = new EffectShader();
+        // Until a scene draws and names its canvas, window pixels map one to one.
+        int width = Math.Max(1, Raylib.GetScreenWidth()), height = Math.Max(1, Raylib.GetScreenHeight());
+        Letterbox = Letterbox.Fit(width, height, width, height);
     }
 
-    /// <summary>How the design canvas sits in the window this frame (for mapping the mouse).</summary>
-    public Letterbox Letterbox { get; private set; } = Letterbox.Fit(540, 960, UISpace.DesignWidth, UISpace.DesignHeight);
+    /// <summary>How the last frame's design canvas sits in the window (for mapping the mouse).</summary>
+    public Letterbox Letterbox { get; private set; }
 
     /// <summary>Whether greyscale and hue shift are drawn (false where the shader did not build).</summary>
     public bool EffectsAvailable => _effects.IsAvailable;
@@ -51,7 +53,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Raised after a requested screenshot was written (or failed: the second value is false).</summary>
     public event Action<string, bool>? ScreenshotSaved;
 
-    public void BeginFrame(FColor clearColor)
+    public void BeginFrame(FColor clearColor, Vector2 canvasSize)
     {
         if (_inFrame)
         {
@@ -59,7 +61,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             EndFrame();
         }
 
-        Letterbox box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), UISpace.DesignWidth, UISpace.DesignHeight);
+        Letterbox box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), canvasSize.X, canvasSize.Y);
         Letterbox = box;
         _box = PixelRect.Around(box.OffsetX, box.OffsetY, box.OffsetX + box.DesignWidth * box.Scale, box.OffsetY + box.DesignHeight * box.Scale);
         _camera = new Camera2D(new Vector2(box.OffsetX, box.OffsetY), Vector2.Zero, 0, box.Scale);

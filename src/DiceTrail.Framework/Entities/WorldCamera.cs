@@ -4,17 +4,27 @@ using DiceTrail.Framework.Rendering;
 namespace DiceTrail.Framework.Entities;
 
 /// <summary>
-/// The orthographic board camera: <see cref="Width"/> world units across the 720-pixel design width,
+/// The orthographic board camera: <see cref="Width"/> world units across the design canvas,
 /// centred on <see cref="Position"/>, y up.
 /// </summary>
 public sealed class WorldCamera
 {
-    public const float DesignWidth = 720f;
-    public const float DesignHeight = 1280f;
+    public WorldCamera(CanvasOptions canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        DesignWidth = canvas.DesignSize.X;
+        DesignHeight = canvas.DesignSize.Y;
+        Width = canvas.WorldUnitsAcross;
+    }
+
+    /// <summary>The design canvas the camera projects onto, in design pixels.</summary>
+    public float DesignWidth { get; }
+
+    public float DesignHeight { get; }
 
     public Vector2 Position { get; set; }
 
-    public float Width { get; set; } = 7.2f;
+    public float Width { get; set; }
 
     public float Height => Width * DesignHeight / DesignWidth;
 

@@ -15,9 +15,14 @@ public sealed class WorldScene
     private readonly List<IWorldPreRender> _preRenders = new(4);
     private readonly List<WorldComponent> _updates = new(256);
 
+    public WorldScene(CanvasOptions canvas)
+    {
+        Camera = new WorldCamera(canvas);
+    }
+
     public WorldNode Root { get; } = new("World");
 
-    public WorldCamera Camera { get; } = new();
+    public WorldCamera Camera { get; }
 
     public IReadOnlyList<string> SortingLayers => _sortingLayers;
 

@@ -20,7 +20,7 @@ public enum InputKeys
 }
 
 /// <summary>
-/// Input of one frame in design pixels (720×1280, y down). The backend fills it before the frame's
+/// Input of one frame in design pixels (the scene's canvas, y down). The backend fills it before the frame's
 /// update (<see cref="BeginFrame"/>, then the Set/Add calls); the headless host or a test injects with
 /// the same calls between frames. The UI root calls <see cref="BeginFrame"/> again at the end of each
 /// frame, so every edge is seen by exactly one frame.

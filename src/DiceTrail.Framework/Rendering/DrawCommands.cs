@@ -5,7 +5,7 @@ namespace DiceTrail.Framework.Rendering;
 /// <summary>
 /// One textured (or solid) quad. The quad is <see cref="Local"/> placed relative to <see cref="Origin"/>,
 /// rotated by <see cref="Rotation"/> degrees (clockwise on screen) about the origin. Coordinates are
-/// pixels of the current target: design pixels (720×1280, y down) for the screen, texture pixels inside
+/// pixels of the current target: design pixels (the scene's canvas, y down) for the screen, texture pixels inside
 /// a render texture.
 /// </summary>
 public struct QuadCommand

@@ -1,14 +1,16 @@
+using System.Numerics;
+
 namespace DiceTrail.Framework.Rendering;
 
 /// <summary>
 /// What a backend draws. The framework does all layout, sorting, world-to-screen projection and
-/// clipping arithmetic; a frame is a flat list of 2D draws in design pixels (720×1280, y down) which
+/// clipping arithmetic; a frame is a flat list of 2D draws in design pixels (the scene's canvas, y down) which
 /// the backend letterboxes into its window, plus optional passes into render textures.
 /// </summary>
 public interface IRenderer : ITextureLoader
 {
-    /// <summary>Starts a frame on the screen and clears it.</summary>
-    void BeginFrame(Color clearColor);
+    /// <summary>Starts a frame on the screen and clears it; the frame's draws are in a canvas of <paramref name="canvasSize"/>.</summary>
+    void BeginFrame(Color clearColor, Vector2 canvasSize);
 
     /// <summary>Presents the frame. A pending screenshot is written here.</summary>
     void EndFrame();

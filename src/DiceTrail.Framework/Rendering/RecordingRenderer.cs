@@ -47,8 +47,12 @@ public sealed class RecordingRenderer : IRenderer
 
     public List<string> ScreenshotRequests { get; } = new();
 
-    public void BeginFrame(Color clearColor)
+    /// <summary>The design canvas of the current (or last) frame.</summary>
+    public Vector2 CanvasSize { get; private set; }
+
+    public void BeginFrame(Color clearColor, Vector2 canvasSize)
     {
+        CanvasSize = canvasSize;
         _draws.Clear();
         _scissor = null;
         _target = null;

@@ -10,7 +10,7 @@ public static class UIDefaults
 
     public static IFont Font { get; set; } = FallbackFont;
 
-    /// <summary>Sprites for &lt;sprite=N&gt; (0 tokens, 1 coins, 2 dice).</summary>
+    /// <summary>Sprites for &lt;sprite=N&gt;, by the index the game writes.</summary>
     public static IInlineSpriteSource? InlineSprites { get; set; }
 
     public static void Reset()

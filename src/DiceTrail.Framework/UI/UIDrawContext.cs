@@ -3,19 +3,19 @@ using DiceTrail.Framework.Rendering;
 
 namespace DiceTrail.Framework.UI;
 
-/// <summary>Design canvas constants and conversions between canvas space (y up) and screen space (y down).</summary>
+/// <summary>
+/// Conversions between a node's local space, canvas space (y up) and screen space (design pixels, y down),
+/// flipped about the height of the canvas the node was laid out in.
+/// </summary>
 public static class UISpace
 {
-    public const float DesignWidth = 720f;
-    public const float DesignHeight = 1280f;
+    public static Vector2 CanvasToScreen(Vector2 p, float canvasHeight) => new(p.X, canvasHeight - p.Y);
 
-    public static Vector2 CanvasToScreen(Vector2 p) => new(p.X, DesignHeight - p.Y);
-
-    public static Vector2 ScreenToCanvas(Vector2 p) => new(p.X, DesignHeight - p.Y);
+    public static Vector2 ScreenToCanvas(Vector2 p, float canvasHeight) => new(p.X, canvasHeight - p.Y);
 
     /// <summary>A node-local point to design screen pixels.</summary>
     public static Vector2 LocalToScreen(UINode node, Vector2 local) =>
-        CanvasToScreen(Vector2.Transform(local, node.CanvasTransform));
+        CanvasToScreen(Vector2.Transform(local, node.CanvasTransform), node.CanvasHeight);
 
     /// <summary>A design screen point to node-local coordinates; false when the node is degenerate (zero scale).</summary>
     public static bool ScreenToLocal(UINode node, Vector2 screen, out Vector2 local)
@@ -26,7 +26,7 @@ public static class UISpace
             return false;
         }
 
-        local = Vector2.Transform(ScreenToCanvas(screen), inverse);
+        local = Vector2.Transform(ScreenToCanvas(screen, node.CanvasHeight), inverse);
         return true;
     }
 
@@ -153,7 +153,7 @@ public sealed class UIDrawContext
     private static void Decompose(UINode node, out Vector2 origin, out float sx, out float sy, out float rotation)
     {
         Matrix3x2 m = node.CanvasTransform;
-        origin = UISpace.CanvasToScreen(m.Translation);
+        origin = UISpace.CanvasToScreen(m.Translation, node.CanvasHeight);
         QuadMath.Decompose(m.M11, m.M12, m.M21, m.M22, out sx, out sy, out rotation);
     }
 }

@@ -6,7 +6,7 @@ namespace DiceTrail.Framework.UI;
 /// <summary>
 /// A node of the retained UI tree with a rect transform. Local UI space has y up: anchor (0,0) is the
 /// parent's bottom-left, (1,1) its top-right, and the node's own rectangle is placed around its pivot.
-/// The canvas root covers the 720×1280 design canvas with its origin at the bottom-left.
+/// The canvas root covers the scene's design canvas with its origin at the bottom-left.
 /// </summary>
 public class UINode : SceneNode<UINode, UIComponent>
 {
@@ -45,6 +45,12 @@ public class UINode : SceneNode<UINode, UIComponent>
 
     /// <summary>Local-to-canvas transform (canvas space: design pixels, y up), updated by the layout pass.</summary>
     public Matrix3x2 CanvasTransform { get; private set; } = Matrix3x2.Identity;
+
+    /// <summary>
+    /// Height of the canvas of the last layout pass, which screen space (y down) is flipped about. It is
+    /// handed down with <see cref="CanvasTransform"/>, so converting a point never walks to the root.
+    /// </summary>
+    public float CanvasHeight { get; private set; }
 
     public Vector2 Size
     {
@@ -112,6 +118,7 @@ public class UINode : SceneNode<UINode, UIComponent>
             Tag = Tag,
             Rect = Rect,
             CanvasTransform = CanvasTransform,
+            CanvasHeight = CanvasHeight,
         };
         copy.SetActive(ActiveSelf);
         map.Add(this, copy);
@@ -143,8 +150,9 @@ public class UINode : SceneNode<UINode, UIComponent>
     }
 
     /// <summary>Computes this node's rect and canvas transform from its parent's, then its children's.</summary>
-    internal void Layout(RectF parentRect, Matrix3x2 parentTransform)
+    internal void Layout(RectF parentRect, Matrix3x2 parentTransform, float canvasHeight)
     {
+        CanvasHeight = canvasHeight;
         Vector2 parentSize = parentRect.Size;
         Vector2 anchorMinPos = parentRect.Min + _anchorMin * parentSize;
         Vector2 anchorMaxPos = parentRect.Min + _anchorMax * parentSize;
@@ -165,7 +173,7 @@ public class UINode : SceneNode<UINode, UIComponent>
         ArrangeChildren();
         foreach (UINode child in Children)
         {
-            child.Layout(Rect, CanvasTransform);
+            child.Layout(Rect, CanvasTransform, CanvasHeight);
         }
     }
 
@@ -180,15 +188,16 @@ public class UINode : SceneNode<UINode, UIComponent>
         }
     }
 
-    /// <summary>Lays out this node as a root covering <paramref name="rect"/> in canvas space.</summary>
-    public void LayoutAsRoot(RectF rect)
+    /// <summary>Lays out this node as the root of a canvas of this size (design pixels).</summary>
+    public void LayoutAsRoot(Vector2 canvasSize)
     {
-        Rect = new RectF(0, 0, rect.Width, rect.Height);
-        CanvasTransform = Matrix3x2.CreateTranslation(rect.X, rect.Y);
+        Rect = new RectF(0, 0, canvasSize.X, canvasSize.Y);
+        CanvasTransform = Matrix3x2.Identity;
+        CanvasHeight = canvasSize.Y;
         ArrangeChildren();
         foreach (UINode child in Children)
         {
-            child.Layout(Rect, CanvasTransform);
+            child.Layout(Rect, CanvasTransform, CanvasHeight);
         }
     }
 
@@ -197,11 +206,11 @@ public class UINode : SceneNode<UINode, UIComponent>
     {
         if (Parent is null)
         {
-            LayoutAsRoot(new RectF(0, 0, Rect.Width, Rect.Height));
+            LayoutAsRoot(Rect.Size);
         }
         else
         {
-            Layout(Parent.Rect, Parent.CanvasTransform);
+            Layout(Parent.Rect, Parent.CanvasTransform, Parent.CanvasHeight);
         }
     }
 

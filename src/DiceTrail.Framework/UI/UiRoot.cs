@@ -19,11 +19,13 @@ public sealed class UiRoot : IFrameUpdate, IEndOfFrame, IDisposable
     private readonly Dictionary<IRenderer, UICanvasRenderer> _canvasRenderers = new(ReferenceEqualityComparer.Instance);
     private bool _laidOut;
 
-    public UiRoot(EventBus? events = null)
+    public UiRoot(CanvasOptions canvas, EventBus? events = null)
     {
+        ArgumentNullException.ThrowIfNull(canvas);
+        CanvasOptions = canvas;
         Canvas = new UINode("UI Root");
         Canvas.AddComponent<Canvas>();
-        World = new WorldScene();
+        World = new WorldScene(canvas);
         Forms = new UIFormManager(Canvas, events);
         Entities = new EntityManager(World, events);
         Router = new UIInputRouter();
@@ -33,7 +35,10 @@ public sealed class UiRoot : IFrameUpdate, IEndOfFrame, IDisposable
     /// <summary>Filled by the backend (or the headless host) before each frame's update.</summary>
     public InputState Input { get; } = new();
 
-    /// <summary>The root of the UI: the whole 720×1280 design canvas.</summary>
+    /// <summary>The design canvas and world width the game made this scene with; the host letterboxes by it.</summary>
+    public CanvasOptions CanvasOptions { get; }
+
+    /// <summary>The root of the UI: the whole design canvas.</summary>
     public UINode Canvas { get; }
 
     public CanvasOrder Order { get; } = new();
@@ -64,7 +69,7 @@ public sealed class UiRoot : IFrameUpdate, IEndOfFrame, IDisposable
     /// <summary>Computes every rectangle and the canvas order now (also done by Render and at the end of a frame).</summary>
     public void LayoutNow()
     {
-        Canvas.LayoutAsRoot(new RectF(0, 0, UISpace.DesignWidth, UISpace.DesignHeight));
+        Canvas.LayoutAsRoot(CanvasOptions.DesignSize);
         Order.Rebuild(Canvas);
         _laidOut = true;
     }
@@ -77,7 +82,7 @@ public sealed class UiRoot : IFrameUpdate, IEndOfFrame, IDisposable
             _canvasRenderers[renderer] = canvasRenderer = new UICanvasRenderer(renderer);
         }
 
-        renderer.BeginFrame(World.Camera.BackgroundColor);
+        renderer.BeginFrame(World.Camera.BackgroundColor, CanvasOptions.DesignSize);
         World.PreRender(renderer);
         BeforeDraw?.Invoke(renderer);
         renderer.SetScissor(null);

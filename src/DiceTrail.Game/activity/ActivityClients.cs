@@ -10,14 +10,15 @@ public sealed class ActivityClients : IDisposable
 {
     private readonly ActivityTransport? ownedTransport;
     private readonly ADComponent ads;
+    private readonly System.Threading.RateLimiting.RateLimiter pace = ActivityEnvelope.CreatePace();
 
     private ActivityClients(FrameworkServices framework, IActivityTransport? lentTransport, ADComponent ads, Func<string> playerId,
         TimeProvider? wallClock)
     {
         IActivityTransport transport = lentTransport ?? (ownedTransport = new ActivityTransport());
         this.ads = ads;
-        RedPacket = new RedPacketControl(framework, transport, playerId, wallClock);
-        Html = new HtmlRequest(framework, transport, playerId, RedPacket, wallClock);
+        RedPacket = new RedPacketControl(framework, transport, playerId, wallClock, pace);
+        Html = new HtmlRequest(framework, transport, playerId, RedPacket, wallClock, pace);
         ads.RewardedVideoEarned += OnRewardedVideoEarned;
     }
 
@@ -48,5 +49,6 @@ public sealed class ActivityClients : IDisposable
         RedPacket.Release();
         Html.Release();
         ownedTransport?.Dispose();
+        pace.Dispose();
     }
 }

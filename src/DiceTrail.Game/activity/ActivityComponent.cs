@@ -9,14 +9,15 @@ namespace DiceTrail.Game;
 /// </summary>
 public abstract class ActivityComponent : IRoutineOwner
 {
-    protected ActivityComponent(FrameworkServices framework, IActivityTransport transport, Func<string> playerId, TimeProvider? wallClock)
+    protected ActivityComponent(FrameworkServices framework, IActivityTransport transport, Func<string> playerId, TimeProvider? wallClock,
+        System.Threading.RateLimiting.RateLimiter? pace)
     {
         ArgumentNullException.ThrowIfNull(framework);
         ArgumentNullException.ThrowIfNull(transport);
         ArgumentNullException.ThrowIfNull(playerId);
         Framework = framework;
         PlayerId = playerId;
-        Envelope = new ActivityEnvelope(framework.Dispatcher, framework.Routines, this, transport, wallClock);
+        Envelope = new ActivityEnvelope(framework.Dispatcher, framework.Routines, this, transport, wallClock, pace);
         Loading = new TimedBusyOverlay(framework.Routines, this);
         Name = "_" + GetType().Name;
     }

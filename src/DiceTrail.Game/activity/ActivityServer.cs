@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Net.Http.Headers;
 using System.Text;
+using System.Threading.RateLimiting;
 using DiceTrail.Framework.Hosting;
 using DiceTrail.Framework.Logging;
 using DiceTrail.Framework.Timing;
@@ -103,17 +104,33 @@ public sealed class ActivityEnvelope
     private readonly RoutineRunner routines;
     private readonly IRoutineOwner owner;
     private readonly TimeProvider wallClock;
+    private readonly RateLimiter? pace;
     private readonly Dictionary<string, Routine> singleFlights = new(StringComparer.Ordinal);
 
+    /// <param name="pace">
+    /// Sends wait for a permit of this limiter first, so a game on the headless host's fast clock keeps to the
+    /// rate a player's device could reach instead of running into the server's limit.
+    /// </param>
     public ActivityEnvelope(MainThreadDispatcher dispatcher, RoutineRunner routines, IRoutineOwner owner,
-        IActivityTransport transport, TimeProvider? wallClock = null)
+        IActivityTransport transport, TimeProvider? wallClock = null, RateLimiter? pace = null)
     {
         this.dispatcher = dispatcher;
         this.routines = routines;
         this.owner = owner;
         this.wallClock = wallClock ?? TimeProvider.System;
+        this.pace = pace;
         Transport = transport;
     }
+
+    /// <summary>The pace of one game's activity requests: well inside the server's own per-player limit.</summary>
+    public static RateLimiter CreatePace() => new TokenBucketRateLimiter(new TokenBucketRateLimiterOptions
+    {
+        TokenLimit = 20,
+        TokensPerPeriod = 10,
+        ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+        QueueLimit = 0,
+        AutoReplenishment = true,
+    });
 
     public IActivityTransport Transport { get; }
 
@@ -142,6 +159,15 @@ public sealed class ActivityEnvelope
         var key = IdempotencyKey.New();
         while (true)
         {
+            if (pace != null)
+            {
+                while (true)
+                {
+                    using var permit = pace.AttemptAcquire();
+                    if (permit.IsAcquired) break;
+                    yield return null;
+                }
+            }
             ActivityResponse? response = null;
             Attempts++;
             dispatcher.RunInBackground(_ => Transport.PostAsync(url, body, key),

@@ -29,8 +29,8 @@ public sealed class HtmlRequest : ActivityComponent
     private readonly RedPacketControl redPacket;
 
     public HtmlRequest(FrameworkServices framework, IActivityTransport transport, Func<string> playerId, RedPacketControl redPacket,
-        TimeProvider? wallClock = null)
-        : base(framework, transport, playerId, wallClock)
+        TimeProvider? wallClock = null, System.Threading.RateLimiting.RateLimiter? pace = null)
+        : base(framework, transport, playerId, wallClock, pace)
     {
         ArgumentNullException.ThrowIfNull(redPacket);
         this.redPacket = redPacket;
@@ -247,14 +247,15 @@ public sealed class HtmlRequest : ActivityComponent
 
     // ---- panels and overlay ----
 
-    public void ShowSignPanel()
+    /// <param name="asked">The player pressed for it: a panel this build lacks is told, not skipped.</param>
+    public void ShowSignPanel(bool asked = false)
     {
-        if (!GF.AD.IsHideRedeem) ActivityForms.Open(UIViews.HtmlSignPanel);
+        if (!GF.AD.IsHideRedeem) ActivityForms.Open(UIViews.HtmlSignPanel, asked);
     }
 
     public void ShowWherePanel()
     {
-        if (!GF.AD.IsHideRedeem) ActivityForms.Open(UIViews.HtmlWherePanel);
+        if (!GF.AD.IsHideRedeem) ActivityForms.Open(UIViews.HtmlWherePanel, asked: true);
     }
 
     public void ShowRedeemPanel() => ActivityForms.Open(UIViews.HtmlRedeemPanel);

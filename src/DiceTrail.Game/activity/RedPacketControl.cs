@@ -38,8 +38,8 @@ public sealed class RedPacketControl : ActivityComponent
     private Routine? adCdRoutine;
 
     public RedPacketControl(FrameworkServices framework, IActivityTransport transport, Func<string> playerId,
-        TimeProvider? wallClock = null)
-        : base(framework, transport, playerId, wallClock)
+        TimeProvider? wallClock = null, System.Threading.RateLimiting.RateLimiter? pace = null)
+        : base(framework, transport, playerId, wallClock, pace)
     {
     }
 
@@ -305,7 +305,7 @@ public sealed class RedPacketControl : ActivityComponent
             ShowToast("Failed to connect to the server, please log in again.");
             return;
         }
-        if (ActivityForms.Open(UIViews.RedPacketPanel)) LogEvent(LogEventName.Click_RedPacketBtn, "");
+        if (ActivityForms.Open(UIViews.RedPacketPanel, asked: true)) LogEvent(LogEventName.Click_RedPacketBtn, "");
     }
 
     /// <summary>Shows a system toast unless one was shown less than 2.5 s ago (then the text is dropped).</summary>

@@ -101,11 +101,7 @@ public sealed partial class ADComponent : IAdNetworkListener
         if (Const.IsTestServer && !IsTest)
         {
             if (callback != null)
-            {
-                var dialog = TipsDialog ?? (object?)GF.ProgressView as ITipsDialogService;
-                if (dialog != null) dialog.ShowTips("AD Test", "InterAD Test", "AD Success", "AD Failed", () => callback(ADResult.Close), null);
-                else Log.Warning("InterAD Test: no tips dialog to show.");
-            }
+                (TipsDialog ?? GF.ProgressView).ShowTips("AD Test", "InterAD Test", "AD Success", "AD Failed", () => callback(ADResult.Close), null);
             return;
         }
         if (IsADLimited)

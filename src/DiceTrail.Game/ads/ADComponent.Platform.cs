@@ -24,7 +24,7 @@ public sealed partial class ADComponent
         var text = args is { Length: > 0 } ? string.Format(CultureInfo.CurrentCulture, content, args) : content;
         Log.Info("Toast: {0}", text);
         if (ToastPresenter != null) ToastPresenter(text, ToastSeconds);
-        else if ((object?)GF.UI is UIFormManager ui) ui.ShowToast(text, ToastSeconds);
+        else GF.UI.ShowToast(text, ToastSeconds);
     }
 
     public void MoveTaskToBack() => links.MoveTaskToBack();
@@ -39,6 +39,11 @@ public sealed partial class ADComponent
     public void OpenPrivacyPolicy() => links.OpenPrivacyPolicy();
 
     public void OpenAppstore() => links.OpenAppstore();
+
+    /// <summary>Opens a link of a policy text: a web address, or a path of the activity server's own pages.</summary>
+    public void OpenWebPage(string address) => links.OpenWebPage(address, "link");
+
+    public static string ResolvePage(string address, string activityServer) => PlatformLinks.ResolvePage(address, activityServer);
 
     public void OpenRedeemStore() => links.OpenRedeemStore();
 

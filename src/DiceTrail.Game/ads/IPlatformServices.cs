@@ -11,17 +11,28 @@ public interface IPlatformServices
 
     /// <summary>Shows a notification outside the game window; false where none can be shown.</summary>
     bool ShowDesktopNotification(string title, string content);
+
+    /// <summary>Whether the window fills the screen; null where the host has no window to switch.</summary>
+    bool? IsFullScreen => null;
+
+    /// <summary>Makes the window fill the screen or gives it back its frame; false where it cannot.</summary>
+    bool SetFullScreen(bool on) => false;
 }
 
 /// <summary>The platform services from three functions, so the host can plug in its own OS layer.</summary>
 public sealed class DelegatePlatformServices(Func<string, bool> openUrl, Func<bool> minimiseWindow,
-    Func<string, string, bool> showDesktopNotification) : IPlatformServices
+    Func<string, string, bool> showDesktopNotification, Func<bool>? isFullScreen = null, Func<bool, bool>? setFullScreen = null)
+    : IPlatformServices
 {
     public bool OpenUrl(string url) => openUrl(url);
 
     public bool MinimiseWindow() => minimiseWindow();
 
     public bool ShowDesktopNotification(string title, string content) => showDesktopNotification(title, content);
+
+    public bool? IsFullScreen => isFullScreen?.Invoke();
+
+    public bool SetFullScreen(bool on) => setFullScreen?.Invoke(on) ?? false;
 }
 
 /// <summary>Without a window: remembers what was asked and cannot minimise.</summary>

@@ -48,7 +48,7 @@ public sealed partial class NotificationComponent : IFrameUpdate, IApplicationLi
     /// </summary>
     public int? AddNotification(string title, string content, DateTime fireTime, string? intentData)
     {
-        if (GF.UserData?.ServerData.config_data is not { enable_notification: true }) return null;
+        if (GF.UserData.ServerData.config_data is not { enable_notification: true }) return null;
         int id = nextId++;
         var local = fireTime.Kind == DateTimeKind.Utc ? fireTime.ToLocalTime() : fireTime;
         pending.Add(new Scheduled(id, title ?? string.Empty, content ?? string.Empty, local, intentData ?? string.Empty));

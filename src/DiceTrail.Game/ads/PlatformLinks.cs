@@ -80,7 +80,20 @@ internal sealed class PlatformLinks(Func<IPlatformServices> platform)
         return IsWebAddress(candidate) ? candidate : null;
     }
 
-    private void OpenConfiguredPage(string configName) => OpenPage(GF.Config.GetString(configName, string.Empty), configName);
+    private void OpenConfiguredPage(string configName) => OpenWebPage(GF.Config.GetString(configName, string.Empty), configName);
+
+    /// <summary>Opens a web page in the browser; a bare path is a page of the activity server (the game's own pages).</summary>
+    public void OpenWebPage(string address, string source) =>
+        OpenPage(ResolvePage(address, ActivityServerAddress.Choose(Const.IsTestServer)), source);
+
+    public static string ResolvePage(string address, string activityServer)
+    {
+        if (IsWebAddress(address) || string.IsNullOrWhiteSpace(address)) return address;
+        // Only a relative path joins the server's address: "//host" or "mailto:" must not slip through as a page.
+        if (!Uri.TryCreate(address.Trim(), UriKind.Relative, out var path) || address.Contains(':') || address.StartsWith("//", StringComparison.Ordinal))
+            return address;
+        return Uri.TryCreate(new Uri(activityServer), path, out var page) ? page.AbsoluteUri : address;
+    }
 
     private void OpenPage(string url, string source)
     {

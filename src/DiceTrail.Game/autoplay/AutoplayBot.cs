@@ -153,9 +153,9 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
         }
 
         // The loading view's modal question (a refused or failed request) sits above every form.
-        if (GF.ProgressView is { IsTipsShown: true } progress)
+        if (GF.ProgressView.IsTipsShown)
         {
-            var (_, _, no, yes) = progress.TipsState;
+            var (_, _, no, yes) = GF.ProgressView.TipsState;
             var way = yes.Node.ActiveSelf ? yes : no;
             ui.ClickAt(UISpace.LocalToScreen(way.Node, way.Node.Rect.Center));
             return;

@@ -16,8 +16,8 @@ public class BoardEntityBase : EntityBase, IRoutineOwner
 
     protected override void OnHide(bool isShutdown, object? userData)
     {
-        GF.Base?.Routines.StopAll(this);
-        GF.Base?.Tweens.KillByTarget(this);
+        GF.Base.Routines.StopAll(this);
+        GF.Base.Tweens.KillByTarget(this);
         base.OnHide(isShutdown, userData);
     }
 
@@ -36,7 +36,7 @@ public class BoardEntityBase : EntityBase, IRoutineOwner
     /// <summary>Loads a texture of the game (asynchronously) and hands its sprite over while this showing lasts.</summary>
     protected void LoadSprite(string textureName, Action<Sprite> onLoaded, Vector2? pivot = null)
     {
-        var library = BoardHooks.TextureLibrary;
+        var library = GF.Art.Textures;
         if (library == null) return;
         var asset = UtilityExtension.Path.GetTexturePath(textureName);
         // Each showing has its own logic: once hidden, a late texture is dropped.

@@ -124,7 +124,7 @@ public static class BoardTemplates
         var background = root.AddComponent<SpriteRenderer>();
         background.SortingOrder = BackgroundOrder;
         background.DrawMode = SpriteDrawMode.Sliced;
-        background.Size = new Vector2(WorldCamera.DesignWidth, WorldCamera.DesignHeight) / 100f;
+        background.Size = GameCanvas.Options.WorldView;
         SetTexture(background, data.background);
 
         var pathRoot = root.AddChild("path_root");
@@ -209,7 +209,7 @@ public static class BoardTemplates
     public static void SetTexture(SpriteRenderer renderer, string textureName, Vector2? pivot = null,
         SpriteBorder border = default, float pixelsPerUnit = Sprite.DefaultPixelsPerUnit)
     {
-        var texture = BoardHooks.TextureLibrary?.GetTexture(UtilityExtension.Path.GetTexturePath(textureName));
+        var texture = GF.Art.Textures?.GetTexture(UtilityExtension.Path.GetTexturePath(textureName));
         if (texture == null) return;
         renderer.Sprite = new Sprite(texture.Name, texture, new RectF(0, 0, texture.Width, texture.Height), border, pivot, pixelsPerUnit);
     }

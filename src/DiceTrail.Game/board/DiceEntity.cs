@@ -56,7 +56,7 @@ public sealed class DiceEntity : BoardEntityBase
         s.AppendCallback(() =>
         {
             onResult?.Invoke();
-            BoardHooks.Entities?.HideEntity(this);
+            GF.Entity.HideEntity(this);
         });
         s.SetTarget(this);
     }
@@ -94,14 +94,14 @@ public sealed class DiceEntity : BoardEntityBase
     /// <summary>Shows a die rolling to <paramref name="diceNum"/>; <paramref name="onResult"/> runs once it has rested.</summary>
     public static int Roll(int diceNum, Action onResult)
     {
-        var entities = BoardHooks.Entities;
+        var entities = GF.Entity;
         if (entities == null)
         {
             onResult();
             return 0;
         }
 
-        int id = BoardHooks.NewEntityId();
+        int id = GF.Entity.GenerateEntityId();
         entities.ShowEntity<DiceEntity>(id, BoardTemplates.DiceAsset, nameof(Const.EntityGroup.Default), new Dictionary<string, object?>
         {
             ["position"] = Vector3.Zero,
@@ -185,7 +185,7 @@ public sealed class DiceRenderCamera : WorldComponent, IWorldPreRender
         for (int face = 1; face <= 6; face++)
         {
             int slot = SlotOf(ToPassPosition(DiceEntity.FaceNormal(face)));
-            var texture = BoardHooks.TextureLibrary?.GetTexture(UtilityExtension.Path.GetTexturePath($"dice/dice_{face}.png"));
+            var texture = GF.Art.Textures?.GetTexture(UtilityExtension.Path.GetTexturePath($"dice/dice_{face}.png"));
             faces[slot] = new CubeFace
             {
                 Texture = texture,

@@ -30,7 +30,7 @@ public sealed partial class MapEntity
         var under = MapInfo.under_rewards;
         int coins = under != null && tileIndex < under.Length ? under[tileIndex] : 0;
         GF.UserData.COINS += coins;
-        GameHooks.ShowFlyText?.Invoke(new FlyTextRequest(RewardType.Coins, $"+{coins} <sprite=1>", place,
+        GF.Entity.ShowFlyText(new FlyTextRequest(RewardType.Coins, $"+{coins} <sprite=1>", place,
             place + new Vector3(0f, 0.4f, 0f), layer + 5, 0.5f, 3));
 
         var data = GetTileDataAt(tileIndex);
@@ -142,7 +142,7 @@ public sealed partial class MapEntity
     private void OfferEndWithoutPrize()
     {
         const string message = "This map's final prize is missing. Continue to the next map.";
-        BoardHooks.Problem("TIPS", message, () => SendServerRoll(false), null, "Continue");
+        GF.ProgressView.ShowTips(message, "TIPS", "Continue", "Continue", () => SendServerRoll(false), null);
     }
 
     private void LandOnGame(TileType type, UIViews view, FormArgs<bool> args)
@@ -162,11 +162,11 @@ public sealed partial class MapEntity
     {
         SendServerRoll(false);
         if (guide_on) game_ui?.StartGuideSteps();
-        bool redeemHidden = BoardHooks.RedeemHidden();
+        bool redeemHidden = GF.AD.IsHideRedeem;
         if (type == TileType.Space && !redeemHidden && GF.Setting.GetBool(FirstLoginRedPacketKey, true))
         {
             GF.Setting.SetBool(FirstLoginRedPacketKey, false);
-            BoardHooks.OpenSignPanel();
+            GF.Html.ShowSignPanel();
         }
     }
 

@@ -84,9 +84,9 @@ public sealed partial class MapEntity
     /// <summary>Reports the finished roll; the answer sets the route index and the balances and uses up one die.</summary>
     public void SendServerRoll(bool ad_multi)
     {
-        BoardHooks.SetBusy(true);
+        GF.ProgressView.ShowLoading();
         var map = MapInfo;
-        BoardHooks.SendRequest(RequestDataType.Roll, (status, answer) =>
+        GF.GameServer.Request(RequestDataType.Roll, new Dictionary<string, object?> { ["multi"] = ad_multi }, (status, answer) =>
         {
             if (status == GameServerClient.SuccessStatus && answer != null)
             {
@@ -97,8 +97,8 @@ public sealed partial class MapEntity
             // Network failures and 400 are offered again by the request layer; any other refusal would
             // leave the board covered, so the player gets the reason and a way on.
             if (status != GameServerClient.FailureStatus && answer != null)
-                OfferWayOn(answer, () => SendServerRoll(ad_multi), () => BoardHooks.SetBusy(false));
-        }, new Dictionary<string, object?> { ["multi"] = ad_multi });
+                OfferWayOn(answer, () => SendServerRoll(ad_multi), () => GF.ProgressView.HideLoading());
+        });
     }
 
     private void OnRollAnswer(MapData map, JsonObject answer)
@@ -108,7 +108,7 @@ public sealed partial class MapEntity
         var user = GF.UserData;
         user.DICE = Math.Max(0, user.DICE - 1);
         user.TakeBalances(reply);
-        BoardHooks.SetBusy(false);
+        GF.ProgressView.HideLoading();
         user.RecodEvent("total_roll_count", string.Empty, true);
         if (!Available || !ReferenceEquals(map, MapInfo) || !IsArriveEnd()) return;
         user.RecodEvent("level_count", string.Empty, true);
@@ -121,10 +121,7 @@ public sealed partial class MapEntity
         string message = Text(answer?["message"]) ?? GameServerClient.MaintenanceMessage;
         string title = Text(answer?["title"]) ?? "TIPS";
         // After the request layer's own dialog for this answer, which this one replaces.
-        GF.Base.Dispatcher.Post(() =>
-        {
-            BoardHooks.Problem(title, message, retry, carryOn);
-        });
+        GF.Base.Dispatcher.Post(() => GF.ProgressView.ShowTips(message, title, "Retry", "Continue", retry, carryOn));
     }
 
     private static string? Text(JsonNode? node) =>

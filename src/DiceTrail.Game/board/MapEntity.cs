@@ -60,8 +60,8 @@ public sealed partial class MapEntity : BoardEntityBase
     protected override void OnInit(object? userData)
     {
         base.OnInit(userData);
-        var camera = BoardHooks.Scene?.World.Camera;
-        screenWorldSize = camera != null ? new Vector2(camera.Width, camera.Height) : new Vector2(7.2f, 12.8f);
+        var camera = GF.UICamera.World.Camera;
+        screenWorldSize = camera != null ? new Vector2(camera.Width, camera.Height) : GameCanvas.Options.WorldView;
         pathRoot = Node.Find("path_root");
         themesRoot = Node.Find("Themes");
         if (pathRoot != null)
@@ -91,12 +91,12 @@ public sealed partial class MapEntity : BoardEntityBase
 
     protected override void OnHide(bool isShutdown, object? userData)
     {
-        if (bgm_id >= 0) GF.Sound?.StopSound(bgm_id);
+        if (bgm_id >= 0) GF.Sound.StopSound(bgm_id);
         bgm_id = -1;
-        if (subscribed) GF.Event?.Unsubscribe(ShowEntitySuccessEventArgs.EventId, OnShowEntitySuccess);
+        if (subscribed) GF.Event.Unsubscribe(ShowEntitySuccessEventArgs.EventId, OnShowEntitySuccess);
         subscribed = false;
         // The ground tiles, the token and the flag belong to this board and leave with it.
-        var entities = BoardHooks.Entities;
+        var entities = GF.Entity;
         if (entities != null && !isShutdown)
         {
             foreach (var id in groundTileIds) entities.HideEntity(id);
@@ -116,7 +116,7 @@ public sealed partial class MapEntity : BoardEntityBase
         State = MapState.Loading;
         guide_on = GF.Setting.GetBool(Const.UserData.GUIDE_ON, true);
         loadEntityTask.Clear();
-        BoardHooks.Entities?.HideEntityGroup(nameof(Const.EntityGroup.Tiles));
+        GF.Entity.HideEntityGroup(nameof(Const.EntityGroup.Tiles));
         if (TilesCount == 0)
         {
             Log.Error("获取map_data为空");
@@ -147,13 +147,13 @@ public sealed partial class MapEntity : BoardEntityBase
 
     public void CreateTiles(int curIndex, int remainTileCount)
     {
-        var entities = BoardHooks.Entities;
+        var entities = GF.Entity;
         if (entities == null) return;
         for (int i = 0; i < TilesCount; i++)
         {
             var data = GetTileDataAt(i);
             var place = GetTileRenderInfo(i, out int layer);
-            int id = BoardHooks.NewEntityId();
+            int id = GF.Entity.GenerateEntityId();
             groundTileIds.Add(id);
             entities.ShowEntity<MapTileEntity>(id, BoardTemplates.GroundTileAsset(tileSkinDir, (TileType)(data?.type ?? 0)),
                 nameof(Const.EntityGroup.Map), new Dictionary<string, object?>
@@ -170,9 +170,9 @@ public sealed partial class MapEntity : BoardEntityBase
             loadEntityTask.Add(CreateTileEntity((curIndex + k) % TilesCount));
         }
 
-        posFlagIds[TokenFlag] = BoardHooks.NewEntityId();
+        posFlagIds[TokenFlag] = GF.Entity.GenerateEntityId();
         entities.ShowEntity<RoleEntity>(posFlagIds[TokenFlag], BoardTemplates.RoleAsset, nameof(Const.EntityGroup.Default));
-        posFlagIds[TargetFlag] = BoardHooks.NewEntityId();
+        posFlagIds[TargetFlag] = GF.Entity.GenerateEntityId();
         entities.ShowEntity<BoardEntityBase>(posFlagIds[TargetFlag], BoardTemplates.FlagAsset, nameof(Const.EntityGroup.Default));
         loadEntityTask.Add(posFlagIds[TokenFlag]);
         loadEntityTask.Add(posFlagIds[TargetFlag]);
@@ -182,8 +182,8 @@ public sealed partial class MapEntity : BoardEntityBase
     {
         var data = GetTileDataAt(tileIndex);
         var place = GetTileRenderInfo(tileIndex, out int layer);
-        int id = BoardHooks.NewEntityId();
-        BoardHooks.Entities?.ShowEntity<TileEntity>(id, BoardTemplates.MarkerAsset(tileSkinDir, (TileType)(data?.type ?? 0)),
+        int id = GF.Entity.GenerateEntityId();
+        GF.Entity.ShowEntity<TileEntity>(id, BoardTemplates.MarkerAsset(tileSkinDir, (TileType)(data?.type ?? 0)),
             nameof(Const.EntityGroup.Tiles), new Dictionary<string, object?>
             {
                 ["tile_index"] = tileIndex,
@@ -235,7 +235,7 @@ public sealed partial class MapEntity : BoardEntityBase
     /// <summary>The marker still standing on a position, or null once it has been passed.</summary>
     public TileEntity? GetTileEntity(int tileIndex)
     {
-        var entities = BoardHooks.Entities;
+        var entities = GF.Entity;
         if (entities == null) return null;
         foreach (var e in entities.GetEntities(nameof(Const.EntityGroup.Tiles)))
         {
@@ -308,7 +308,7 @@ public sealed partial class MapEntity : BoardEntityBase
 
     private void OnBoardReady()
     {
-        var entities = BoardHooks.Entities;
+        var entities = GF.Entity;
         if (entities != null)
         {
             foreach (var e in entities.GetEntities(nameof(Const.EntityGroup.Tiles)))

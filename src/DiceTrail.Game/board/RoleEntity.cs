@@ -43,7 +43,7 @@ public sealed class RoleEntity : BoardEntityBase
             renderer.Sprite = sprite;
             renderer.Color = tinted ? RandomRoleColor() : Color.White;
         }, pivot);
-        if (BoardHooks.TextureLibrary == null) renderer.Color = tinted ? RandomRoleColor() : Color.White;
+        if (GF.Art.Textures == null) renderer.Color = tinted ? RandomRoleColor() : Color.White;
     }
 
     /// <summary>A colour of the role palette: a row id drawn from the smallest to the largest, both included.</summary>

@@ -109,7 +109,7 @@ public sealed class TileEntity : BoardEntityBase
         var up = Node.Position + new Vector3(0f, RiseHeight, 0f);
         GF.Base.Tweens.To(() => Node.Position, p => Node.Position = p, up, RiseSeconds)
             .SetTarget(this)
-            .OnComplete(() => BoardHooks.Entities?.HideEntity(this));
+            .OnComplete(() => GF.Entity.HideEntity(this));
     }
 
     /// <summary>The pulse of a dollar marker once the board is ready: to 1.5 and back, twice.</summary>

@@ -65,7 +65,7 @@ public class EffectEntity : EntityBase
 
     protected override void OnHide(bool isShutdown, object? userData)
     {
-        GF.Base?.Tweens.KillByTarget(this);
+        GF.Base.Tweens.KillByTarget(this);
         base.OnHide(isShutdown, userData);
     }
 }

@@ -15,6 +15,9 @@ public static class EntityExtension
     /// <summary>Reward kind whose fly text is a picture of the collection item.</summary>
     public const int CollectionItemKind = 5;
 
+    /// <summary>Entity parameter with the <see cref="FlyTextRequest"/> a reward's fly text was shown for.</summary>
+    public const string FlyTextKey = "fly_text_request";
+
     public const float FlyTextHold = 0.3f;
     public const float FlyTextFade = 0.5f;
 
@@ -60,7 +63,16 @@ public static class EntityExtension
     /// <paramref name="targetPos"/> in <paramref name="duration"/> seconds, holds 0.3 s, fades in 0.5 s and goes.
     /// </summary>
     public static int ShowFlyText(this EntityManager eCom, int reward_type, Vector3 pos, Vector3 targetPos, string str,
-        int zOrder, float duration, float fontSize)
+        int zOrder, float duration, float fontSize) =>
+        ShowFlyText(eCom, reward_type, pos, targetPos, str, zOrder, duration, fontSize, null);
+
+    /// <summary>Shows a reward's fly text; the request rides along as the entity's <see cref="FlyTextKey"/> parameter.</summary>
+    public static int ShowFlyText(this EntityManager eCom, FlyTextRequest request) =>
+        ShowFlyText(eCom, request.RewardType, request.From, request.To, request.Text, request.SortingOrder, request.Duration,
+            request.FontSize, request);
+
+    private static int ShowFlyText(EntityManager eCom, int reward_type, Vector3 pos, Vector3 targetPos, string str,
+        int zOrder, float duration, float fontSize, FlyTextRequest? request)
     {
         var parms = new Dictionary<string, object?>
         {
@@ -70,6 +82,7 @@ public static class EntityExtension
             [EffectEntity.OnShowKey] = (Action<EffectEntity>)(entity =>
                 Fly(eCom, entity, reward_type, targetPos, str, zOrder, duration, fontSize)),
         };
+        if (request is { } asked) parms[FlyTextKey] = asked;
         return eCom.ShowEntity<EffectEntity>(UtilityExtension.Path.GetEntityPath(FlyTextAsset), Const.EntityGroup.Effect, parms);
     }
 
@@ -84,11 +97,8 @@ public static class EntityExtension
         var root = new WorldNode("fly_text");
         root.AddChild("Icon").AddComponent<SpriteRenderer>();
         var text = root.AddChild("Text").AddComponent<WorldText>();
-        if (GF.Art is { } art)
-        {
-            text.Font = art.Bold;
-            text.InlineSprites = art;
-        }
+        text.Font = GF.Art.Bold;
+        text.InlineSprites = GF.Art;
         return root;
     }
 
@@ -105,7 +115,7 @@ public static class EntityExtension
             icon.Color = Color.White;
             text.Text = string.Empty;
             // A missing picture leaves the icon empty; the effect still flies and goes.
-            GF.UI?.LoadSprite(sprite =>
+            GF.UI.LoadSprite(sprite =>
             {
                 if (entity.Available && sprite != null) icon.Sprite = sprite;
             }, str, UtilityExtension.Path.GetTexturePath("collections/items.json"));

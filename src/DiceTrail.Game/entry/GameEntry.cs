@@ -23,6 +23,9 @@ public sealed class GameEntryOptions
     /// <summary>Carries the activity clients' requests instead of HTTP (tests); the caller keeps and disposes it.</summary>
     public IActivityTransport? ActivityTransport { get; init; }
 
+    /// <summary>Stands in for the loading view's tips dialog (tests record what the game offers the player).</summary>
+    public ITipsDialogService? TipsDialog { get; init; }
+
     /// <summary>The clock the activity's repeated requests pause by; the machine's unless a test steps its own.</summary>
     public TimeProvider? ActivityWallClock { get; init; }
 
@@ -43,7 +46,7 @@ public static class GameEntry
         options ??= new GameEntryOptions();
 
         // Without a host scene the game still gets one of its own, headless, so every GF service exists.
-        var scene = options.Scene ?? new UiRoot(services.Events);
+        var scene = options.Scene ?? new UiRoot(GameCanvas.Options, services.Events);
         var entry = new GF(services, ownedScene: options.Scene == null ? scene : null);
         GF.Instance = entry;
         // First: the player component takes its server address and key from it.
@@ -64,7 +67,7 @@ public static class GameEntry
         GF.WebRequest = services.WebRequests;
         GF.AD = new ADComponent();
         GF.UserData = new UserDataComponent(services.Settings, services.Events, services.DataNodes, services.Clock, services.Random);
-        GF.ProgressView = new ProgressViewComponent();
+        GF.ProgressView = new ProgressViewComponent(options.TipsDialog);
         GF.Notification = new NotificationComponent();
         GF.UICamera = scene;
         GF.Forms = options.Forms ?? new FormNavigator(scene.Forms, services.DataTables);
@@ -83,7 +86,6 @@ public static class GameEntry
 
         GameUI.Install(services, scene, GF.Art);
         GF.Activity = ActivityClients.Create(services, options.ActivityTransport, GF.AD, () => GF.UserData.UUID, options.ActivityWallClock);
-        GameHooks.SendAttributionEvent = GF.AD.EventAttribution;
         return entry;
     }
 
@@ -97,6 +99,7 @@ public static class GameEntry
             entry.Services.Loop.Remove(entry);
             entry.Services.Loop.Remove(GF.UserData);
             foreach (var component in new object[] { GF.AD, GF.ProgressView, GF.Notification }) entry.Services.Loop.Remove(component);
+            GF.Activity.Dispose();
         }
         GF.Instance = null;
         GF.Base = null!;
@@ -121,8 +124,6 @@ public static class GameEntry
         GF.GameServer = null!;
         GF.Art = null!;
         entry?.OwnedScene?.Dispose();
-        GameHooks.Reset();
-        GF.Activity?.Dispose();
         GF.Activity = null!;
         GF.Deployment = DeploymentOptions.Shipped;
     }

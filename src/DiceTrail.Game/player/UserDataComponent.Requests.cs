@@ -25,7 +25,7 @@ public sealed partial class UserDataComponent
     /// <summary>Where game events go besides the server; by default the advert component, once it offers them.</summary>
     public IAnalyticsEvents? Analytics
     {
-        get => analytics ?? (object?)GF.AD as IAnalyticsEvents;
+        get => analytics ?? GF.AD;
         set => analytics = value;
     }
 
@@ -37,7 +37,7 @@ public sealed partial class UserDataComponent
             new WebRequestCert().ValidateCertificate(certificate, chain, errors));
         return new GameServerClient(framework.Dispatcher, framework.Routines, framework.Shutdown, () => UUID, transport)
         {
-            TipsDialog = (object?)GF.ProgressView as ITipsDialogService,
+            TipsDialog = GF.ProgressView,
         };
     }
 
@@ -70,7 +70,7 @@ public sealed partial class UserDataComponent
         var report = new JsonObject { ["uuid"] = UUID, ["event_name"] = event_name, ["event_info"] = event_info }.ToJsonString(ReportJson);
         Analytics?.EventAnalytics(event_name, event_info);
         if (evenDic.TryGetValue(event_name, out var attributionType))
-            GameHooks.SendAttributionEvent?.Invoke(attributionType, event_name);
+            GF.AD.EventAttribution(attributionType, event_name);
 
         if (syncServer && ServerData.config_data?.enable_recodevent == true)
             PostReport(RequestDataType.SendEvent, report);

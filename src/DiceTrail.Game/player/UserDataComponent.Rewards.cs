@@ -20,7 +20,7 @@ public sealed partial class UserDataComponent
     public void CheckAndResetNewDay()
     {
         var config = ServerData.config_data;
-        if (GF.AD == null || config == null || !IsNewDay()) return;
+        if (config == null || !IsNewDay()) return;
         setting.SetInt(Const.UserData.SHOW_FLOAT_WHEEL_COUNT, 0);
         DICE_WHEEL = config.dice_wheel_max;
         setting.SetInt(Const.UserData.SHOW_RATING_COUNT, 0);
@@ -140,7 +140,7 @@ public sealed partial class UserDataComponent
         }
         if (showFlyTxt && !string.IsNullOrEmpty(text))
         {
-            GameHooks.ShowFlyText?.Invoke(new FlyTextRequest(reward_data.type, text, Vector3.Zero, Vector3.UnitY,
+            GF.Entity.ShowFlyText(new FlyTextRequest(reward_data.type, text, Vector3.Zero, Vector3.UnitY,
                 SortingOrder: 999, Duration: 0.6f, FontSize: 8));
         }
     }

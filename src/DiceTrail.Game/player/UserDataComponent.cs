@@ -206,7 +206,7 @@ public sealed partial class UserDataComponent : IFrameUpdate, IApplicationLifecy
                 200 => AttributionEventType.LevelComplete,
                 _ => null,
             };
-            if (milestone is { } type) GameHooks.SendAttributionEvent?.Invoke(type, $"AD_COUNT_{value}");
+            if (milestone is { } type) GF.AD.EventAttribution(type, $"AD_COUNT_{value}");
         }
     }
 

@@ -51,11 +51,11 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
         GF.Event.Subscribe(OpenUIFormSuccessEventArgs.EventId, OnOpenUIFormSuccess);
         GF.Event.Subscribe(OpenUIFormFailureEventArgs.EventId, OnOpenUIFormFailure);
         GF.Event.Subscribe(UserDataChangedEventArgs.EventId, OnUserDataChanged);
-        if (BoardHooks.Scene is { } scene) DiceRenderCamera.Create(scene.World);
-        BoardHooks.SetBusy(true);
+        DiceRenderCamera.Create(GF.UICamera.World);
+        GF.ProgressView.ShowLoading();
         // The main screen is a form of its own (not a dialog), and its serial id is what the opened event carries.
         game_ui_id = GF.UI.ShowUIForm(UIViews.GameUIForm, new FormArgs { OnButtonClick = (_, tag) => OnGameUiButtonClick(tag) });
-        GameHooks.SendAttributionEvent?.Invoke(AttributionEventType.CheckoutStart, "OpenGame");
+        GF.AD.EventAttribution(AttributionEventType.CheckoutStart, "OpenGame");
 
         // Without a main screen (a bare host) the board still plays.
         if (game_ui_id < 0) LoadMap(GF.UserData.ServerData.map_data);
@@ -64,18 +64,22 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
     protected override void OnLeave(bool isShutdown)
     {
         active = false;
-        GF.Base?.Routines.StopAll(this);
-        GF.Event?.Unsubscribe(ShowEntitySuccessEventArgs.EventId, OnShowEntitySuccess);
-        GF.Event?.Unsubscribe(OpenUIFormSuccessEventArgs.EventId, OnOpenUIFormSuccess);
-        GF.Event?.Unsubscribe(OpenUIFormFailureEventArgs.EventId, OnOpenUIFormFailure);
-        GF.Event?.Unsubscribe(UserDataChangedEventArgs.EventId, OnUserDataChanged);
+        // The host ends its procedures after the game entry is gone (a restart, a test's end): nothing is left to undo then.
+        if (GF.Instance != null)
+        {
+            GF.Base.Routines.StopAll(this);
+            GF.Event.Unsubscribe(ShowEntitySuccessEventArgs.EventId, OnShowEntitySuccess);
+            GF.Event.Unsubscribe(OpenUIFormSuccessEventArgs.EventId, OnOpenUIFormSuccess);
+            GF.Event.Unsubscribe(OpenUIFormFailureEventArgs.EventId, OnOpenUIFormFailure);
+            GF.Event.Unsubscribe(UserDataChangedEventArgs.EventId, OnUserDataChanged);
+        }
         base.OnLeave(isShutdown);
     }
 
     protected override void OnUpdate(float deltaTime, float unscaledDeltaTime)
     {
         base.OnUpdate(deltaTime, unscaledDeltaTime);
-        if (BoardHooks.Scene?.Input.BackPressed == true) OnBackKey(GF.Base.Clock.Time);
+        if (GF.UICamera.Input.BackPressed) OnBackKey(GF.Base.Clock.Time);
     }
 
     /// <summary>One press warns; a second within two seconds sends the app to the background.</summary>
@@ -83,11 +87,11 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
     {
         if (now - lastEscTime <= escToBackInterval)
         {
-            BoardHooks.ToBackground();
+            GF.AD.MoveTaskToBack();
             return;
         }
 
-        BoardHooks.Toast(GF.Localization.GetString("Try again to exit"));
+        GF.AD.ShowToast(GF.Localization.GetString("Try again to exit"));
         lastEscTime = now;
     }
 
@@ -121,7 +125,7 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
     public void LoadMap(MapData? map_data)
     {
         if (game_ui != null) game_ui.Interactable = false;
-        var entities = BoardHooks.Entities;
+        var entities = GF.Entity;
         if (entities != null && map_entity_id >= 0) entities.HideEntity(map_entity_id);
         map = null;
         var row = GF.DataTable.GetDataTable<MapTable>()?.GetDataRow(0);
@@ -135,11 +139,11 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
         {
             // A host without a world (start-up tests) never shows a board: nothing is left to wait for.
             GF.ProgressView.Hide();
-            BoardHooks.SetBusy(false);
+            GF.ProgressView.HideLoading();
             return;
         }
 
-        map_entity_id = BoardHooks.NewEntityId();
+        map_entity_id = GF.Entity.GenerateEntityId();
         entities.ShowEntity<MapEntity>(map_entity_id, UtilityExtension.Path.GetEntityPath(row.MapPfb), nameof(Const.EntityGroup.Map),
             new Dictionary<string, object?>
             {
@@ -165,7 +169,7 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
         if (e is not ShowEntitySuccessEventArgs shown || shown.Entity.Id != map_entity_id) return;
         GF.ProgressView.Hide();
         map = shown.Entity.Logic as MapEntity;
-        BoardHooks.SetBusy(false);
+        GF.ProgressView.HideLoading();
     }
 
     private void OnUserDataChanged(object? sender, GameEventArgs e)
@@ -181,27 +185,31 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
         isGetValue = false;
         FinishedMaps++;
         int r = GF.Base.Random.Next(1, 11);
-        if (BoardHooks.RedeemHidden() || (r > 5 && !GF.Setting.GetBool(FirstMapKey, true)))
+        if (GF.AD.IsHideRedeem || (r > 5 && !GF.Setting.GetBool(FirstMapKey, true)))
         {
             OnMap(0);
             return;
         }
 
         GF.Setting.SetBool(FirstMapKey, false);
-        BoardHooks.SetBusy(true);
+        GF.ProgressView.ShowLoading();
         isGetValue = true;
         GF.Base.Routines.Start(this, WaitForRedPacket());
-        bool asked = BoardHooks.AskRedPacket("1", added =>
+        // Before the activity login nothing answers, and the map need not wait for it.
+        if (GF.RedPacket.isLoginServer)
         {
-            if (!isGetValue || !active) return;
-            isGetValue = false;
-            BoardHooks.SetBusy(false);
-            OnMap(added);
-        });
-        if (asked || !isGetValue) return;
+            GF.RedPacket.AddProress("1", (added, _) =>
+            {
+                if (!isGetValue || !active) return;
+                isGetValue = false;
+                GF.ProgressView.HideLoading();
+                OnMap(UtilityExtension.ValueFormater.RoundToInt(added));
+            }, false);
+            return;
+        }
         // No red packet activity runs here: nothing will answer, so the next map need not wait.
         isGetValue = false;
-        BoardHooks.SetBusy(false);
+        GF.ProgressView.HideLoading();
         OnMap(0);
     }
 
@@ -209,7 +217,7 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
     {
         yield return new WaitForSeconds(RedPacketWaitSeconds);
         if (!isGetValue) yield break;
-        BoardHooks.SetBusy(false);
+        GF.ProgressView.HideLoading();
         isGetValue = false;
         OnMap(0);
     }
@@ -223,8 +231,8 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
     private void RequestNextMap()
     {
         if (!active) return;
-        BoardHooks.SetBusy(true);
-        BoardHooks.SendRequest(RequestDataType.Map, (status, answer) =>
+        GF.ProgressView.ShowLoading();
+        GF.GameServer.Request(RequestDataType.Map, null, (status, answer) =>
         {
             if (!active) return;
             if (status == GameServerClient.SuccessStatus && answer != null)
@@ -244,14 +252,14 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
 
             // The request layer repeats network failures and 400; any other refusal gets a retry here.
             if (status != GameServerClient.FailureStatus && answer != null) MapEntity.OfferWayOn(answer, RequestNextMap, null);
-        }, null);
+        });
     }
 
     private IEnumerator ShowNextMap(MapData next)
     {
         yield return new WaitForSeconds(NextMapDelay);
-        BoardHooks.SetBusy(false);
-        BoardHooks.Entities?.HideAllLoadedEntities();
+        GF.ProgressView.HideLoading();
+        GF.Entity.HideAllLoadedEntities();
         map_entity_id = -1;
         LoadMap(next);
     }

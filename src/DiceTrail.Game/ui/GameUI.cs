@@ -8,8 +8,7 @@ namespace DiceTrail.Game;
 
 /// <summary>
 /// Puts the game's UI and entity layer on a scene: the art and fonts, the UI and entity groups, the form
-/// and entity templates, the overlays of <see cref="ProgressViewComponent"/>, the board camera fit and the
-/// hooks the player layer reaches forms and fly texts through, and puts the scene in the frame loop (its
+/// and entity templates, the overlays of <see cref="ProgressViewComponent"/>, the board camera fit, and puts the scene in the frame loop (its
 /// input is filled by the host before each frame). Run once by the game entry.
 /// </summary>
 public static class GameUI
@@ -34,18 +33,18 @@ public static class GameUI
         new ScreenSizeFitter().Apply(scene.World.Camera);
 
         GF.ProgressView.Start(scene.Canvas);
-
-        GameHooks.ShowFlyText = request => GF.Entity.ShowFlyText(request.RewardType, request.From, request.To, request.Text,
-            request.SortingOrder, request.Duration, request.FontSize);
     }
 
     /// <summary>Takes the scene out of the frame loop and forgets the last game's defaults (tests build a fresh game each time).</summary>
     public static void Reset(FrameworkServices? services)
     {
-        if (services != null && GF.UICamera is { } scene)
+        if (services != null)
         {
-            // The game's forms end with the game: they reach GF while they close.
+            var scene = GF.UICamera;
+            // The game's forms and entities end with the game: they reach GF while they close.
             scene.Forms.Shutdown();
+            scene.Entities.Shutdown();
+            GF.ProgressView.View.SetParent(null);
             services.Loop.Remove(scene);
             services.Loop.Remove(scene.Entities);
             services.Loop.Remove(scene.Forms);
@@ -69,6 +68,8 @@ public static class FormTemplates
         Add<GuideUIForm>(forms, "GuideUIForm");
         Add<WeightDialog>(forms, "WeightDialog");
         MiniGameForms.Register(forms);
+        WheelForms.Register(forms);
+        SettingsForms.Register(forms);
         ShopForms.Register(forms);
     }
 

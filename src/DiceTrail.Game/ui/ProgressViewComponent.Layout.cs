@@ -5,8 +5,8 @@ using DiceTrail.Framework.UI.Text;
 
 namespace DiceTrail.Game;
 
-// The overlays' look: the loading screen over its background picture, the busy and advert spinners, and
-// the tips dialog on a cream panel under a red ribbon.
+// The overlays' look: the loading screen over its background picture and the busy and advert spinners;
+// the tips dialog above them builds itself.
 public sealed partial class ProgressViewComponent
 {
     /// <summary>Sorting order of the overlays: above every form of every group.</summary>
@@ -36,7 +36,7 @@ public sealed partial class ProgressViewComponent
         BuildProgress(art);
         loadingNode = BuildSpinnerOverlay(art, "Loading", new Color(0f, 0f, 0f, 0.35f), null);
         adLoadingMask = BuildSpinnerOverlay(art, "AdLoadingMask", new Color(0f, 0f, 0f, 0.6f), "Loading video...");
-        BuildTipsDialog(art);
+        tips = new TipsOverlay(view, art);
     }
 
     private void BuildProgress(GameArt? art)
@@ -89,7 +89,7 @@ public sealed partial class ProgressViewComponent
     private void NextTip()
     {
         string tip = LoadingTips[tipIndex++ % LoadingTips.Length];
-        if (GF.Localization != null) tip = GF.Localization.GetLocalString(tip);
+        tip = GF.Localization.GetLocalString(tip);
         tipsLabel.Text = tip;
         tipsShadow.Text = tip;
     }
@@ -111,36 +111,5 @@ public sealed partial class ProgressViewComponent
             UIBuild.TextBox(overlay, "Text", UIBuild.Center, new Vector2(0, -110), new Vector2(600, 60), caption, 32, Color.White);
         }
         return overlay;
-    }
-
-    private void BuildTipsDialog(GameArt? art)
-    {
-        tipsDialog = UIBuild.Fill(view, "TipsDialog");
-        UIBuild.Shade(tipsDialog, "Mask", new Color(0f, 0f, 0f, 0.6f));
-
-        var panel = UIBuild.Box(tipsDialog, "DialogBG", UIBuild.Center, new Vector2(0, 0), new Vector2(620, 470));
-        UIBuild.Sliced(panel, "panel");
-
-        var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, 8), new Vector2(480, 110));
-        UIBuild.Sliced(ribbon, "ribbon", art?.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
-        // The texts sit on the panel itself, so they are found as "DialogBG/Title" and "DialogBG/Content".
-        var titleNode = UIBuild.Box(panel, "Title", UIBuild.Top, new Vector2(0, 18), new Vector2(460, 80));
-        titleText = UIBuild.Text(titleNode, string.Empty, 42, Color.White, rich: false);
-
-        var contentNode = UIBuild.Box(panel, "Content", UIBuild.Center, new Vector2(0, 20), new Vector2(540, 220));
-        contentText = UIBuild.Text(contentNode, string.Empty, 32, Palette.Ink, bold: false);
-
-        noButton = UIBuild.Button(panel, "No", "button_red", string.Empty, UIBuild.Bottom, new Vector2(-130, 80), new Vector2(230, 96));
-        noCaption = UIBuild.Text(UIBuild.Fill(noButton.Node, "Text"), string.Empty, 34, Color.White, rich: false);
-        yesButton = UIBuild.Button(panel, "Yes", "button_green", string.Empty, UIBuild.Bottom, new Vector2(130, 80), new Vector2(230, 96));
-        yesCaption = UIBuild.Text(UIBuild.Fill(yesButton.Node, "Text"), string.Empty, 34, Color.White, rich: false);
-    }
-
-    /// <summary>Two buttons sit side by side; a single one is centred.</summary>
-    private void PlaceTipsButtons(bool no, bool yes)
-    {
-        float offset = no && yes ? 130f : 0f;
-        noButton.Node.AnchoredPosition = new Vector2(-offset, 80);
-        yesButton.Node.AnchoredPosition = new Vector2(offset, 80);
     }
 }

@@ -29,17 +29,19 @@ public sealed partial class ProgressViewComponent : ITipsDialogService
     private Label progressText = null!;
     private CanvasGroup canvasGp = null!;
     private Image background = null!;
-    private Button noButton = null!;
-    private Button yesButton = null!;
-    private Label noCaption = null!;
-    private Label yesCaption = null!;
-    private Label titleText = null!;
-    private Label contentText = null!;
     private Action? onProgressComplete;
     private bool autoHideOnComplete;
     private Tween barTween;
     private bool built;
     private UINode view = null!;
+    private readonly ITipsDialogService? tipsStandIn;
+
+    /// <param name="tipsStandIn">Takes the tips dialog's offers instead of the overlay (tests).</param>
+    public ProgressViewComponent(ITipsDialogService? tipsStandIn = null) => this.tipsStandIn = tipsStandIn;
+
+    /// <summary>The busy overlay was switched on (true) or off (false).</summary>
+    public event Action<bool>? LoadingSwitched;
+    private TipsOverlay tips = null!;
 
     /// <summary>Bar units per second of the bar animation.</summary>
     public float sliderSpeed { get; set; } = 1f;
@@ -57,7 +59,14 @@ public sealed partial class ProgressViewComponent : ITipsDialogService
     public UINode adLoadingMask { get; private set; } = null!;
 
     /// <summary>The modal tips dialog.</summary>
-    public UINode tipsDialog { get; private set; } = null!;
+    public UINode tipsDialog
+    {
+        get
+        {
+            EnsureBuilt();
+            return tips.Node;
+        }
+    }
 
     /// <summary>The overlays' own root, drawn above all forms.</summary>
     public UINode View
@@ -93,7 +102,7 @@ public sealed partial class ProgressViewComponent : ITipsDialogService
 
     public bool IsLoadingShown => built && loadingNode.ActiveSelf;
 
-    public bool IsTipsShown => built && tipsDialog.ActiveSelf;
+    public bool IsTipsShown => built && tips.Shown;
 
     /// <summary>Builds the overlays with the game's art and puts them on the canvas (once, at start-up).</summary>
     public void Start(UINode canvas)
@@ -140,16 +149,15 @@ public sealed partial class ProgressViewComponent : ITipsDialogService
         rootNode.SetActive(false);
     }
 
-    public void ShowLoading()
-    {
-        EnsureBuilt();
-        loadingNode.SetActive(true);
-    }
+    public void ShowLoading() => SetLoading(true);
 
-    public void HideLoading()
+    public void HideLoading() => SetLoading(false);
+
+    private void SetLoading(bool on)
     {
         EnsureBuilt();
-        loadingNode.SetActive(false);
+        loadingNode.SetActive(on);
+        LoadingSwitched?.Invoke(on);
     }
 
     /// <summary>Switches the advert-loading overlay (the advert wait drives it).</summary>
@@ -167,45 +175,28 @@ public sealed partial class ProgressViewComponent : ITipsDialogService
     /// </summary>
     public void ShowTips(string content, string title, string yes_btn_title, string no_btn_title, Action? yes_cb, Action? no_cb)
     {
+        if (tipsStandIn != null)
+        {
+            tipsStandIn.ShowTips(content, title, yes_btn_title, no_btn_title, yes_cb, no_cb);
+            return;
+        }
         EnsureBuilt();
-        tipsDialog.SetActive(true);
-        tipsDialog.SetAsLastSibling();
-        if (yes_cb == null && no_cb == null) yes_cb = HideTips;
-        noButton.Node.SetActive(no_cb != null);
-        yesButton.Node.SetActive(yes_cb != null);
-        noCaption.Text = no_btn_title ?? string.Empty;
-        yesCaption.Text = yes_btn_title ?? string.Empty;
-        titleText.Text = (title ?? string.Empty).ToUpperInvariant();
-        contentText.Text = content ?? string.Empty;
-        PlaceTipsButtons(no_cb != null, yes_cb != null);
-
-        noButton.OnClick.RemoveAllListeners();
-        yesButton.OnClick.RemoveAllListeners();
-        noButton.OnClick.AddListener(() =>
-        {
-            no_cb?.Invoke();
-            HideTips();
-        });
-        yesButton.OnClick.AddListener(() =>
-        {
-            yes_cb?.Invoke();
-            HideTips();
-        });
+        tips.Show(content, title, yes_btn_title, no_btn_title, yes_cb, no_cb);
     }
 
     public void HideTips()
     {
         EnsureBuilt();
-        tipsDialog.SetActive(false);
+        tips.Hide();
     }
 
-    /// <summary>The tips dialog's texts as shown (title, content, no caption, yes caption) and its buttons.</summary>
+    /// <summary>The tips dialog's texts as shown (title, content) and its buttons.</summary>
     public (string Title, string Content, Button No, Button Yes) TipsState
     {
         get
         {
             EnsureBuilt();
-            return (titleText.Text, contentText.Text, noButton, yesButton);
+            return tips.State;
         }
     }
 
@@ -232,7 +223,7 @@ public sealed partial class ProgressViewComponent : ITipsDialogService
         // Start-up state: overlays off, the bar overlay transparent, the first background behind the bar.
         loadingNode.SetActive(false);
         adLoadingMask.SetActive(false);
-        tipsDialog.SetActive(false);
+        tips.Hide();
         rootNode.SetActive(false);
         slider.OnValueChanged.RemoveAllListeners();
         slider.OnValueChanged.AddListener(OnSliderValueChanged);

@@ -17,9 +17,9 @@ public sealed class ScreenSizeFitter
 {
     public ScreenFitMode fit_mode { get; set; } = ScreenFitMode.Width;
 
-    public float designWidth { get; set; } = 7.2f;
+    public float designWidth { get; set; } = GameCanvas.Options.WorldView.X;
 
-    public float designHeight { get; set; } = 12.8f;
+    public float designHeight { get; set; } = GameCanvas.Options.WorldView.Y;
 
     /// <summary>Half the visible height in world units for a screen of this size; 0 for an unknown mode.</summary>
     public float OrthographicSize(float screenWidth, float screenHeight) => fit_mode switch
@@ -35,7 +35,7 @@ public sealed class ScreenSizeFitter
     /// </summary>
     public void Apply(WorldCamera camera)
     {
-        const float screenWidth = WorldCamera.DesignWidth, screenHeight = WorldCamera.DesignHeight;
+        float screenWidth = camera.DesignWidth, screenHeight = camera.DesignHeight;
         float size = OrthographicSize(screenWidth, screenHeight);
         if (size <= 0f) return;
         camera.Width = 2f * size * screenWidth / screenHeight;

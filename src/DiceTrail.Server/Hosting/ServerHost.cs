@@ -246,6 +246,7 @@ public static class ServerHost
         UseBadRequestReplies(app);
         app.UseRateLimiter();
         ActivityEndpoints.Map(app.MapGroup(""), context, app.Services.GetRequiredService<ILoggerFactory>());
+        PolicyPages.Map(app);
         Hotfix.HotfixEndpoints.Map(app, options.Settings);
         return app;
     }

@@ -32,7 +32,7 @@ public class EntityManagerTests
     private sealed class Fixture
     {
         public readonly EventBus Bus = new();
-        public readonly WorldScene Scene = new();
+        public readonly WorldScene Scene = new(TestCanvas.Portrait);
         public readonly List<string> Events = new();
         public readonly EntityManager Entities;
 

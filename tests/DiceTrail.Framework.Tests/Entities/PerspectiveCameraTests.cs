@@ -16,7 +16,7 @@ public class PerspectiveCameraTests
     public void A_camera_placed_in_the_world_frame_looks_where_it_should_for_the_backend(
         float x, float y, float z, float pitch, float yaw)
     {
-        var scene = new WorldScene();
+        var scene = new WorldScene(TestCanvas.Portrait);
         WorldNode node = scene.Root.AddChild("RenderCamera");
         node.LocalPosition = new Vector3(x, y, z);
         node.LocalEulerAngles = new Vector3(pitch, yaw, 0);
@@ -32,7 +32,7 @@ public class PerspectiveCameraTests
     public void Cubes_of_the_camera_layer_are_drawn_into_its_texture_with_faces_where_the_world_has_them()
     {
         var renderer = new RecordingRenderer();
-        var scene = new WorldScene();
+        var scene = new WorldScene(TestCanvas.Portrait);
         WorldNode camNode = scene.Root.AddChild("RenderCamera");
         PerspectiveCamera cam = camNode.AddComponent<PerspectiveCamera>();
         cam.Target = renderer.CreateRenderTexture("dice_render_tex", 256, 256);
@@ -44,7 +44,7 @@ public class PerspectiveCameraTests
         cube.SetFace(CubeFaces.PositiveZ, six, new RectF(0, 0, 64, 64), Color.White);
         scene.Root.AddChild("board").AddComponent<CubeRenderer>(); // default layer: not this camera's
 
-        renderer.BeginFrame(Color.Black);
+        renderer.BeginFrame(Color.Black, TestCanvas.Portrait.DesignSize);
         scene.PreRender(renderer);
         CubeCommand command = cam.ToBackendCube(cube);
 

@@ -24,7 +24,7 @@ public class WorldSceneTests
     [Fact]
     public void Sprites_draw_by_sorting_layer_then_order_then_hierarchy()
     {
-        var scene = new WorldScene();
+        var scene = new WorldScene(TestCanvas.Portrait);
         scene.SetSortingLayers("Background", "Default", "Top");
         AddSprite(scene, "top", "Top", -5, Vector3.Zero);
         AddSprite(scene, "tileB", "Default", 2, Vector3.Zero);
@@ -33,7 +33,7 @@ public class WorldSceneTests
         AddSprite(scene, "ground", "Background", 99, Vector3.Zero);
         AddSprite(scene, "die", "Default", 0, Vector3.Zero).Node.Layer = "ForRenderTexture";
 
-        _renderer.BeginFrame(Color.Black);
+        _renderer.BeginFrame(Color.Black, TestCanvas.Portrait.DesignSize);
         scene.Draw(_renderer);
 
         Assert.Equal(["ground", "tileA", "tileB", "tileC", "top"], _renderer.Draws.Select(d => d.TextureName));
@@ -42,12 +42,12 @@ public class WorldSceneTests
     [Fact]
     public void The_camera_shows_seven_point_two_units_across_with_y_up()
     {
-        var scene = new WorldScene();
+        var scene = new WorldScene(TestCanvas.Portrait);
         SpriteRenderer sr = AddSprite(scene, "flag", "Default", 0, new Vector3(1, 2, 0));
         sr.Node.LocalEulerAngles = new Vector3(0, 0, 90);
         sr.Node.LocalScale = new Vector3(2, 2, 1);
 
-        _renderer.BeginFrame(Color.Black);
+        _renderer.BeginFrame(Color.Black, TestCanvas.Portrait.DesignSize);
         scene.Draw(_renderer);
         RecordedDraw d = _renderer.Draws.Single();
 
@@ -62,7 +62,7 @@ public class WorldSceneTests
     [Fact]
     public void World_text_is_centred_on_its_node_at_a_tenth_of_a_unit_per_size()
     {
-        var scene = new WorldScene();
+        var scene = new WorldScene(TestCanvas.Portrait);
         WorldNode node = scene.Root.AddChild("fly");
         node.LocalPosition = new Vector3(0, 1, 0);
         WorldText text = node.AddComponent<WorldText>();
@@ -70,7 +70,7 @@ public class WorldSceneTests
         text.FontSize = 3;
         text.Text = "+<color=#FFD700>50</color>";
 
-        _renderer.BeginFrame(Color.Black);
+        _renderer.BeginFrame(Color.Black, TestCanvas.Portrait.DesignSize);
         scene.Draw(_renderer);
 
         // Size 3 = 0.3 units = 30 px; three characters of 15 px, 36 px tall, centred on (360, 540).

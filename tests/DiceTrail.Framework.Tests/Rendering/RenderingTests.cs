@@ -58,9 +58,9 @@ public class RenderingTests
         Image image = node.AddComponent<Image>();
         image.Sprite = new Sprite("panel", texture, new RectF(0, 0, 60, 60), new SpriteBorder(20, 20, 20, 20));
         image.Type = ImageType.Sliced;
-        root.LayoutAsRoot(new RectF(0, 0, UISpace.DesignWidth, UISpace.DesignHeight));
+        root.LayoutAsRoot(TestCanvas.Portrait.DesignSize);
 
-        renderer.BeginFrame(Color.Black);
+        renderer.BeginFrame(Color.Black, TestCanvas.Portrait.DesignSize);
         var order = new CanvasOrder();
         order.Rebuild(root);
         new UICanvasRenderer(renderer).Draw(order);

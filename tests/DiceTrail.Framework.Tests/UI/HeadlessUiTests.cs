@@ -19,7 +19,7 @@ public class HeadlessUiTests
     public void A_tap_injected_between_frames_reaches_a_form_exactly_once()
     {
         using var host = new HeadlessHost();
-        using var ui = new UiRoot(host.Services.Events);
+        using var ui = new UiRoot(TestCanvas.Portrait, host.Services.Events);
         ui.AddTo(host.Loop);
         ui.Forms.AddUIGroup("UIForm");
         var menu = new MenuForm();
@@ -40,7 +40,7 @@ public class HeadlessUiTests
     [Fact]
     public void UI_and_world_points_meet_on_screen()
     {
-        using var ui = new UiRoot();
+        using var ui = new UiRoot(TestCanvas.Portrait);
         UINode disc = UiTestScene.AddBox(ui.Canvas, "disc", 460, 340, 0, 0);
         ui.LayoutNow();
 

@@ -11,9 +11,9 @@ internal sealed class UiTestScene : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public UiTestScene(EventBus? events = null)
+    public UiTestScene(EventBus? events = null, CanvasOptions? canvas = null)
     {
-        Root = new UiRoot(events);
+        Root = new UiRoot(canvas ?? TestCanvas.Portrait, events);
     }
 
     public UiRoot Root { get; }

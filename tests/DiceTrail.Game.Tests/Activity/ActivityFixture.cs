@@ -44,7 +44,7 @@ public sealed class ActivityFixture : IAsyncDisposable
     {
         Fake = fake;
         Host = new HeadlessHost();
-        Scene = new UiRoot(Host.Services.Events);
+        Scene = new UiRoot(GameCanvas.Options, Host.Services.Events);
         GameEntry.Create(Host.Services, new GameEntryOptions
         {
             Scene = Scene,
@@ -143,10 +143,15 @@ public sealed class ActivityFixture : IAsyncDisposable
     }
 }
 
-/// <summary>A wall clock that is the headless host's stepped real time.</summary>
-internal sealed class HostClock(Framework.Timing.GameClock clock) : TimeProvider
+/// <summary>
+/// A wall clock that is the headless host's stepped real time, so the activity's pauses can be checked in game
+/// time; a fixture that builds its host later binds the clock then (it stands at zero until bound).
+/// </summary>
+internal sealed class HostClock(Framework.Timing.GameClock? clock = null) : TimeProvider
 {
+    public Framework.Timing.GameClock? Clock { get; set; } = clock;
+
     public override long TimestampFrequency => TimeSpan.TicksPerSecond;
 
-    public override long GetTimestamp() => (long)(clock.UnscaledTimeAsDouble * TimeSpan.TicksPerSecond);
+    public override long GetTimestamp() => (long)((Clock?.UnscaledTimeAsDouble ?? 0) * TimeSpan.TicksPerSecond);
 }

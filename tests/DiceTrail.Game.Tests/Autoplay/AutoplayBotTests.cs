@@ -72,7 +72,7 @@ public sealed class AutoplayBotTests
     [Fact]
     public void The_bot_rolls_and_closes_dialogs_through_the_buttons_until_its_maps_are_done()
     {
-        using var board = new BoardFixture();
+        using var board = new BoardFixture(realTips: true);
         var forms = board.Ui.Forms;
         GF.DataTable.CreateDataTable<UITable>(null,
             "\t1\tGameUIForm\t0\tGameUIForm\tFalse\tUIForm\n\t7\tSlotsDialog\t10\tSlotsDialog\tFalse\tDialog");

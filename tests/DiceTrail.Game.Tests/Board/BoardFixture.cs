@@ -15,9 +15,18 @@ internal sealed class BoardFixture : IDisposable
     public const int Start = 1, End = 2, Space = 3, Coins500 = 10, Coins6000 = 13, Dollar005 = 20, Dollar1 = 22,
         Cards = 30, Box = 31, Ads = 32;
 
-    public BoardFixture(bool guide = false)
+    /// <param name="realTips">Shows the loading view's own tips dialog instead of recording its offers.</param>
+    public BoardFixture(bool guide = false, bool realTips = false)
     {
-        Game = new GameFixture(options: new GameEntryOptions { Forms = Forms });
+        Game = new GameFixture(options: new GameEntryOptions
+        {
+            Forms = Forms,
+            GameServer = Server,
+            TipsDialog = realTips ? null : Tips,
+            ActivityTransport = Activity,
+            ActivityWallClock = activityClock,
+        });
+        activityClock.Clock = Game.Host.Services.Clock;
         BoardTemplates.Register(Ui.Entities, GF.Resource);
         GF.UserData.ServerData.config_data!.tiles_data =
         [
@@ -34,7 +43,7 @@ internal sealed class BoardFixture : IDisposable
         GF.Setting.SetBool(Const.UserData.GUIDE_ON, guide);
         GF.UserData.DICE = 10;
 
-        BoardHooks.Request = (type, done, ext) =>
+        Server.Handler = (type, ext, _, done) =>
         {
             Requests.Add((type, ext));
             if (type == RequestDataType.Roll && AnswerRolls)
@@ -56,6 +65,16 @@ internal sealed class BoardFixture : IDisposable
     }
 
     public GameFixture Game { get; }
+
+    public ScriptedGameServer Server { get; } = new();
+
+    public RedPacketServer Activity { get; } = new();
+
+    // The red packet's resends pause by the host's stepped clock, as the rest of the board does.
+    private readonly Activity.HostClock activityClock = new();
+
+    /// <summary>What the game offered the player in the tips dialog.</summary>
+    public RecordingTips Tips { get; } = new();
 
     /// <summary>The game's own headless scene.</summary>
     public UiRoot Ui => GF.UICamera;
@@ -100,7 +119,7 @@ internal sealed class BoardFixture : IDisposable
     public MapEntity Show(MapData record)
     {
         bool loaded = false;
-        int id = BoardHooks.NewEntityId();
+        int id = GF.Entity.GenerateEntityId();
         Ui.Entities.ShowEntity<MapEntity>(id, UtilityExtension.Path.GetEntityPath("Maps/Map_1"), nameof(Const.EntityGroup.Map),
             new Dictionary<string, object?>
             {
@@ -130,7 +149,6 @@ internal sealed class BoardFixture : IDisposable
 
     public void Dispose()
     {
-        BoardHooks.Reset();
         Game.Dispose();
     }
 }

@@ -38,9 +38,12 @@ public sealed class GameProcedureTests
         public readonly BoardFixture Board = new();
         public readonly FakeGameScreen Screen = new();
         public readonly GameProcedure Procedure = new();
-        public readonly List<Action<int>> RedPacketAsks = [];
-        public int Backgrounds;
         public readonly List<string> Toasts = [];
+
+        /// <summary>The red packet's progress requests, each answered by calling it with the progress gained.</summary>
+        public List<Action<int>> RedPacketAsks => Board.Activity.Asks(Board.Game.Host);
+
+        public int Backgrounds => ((RecordingPlatformServices)GF.AD.Platform).MinimiseRequests;
 
         public Game(bool startPlaying = true)
         {
@@ -61,9 +64,9 @@ public sealed class GameProcedureTests
             Board.Ui.Forms.AddUIGroup(nameof(Const.UIGroup.UIForm));
             Board.Ui.Forms.RegisterTemplate(UtilityExtension.Path.GetUIFormPath("GameUIForm"), () => Screen);
             Board.Forms.RealViews.Add(UIViews.GameUIForm);
-            BoardHooks.AddRedPacketProgress = (_, answer) => RedPacketAsks.Add(answer);
-            BoardHooks.MoveTaskToBack = () => { Backgrounds++; return true; };
-            BoardHooks.ShowToast = Toasts.Add;
+            GF.RedPacket.GetLoginData(new HtmlLoginData { serverTime = "2026-03-10 12:00:00" });
+            ((RecordingPlatformServices)GF.AD.Platform).CanMinimise = true;
+            GF.AD.ToastPresenter = (text, _) => Toasts.Add(text);
             GF.UserData.ServerData.map_data = BoardFixture.Record([31]);
             Board.NextMap = BoardFixture.Record([10, 21]);
             GF.Fsm.Initialize(Procedure);
@@ -125,7 +128,7 @@ public sealed class GameProcedureTests
     public void With_redeem_hidden_no_red_packet_progress_is_asked()
     {
         using var game = new Game();
-        BoardHooks.IsHideRedeem = () => true;
+        GF.AD.IsOrganic = true;
         game.FinishFirstMap();
         Assert.Empty(game.RedPacketAsks);
         Assert.Equal([0], game.Screen.Completed);

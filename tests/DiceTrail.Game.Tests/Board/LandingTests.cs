@@ -11,8 +11,7 @@ public sealed class LandingTests
         var under = new int[BoardFixture.TileCount];
         (under[1], under[2], under[3]) = (5, 0, 10);
         var map = board.Show(BoardFixture.Record([3], under: under));
-        var texts = new List<FlyTextRequest>();
-        GameHooks.ShowFlyText = texts.Add;
+        var texts = FlyTexts.Record();
         long before = GF.UserData.COINS;
 
         map.MoveStepByStep(3);
@@ -117,8 +116,7 @@ public sealed class LandingTests
     public void The_sign_panel_opens_on_the_first_space_landing_only()
     {
         using var board = new BoardFixture();
-        int panels = 0;
-        BoardHooks.ShowSignPanel = () => panels++;
+        var signPanels = SignPanels(board);
         var map = board.Show(BoardFixture.Record([1, 1]));
 
         map.MoveStepByStep(1);
@@ -126,6 +124,7 @@ public sealed class LandingTests
         map.MoveStepByStep(1);
         board.RunFor(1f);
 
+        int panels = signPanels.Count;
         Assert.Equal(1, panels);
         Assert.Equal(2, board.Rolls);
     }
@@ -134,14 +133,14 @@ public sealed class LandingTests
     public void The_sign_panel_stays_closed_when_redeem_is_hidden()
     {
         using var board = new BoardFixture();
-        int panels = 0;
-        BoardHooks.ShowSignPanel = () => panels++;
-        BoardHooks.IsHideRedeem = () => true;
+        var signPanels = SignPanels(board);
+        GF.AD.IsOrganic = true;
         var map = board.Show(BoardFixture.Record([1]));
 
         map.MoveStepByStep(1);
         board.RunFor(1f);
 
+        int panels = signPanels.Count;
         Assert.Equal(0, panels);
         Assert.True(GF.Setting.GetBool(MapEntity.FirstLoginRedPacketKey, true));
     }
@@ -151,8 +150,6 @@ public sealed class LandingTests
     {
         using var board = new BoardFixture();
         using var log = new CapturedLog();
-        Action? wayOn = null;
-        BoardHooks.ShowProblem = (_, _, go) => wayOn = go;
         var map = board.Show(BoardFixture.Record([31], rewards: []));
 
         map.MoveStepByStep(31);
@@ -161,9 +158,25 @@ public sealed class LandingTests
         Assert.Contains("奖励数据为空", log.Errors);
         Assert.DoesNotContain(board.Dialogs, d => d.Id == UIViews.SlotsDialog);
         Assert.Equal(0, board.Rolls);
+        var wayOn = board.Tips.Offers.LastOrDefault()?.Retry;
         Assert.NotNull(wayOn);
         wayOn!();
         Assert.Equal(1, board.Rolls);
         Assert.Equal(1, board.Finished);
+    }
+
+    /// <summary>Opens of the web activity's sign-in panel, counted by a stand-in form.</summary>
+    private static List<UIViews> SignPanels(BoardFixture board)
+    {
+        var opened = new List<UIViews>();
+        // The panel is a real form here, so opening it goes past the recorder to the game's own navigator.
+        board.Forms.RealViews.Add(UIViews.HtmlSignPanel);
+        GF.DataTable.CreateDataTable<UITable>(null, "\t38\tHtmlSignPanel\t10\tHtmlSignPanel\tFalse\tDialog");
+        GF.UI.RegisterTemplate(UtilityExtension.Path.GetUIFormPath(nameof(UIViews.HtmlSignPanel)), () =>
+        {
+            opened.Add(UIViews.HtmlSignPanel);
+            return new UI.ProbeForm();
+        });
+        return opened;
     }
 }

@@ -110,7 +110,7 @@ public sealed class MapBoardTests
     {
         using var board = new BoardFixture();
         using var log = new CapturedLog();
-        board.Ui.Entities.ShowEntity<MapEntity>(BoardHooks.NewEntityId(), UtilityExtension.Path.GetEntityPath("Maps/Map_1"),
+        board.Ui.Entities.ShowEntity<MapEntity>(GF.Entity.GenerateEntityId(), UtilityExtension.Path.GetEntityPath("Maps/Map_1"),
             nameof(Const.EntityGroup.Map), new Dictionary<string, object?> { ["tile_skin_id"] = 1 });
         board.RunFor(1f);
 

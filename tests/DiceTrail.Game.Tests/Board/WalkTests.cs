@@ -117,12 +117,11 @@ public sealed class RollReportTests
     {
         using var board = new BoardFixture();
         var map = board.Show(BoardFixture.Record([1, 2]));
-        var shown = new List<(string Title, string Message, Action Retry)>();
-        BoardHooks.ShowProblem = (title, message, retry) => shown.Add((title, message, retry));
+        var shown = board.Tips.Offers;
         var busy = new List<bool>();
-        BoardHooks.Busy = busy.Add;
-        var realServer = BoardHooks.Request!;
-        BoardHooks.Request = (type, done, ext) =>
+        GF.ProgressView.LoadingSwitched += busy.Add;
+        var realServer = board.Server.Handler;
+        board.Server.Handler = (type, ext, _, done) =>
         {
             board.Requests.Add((type, ext));
             done(403, new System.Text.Json.Nodes.JsonObject { ["status"] = 403, ["message"] = "Slow down." });
@@ -134,8 +133,8 @@ public sealed class RollReportTests
         Assert.Equal("Slow down.", problem.Message);
         Assert.Equal([true], busy);
 
-        BoardHooks.Request = realServer;
-        problem.Retry();
+        board.Server.Handler = realServer;
+        problem.Retry!();
         Assert.Equal(2, board.Rolls);
         Assert.Equal(1, map.MapInfo.current_route_index);
         Assert.Equal([true, true, false], busy);

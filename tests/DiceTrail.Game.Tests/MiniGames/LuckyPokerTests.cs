@@ -151,14 +151,14 @@ public sealed class LuckyPokerTests : IDisposable
     [Fact]
     public void A_refused_claim_offers_a_retry_and_the_board_goes_on_only_once()
     {
-        Action? retry = null, carryOn = null;
-        MiniGameHooks.ShowRetry = (_, r, c) => (retry, carryOn) = (r, c);
         var poker = OpenAndDeal();
         Pick(poker, 0);
         game.Answer = _ => (500, new JsonObject { ["status"] = 500 });
         game.Press(poker, "CLOSE");
         game.Run(0.5f);
         Assert.Empty(closes);
+        var offer = game.Tips.Offers.Last(o => o.CarryOn != null);
+        var (retry, carryOn) = (offer.Retry, offer.CarryOn);
 
         retry!();
         game.Run(0.5f);

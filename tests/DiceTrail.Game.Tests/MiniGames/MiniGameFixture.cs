@@ -13,7 +13,8 @@ internal sealed class MiniGameFixture : IDisposable
 {
     public MiniGameFixture(bool guide = false, int seed = 3)
     {
-        Ui = new UIGameFixture();
+        Ui = new UIGameFixture(options: new GameEntryOptions { GameServer = Server, TipsDialog = Tips }, seed: seed);
+        GF.AD.AdNetwork = ads;
         GF.UserData.ServerData.account_data = new LoginData { user_id = "p1", usd = 250, coins = 10_000 };
         GF.UserData.ServerData.config_data = new ConfigJsonData
         {
@@ -26,14 +27,7 @@ internal sealed class MiniGameFixture : IDisposable
         GF.UserData.COINS = 10_000;
         GF.UserData.USD = 250;
         GF.Setting.SetBool(Const.UserData.GUIDE_ON, guide);
-        MiniGameHooks.Random = new Random(seed);
-        MiniGameHooks.Busy = on => BusyShown = on;
-        MiniGameHooks.ShowVideoAd = earned =>
-        {
-            Videos++;
-            if (!VideoFails) earned();
-        };
-        MiniGameHooks.Request = (type, fields, force, done) =>
+        Server.Handler = (type, fields, force, done) =>
         {
             Requests.Add((type, fields, force));
             var (status, reply) = Answer(type);
@@ -41,18 +35,29 @@ internal sealed class MiniGameFixture : IDisposable
         };
     }
 
+    private readonly InstantAdNetwork ads = new();
+
     public UIGameFixture Ui { get; }
+
+    public ScriptedGameServer Server { get; } = new();
+
+    /// <summary>What the game offered the player in the tips dialog.</summary>
+    public RecordingTips Tips { get; } = new();
 
     public List<(RequestDataType Type, Dictionary<string, object?>? Fields, bool Force)> Requests { get; } = [];
 
     /// <summary>The server's answer by endpoint; status 0 leaves the request unanswered.</summary>
     public Func<RequestDataType, (int Status, JsonObject? Reply)> Answer { get; set; } = _ => (200, new JsonObject { ["status"] = 200 });
 
-    public int Videos { get; private set; }
+    public int Videos => ads.Videos;
 
-    public bool VideoFails { get; set; }
+    public bool VideoFails
+    {
+        get => ads.VideoFails;
+        set => ads.VideoFails = value;
+    }
 
-    public bool BusyShown { get; private set; }
+    public bool BusyShown => GF.ProgressView.IsLoadingShown;
 
     public IEnumerable<Dictionary<string, object?>?> Sent(RequestDataType type) =>
         Requests.Where(r => r.Type == type).Select(r => r.Fields);
@@ -115,7 +120,6 @@ internal sealed class MiniGameFixture : IDisposable
 
     public void Dispose()
     {
-        MiniGameHooks.Reset();
         Ui.Dispose();
     }
 }

@@ -13,11 +13,7 @@ public sealed class PlaythroughTests : IDisposable
 {
     private readonly MiniGameFixture game = new();
 
-    public void Dispose()
-    {
-        BoardHooks.Reset();
-        game.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
     /// <summary>A main screen with only the roll button, rolling the real die.</summary>
     private sealed class Screen : UIFormLogic, IGameScreen
@@ -72,19 +68,10 @@ public sealed class PlaythroughTests : IDisposable
             rewards: rewards);
         GF.UserData.ServerData.map_data = record;
         var procedure = new GameProcedure();
-        BoardHooks.Request = (type, done, _) =>
-        {
-            if (type == RequestDataType.Roll)
-            {
-                done(200, new JsonObject { ["status"] = 200, ["current_route_index"] = procedure.map!.MapInfo.current_route_index });
-            }
-            else if (type == RequestDataType.Map)
-            {
-                done(200, new JsonObject { ["status"] = 200, ["map_data"] = JsonNode.Parse(GameJson.ToJson(BoardFixture.Record([31], rewards: rewards))) });
-            }
-        };
         game.Answer = type => type switch
         {
+            RequestDataType.Roll => (200, new JsonObject { ["status"] = 200, ["current_route_index"] = procedure.map!.MapInfo.current_route_index }),
+            RequestDataType.Map => (200, new JsonObject { ["status"] = 200, ["map_data"] = JsonNode.Parse(GameJson.ToJson(BoardFixture.Record([31], rewards: rewards))) }),
             RequestDataType.LuckyPoker => (200, (JsonObject)JsonNode.Parse("""
                 {"status":200,"rewards":[{"id":1,"amount":500,"type":2},{"id":2,"amount":0.05,"type":1},{"id":3,"amount":3,"type":3},
                  {"id":4,"amount":2000,"type":2},{"id":5,"amount":0.5,"type":1},{"id":6,"amount":5,"type":3}],"rewardIds":[4,2,6]}

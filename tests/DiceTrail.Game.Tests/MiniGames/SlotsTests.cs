@@ -3,7 +3,7 @@ namespace DiceTrail.Game.Tests.MiniGames;
 [Collection(GameCollection.Name)]
 public sealed class SlotsTests : IDisposable
 {
-    private readonly MiniGameFixture game = new();
+    private MiniGameFixture game = new();
     private readonly List<bool> closes = [];
 
     public SlotsTests() => ClaimStandIn.Register();
@@ -71,7 +71,9 @@ public sealed class SlotsTests : IDisposable
     [InlineData(6)]
     public void A_no_win_never_shows_three_equal_symbols_on_the_pay_line(int seed)
     {
-        MiniGameHooks.Random = new Random(seed);
+        game.Dispose();
+        game = new MiniGameFixture(seed: seed);
+        ClaimStandIn.Register();
         var slots = Open<SlotsDialog>(UIViews.SlotsDialog, Parms(SlotsRules.NoWinId));
 
         var line = Spin(slots);

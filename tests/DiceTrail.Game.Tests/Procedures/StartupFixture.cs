@@ -46,7 +46,7 @@ public sealed class StartupRun : IDisposable
         ResourceMode mode = ResourceMode.Package, string? hotfixUrl = null)
     {
         Host = new HeadlessHost(new HeadlessHostOptions { DataFolder = dataFolder });
-        Scene = new UiRoot(Host.Services.Events);
+        Scene = new UiRoot(GameCanvas.Options, Host.Services.Events);
         GameEntry.Create(Host.Services, new GameEntryOptions
         {
             Scene = Scene,

@@ -15,13 +15,15 @@ public sealed class ConnectedGameFixture : IAsyncDisposable, IAnalyticsEvents
         GF.Setting.SetString(Const.UserData.UUID, ProtocolFixture.PlayerId);
         GF.UserData.ServerClient = net.Client;
         GF.UserData.Analytics = this;
-        GameHooks.SendAttributionEvent = (type, name) => Attribution.Add((type, name));
+        GF.AD.Attribution = attribution;
     }
 
     public ProtocolFixture Net { get; }
     public UserDataComponent UserData => GF.UserData;
     public List<(string Key, string Value)> Analytics { get; } = new();
-    public List<(AttributionEventType Type, string Name)> Attribution { get; } = new();
+    private readonly RecordingAttribution attribution = new();
+
+    public List<(AttributionEventType Type, string Name)> Attribution => attribution.Events;
 
     public static async Task<ConnectedGameFixture> StartAsync() => new(await ProtocolFixture.StartAsync());
 

@@ -16,7 +16,7 @@ internal sealed class ShopFixture : IDisposable, IGameServer
 
     public ShopFixture(long coins = 20_000, int cents = 250)
     {
-        scene = new UiRoot(host.Services.Events);
+        scene = new UiRoot(GameCanvas.Options, host.Services.Events);
         GameEntry.Create(host.Services, new GameEntryOptions { Scene = scene, GameServer = this });
         host.Services.DataTables.CreateDataTable<UITable>(null,
             host.Services.Resources.ReadText(UtilityExtension.Path.GetDataTablePath("UITable")));

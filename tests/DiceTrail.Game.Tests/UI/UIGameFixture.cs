@@ -12,12 +12,19 @@ namespace DiceTrail.Game.Tests.UI;
 /// </summary>
 internal sealed class UIGameFixture : IDisposable
 {
-    public UIGameFixture(bool loadUITable = true)
+    public UIGameFixture(bool loadUITable = true, GameEntryOptions? options = null, int? seed = null)
     {
-        Host = new HeadlessHost();
+        Host = seed is { } given ? new HeadlessHost(new HeadlessHostOptions { RandomSeed = given }) : new HeadlessHost();
         Textures = new TextureLibrary(Renderer, name => Host.Services.Resources.HasAsset(name) ? Host.Services.Resources.ReadBytes(name) : null);
-        Scene = new UiRoot(Host.Services.Events);
-        GameEntry.Create(Host.Services, new GameEntryOptions { Scene = Scene, Textures = Textures });
+        Scene = new UiRoot(GameCanvas.Options, Host.Services.Events);
+        GameEntry.Create(Host.Services, new GameEntryOptions
+        {
+            Scene = Scene,
+            Textures = Textures,
+            GameServer = options?.GameServer,
+            TipsDialog = options?.TipsDialog,
+            Deployment = options?.Deployment,
+        });
         if (loadUITable)
         {
             string text = Host.Services.Resources.ReadText(UtilityExtension.Path.GetDataTablePath("UITable"));

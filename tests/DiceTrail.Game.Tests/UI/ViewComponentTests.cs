@@ -13,7 +13,7 @@ public class ViewComponentTests
         float orthographicSize, float cameraWidth)
     {
         var fitter = new ScreenSizeFitter { fit_mode = mode };
-        var camera = new WorldCamera { Width = 5f };
+        var camera = new WorldCamera(GameCanvas.Options) { Width = 5f };
         fitter.Apply(camera);
         Assert.Equal(orthographicSize, fitter.OrthographicSize(720, 1280), 0.001f);
         Assert.Equal(cameraWidth, camera.Width, 0.001f);

@@ -17,8 +17,9 @@ public class GameConfigTests
         Assert.True(config.ParseData(File.ReadAllText(System.IO.Path.Combine(root, UtilityExtension.Path.GetConfigPath("GameConfig")))));
 
         Assert.Empty(log.Warnings);
-        Assert.StartsWith("https://", config.GetString("UserPolicyUrl"));
-        Assert.StartsWith("https://", config.GetString("PrivacyPolicyUrl"));
+        // The game's own pages, served by the activity server the game talks to.
+        Assert.Equal("http://127.0.0.1:8083/policy/terms", ADComponent.ResolvePage(config.GetString("UserPolicyUrl"), "http://127.0.0.1:8083/"));
+        Assert.Equal("http://127.0.0.1:8083/policy/privacy", ADComponent.ResolvePage(config.GetString("PrivacyPolicyUrl"), "http://127.0.0.1:8083/"));
         Assert.Contains("@", config.GetString("FeedbackEmail"));
     }
 }

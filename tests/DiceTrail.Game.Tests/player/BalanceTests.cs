@@ -98,8 +98,9 @@ public class BalanceTests : IDisposable
     [Fact]
     public void Advert_count_milestones_are_reported_once_each()
     {
-        var sent = new List<(AttributionEventType, string)>();
-        GameHooks.SendAttributionEvent = (type, name) => sent.Add((type, name));
+        var attribution = new RecordingAttribution();
+        GF.AD.Attribution = attribution;
+        var sent = attribution.Events;
         foreach (var count in new[] { 49, 50, 51, 100, 200, 201 }) game.UserData.AD_COUNT = count;
         Assert.Equal([(AttributionEventType.PushOpened, "AD_COUNT_50"), (AttributionEventType.PushReceived, "AD_COUNT_100"),
             (AttributionEventType.LevelComplete, "AD_COUNT_200")], sent);

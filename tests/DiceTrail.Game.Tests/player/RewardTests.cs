@@ -5,12 +5,12 @@ public class RewardTests : IDisposable
 {
     private readonly RecordingFormNavigator forms = new();
     private readonly GameFixture game;
-    private readonly List<FlyTextRequest> flyTexts = [];
+    private readonly List<FlyTextRequest> flyTexts;
 
     public RewardTests()
     {
         game = new GameFixture(options: new GameEntryOptions { Forms = forms });
-        GameHooks.ShowFlyText = flyTexts.Add;
+        flyTexts = FlyTexts.Record();
     }
 
     public void Dispose() => game.Dispose();

@@ -26,6 +26,10 @@ public static class AutoplayErrands
     // Each feature adds its errand here (one line), defined in a file of its own beside this one.
     public static IReadOnlyList<AutoplayErrand> All { get; } =
     [
+        WheelErrands.LuckyWheel,
+        WheelErrands.FloatBall,
+        WheelErrands.MoreDice,
+        SettingsErrand.Errand,
         ShopErrands.ThemeShop,
         ShopErrands.DiceShop,
     ];

@@ -51,3 +51,46 @@ public static class GainRules
         _ => 0d,
     };
 }
+
+/// <summary>
+/// The count towards the next die while the main screen is open: a frame's real time is gathered into
+/// whole seconds, and one die is due per cool-down.
+/// </summary>
+public sealed class DiceRecoveryCountdown
+{
+    public enum Tick
+    {
+        /// <summary>Less than a second gathered: nothing to show yet.</summary>
+        None,
+
+        /// <summary>Another second counted: the countdown moves on.</summary>
+        Counted,
+
+        /// <summary>The cool-down is full: one die is due and the count starts again.</summary>
+        DieDue,
+    }
+
+    private float refresh_interval;
+
+    /// <summary>Seconds counted towards the next die.</summary>
+    public float recovery_seconds { get; private set; }
+
+    /// <summary>A new opening gathers from nothing; the counted seconds are kept.</summary>
+    public void StartGathering() => refresh_interval = 0f;
+
+    /// <summary>Counting starts again from <paramref name="seconds"/> (0 when the dice are full).</summary>
+    public void Restart(float seconds) => recovery_seconds = seconds;
+
+    public Tick Advance(float realSeconds, int recoveryCd)
+    {
+        refresh_interval += realSeconds;
+        if (refresh_interval < 1f) return Tick.None;
+        recovery_seconds += refresh_interval;
+        refresh_interval = 0f;
+        if (recoveryCd <= 0 || recovery_seconds < recoveryCd) return Tick.Counted;
+        recovery_seconds = 0f;
+        return Tick.DieDue;
+    }
+
+    public float SecondsToNext(int recoveryCd) => DiceRecovery.SecondsToNext(recoveryCd, recovery_seconds);
+}

@@ -65,18 +65,18 @@ public sealed partial class LuckyFruitDialog : UIFormBase<LuckyFruitArgs, bool>
     private void Fetch()
     {
         ShowHint("Getting the machine ready...");
-        MiniGameHooks.SetBusy(true);
+        GF.ProgressView.ShowLoading();
         var form = UIForm;
-        MiniGameHooks.Send(RequestDataType.LuckyFruit, null, (status, reply) =>
+        GF.GameServer.Request(RequestDataType.LuckyFruit, null, (status, reply) =>
         {
             if (!GF.UI.IsValidUIForm(form)) return;
             if (status != GameServerClient.SuccessStatus)
             {
                 // A 400 is offered again by the protocol's dialog; anything else is final.
-                if (MiniGameHooks.IsFinalFailure(status)) DealFailed();
+                if (MiniGameRules.IsFinalFailure(status)) DealFailed();
                 return;
             }
-            MiniGameHooks.SetBusy(false);
+            GF.ProgressView.HideLoading();
             var ids = GameWireJson.Read(reply, GameWireJson.Default.LuckyFruitReply)?.RewardIds;
             if (ids == null)
             {
@@ -94,7 +94,7 @@ public sealed partial class LuckyFruitDialog : UIFormBase<LuckyFruitArgs, bool>
     /// <summary>No starts arrived: say so, and offer asking again or closing and going on.</summary>
     private void DealFailed()
     {
-        MiniGameHooks.SetBusy(false);
+        GF.ProgressView.HideLoading();
         dealFailed = true;
         startBt.Interactable = false;
         closeBt.Interactable = true;
@@ -105,7 +105,7 @@ public sealed partial class LuckyFruitDialog : UIFormBase<LuckyFruitArgs, bool>
     /// <summary>The reason shown when the machine could not start; null while the game is fine.</summary>
     public string? ProblemText => problem.Shown ? problem.Reason : null;
 
-    private void ShowHint(string text) => hint_text.Text = MiniGameHooks.Local(text);
+    private void ShowHint(string text) => hint_text.Text = GF.Localization.GetLocalString(text);
 
     private void Highlight(int cell)
     {
@@ -216,21 +216,21 @@ public sealed partial class LuckyFruitDialog : UIFormBase<LuckyFruitArgs, bool>
         if (rewardIds == null || running || CurClaimIndex >= rewardIds.Length) return;
         if (CurClaimIndex == 0)
         {
-            MiniGameHooks.Record("free_LuckyFruit");
+            GF.UserData.RecodEvent("free_LuckyFruit", string.Empty, true);
             Roll(rewardIds[CurClaimIndex]);
             return;
         }
-        if (MiniGameHooks.GuideOn)
+        if (MiniGameRules.GuideOn)
         {
             Roll(rewardIds[CurClaimIndex]);
             return;
         }
         var form = UIForm;
         int start = CurClaimIndex;
-        MiniGameHooks.Video(() =>
+        GF.AD.ShowVideoAd(() =>
         {
             if (!GF.UI.IsValidUIForm(form) || running || rewardIds == null || CurClaimIndex != start) return;
-            MiniGameHooks.Record("video_LuckyFruit");
+            GF.UserData.RecodEvent("video_LuckyFruit", string.Empty, true);
             Roll(rewardIds[CurClaimIndex]);
         });
     }
@@ -272,7 +272,7 @@ public sealed partial class LuckyFruitDialog : UIFormBase<LuckyFruitArgs, bool>
                 GF.UserData.ClaimReward(record, true, 1f);
                 bool last = rewardIds != null && CurClaimIndex >= rewardIds.Length;
                 ShowHint(last ? "All starts used. Well played!"
-                    : MiniGameHooks.GuideOn ? "Tap START for another go!" : "Watch a video for another go!");
+                    : MiniGameRules.GuideOn ? "Tap START for another go!" : "Watch a video for another go!");
                 if (last)
                 {
                     startBt.Interactable = false;

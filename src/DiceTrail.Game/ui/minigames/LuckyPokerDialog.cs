@@ -86,18 +86,18 @@ public sealed partial class LuckyPokerDialog : UIFormBase<LuckyPokerArgs, bool>
     private void Deal()
     {
         ShowHint("Dealing the cards...");
-        MiniGameHooks.SetBusy(true);
+        GF.ProgressView.ShowLoading();
         var form = UIForm;
-        MiniGameHooks.Send(RequestDataType.LuckyPoker, null, (status, reply) =>
+        GF.GameServer.Request(RequestDataType.LuckyPoker, null, (status, reply) =>
         {
             if (!GF.UI.IsValidUIForm(form)) return;
             if (status != GameServerClient.SuccessStatus)
             {
                 // A 400 is offered again by the protocol's dialog; anything else is final.
-                if (MiniGameHooks.IsFinalFailure(status)) DealFailed("The cards could not be dealt.");
+                if (MiniGameRules.IsFinalFailure(status)) DealFailed("The cards could not be dealt.");
                 return;
             }
-            MiniGameHooks.SetBusy(false);
+            GF.ProgressView.HideLoading();
             var deal = GameWireJson.Read(reply, GameWireJson.Default.LuckyPokerReply);
             var rewards = deal?.Rewards?.ToList();
             var ids = deal?.RewardIds;
@@ -118,7 +118,7 @@ public sealed partial class LuckyPokerDialog : UIFormBase<LuckyPokerArgs, bool>
     /// <summary>Nothing can be picked: say so, and offer a new deal or closing and going on.</summary>
     private void DealFailed(string reason)
     {
-        MiniGameHooks.SetBusy(false);
+        GF.ProgressView.HideLoading();
         dealFailed = true;
         dealt = false;
         ShowHint(string.Empty);
@@ -131,7 +131,7 @@ public sealed partial class LuckyPokerDialog : UIFormBase<LuckyPokerArgs, bool>
     /// <summary>The reason shown when the cards could not be dealt; null while the game is fine.</summary>
     public string? ProblemText => problem.Shown ? problem.Reason : null;
 
-    private void ShowHint(string text) => hint_text.Text = MiniGameHooks.Local(text);
+    private void ShowHint(string text) => hint_text.Text = GF.Localization.GetLocalString(text);
 
     private void ResetCard(int i)
     {
@@ -276,7 +276,7 @@ public sealed partial class LuckyPokerDialog : UIFormBase<LuckyPokerArgs, bool>
         }
         SwapCardAnim(cardsList, () =>
         {
-            LuckyPokerRules.ListRandom(cardsList, MiniGameHooks.Rng);
+            LuckyPokerRules.ListRandom(cardsList, GF.Base.Random);
             SwapCards(cardsList, swapCount - 1, onComplete);
         });
     }
@@ -328,21 +328,21 @@ public sealed partial class LuckyPokerDialog : UIFormBase<LuckyPokerArgs, bool>
         }
         if (CurClaimIndex == 0)
         {
-            MiniGameHooks.Record("free_LuckyPoker");
+            GF.UserData.RecodEvent("free_LuckyPoker", string.Empty, true);
             OpenPicked(index, reward);
             return;
         }
-        if (MiniGameHooks.GuideOn)
+        if (MiniGameRules.GuideOn)
         {
             OpenPicked(index, reward);
             return;
         }
         var form = UIForm;
         int pick = CurClaimIndex;
-        MiniGameHooks.Video(() =>
+        GF.AD.ShowVideoAd(() =>
         {
             if (!GF.UI.IsValidUIForm(form) || CurClaimIndex != pick || !cards[index].Interactable) return;
-            MiniGameHooks.Record("video_LuckyPoker");
+            GF.UserData.RecodEvent("video_LuckyPoker", string.Empty, true);
             OpenPicked(index, reward);
         });
     }
@@ -354,7 +354,7 @@ public sealed partial class LuckyPokerDialog : UIFormBase<LuckyPokerArgs, bool>
         {
             CurClaimIndex += 1;
             ShowHint(CurClaimIndex >= rewardIds.Length ? "All prizes collected!"
-                : MiniGameHooks.GuideOn ? "Pick another card!" : "Watch a video to pick another card!");
+                : MiniGameRules.GuideOn ? "Pick another card!" : "Watch a video to pick another card!");
             if (CurClaimIndex >= rewardIds.Length)
             {
                 GF.Base.Tweens.DelayedCall(1f, () =>

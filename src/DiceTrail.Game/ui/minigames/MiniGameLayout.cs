@@ -50,7 +50,7 @@ public sealed class ProblemPanel(UINode node, Label reason)
 
     public void Show(string text)
     {
-        reason.Text = MiniGameHooks.Local(text);
+        reason.Text = GF.Localization.GetLocalString(text);
         node.SetAsLastSibling();
         node.SetActive(true);
     }

@@ -30,8 +30,8 @@ public static class MiniGameReplies
             onClose?.Invoke(false);
             return;
         }
-        MiniGameHooks.SetBusy(true);
-        MiniGameHooks.Send(RequestDataType.ClaimReward, new Dictionary<string, object?>
+        GF.ProgressView.ShowLoading();
+        GF.GameServer.Request(RequestDataType.ClaimReward, new Dictionary<string, object?>
         {
             ["ad_count"] = starts - 1,
             ["reward_module"] = module.ToString(),
@@ -39,14 +39,14 @@ public static class MiniGameReplies
         {
             if (status == GameServerClient.SuccessStatus)
             {
-                MiniGameHooks.SetBusy(false);
+                GF.ProgressView.HideLoading();
                 if (GameWireJson.Read(reply, GameWireJson.Default.BalanceReply)?.Usd is { } usd) GF.UserData.USD = (int)usd.Value;
                 onClose?.Invoke(false);
             }
-            else if (MiniGameHooks.IsFinalFailure(status))
+            else if (MiniGameRules.IsFinalFailure(status))
             {
-                MiniGameHooks.SetBusy(false);
-                GF.Base.Routines.Start(AfterTips(() => MiniGameHooks.OfferRetry(
+                GF.ProgressView.HideLoading();
+                GF.Base.Routines.Start(AfterTips(() => OfferRetry(
                     "Your prizes could not be confirmed with the server.",
                     () => ClaimAndContinue(module, starts, onClose),
                     () => onClose?.Invoke(false))));
@@ -58,7 +58,15 @@ public static class MiniGameReplies
     public static IEnumerator AfterTips(Action then)
     {
         yield return null;
-        yield return new WaitUntil(() => GF.ProgressView == null || !GF.ProgressView.IsTipsShown);
+        yield return new WaitUntil(() => !GF.ProgressView.IsTipsShown);
         then();
+    }
+
+    /// <summary>Tells the player what failed and lets them try again or carry on.</summary>
+    private static void OfferRetry(string message, Action retry, Action carryOn)
+    {
+        var texts = GF.Localization;
+        GF.ProgressView.ShowTips(texts.GetLocalString(message), texts.GetLocalString("TIPS"), texts.GetLocalString("Retry"),
+            texts.GetLocalString("Continue"), retry, carryOn);
     }
 }

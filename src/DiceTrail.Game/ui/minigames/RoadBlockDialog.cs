@@ -33,7 +33,7 @@ public sealed partial class RoadBlockDialog : UIFormBase
         int dice = Config?.block_reward_dice ?? 0;
         desc_text.Text = dice > 0
             ? string.Format(
-                MiniGameHooks.Local("You have to watch the video to remove the roadblocks.You will get <size=50><sprite=2> +{0}</size>"), dice)
+                GF.Localization.GetLocalString("You have to watch the video to remove the roadblocks.You will get <size=50><sprite=2> +{0}</size>"), dice)
             : string.Empty;
         int cost = Config?.block_cost_coins ?? 0;
         cost_caption.Text = string.Format("<sprite=1> -{0}", cost);
@@ -66,17 +66,17 @@ public sealed partial class RoadBlockDialog : UIFormBase
     private void OnClickVideo()
     {
         int dice = Config?.block_reward_dice ?? 0;
-        if (MiniGameHooks.GuideOn)
+        if (MiniGameRules.GuideOn)
         {
             GF.UserData.DICE += dice;
             OnClickClose();
             return;
         }
         var form = UIForm;
-        MiniGameHooks.Video(() =>
+        GF.AD.ShowVideoAd(() =>
         {
             GF.UserData.DICE += dice;
-            MiniGameHooks.Record("video_remove_block");
+            GF.UserData.RecodEvent("video_remove_block", string.Empty, true);
             if (GF.UI.IsValidUIForm(form)) OnClickClose();
         });
     }
@@ -87,23 +87,23 @@ public sealed partial class RoadBlockDialog : UIFormBase
         paying = true;
         int cost = Config?.block_cost_coins ?? 0;
         var form = UIForm;
-        MiniGameHooks.SetBusy(true);
-        MiniGameHooks.Send(RequestDataType.OnPassTile, new Dictionary<string, object?> { ["tile_type"] = (int)TileType.Ads }, (status, _) =>
+        GF.ProgressView.ShowLoading();
+        GF.GameServer.Request(RequestDataType.OnPassTile, new Dictionary<string, object?> { ["tile_type"] = (int)TileType.Ads }, (status, _) =>
         {
             if (status == GameServerClient.SuccessStatus)
             {
                 GF.UserData.COINS -= cost;
-                MiniGameHooks.Record("remove_block_by_coins");
-                MiniGameHooks.SetBusy(false);
+                GF.UserData.RecodEvent("remove_block_by_coins", string.Empty, true);
+                GF.ProgressView.HideLoading();
                 paying = false;
                 if (GF.UI.IsValidUIForm(form)) OnClickClose();
-                GF.AD?.TryTriggerInterAd(ADTriggerPoints.RoadBlock);
+                GF.AD.TryTriggerInterAd(ADTriggerPoints.RoadBlock);
                 return;
             }
             // A refusal is not sent again: the server's reason is on screen and the video stays on offer.
-            if (MiniGameHooks.IsFinalFailure(status))
+            if (MiniGameRules.IsFinalFailure(status))
             {
-                MiniGameHooks.SetBusy(false);
+                GF.ProgressView.HideLoading();
                 paying = false;
             }
         });

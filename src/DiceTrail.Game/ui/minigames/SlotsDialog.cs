@@ -116,20 +116,20 @@ public partial class SlotsDialog : UIFormBase<SlotsArgs, bool>
         switch (slot_type)
         {
             case SlotsRules.VideoJackpot:
-                dialog_title_text.Text = MiniGameHooks.Local("JACKPOT <sprite=0>100");
-                title_text.Text = MiniGameHooks.Local("Match three 7 to win\nthe <sprite=0>100 prize");
+                dialog_title_text.Text = GF.Localization.GetLocalString("JACKPOT <sprite=0>100");
+                title_text.Text = GF.Localization.GetLocalString("Match three 7 to win\nthe <sprite=0>100 prize");
                 slot_desc_text.Text = string.Empty;
-                MiniGameHooks.Record("video_jackpot_appear");
+                GF.UserData.RecodEvent("video_jackpot_appear", string.Empty, true);
                 break;
             case SlotsRules.TokenJackpot:
-                dialog_title_text.Text = MiniGameHooks.Local("JACKPOT <sprite=0>100");
-                title_text.Text = MiniGameHooks.Local("100% guarantee to\nwin a <sprite=0> prize");
-                slot_desc_text.Text = MiniGameHooks.Local("Randomly occurred in the end of a round.");
-                MiniGameHooks.Record("usd_jackpot_appear");
+                dialog_title_text.Text = GF.Localization.GetLocalString("JACKPOT <sprite=0>100");
+                title_text.Text = GF.Localization.GetLocalString("100% guarantee to\nwin a <sprite=0> prize");
+                slot_desc_text.Text = GF.Localization.GetLocalString("Randomly occurred in the end of a round.");
+                GF.UserData.RecodEvent("usd_jackpot_appear", string.Empty, true);
                 break;
             default:
-                dialog_title_text.Text = MiniGameHooks.Local("JACKPOT <sprite=1>1000000");
-                title_text.Text = MiniGameHooks.Local("Match three symbols\nto win the prize");
+                dialog_title_text.Text = GF.Localization.GetLocalString("JACKPOT <sprite=1>1000000");
+                title_text.Text = GF.Localization.GetLocalString("Match three symbols\nto win the prize");
                 break;
         }
         FitDescPlate();
@@ -137,7 +137,7 @@ public partial class SlotsDialog : UIFormBase<SlotsArgs, bool>
 
     private void FillReels()
     {
-        var random = MiniGameHooks.Rng;
+        var random = GF.Base.Random;
         slots_ids = SlotsRules.FillReels(symbols, random, slot_type);
         int targetId = reward_info?.id ?? SlotsRules.NoWinId;
         var targets = SlotsRules.TargetIds(symbols, targetId, random);
@@ -203,18 +203,18 @@ public partial class SlotsDialog : UIFormBase<SlotsArgs, bool>
 
     private void OnClickStart()
     {
-        if (slot_type == SlotsRules.CoinSlots || MiniGameHooks.GuideOn)
+        if (slot_type == SlotsRules.CoinSlots || MiniGameRules.GuideOn)
         {
             StartSpin();
             return;
         }
         var form = UIForm;
         int type = slot_type;
-        MiniGameHooks.Video(() =>
+        GF.AD.ShowVideoAd(() =>
         {
             if (!GF.UI.IsValidUIForm(form) || isRolling) return;
             StartSpin();
-            MiniGameHooks.Record(type == SlotsRules.VideoJackpot ? "video_jackpot" : "video_usd_jackpot");
+            GF.UserData.RecodEvent(type == SlotsRules.VideoJackpot ? "video_jackpot" : "video_usd_jackpot", string.Empty, true);
         });
     }
 

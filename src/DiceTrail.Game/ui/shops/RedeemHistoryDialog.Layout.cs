@@ -76,7 +76,7 @@ public sealed partial class RedeemHistoryDialog
     private void ShowNote(string? text, bool retry = false)
     {
         emptyNote.SetActive(text != null);
-        noteText.Text = text == null ? string.Empty : MiniGameHooks.Local(text);
+        noteText.Text = text == null ? string.Empty : GF.Localization.GetLocalString(text);
         retryButton.Node.SetActive(retry);
     }
 

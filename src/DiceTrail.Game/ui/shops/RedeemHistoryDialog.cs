@@ -26,20 +26,20 @@ public sealed partial class RedeemHistoryDialog : UIFormBase
     private void Load()
     {
         ShowNote(null);
-        MiniGameHooks.SetBusy(true);
+        GF.ProgressView.ShowLoading();
         var form = UIForm;
-        MiniGameHooks.Send(RequestDataType.RedeemHistory, null, (status, reply) =>
+        GF.GameServer.Request(RequestDataType.RedeemHistory, null, (status, reply) =>
         {
             if (!GF.UI.IsValidUIForm(form)) return;
             if (status == GameServerClient.SuccessStatus)
             {
-                MiniGameHooks.SetBusy(false);
+                GF.ProgressView.HideLoading();
                 Fill(reply?["data"] as JsonArray);
             }
-            else if (MiniGameHooks.IsFinalFailure(status))
+            else if (MiniGameRules.IsFinalFailure(status))
             {
                 // A 400 is offered again by the protocol's dialog; a refusal is not, so offer it here.
-                MiniGameHooks.SetBusy(false);
+                GF.ProgressView.HideLoading();
                 ShowNote("Your history could not be loaded.", retry: true);
             }
         });

@@ -76,7 +76,7 @@ public sealed partial class RedeemTips : UIFormBase<RedeemTipsArgs>
         redeemList = null;
         CurrentLine = null;
         var form = UIForm;
-        MiniGameHooks.Send(RequestDataType.NewRedeemList, new Dictionary<string, object?> { ["reward_module"] = module.ToString() },
+        GF.GameServer.Request(RequestDataType.NewRedeemList, new Dictionary<string, object?> { ["reward_module"] = module.ToString() },
             (status, reply) =>
             {
                 if (!GF.UI.IsValidUIForm(form)) return;

@@ -133,8 +133,35 @@ public class MainScreenTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1_005, "10.05")]
+    [InlineData(123_456_789, "1,234,567.89")]
+    public void The_dollar_balance_shows_every_cent_however_large(int cents, string shown)
+    {
+        var screen = game.OpenMainScreen();
+
+        GF.UserData.USD = cents;
+        game.Ui.Step();
+
+        Assert.Equal(shown, screen.DollarsText);
+        Assert.Equal([$"<sprite=0>+{(cents - 250) / 100m:N2}"], screen.FlyTextsShown);
+    }
+
+    [Fact]
+    public void Every_tagged_button_of_the_screen_has_an_action_or_belongs_to_the_game_phase()
+    {
+        var screen = game.OpenMainScreen();
+
+        // The tester's panel answers its own buttons.
+        var own = screen.TestPanel.Root.GetComponentsInChildren<Button>(includeInactive: true).ToHashSet();
+        var tags = screen.Root.GetComponentsInChildren<Button>(includeInactive: true).Where(b => !own.Contains(b))
+            .Select(b => b.Tag).Where(t => t.Length > 0);
+
+        Assert.Empty(tags.Except(MainScreenActions.Tags).Except([GameProcedure.RollButtonTag, "FLOAT_WHEEL"]));
+    }
+
+    [Theory]
     [InlineData(80, 0)]
-    [InlineData(81, GameUIForm.FlyingPictures)]
+    [InlineData(81, GainEffects.FlyingPictures)]
     public void A_coin_gain_shows_its_fly_text_and_only_above_80_the_flying_coins(int gain, int pictures)
     {
         var screen = game.OpenMainScreen();
@@ -156,7 +183,7 @@ public class MainScreenTests : IDisposable
         GF.UserData.USD += 25;
         game.Ui.Step();
         Assert.Equal(["<sprite=0>+0.25"], screen.FlyTextsShown);
-        Assert.Equal(GameUIForm.FlyingPictures, screen.ActiveFlyingPictures);
+        Assert.Equal(GainEffects.FlyingPictures, screen.ActiveFlyingPictures);
 
         game.Run(3f);
         GF.UserData.USD -= 100;
@@ -182,17 +209,17 @@ public class MainScreenTests : IDisposable
         var screen = game.OpenMainScreen();
         var menu = screen.Root.FindDeep("PopMenu")!;
         Assert.False(screen.is_on_pop);
-        Assert.True(UISpace.LocalToScreen(menu, menu.Rect.Center).X > UISpace.DesignWidth, "the closed menu is off the right edge");
+        Assert.True(UISpace.LocalToScreen(menu, menu.Rect.Center).X > GameCanvas.Options.DesignSize.X, "the closed menu is off the right edge");
 
         game.Click(screen, "MENU");
-        game.Run(GameUIForm.MenuSeconds + 0.1f);
+        game.Run(SideMenuView.Seconds + 0.1f);
         Assert.True(screen.is_on_pop);
-        Assert.True(UISpace.LocalToScreen(menu, menu.Rect.Max).X <= UISpace.DesignWidth + 0.5f);
+        Assert.True(UISpace.LocalToScreen(menu, menu.Rect.Max).X <= GameCanvas.Options.DesignSize.X + 0.5f);
 
         game.Ui.Step(i => i.AddKey(InputKeys.Back));
-        game.Run(GameUIForm.MenuSeconds + 0.1f);
+        game.Run(SideMenuView.Seconds + 0.1f);
         Assert.False(screen.is_on_pop);
-        Assert.True(UISpace.LocalToScreen(menu, menu.Rect.Center).X > UISpace.DesignWidth);
+        Assert.True(UISpace.LocalToScreen(menu, menu.Rect.Center).X > GameCanvas.Options.DesignSize.X);
     }
 
     [Fact]
@@ -201,7 +228,7 @@ public class MainScreenTests : IDisposable
         var tags = new List<string>();
         var screen = game.OpenMainScreen(tags.Add);
         game.Click(screen, "MENU");
-        game.Run(GameUIForm.MenuSeconds + 0.1f);
+        game.Run(SideMenuView.Seconds + 0.1f);
 
         game.Click(screen, "HELP");
         game.Run(0.5f);
@@ -214,12 +241,13 @@ public class MainScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData("WHEEL")]
     [InlineData("GUESS")]
     [InlineData("SIGN_IN")]
     [InlineData("COLLECTIONS")]
     [InlineData("THEME_STORE")]
     [InlineData("REDEEM")]
+    [InlineData("ActivitySign")]
+    [InlineData("ActivityPrizes")]
     public void An_entry_whose_game_is_not_in_this_build_says_so_instead_of_doing_nothing(string tag)
     {
         game.Config.show_guess = true;
@@ -328,13 +356,13 @@ public class MainScreenTests : IDisposable
         Assert.True(screen.isFloatWheelShowing);
         Assert.False(screen.BallShown);
 
-        game.Run(GameUIForm.BallDelay + 0.1f);
+        game.Run(FloatWheelBall.BallDelay + 0.1f);
         Assert.True(screen.BallShown);
         game.Run(1f);
 
         var points = screen.WanderPoints;
         Assert.Equal(4, points.Count);
-        float half = UISpace.DesignWidth / 2;
+        float half = GameCanvas.Options.DesignSize.X / 2;
         Assert.True(points[0].Y > 0 && points[1].X > 0 && points[2].Y < 0, "top, right, bottom");
         Assert.True(points[3].X < -half, "the last point is off the left edge");
 
@@ -348,14 +376,13 @@ public class MainScreenTests : IDisposable
     {
         var screen = game.OpenMainScreen();
         screen.ShowFloatWheel();
-        game.Run(GameUIForm.BallDelay + 0.5f);
+        game.Run(FloatWheelBall.BallDelay + 0.5f);
 
         game.Ui.Tap(screen.Ball);
         game.Run(0.2f);
 
         Assert.False(screen.BallShown);
         Assert.False(screen.isFloatWheelShowing);
-        // The float wheel is not part of this build yet: the player is told so.
-        Assert.Contains("ToastTips", game.OpenForms);
+        Assert.Contains("FloatWheelDialog", game.OpenForms);
     }
 }

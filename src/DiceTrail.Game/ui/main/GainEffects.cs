@@ -6,9 +6,12 @@ using DiceTrail.Framework.UI;
 
 namespace DiceTrail.Game;
 
-// What a balance gain looks like: a fly text beside the balance and, for bigger gains, five coins or notes
-// flying into it. They are drawn on the form's own effect layer, above the top bar and below every dialog.
-public sealed partial class GameUIForm
+/// <summary>
+/// What a balance gain looks like: a fly text beside the balance and, for bigger gains, five coins or notes
+/// flying into it. They are drawn on their own layer, above the top bar and below every dialog, from pools
+/// that grow to the largest burst and are reused after.
+/// </summary>
+public sealed class GainEffects
 {
     /// <summary>Design pixels per board unit (the board camera shows 7.2 units over 720 pixels).</summary>
     public const float PixelsPerUnit = 100f;
@@ -21,8 +24,18 @@ public sealed partial class GameUIForm
     public const float FlyTextRise = 0.4f * PixelsPerUnit;
     private const float FlyTextMargin = 6f;
 
+    private static readonly Color FlyTextShadow = new(0.2f, 0.07f, 0.01f, 0.85f);
+
+    private readonly UIFormBase form;
+    private readonly UINode effectLayer;
     private readonly List<UINode> flyTextPool = new();
     private readonly List<UINode> picturePool = new();
+
+    public GainEffects(UIFormBase form, UINode root)
+    {
+        this.form = form;
+        effectLayer = UIBuild.Fill(root, "Effects");
+    }
 
     /// <summary>Fly texts and flying pictures on screen now.</summary>
     public int ActiveFlyTexts => flyTextPool.Count(n => n.ActiveSelf);
@@ -31,25 +44,22 @@ public sealed partial class GameUIForm
 
     public IEnumerable<string> FlyTextsShown => flyTextPool.Where(n => n.ActiveSelf).Select(n => FlyLabel(n).Text);
 
-    private static readonly Color FlyTextShadow = new(0.2f, 0.07f, 0.01f, 0.85f);
-
-    /// <summary>A gain of coins (in coins) or dollars (in cents): the fly text, then the flying pictures.</summary>
-    private void ShowGainEffect(UserDataType type, long gain)
+    /// <summary>A gain of coins (in coins) or dollars (in cents) into its balance: the fly text, then the flying pictures.</summary>
+    public void Show(UserDataType type, long gain, UINode balance)
     {
         if (gain <= 0) return;
         var random = GF.Base.Random;
         float shift = (0.5f + (float)random.NextDouble()) * PixelsPerUnit;
         bool coins = type == UserDataType.COINS;
-        var entry = coins ? wealth_entries[0] : wealth_entries[1];
         // Just under the balance's pill, so the rising text never hides the balance it adds to.
-        var start = EffectPoint(entry) + new Vector2(coins ? shift : -shift, FlyTextDrop);
+        var start = EffectPoint(balance) + new Vector2(coins ? shift : -shift, FlyTextDrop);
         string text = coins
             ? string.Format(CultureInfo.CurrentCulture, "<sprite={0}>+{1}", 1, gain)
-            : string.Format(CultureInfo.CurrentCulture, "<sprite={0}>+{1:N2}", 0, gain * 0.01f);
+            : string.Format(CultureInfo.CurrentCulture, "<sprite={0}>+{1:N2}", 0, new Cents(gain).Dollars);
         ShowFlyText(text, Palette.ForReward(coins ? RewardType.Coins : RewardType.Tokens), start);
 
         if (!GainRules.SendsFlyingPictures(type, gain)) return;
-        var target = EffectPoint(entry) + new Vector2(coins ? 0.2f * PixelsPerUnit : -0.2f * PixelsPerUnit, 0f);
+        var target = EffectPoint(balance) + new Vector2(coins ? 0.2f * PixelsPerUnit : -0.2f * PixelsPerUnit, 0f);
         var texture = GF.Art.Texture(coins ? "effect/coin.png" : "effect/dollar.png");
         for (int i = 0; i < FlyingPictures; i++) FlyPicture(texture, coins, target);
     }
@@ -95,7 +105,7 @@ public sealed partial class GameUIForm
             }, 0f, EntityExtension.FlyTextFade))
             .AppendCallback(() => node.SetActive(false))
             .SetTarget(node)
-            .SetTag(SerialId);
+            .SetTag(form.SerialId);
     }
 
     /// <summary>A centre on the effect layer moved in so a box of this size stays whole on screen.</summary>
@@ -135,10 +145,10 @@ public sealed partial class GameUIForm
             .AppendInterval(0.8f)
             .Append(tweens.To(() => image.Color.A, a => image.Color = image.Color.WithAlpha(a), 0f, d))
             .SetTarget(node)
-            .SetTag(SerialId);
+            .SetTag(form.SerialId);
         tweens.To(() => node.AnchoredPosition, p => node.AnchoredPosition = p, target, d + 1f)
             .SetTarget(node)
-            .SetTag(SerialId)
+            .SetTag(form.SerialId)
             .OnComplete(() => node.SetActive(false));
     }
 
@@ -154,23 +164,5 @@ public sealed partial class GameUIForm
         var made = create();
         pool.Add(made);
         return made;
-    }
-
-    // ---- rating ----
-
-    /// <summary>After a large gain the store rating may be offered, at most four times and never during the guide.</summary>
-    private void CheckRating(UserDataType type, long gain)
-    {
-        if (GF.UI.HasUIForm(UIViews.StarRateDialog) || GF.Setting.GetBool(Const.UserData.GUIDE_ON, true)
-            || GF.Setting.GetBool(RatedFiveKey, false)) return;
-        double probability = GainRules.RatingProbability(type, gain);
-        if (probability <= 0d) return;
-        int shown = GF.Setting.GetInt(Const.UserData.SHOW_RATING_COUNT, 0);
-        if (shown > GainRules.MaxRatingOffers - 1) return;
-        if (GF.Base.Random.NextDouble() > probability) return;
-        // The offer is unasked for: without the rating dialog in this build it is kept for later, silently.
-        if (!GF.Forms.IsInstalled(UIViews.StarRateDialog)) return;
-        GF.Setting.SetInt(Const.UserData.SHOW_RATING_COUNT, shown + 1);
-        GF.UI.ShowDialog(UIViews.StarRateDialog);
     }
 }
