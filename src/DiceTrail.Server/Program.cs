@@ -6,9 +6,12 @@ using DiceTrail.Server.Hosting;
 // Runs the game server and the activity server alone:
 //   dotnet run --project src/DiceTrail.Server -- --db sqlite:PATH | --db postgres:CONNECTION
 //     [--test-mode true] [--data-dir DIR] [--port N] [--activity-port N] [--content DIR]
+// The operator's gift-card orders: orders list | orders fulfil ID | orders refuse ID REASON (see OrderCommands).
+if (args is ["orders", .. var orderArgs]) return await OrderCommands.RunAsync(orderArgs, Console.Out, Console.Error);
 if (args.Any(a => a is "--help" or "-h" or "-?"))
 {
     Console.WriteLine(SettingsLoader.Usage);
+    Console.WriteLine(OrderCommands.Usage);
     return 0;
 }
 if (SettingsLoader.CheckArguments(args) is { } wrong)

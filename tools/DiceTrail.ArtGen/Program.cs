@@ -37,6 +37,7 @@ UiArt.Generate(writer);
 GameArt.Generate(writer);
 WheelArt.Generate(writer);
 SettingsArt.Generate(writer);
+RedeemArt.Generate(writer);
 SoundGen.Generate(Path.Combine(outDir, "Audio"), mp3);
 ShopArt.Generate(writer, board);
 static IEnumerable<string> Files(string dir) => Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal)!;

@@ -37,7 +37,8 @@ public static class Program
         using var textures = new TextureLibrary(host.Renderer, name => resources.HasAsset(name) ? resources.ReadBytes(name) : null,
             resources.LoadAssetAsync);
         using var scene = new UiRoot(GameCanvas.Options, services.Events);
-        GameEntry.Create(services, new GameEntryOptions { Scene = scene, Textures = textures, GameServer = new PreviewServer(services) });
+        var server = new PreviewServer(services, Path.Combine(Path.GetDirectoryName(assets.TrimEnd('/'))!, "content"));
+        GameEntry.Create(services, new GameEntryOptions { Scene = scene, Textures = textures, GameServer = server });
         GF.AD.AdNetwork = new PreviewAdNetwork();
         services.DataTables.CreateDataTable<UITable>(null, resources.ReadText(UtilityExtension.Path.GetDataTablePath("UITable")));
         string content = Path.Combine(Path.GetDirectoryName(assets.TrimEnd('/'))!, "content", "config.json");
@@ -58,14 +59,21 @@ public static class Program
     }
 
     /// <summary>Answers the forms' requests a moment later, as a quick server would; the failing scene's endpoint fails.</summary>
-    private sealed class PreviewServer(FrameworkServices services) : IGameServer
+    private sealed class PreviewServer(FrameworkServices services, string contentFolder) : IGameServer
     {
         public void Request(RequestDataType type, Dictionary<string, object?>? fields, Action<int, JsonObject?> done, bool isForce = true) =>
             services.Tweens.DelayedCall(0.2f, () =>
             {
                 if (Scenes.Failing == type) done(500, new JsonObject { ["status"] = 500, ["message"] = "Try again later." });
-                else done(200, Reply(type));
+                else done(200, type == RequestDataType.RedeemShop ? Shop(fields) : Reply(type));
             });
+
+        private JsonObject Shop(Dictionary<string, object?>? fields)
+        {
+            var gift = JsonNode.Parse(File.ReadAllText(Path.Combine(contentFolder, "gift_cards.json")))!;
+            bool sets = fields?["type"] is 5;
+            return new JsonObject { ["status"] = 200, ["RedeemShop"] = gift[sets ? "collection_sets" : "cards"]!.DeepClone() };
+        }
     }
 
     /// <summary>A video always ready that ends with its reward at once, so the video offers go straight on.</summary>

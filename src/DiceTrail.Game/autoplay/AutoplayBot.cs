@@ -75,6 +75,7 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
     private float topSince;
     private int topSerial = -1;
     private Vector2? pendingTap;
+    private string? pendingText;
     private AutoplayErrand? errand;
     private readonly Queue<string> entryPath = new();
     private readonly Dictionary<string, (int Map, int Count, int Total)> errandRuns = new(StringComparer.Ordinal);
@@ -193,6 +194,12 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
             return;
         }
 
+        if (errand?.Type?.Invoke(top) is { } typing && TypeInto(top.Root, typing))
+        {
+            topSince = now;
+            return;
+        }
+
         if (errand?.Play?.Invoke(top) is { } planned && ui.ClickButton(top.Root, planned))
         {
             topSince = now;
@@ -217,6 +224,20 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
             ui.Input.AddKey(InputKeys.Back);
             topSince = now;
         }
+    }
+
+    /// <summary>
+    /// Types into an empty entry field: a tap focuses it now, and the text arrives with the next frame's input,
+    /// as a keyboard's would. False when the field is missing or already filled.
+    /// </summary>
+    private bool TypeInto(UINode root, AutoplayTyping typing)
+    {
+        var field = root.GetComponentsInChildren<InputField>()
+            .FirstOrDefault(f => f.Node.Name == typing.Field && f.IsActiveAndEnabled && f.Text.Length == 0);
+        if (field == null) return false;
+        if (!field.IsFocused) ui.ClickAt(UISpace.LocalToScreen(field.Node, field.Node.Rect.Center));
+        pendingText = typing.Text;
+        return true;
     }
 
     /// <summary>Starts the first errand that is due from the main screen; false when none is.</summary>
@@ -307,6 +328,11 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
     {
         public void Update(float deltaTime, float unscaledDeltaTime)
         {
+            if (bot.pendingText is { } text)
+            {
+                bot.pendingText = null;
+                bot.ui.Input.AddTyped(text);
+            }
             if (bot.pendingTap is not { } point) return;
             bot.pendingTap = null;
             bot.ui.Input.Tap(point);

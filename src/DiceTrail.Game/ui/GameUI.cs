@@ -70,6 +70,7 @@ public static class FormTemplates
         MiniGameForms.Register(forms);
         WheelForms.Register(forms);
         SettingsForms.Register(forms);
+        RedeemForms.Register(forms);
         ShopForms.Register(forms);
     }
 

@@ -189,4 +189,6 @@ public sealed class EconomyContent
     public int FloatWheelSlackSeconds { get; set; } = 45;
     /// <summary>Redemption status texts shown in the history.</summary>
     public string RedeemStatusPending { get; set; } = "Processing";
+    public string RedeemStatusFulfilled { get; set; } = "Completed";
+    public string RedeemStatusRefused { get; set; } = "Refused";
 }

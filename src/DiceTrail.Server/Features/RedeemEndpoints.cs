@@ -73,7 +73,8 @@ public static partial class RedeemEndpoints
                 return Answer(session, false, "Please complete the collection first.");
             session.State.RedeemedSets.Add(set.Id);
             session.Change(0, Cents.FromDollars(set.Amount).Value, "collection_redeem");
-            await session.Tx.AddRedemptionAsync(call.Uuid, new RedemptionRow(set.Id, set.CostType, 0, set.Amount, email, status, now));
+            await session.Tx.AddRedemptionAsync(call.Uuid, new RedemptionRow(set.Id, set.CostType, 0, set.Amount, email,
+                call.Server.Content.Economy.RedeemStatusFulfilled, now, State: OrderState.Fulfilled));
             return Answer(session, true, "Congratulations! The collection prize has been added to your balance.");
         }
 
@@ -82,7 +83,8 @@ public static partial class RedeemEndpoints
         if (!session.CanAfford(coins, cents)) return Answer(session, false, "Insufficient balance~");
         if (!await session.Tx.TakeStockAsync(card.Id)) return Answer(session, false, "Sold out. Please try another gift card.");
         session.Change(-coins, -cents, "redeem");
-        await session.Tx.AddRedemptionAsync(call.Uuid, new RedemptionRow(card.Id, card.CostType, card.Cost, card.Amount, email, status, now));
+        await session.Tx.AddRedemptionAsync(call.Uuid, new RedemptionRow(card.Id, card.CostType, card.Cost, card.Amount, email, status, now,
+            CoinCost: coins, UsdCost: cents));
         await session.Tx.AddFeedAsync(new FeedRow("RedeemShop", call.Uuid, session.Player.UserId, email, card.CostType, 0,
             card.Amount.ToString(CultureInfo.InvariantCulture), now));
         return Answer(session, true, "Redeemed successfully! Your gift card will be sent to your e-mail within 3 working days.");

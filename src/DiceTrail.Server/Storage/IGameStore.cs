@@ -5,7 +5,20 @@ public sealed record LedgerEntry(long CoinDelta, long UsdDelta, string Reason, s
 /// <summary>A stored reply; BodyHash is that of the request it answered (null for replies stored before it was kept).</summary>
 public sealed record StoredReply(string Endpoint, string Reply, string? BodyHash = null);
 
-public sealed record RedemptionRow(int CardId, int CostType, double Cost, double Amount, string Email, string Status, long CreatedAt);
+public sealed record RedemptionRow(int CardId, int CostType, double Cost, double Amount, string Email, string Status, long CreatedAt,
+    long CoinCost = 0, long UsdCost = 0, string State = OrderState.Pending);
+
+/// <summary>Where a redemption stands: waiting for the operator, sent to the player, or refused (and refunded).</summary>
+public static class OrderState
+{
+    public const string Pending = "pending";
+    public const string Fulfilled = "fulfilled";
+    public const string Refused = "refused";
+}
+
+/// <summary>A redemption as the operator sees it, address included; never sent to any player.</summary>
+public sealed record OrderRow(long Id, string Uuid, int CardId, int CostType, double Amount, string Email, string State, string Status,
+    long CoinCost, long UsdCost, string? Reason, long CreatedAt);
 
 /// <summary>A line for the redemption and win tickers; Uid is the public player id, never the uuid.</summary>
 public sealed record FeedRow(string Module, string Uuid, string Uid, string Email, int CostType, int RewardType, string Amount, long CreatedAt);
@@ -27,6 +40,12 @@ public interface IGameStore : IAsyncDisposable
     Task SeedStockAsync(IEnumerable<(int CardId, int Count)> stock, CancellationToken ct = default);
 
     Task<Dictionary<int, int>> StockAsync(CancellationToken ct = default);
+
+    /// <summary>Orders in a state, oldest first.</summary>
+    Task<List<OrderRow>> OrdersAsync(string state, int limit, CancellationToken ct = default);
+
+    /// <summary>The player an order belongs to; null when there is no such order.</summary>
+    Task<string?> OrderOwnerAsync(long id, CancellationToken ct = default);
 
     Task<List<FeedRow>> RecentFeedAsync(string module, string excludeUuid, int limit, CancellationToken ct = default);
 
@@ -52,4 +71,7 @@ public interface IPlayerTransaction
     Task AddRedemptionAsync(string uuid, RedemptionRow row);
     Task<List<RedemptionRow>> RedemptionsAsync(string uuid, int limit);
     Task AddFeedAsync(FeedRow row);
+    /// <summary>One of this player's orders; read under the player's lock, so a decision made on it holds.</summary>
+    Task<OrderRow?> FindOrderAsync(long id);
+    Task DecideOrderAsync(long id, string state, string status, string? reason, long at);
 }

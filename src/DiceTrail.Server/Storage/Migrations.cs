@@ -70,6 +70,18 @@ public static class Migrations
             """),
         // The hash of the request a reply answered, so that a key reused with another body is refused, not replayed.
         (4, "ALTER TABLE replies ADD COLUMN body_hash TEXT"),
+        // Redemptions become orders an operator fulfils or refuses; what was charged is kept so a refusal refunds it exactly.
+        (5, """
+            ALTER TABLE redemptions ADD COLUMN state TEXT NOT NULL DEFAULT 'pending';
+            ALTER TABLE redemptions ADD COLUMN coin_cost BIGINT NOT NULL DEFAULT 0;
+            ALTER TABLE redemptions ADD COLUMN usd_cost BIGINT NOT NULL DEFAULT 0;
+            ALTER TABLE redemptions ADD COLUMN reason TEXT;
+            ALTER TABLE redemptions ADD COLUMN decided_at BIGINT;
+            UPDATE redemptions SET coin_cost = CAST(ROUND(cost) AS BIGINT) WHERE cost_type = 2;
+            UPDATE redemptions SET usd_cost = CAST(ROUND(cost * 100) AS BIGINT) WHERE cost_type = 1;
+            UPDATE redemptions SET state = 'fulfilled' WHERE cost_type = 5;
+            CREATE INDEX redemptions_by_state ON redemptions (state, id)
+            """),
     ];
 
     /// <summary>

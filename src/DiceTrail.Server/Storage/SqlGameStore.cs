@@ -162,6 +162,26 @@ public abstract class SqlGameStore : IGameStore
             return result;
         }, ct);
 
+    private const string OrderColumns =
+        "SELECT id, uuid, card_id, cost_type, amount, email, state, status, coin_cost, usd_cost, reason, created_at FROM redemptions";
+
+    private static OrderRow ReadOrder(DbDataReader r) =>
+        new(r.GetInt64(0), r.GetString(1), (int)r.GetInt64(2), (int)r.GetInt64(3), r.GetDouble(4), r.GetString(5), r.GetString(6),
+            r.GetString(7), r.GetInt64(8), r.GetInt64(9), r.IsDBNull(10) ? null : r.GetString(10), r.GetInt64(11));
+
+    public Task<List<OrderRow>> OrdersAsync(string state, int limit, CancellationToken ct = default) =>
+        InTransactionAsync(async (c, t) =>
+        {
+            var list = new List<OrderRow>();
+            await using var r = await Sql(c, t, OrderColumns + " WHERE state = @s ORDER BY id LIMIT @n", ("s", state), ("n", (long)limit))
+                .ExecuteReaderAsync(ct);
+            while (await r.ReadAsync(ct)) list.Add(ReadOrder(r));
+            return list;
+        }, ct);
+
+    public Task<string?> OrderOwnerAsync(long id, CancellationToken ct = default) =>
+        InTransactionAsync(async (c, t) => await Sql(c, t, "SELECT uuid FROM redemptions WHERE id = @id", ("id", id)).ExecuteScalarAsync(ct) as string, ct);
+
     public Task<List<FeedRow>> RecentFeedAsync(string module, string excludeUuid, int limit, CancellationToken ct = default) =>
         InTransactionAsync(async (c, t) =>
         {
@@ -266,9 +286,23 @@ public abstract class SqlGameStore : IGameStore
         public Task<int> StockOfAsync(int cardId) => stockOf(cardId);
 
         public Task AddRedemptionAsync(string player, RedemptionRow row) =>
-            write("INSERT INTO redemptions (uuid, card_id, cost_type, cost, amount, email, status, created_at) VALUES (@u, @card, @ct, @cost, @amount, @email, @status, @at)",
+            write("""
+                INSERT INTO redemptions (uuid, card_id, cost_type, cost, amount, email, status, created_at, state, coin_cost, usd_cost)
+                VALUES (@u, @card, @ct, @cost, @amount, @email, @status, @at, @state, @cc, @uc)
+                """,
                 [("u", player), ("card", (long)row.CardId), ("ct", (long)row.CostType), ("cost", row.Cost), ("amount", row.Amount),
-                 ("email", row.Email), ("status", row.Status), ("at", row.CreatedAt)]);
+                 ("email", row.Email), ("status", row.Status), ("at", row.CreatedAt), ("state", row.State), ("cc", row.CoinCost),
+                 ("uc", row.UsdCost)]);
+
+        public async Task<OrderRow?> FindOrderAsync(long id)
+        {
+            await using var r = await store.Sql(c, t, OrderColumns + " WHERE id = @id AND uuid = @u", ("id", id), ("u", uuid)).ExecuteReaderAsync();
+            return await r.ReadAsync() ? ReadOrder(r) : null;
+        }
+
+        public Task DecideOrderAsync(long id, string state, string status, string? reason, long at) =>
+            write("UPDATE redemptions SET state = @state, status = @status, reason = @reason, decided_at = @at WHERE id = @id AND uuid = @u",
+                [("state", state), ("status", status), ("reason", reason), ("at", at), ("id", id), ("u", uuid)]);
 
         public async Task<List<RedemptionRow>> RedemptionsAsync(string player, int limit)
         {

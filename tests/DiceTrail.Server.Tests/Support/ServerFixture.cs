@@ -161,6 +161,8 @@ public sealed class FullDiskStore(IGameStore inner) : IGameStore
     public Task<List<FeedRow>> RecentFeedAsync(string module, string excludeUuid, int limit, CancellationToken ct = default) =>
         inner.RecentFeedAsync(module, excludeUuid, limit, ct);
     public Task PurgeRepliesAsync(long olderThanUnixMs, CancellationToken ct = default) => inner.PurgeRepliesAsync(olderThanUnixMs, ct);
+    public Task<List<OrderRow>> OrdersAsync(string state, int limit, CancellationToken ct = default) => inner.OrdersAsync(state, limit, ct);
+    public Task<string?> OrderOwnerAsync(long id, CancellationToken ct = default) => inner.OrderOwnerAsync(id, ct);
     public Task<LedgerCheckResult> CheckLedgerAsync(CancellationToken ct = default) => inner.CheckLedgerAsync(ct);
     public ValueTask DisposeAsync() => inner.DisposeAsync();
 }

@@ -13,9 +13,15 @@ public sealed record AutoplayErrand(string Name, string EntryTag, Func<AutoplayE
     /// <summary>The next button tag for a form of this errand, by the form's asset name; null: no opinion.</summary>
     public Func<UIForm, string?>? Play { get; init; }
 
+    /// <summary>What to type on a form of this errand before pressing anything: into which entry field (by node name) and what.</summary>
+    public Func<UIForm, AutoplayTyping?>? Type { get; init; }
+
     /// <summary>How often the errand may run per finished map at the most.</summary>
     public int TimesPerMap { get; init; } = 1;
 }
+
+/// <summary>Text the bot types into the entry field of that node name, as a player's keyboard would.</summary>
+public sealed record AutoplayTyping(string Field, string Text);
 
 /// <summary>What an errand can look at when deciding whether it is due.</summary>
 public sealed record AutoplayErrandState(int FinishedMaps, int RunsThisMap, int RunsInAll);
@@ -30,6 +36,8 @@ public static class AutoplayErrands
         WheelErrands.FloatBall,
         WheelErrands.MoreDice,
         SettingsErrand.Errand,
+        RedeemErrands.Redeem,
+        RedeemErrands.Collections,
         ShopErrands.ThemeShop,
         ShopErrands.DiceShop,
     ];

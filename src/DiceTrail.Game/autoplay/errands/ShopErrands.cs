@@ -15,7 +15,7 @@ public static class ShopErrands
 
     public static readonly AutoplayErrand DiceShop = new("dice shop", "MENU>DICE_SHOP", state => state.RunsInAll == 0)
     {
-        Play = form => form.Logic is DiceShopDialog ? ShopLayout.CloseTag : null,
+        Play = form => form.Logic is DiceShopDialog ? ShopLists.CloseTag : null,
     };
 
     /// <summary>Buy the first affordable board; else wear a bought one while the free one is on; else leave.</summary>
@@ -28,6 +28,6 @@ public static class ShopErrands
         bool freeOneOn = boards.Count > 0 && shop.StateOf(boards[0]) == SkinState.InUse;
         var wear = boards.Skip(1).FirstOrDefault(b => shop.StateOf(b) == SkinState.Use);
         if (freeOneOn && wear != null) return ThemeShopDialog.EntryTagPrefix + wear.id;
-        return ShopLayout.CloseTag;
+        return ShopLists.CloseTag;
     }
 }

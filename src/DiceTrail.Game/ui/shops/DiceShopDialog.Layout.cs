@@ -17,10 +17,10 @@ public sealed partial class DiceShopDialog
     protected override void BuildLayout(UINode root)
     {
         var art = GF.Art;
-        var panel = ShopLayout.Frame(root, "DICE SHOP", PanelSize);
+        var panel = ShopLists.Frame(root, "DICE SHOP", PanelSize);
         UIBuild.TextBox(panel, "Hint", UIBuild.Top, new Vector2(0, -110), new Vector2(580, 50), "Roll on with a pack of dice!", 28,
             Palette.Ink, bold: false);
-        list_view = ShopLayout.Grid(panel, "List", new Vector2(0, -40), new Vector2(620, 560), CellSize, 2);
+        list_view = ShopLists.Grid(panel, new Vector2(0, -40), new Vector2(620, 560), CellSize, 2);
         empty_note = UIBuild.Box(panel, "Empty", UIBuild.Center, new Vector2(0, -40), new Vector2(520, 120));
         UIBuild.Text(empty_note, "No dice packs on offer right now.", 30, Palette.Ink, bold: false);
         next_die_text = UIBuild.TextBox(panel, "NextDie", UIBuild.Bottom, new Vector2(0, 40), new Vector2(580, 44), string.Empty, 26,

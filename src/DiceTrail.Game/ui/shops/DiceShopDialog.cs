@@ -51,18 +51,18 @@ public sealed partial class DiceShopDialog : UIFormBase<DiceShopArgs>
         for (int i = 0; i < shop_data.Count; i++)
         {
             var pack = shop_data[i];
-            var entry = ShopLayout.Entry(list_view, item_temp, i);
+            var entry = ShopLayout.Entry(list_view.Content!, item_temp, i);
             var button = entry.GetComponent<Button>()!;
             button.Tag = PackTagPrefix + pack.id;
             button.OnClick.RemoveAllListeners();
             int index = i;
             button.OnClick.AddListener(() => OnShopItemClick(index));
-            ShopLayout.Text(entry, "AmountText").Text = DiceShopRules.AmountText(pack);
-            var cost = ShopLayout.Text(entry, "CostPanel/CostText");
+            ShopLayout.Child<Label>(entry, "AmountText").Text = DiceShopRules.AmountText(pack);
+            var cost = ShopLayout.Child<Label>(entry, "CostPanel/CostText");
             cost.Text = DiceShopRules.CostText(pack);
             cost.Color = Palette.ForReward(type);
         }
-        ShopLayout.HideFrom(list_view, shop_data.Count);
+        ShopLayout.HideFrom(list_view.Content!, shop_data.Count);
         empty_note.SetActive(shop_data.Count == 0);
     }
 
@@ -94,7 +94,7 @@ public sealed partial class DiceShopDialog : UIFormBase<DiceShopArgs>
 
     public override void OnButtonClick(object sender, string bt_tag)
     {
-        if (bt_tag == ShopLayout.CloseTag)
+        if (bt_tag == ShopLists.CloseTag)
         {
             OnClickClose();
             return;

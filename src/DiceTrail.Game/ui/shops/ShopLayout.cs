@@ -4,34 +4,47 @@ using DiceTrail.Framework.UI;
 
 namespace DiceTrail.Game;
 
-/// <summary>
-/// The frame the shop dialogs share: the shade, a panel between the main screen's balance bar and its dice
-/// bar, the red title ribbon and the close button in the panel's top-right corner, as the other dialogs have.
-/// </summary>
+/// <summary>Pieces the redeem shop's dialogs share: the panel with its title ribbon and close button, bars and lists.</summary>
 public static class ShopLayout
 {
-    public const string CloseTag = "CLOSE";
+    /// <summary>Where the redeem ticker runs: along the bottom of the shop's panel, clear of the ROLL button below it.</summary>
+    public static readonly Vector2 TickerPosition = new(0, -452);
 
-    /// <summary>Above the dice bar (300 px) and below the balance bar (156 px) with the ribbon's overhang.</summary>
-    public static readonly Vector2 PanelPosition = new(0, 40);
-
-    public static UINode Frame(UINode root, string title, Vector2 size)
+    /// <summary>A shaded dialog panel with the ribbon title and the close button (tag "CLOSE") in the kit's corner.</summary>
+    public static UINode Panel(UINode root, string title, Vector2 position, Vector2 size, out Label titleText)
     {
         var art = GF.Art;
         UIBuild.Shade(root);
-        var panel = UIBuild.Box(root, "Panel", UIBuild.Center, PanelPosition, size);
+        var panel = UIBuild.Box(root, "Panel", UIBuild.Center, position, size);
         UIBuild.Sliced(panel, "panel");
-        var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, 40), new Vector2(500, 110));
+        var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, 40), new Vector2(MathF.Min(540, size.X - 100), 110));
         UIBuild.Sliced(ribbon, "ribbon", art?.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
-        UIBuild.TextBox(ribbon, "Title", UIBuild.Center, new Vector2(0, 10), new Vector2(440, 70), title, 40, Color.White);
-        UIBuild.CloseButton(panel, CloseTag);
+        titleText = UIBuild.TextBox(ribbon, "Title", UIBuild.Center, new Vector2(0, 10), new Vector2(ribbon.SizeDelta.X - 60, 70), title, 40,
+            Color.White);
+        UIBuild.CloseButton(panel, "CLOSE");
         return panel;
     }
 
-    /// <summary>A scrolling grid of entries inside an inset frame; returns the scroll view (its content holds the entries).</summary>
-    public static ScrollView Grid(UINode parent, string name, Vector2 position, Vector2 size, Vector2 cell, int columns)
+    /// <summary>A read-only progress bar: a dark track and a fill of the cost's colour.</summary>
+    public static Slider Bar(UINode parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string fillSprite = "progress_fill")
     {
-        var frame = UIBuild.Box(parent, name, UIBuild.Center, position, size);
+        var art = GF.Art;
+        var node = UIBuild.Box(parent, name, anchor, position, size);
+        var slider = node.AddComponent<Slider>();
+        slider.Interactable = false;
+        UIBuild.Sliced(UIBuild.Fill(node, "Background"), "progress_back",
+            art?.UI("progress_back") == null ? Color.FromBytes(0x3C, 0x22, 0x10) : null).RaycastTarget = false;
+        var fill = UIBuild.Fill(node, "Fill Area", 4f).AddChild("Fill").Stretch();
+        UIBuild.Sliced(fill, fillSprite, art?.UI(fillSprite) == null ? Palette.Gold : null).RaycastTarget = false;
+        fill.AnchorMax = new Vector2(0f, 1f);
+        slider.FillRect = fill;
+        return slider;
+    }
+
+    /// <summary>A framed scrolling list; its content stacks (or grids) the entries from the top.</summary>
+    public static ScrollView List(UINode parent, Vector2 position, Vector2 size, LayoutAxis axis, Vector2 cell = default, int columns = 0)
+    {
+        var frame = UIBuild.Box(parent, "ListFrame", UIBuild.Center, position, size);
         UIBuild.Sliced(frame, "panel_inner");
         var viewport = UIBuild.Fill(frame, "Viewport", 10f);
         var view = viewport.AddComponent<ScrollView>();
@@ -41,34 +54,47 @@ public static class ShopLayout
         content.AnchorMax = new Vector2(1, 1);
         content.Pivot = new Vector2(0.5f, 1f);
         content.SizeDelta = Vector2.Zero;
-        var grid = content.AddComponent<LayoutGroup>();
-        grid.Axis = LayoutAxis.Grid;
-        grid.CellSize = cell;
-        grid.Columns = columns;
-        grid.Spacing = 12;
-        float used = columns * cell.X + (columns - 1) * grid.Spacing;
-        grid.PaddingLeft = MathF.Max(0, (size.X - 20 - used) / 2);
-        grid.PaddingTop = 10;
-        grid.FitContent = true;
+        var layout = content.AddComponent<LayoutGroup>();
+        layout.Axis = axis;
+        layout.Spacing = 12;
+        layout.PaddingTop = 8;
+        layout.PaddingLeft = 8;
+        layout.CenterCrossAxis = axis == LayoutAxis.Vertical;
+        if (axis == LayoutAxis.Grid)
+        {
+            layout.CellSize = cell;
+            layout.Columns = columns;
+        }
+        layout.FitContent = true;
         view.Content = content;
         return view;
     }
 
-    /// <summary>Child <paramref name="index"/> of a list, or a new copy of the template under it; shown.</summary>
-    public static UINode Entry(ScrollView list, UINode template, int index)
+    /// <summary>The note over an empty or failed list, with a retry button for the failure.</summary>
+    public static (UINode Note, Label Text, Button Retry) Note(UINode frame)
     {
-        var content = list.Content!;
+        var note = UIBuild.Box(frame, "Note", UIBuild.Center, new Vector2(0, 60), new Vector2(520, 140));
+        var text = UIBuild.Text(note, string.Empty, 30, Palette.Ink, bold: false);
+        var retry = UIBuild.Button(frame, MiniGameLayout.RetryTag, "button_orange", "RETRY", UIBuild.Center, new Vector2(0, -70),
+            new Vector2(240, 90), 34);
+        note.SetActive(false);
+        retry.Node.SetActive(false);
+        return (note, text, retry);
+    }
+
+    /// <summary>The entry of a list that is reused for item <paramref name="index"/>, or a fresh copy of the template.</summary>
+    public static UINode Entry(UINode content, UINode template, int index)
+    {
         var entry = index < content.Children.Count ? content.Children[index] : template.Clone(content);
         entry.SetActive(true);
         return entry;
     }
 
-    /// <summary>Hides the list's children from <paramref name="count"/> on (kept for reuse).</summary>
-    public static void HideFrom(ScrollView list, int count)
+    /// <summary>Hides the reused entries from <paramref name="count"/> on.</summary>
+    public static void HideFrom(UINode content, int count)
     {
-        var content = list.Content!;
         for (int i = count; i < content.Children.Count; i++) content.Children[i].SetActive(false);
     }
 
-    public static Label Text(UINode entry, string path) => entry.Find(path)!.GetComponent<Label>()!;
+    public static T Child<T>(UINode entry, string path) where T : UIComponent => entry.Find(path)!.GetComponent<T>()!;
 }

@@ -20,7 +20,7 @@ public sealed partial class ShopUIForm
     {
         var art = GF.Art;
         card_bg_imgs = [art?.Texture("shop/item_bg_1.png"), art?.Texture("shop/item_bg_2.png")];
-        var panel = ShopLayout.Frame(root, "GIFT SHOP", PanelSize);
+        var panel = ShopLists.Frame(root, "GIFT SHOP", PanelSize);
         UIBuild.TextBox(panel, "Hint", UIBuild.Top, new Vector2(-30, -112), new Vector2(520, 60), "Collect coins and tokens to win a gift card!",
             26, Palette.Ink, bold: false);
         var info = UIBuild.Box(panel, InfoTag, UIBuild.Top, new Vector2(270, -112), new Vector2(72, 72));
@@ -30,7 +30,7 @@ public sealed partial class ShopUIForm
         infoButton.Tag = InfoTag;
         infoButton.TargetGraphic = infoIcon;
 
-        list_view = ShopLayout.Grid(panel, "List", new Vector2(0, -60), new Vector2(620, 560), EntrySize, 1);
+        list_view = ShopLists.Grid(panel, new Vector2(0, -60), new Vector2(620, 560), EntrySize, 1);
 
         item_temp = UIBuild.Box(root, "ItemTemp", UIBuild.Center, Vector2.Zero, EntrySize);
         var background = UIBuild.Picture(item_temp, null);

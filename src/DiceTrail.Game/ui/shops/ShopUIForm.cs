@@ -49,7 +49,7 @@ public sealed partial class ShopUIForm : UIFormBase
             var item = items[i];
             if (!TokenShopRules.HasEntry(item)) continue;
             while (content.Children.Count < i) item_temp.Clone(content).SetActive(false);
-            var entry = ShopLayout.Entry(list_view, item_temp, i);
+            var entry = ShopLayout.Entry(list_view.Content!, item_temp, i);
             var button = entry.GetComponent<Button>()!;
             button.Tag = GiftTagPrefix + item.acfgId;
             button.OnClick.RemoveAllListeners();
@@ -57,7 +57,7 @@ public sealed partial class ShopUIForm : UIFormBase
             button.OnClick.AddListener(() => OnShopItemClick(index));
             button.Interactable = !item.IsDone;
             entry.GetComponent<Image>()!.Texture = card_bg_imgs[item.type - 1];
-            ShopLayout.Text(entry, "Caption").Text = string.Format(ShopRequest.Local("${0} GIFT CARD"), item.gainValue);
+            ShopLayout.Child<Label>(entry, "Caption").Text = string.Format(ShopRequest.Local("${0} GIFT CARD"), item.gainValue);
             var info = entry.Find("InfoBt")!;
             info.SetActive(false);
             info.GetComponent<Button>()!.OnClick.RemoveAllListeners();
@@ -65,13 +65,13 @@ public sealed partial class ShopUIForm : UIFormBase
             var progress = TokenShopRules.Progress(item);
             var slider = entry.Find("Slider")!.GetComponent<Slider>()!;
             slider.SetValueWithoutNotify(progress.Fill);
-            ShopLayout.Text(entry, "Slider/Text").Text = progress.Text == TokenShopRules.RedeemedText ? ShopRequest.Local(progress.Text) : progress.Text;
+            ShopLayout.Child<Label>(entry, "Slider/Text").Text = progress.Text == TokenShopRules.RedeemedText ? ShopRequest.Local(progress.Text) : progress.Text;
         }
-        ShopLayout.HideFrom(list_view, items.Count);
+        ShopLayout.HideFrom(list_view.Content!, items.Count);
     }
 
     /// <summary>The slider text of a gift's entry, by the gift's index in <see cref="shopData"/>; null without an entry.</summary>
-    public string? ProgressText(int index) => EntryOf(index) is { ActiveSelf: true } entry ? ShopLayout.Text(entry, "Slider/Text").Text : null;
+    public string? ProgressText(int index) => EntryOf(index) is { ActiveSelf: true } entry ? ShopLayout.Child<Label>(entry, "Slider/Text").Text : null;
 
     public float? ProgressFill(int index) => EntryOf(index) is { ActiveSelf: true } entry ? entry.Find("Slider")!.GetComponent<Slider>()!.Value : null;
 
@@ -86,7 +86,7 @@ public sealed partial class ShopUIForm : UIFormBase
     {
         switch (bt_tag)
         {
-            case ShopLayout.CloseTag:
+            case ShopLists.CloseTag:
                 OnClickClose();
                 return;
             case InfoTag:

@@ -16,7 +16,7 @@ public sealed partial class ThemeShopDialog
 
     protected override void BuildLayout(UINode root)
     {
-        var panel = ShopLayout.Frame(root, "THEMES", PanelSize);
+        var panel = ShopLists.Frame(root, "THEMES", PanelSize);
         string[] tabTags = [ThemesTabTag, RolesTabTag];
         string[] tabCaptions = ["BOARDS", "TOKENS"];
         for (int i = 0; i < 2; i++)
@@ -24,7 +24,7 @@ public sealed partial class ThemeShopDialog
             var tab = UIBuild.Button(panel, tabTags[i], "button_blue", tabCaptions[i], UIBuild.Top, new Vector2(-140 + 280 * i, -112),
                 new Vector2(250, 76), 30);
             tabs[i] = tab.Node;
-            lists[i] = ShopLayout.Grid(panel, i == 0 ? "ThemeList" : "RoleList", new Vector2(0, -60), new Vector2(620, 580), CellSize, 3);
+            lists[i] = ShopLists.Grid(panel, new Vector2(0, -60), new Vector2(620, 580), CellSize, 3);
             tmpItems[i] = BuildTemplate(root, i == 0 ? "ThemeTemp" : "RoleTemp", isRole: i == 1);
         }
     }

@@ -68,7 +68,7 @@ public sealed partial class ThemeShopDialog : UIFormBase
 
     /// <summary>The label on an entry's button as shown, for tests and the bot.</summary>
     public string ButtonLabel(int skinType, int index) =>
-        ShopLayout.Text(lists[skinType - 1].Content!.Children[index], "Button/Text").Text;
+        ShopLayout.Child<Label>(lists[skinType - 1].Content!.Children[index], "Button/Text").Text;
 
     private void RefreshListView(int skinType)
     {
@@ -80,9 +80,9 @@ public sealed partial class ThemeShopDialog : UIFormBase
         for (int i = 0; i < entries.Count; i++)
         {
             var skin = entries[i];
-            var entry = ShopLayout.Entry(list, template, i);
+            var entry = ShopLayout.Entry(list.Content!, template, i);
             LoadPreview(entry, skin);
-            var price = ShopLayout.Text(entry, "AmountPanel/Text");
+            var price = ShopLayout.Child<Label>(entry, "AmountPanel/Text");
             price.Text = ThemeShopRules.PriceText(skin);
             price.Color = Palette.ForReward(skin.type);
 
@@ -92,10 +92,10 @@ public sealed partial class ThemeShopDialog : UIFormBase
             button.OnClick.RemoveAllListeners();
             button.OnClick.AddListener(() => OnBuyButtonClick(skin));
             button.Node.GetComponent<Image>()!.HueShift = ThemeShopRules.HueDegrees(state);
-            ShopLayout.Text(entry, "Button/Text").Text = ShopRequest.Local(ThemeShopRules.Label(state));
+            ShopLayout.Child<Label>(entry, "Button/Text").Text = ShopRequest.Local(ThemeShopRules.Label(state));
             entry.Find("Owned")!.SetActive(state != SkinState.Buy);
         }
-        ShopLayout.HideFrom(list, entries.Count);
+        ShopLayout.HideFrom(list.Content!, entries.Count);
     }
 
     private void LoadPreview(UINode entry, ThemeShopData skin)
@@ -159,7 +159,7 @@ public sealed partial class ThemeShopDialog : UIFormBase
     {
         switch (bt_tag)
         {
-            case ShopLayout.CloseTag:
+            case ShopLists.CloseTag:
                 OnClickClose();
                 return;
             case ThemesTabTag:

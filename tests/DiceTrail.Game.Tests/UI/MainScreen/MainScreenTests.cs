@@ -243,9 +243,7 @@ public class MainScreenTests : IDisposable
     [Theory]
     [InlineData("GUESS")]
     [InlineData("SIGN_IN")]
-    [InlineData("COLLECTIONS")]
     [InlineData("THEME_STORE")]
-    [InlineData("REDEEM")]
     [InlineData("ActivitySign")]
     [InlineData("ActivityPrizes")]
     public void An_entry_whose_game_is_not_in_this_build_says_so_instead_of_doing_nothing(string tag)
