@@ -531,7 +531,7 @@ internal static class BoardArt
         w.Draw("map/theme_4.png", 720, 1280, "board theme 4: starry night", (c, a) => Night(c, a, 14));
     }
 
-    internal static void Meadow(SKCanvas c, Art a, int seed, BoardClearance board)
+    private static void Meadow(SKCanvas c, Art a, int seed, BoardClearance board)
     {
         var rng = new Random(seed);
         Landscape(c, a, rng, [new(0x6F, 0xCB, 0xFF), new(0xB8, 0xEC, 0xFF), new(0x8C, 0xDA, 0x62)], 300, 90,
@@ -553,7 +553,7 @@ internal static class BoardArt
         }
     }
 
-    internal static void Beach(SKCanvas c, Art a, int seed, BoardClearance board)
+    private static void Beach(SKCanvas c, Art a, int seed, BoardClearance board)
     {
         var rng = new Random(seed);
         using (var sky = Gfx.Vertical(new SKRect(0, 0, 720, 420), new SKColor(0x4F, 0xB8, 0xFF), new SKColor(0xC4, 0xF0, 0xFF)))
@@ -616,7 +616,7 @@ internal static class BoardArt
         }
     }
 
-    internal static void Candy(SKCanvas c, Art a, int seed, BoardClearance board)
+    private static void Candy(SKCanvas c, Art a, int seed, BoardClearance board)
     {
         var rng = new Random(seed);
         Landscape(c, a, rng, [new(0xFF, 0xC4, 0xE6), new(0xFF, 0xE8, 0xF4), new(0xF8, 0xB0, 0xE0)], 320, 80,

@@ -39,7 +39,6 @@ WheelArt.Generate(writer);
 SettingsArt.Generate(writer);
 RedeemArt.Generate(writer);
 SoundGen.Generate(Path.Combine(outDir, "Audio"), mp3);
-ShopArt.Generate(writer, board);
 static IEnumerable<string> Files(string dir) => Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal)!;
 writer.WriteManifest("manifest.json", Files(Path.Combine(outDir, "Audio")), Files(Path.Combine(outDir, "Fonts")));
 if (sheet is not null)

@@ -27,9 +27,9 @@ internal sealed class ShopFixture : IDisposable, IGameServer
             dice_recovery_cd = 600,
             theme_shop =
             [
-                new() { id = 1, amount = 0, type = 2, icon_name = "Theme_0", skin_type = 1 },
-                new() { id = 2, amount = 20000, type = 2, icon_name = "Theme_1", skin_type = 1 },
-                new() { id = 3, amount = 2, type = 1, icon_name = "Theme_2", skin_type = 1 },
+                new() { id = 1, amount = 0, type = 2, icon_name = "theme_1", skin_type = 1 },
+                new() { id = 2, amount = 20000, type = 2, icon_name = "theme_2", skin_type = 1 },
+                new() { id = 3, amount = 2, type = 1, icon_name = "theme_3", skin_type = 1 },
                 new() { id = 7, amount = 0, type = 2, icon_name = "Role_0", skin_type = 2 },
                 new() { id = 8, amount = 15000, type = 2, icon_name = "Role_1", skin_type = 2 },
             ],
