@@ -30,6 +30,8 @@ public static class Scenes
         if (Want("policies")) Policies(s);
         if (Want("testpanel")) TestPanel(s);
         if (Want("redeem")) Redeem(s);
+        if (Want("signin")) DailyScenes.SignIn(s);
+        if (Want("guess")) DailyScenes.Guess(s);
         if (Want("themeshop")) ThemeShop(s);
         if (Want("diceshop")) DiceShop(s);
         if (Want("tokenshop")) TokenShop(s);
@@ -272,6 +274,40 @@ public static class Scenes
             .Then(0.1f, () => Panel()?.Rows.Show())
             .Shot(0.4f, "testpanel_dropdown")
             .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    /// <summary>The redeem shop's list, a card's confirmation, the e-mail entry with an address typed, and the collections.</summary>
+    private static void Redeem(Script s)
+    {
+        var card = new CardsShopData { id = 1, amount = 5, cost = 5, cost_type = 1, card_id = 1, left_count = 100 };
+        OverMainScreen(s).Then(0.5f, () =>
+            {
+                GF.UserData.USD = 1234;
+                GF.Setting.SetBool("REDEEM_2_TIPS", true);
+                GF.UI.ShowDialog(UIViews.CardShopDialog, new CardShopArgs(RedeemType: 2));
+            })
+            .Shot(1.6f, "redeem_shop")
+            .Then(0.2f, () => GF.UI.CloseAllLoadedUIForms());
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.RedeemDialog, new RedeemCardArgs(card)))
+            .Shot(1.2f, "redeem_confirm")
+            .Then(0.2f, () => GF.UI.CloseAllLoadedUIForms());
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.InputEmailDialog, new RedeemCardArgs(card)))
+            .Then(0.8f, () =>
+            {
+                var form = GF.UI.GetUIForms(GF.UI.GetUIFormAssetName(UIViews.InputEmailDialog))[0].Logic as InputEmailDialog;
+                foreach (var field in form!.Inputs) field.Text = "lucky.player@example.com";
+            })
+            .Shot(0.4f, "redeem_email")
+            .Then(0.2f, () => GF.UI.CloseAllLoadedUIForms());
+        OverMainScreen(s).Then(0.5f, () =>
+            {
+                GF.UserData.ITEMS = [101, 102, 103, 105, 106, 107, 108];
+                GF.UI.ShowDialog(UIViews.CollectionsDialog);
+            })
+            .Shot(1.4f, "collections")
+            .Then(0.2f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
     /// <summary>The theme shop on both tabs: free skins owned and one bought board not yet in use.</summary>
     private static void ThemeShop(Script s)
     {
@@ -320,37 +356,5 @@ public static class Scenes
         var forms = GF.UI.GetUIForms(GF.UI.GetUIFormAssetName(view));
         if (forms.Length == 0) return;
         forms[^1].Root.GetComponentsInChildren<Button>().FirstOrDefault(b => b.Tag == tag)?.OnClick.Invoke();
-    }
-
-    /// <summary>The redeem shop's list, a card's confirmation, the e-mail entry with an address typed, and the collections.</summary>
-    private static void Redeem(Script s)
-    {
-        var card = new CardsShopData { id = 1, amount = 5, cost = 5, cost_type = 1, card_id = 1, left_count = 100 };
-        OverMainScreen(s).Then(0.5f, () =>
-            {
-                GF.UserData.USD = 1234;
-                GF.Setting.SetBool("REDEEM_2_TIPS", true);
-                GF.UI.ShowDialog(UIViews.CardShopDialog, new CardShopArgs(RedeemType: 2));
-            })
-            .Shot(1.6f, "redeem_shop")
-            .Then(0.2f, () => GF.UI.CloseAllLoadedUIForms());
-        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.RedeemDialog, new RedeemCardArgs(card)))
-            .Shot(1.2f, "redeem_confirm")
-            .Then(0.2f, () => GF.UI.CloseAllLoadedUIForms());
-        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.InputEmailDialog, new RedeemCardArgs(card)))
-            .Then(0.8f, () =>
-            {
-                var form = GF.UI.GetUIForms(GF.UI.GetUIFormAssetName(UIViews.InputEmailDialog))[0].Logic as InputEmailDialog;
-                foreach (var field in form!.Inputs) field.Text = "lucky.player@example.com";
-            })
-            .Shot(0.4f, "redeem_email")
-            .Then(0.2f, () => GF.UI.CloseAllLoadedUIForms());
-        OverMainScreen(s).Then(0.5f, () =>
-            {
-                GF.UserData.ITEMS = [101, 102, 103, 105, 106, 107, 108];
-                GF.UI.ShowDialog(UIViews.CollectionsDialog);
-            })
-            .Shot(1.4f, "collections")
-            .Then(0.2f, () => GF.UI.CloseAllLoadedUIForms());
     }
 }
