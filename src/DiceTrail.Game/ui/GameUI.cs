@@ -71,6 +71,7 @@ public static class FormTemplates
         WheelForms.Register(forms);
         SettingsForms.Register(forms);
         RedeemForms.Register(forms);
+        DailyForms.Register(forms);
         ShopForms.Register(forms);
     }
 

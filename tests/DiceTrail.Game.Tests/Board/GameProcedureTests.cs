@@ -114,6 +114,23 @@ public sealed class GameProcedureTests
         Assert.Equal(BoardFixture.TileCount + 1, game.Board.Ui.Entities.GetEntities(nameof(Const.EntityGroup.Map)).Count);
     }
 
+    [Theory]
+    [InlineData("not an id", true)]
+    [InlineData("0123456789abcdef0123456789abcdef", false)]
+    public void A_player_whose_saved_id_was_lost_hears_it_when_the_game_starts(string stored, bool told)
+    {
+        using var game = new Game(startPlaying: false);
+        File.Delete(GF.UserData.Identity.CopyPath);
+        GF.Setting.SetString(Const.UserData.UUID, stored);
+        // The login reads the id before the game phase starts.
+        Assert.Matches("^[0-9a-f]{32}$", GF.UserData.UUID);
+
+        GF.Fsm.StartProcedure<GameProcedure>();
+        game.Board.RunFor(0.5f);
+
+        Assert.Equal(told, game.Board.Tips.Offers.Any(o => o.Message == GameProcedure.NewAccountMessage));
+    }
+
     [Fact]
     public void A_red_packet_answer_in_time_goes_to_the_level_completed_view()
     {
