@@ -338,12 +338,13 @@ public static class Scenes
     /// <summary>The gift page with a quarter of the coin target and some tokens, and the toast of a press.</summary>
     private static void TokenShop(Script s)
     {
-        OverMainScreen(s).Then(0.5f, () =>
-            {
-                GF.UserData.COINS = 2_500_000;
-                GF.UserData.USD = 4321;
-                GF.UI.ShowUIForm(UIViews.RedeemShopDialog);
-            })
+        // The balances come before the main screen, which would greet such a gain with the rating offer.
+        s.Then(0.1f, () =>
+        {
+            GF.UserData.COINS = 2_500_000;
+            GF.UserData.USD = 4321;
+        });
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowUIForm(UIViews.RedeemShopDialog))
             .Shot(1.2f, "tokenshop")
             .Then(0.1f, () => PressEntry(UIViews.RedeemShopDialog, "GIFT_CAA6"))
             .Shot(0.8f, "tokenshop_toast")
