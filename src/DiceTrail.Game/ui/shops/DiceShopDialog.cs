@@ -52,11 +52,8 @@ public sealed partial class DiceShopDialog : UIFormBase<DiceShopArgs>
         {
             var pack = shop_data[i];
             var entry = ShopLayout.Entry(list_view.Content!, item_temp, i);
-            var button = entry.GetComponent<Button>()!;
-            button.Tag = PackTagPrefix + pack.id;
-            button.OnClick.RemoveAllListeners();
             int index = i;
-            button.OnClick.AddListener(() => OnShopItemClick(index));
+            ShopLists.Bind(entry.GetComponent<Button>()!, PackTagPrefix + pack.id, () => OnShopItemClick(index));
             ShopLayout.Child<Label>(entry, "AmountText").Text = DiceShopRules.AmountText(pack);
             var cost = ShopLayout.Child<Label>(entry, "CostPanel/CostText");
             cost.Text = DiceShopRules.CostText(pack);

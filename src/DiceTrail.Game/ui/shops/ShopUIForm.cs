@@ -50,12 +50,8 @@ public sealed partial class ShopUIForm : UIFormBase
             if (!TokenShopRules.HasEntry(item)) continue;
             while (content.Children.Count < i) item_temp.Clone(content).SetActive(false);
             var entry = ShopLayout.Entry(list_view.Content!, item_temp, i);
-            var button = entry.GetComponent<Button>()!;
-            button.Tag = GiftTagPrefix + item.acfgId;
-            button.OnClick.RemoveAllListeners();
             int index = i;
-            button.OnClick.AddListener(() => OnShopItemClick(index));
-            button.Interactable = !item.IsDone;
+            ShopLists.Bind(entry.GetComponent<Button>()!, GiftTagPrefix + item.acfgId, () => OnShopItemClick(index)).Interactable = !item.IsDone;
             entry.GetComponent<Image>()!.Texture = card_bg_imgs[item.type - 1];
             ShopLayout.Child<Label>(entry, "Caption").Text = string.Format(ShopRequest.Local("${0} GIFT CARD"), item.gainValue);
             var info = entry.Find("InfoBt")!;

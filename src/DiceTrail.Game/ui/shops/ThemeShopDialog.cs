@@ -87,10 +87,7 @@ public sealed partial class ThemeShopDialog : UIFormBase
             price.Color = Palette.ForReward(skin.type);
 
             var state = StateOf(skin);
-            var button = entry.Find("Button")!.GetComponent<Button>()!;
-            button.Tag = EntryTagPrefix + skin.id;
-            button.OnClick.RemoveAllListeners();
-            button.OnClick.AddListener(() => OnBuyButtonClick(skin));
+            var button = ShopLists.Bind(entry.Find("Button")!.GetComponent<Button>()!, EntryTagPrefix + skin.id, () => OnBuyButtonClick(skin));
             button.Node.GetComponent<Image>()!.HueShift = ThemeShopRules.HueDegrees(state);
             ShopLayout.Child<Label>(entry, "Button/Text").Text = ShopRequest.Local(ThemeShopRules.Label(state));
             entry.Find("Owned")!.SetActive(state != SkinState.Buy);
