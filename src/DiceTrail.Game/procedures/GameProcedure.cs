@@ -57,6 +57,7 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
         game_ui_id = GF.UI.ShowUIForm(UIViews.GameUIForm, new FormArgs { OnButtonClick = (_, tag) => OnGameUiButtonClick(tag) });
         GF.AD.EventAttribution(AttributionEventType.CheckoutStart, "OpenGame");
         TellAboutNewAccount();
+        RedPacketPrompts.AtMainScreen();
 
         // Without a main screen (a bare host) the board still plays.
         if (game_ui_id < 0) LoadMap(GF.UserData.ServerData.map_data);
@@ -215,7 +216,8 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
                 if (!isGetValue || !active) return;
                 isGetValue = false;
                 GF.ProgressView.HideLoading();
-                OnMap(UtilityExtension.ValueFormater.RoundToInt(added));
+                OnMap(added);
+                RedPacketPrompts.AfterMap();
             }, false);
             return;
         }
@@ -234,7 +236,7 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
         OnMap(0);
     }
 
-    public void OnMap(int value)
+    public void OnMap(float value)
     {
         if (game_ui != null) game_ui.PlayLevelCompleted(value, RequestNextMap);
         else RequestNextMap();

@@ -72,6 +72,7 @@ public static class FormTemplates
         SettingsForms.Register(forms);
         RedeemForms.Register(forms);
         DailyForms.Register(forms);
+        RedPacketForms.Register(forms);
         ShopForms.Register(forms);
     }
 

@@ -10,7 +10,7 @@ public sealed class GameProcedureTests
     {
         public bool Interactable { get; set; }
 
-        public List<int> Completed { get; } = [];
+        public List<float> Completed { get; } = [];
 
         public Action<string>? OnButton { get; private set; }
 
@@ -26,7 +26,7 @@ public sealed class GameProcedureTests
         {
         }
 
-        public void PlayLevelCompleted(int redPacketProgress, Action done)
+        public void PlayLevelCompleted(float redPacketProgress, Action done)
         {
             Completed.Add(redPacketProgress);
             done();
@@ -41,7 +41,7 @@ public sealed class GameProcedureTests
         public readonly List<string> Toasts = [];
 
         /// <summary>The red packet's progress requests, each answered by calling it with the progress gained.</summary>
-        public List<Action<int>> RedPacketAsks => Board.Activity.Asks(Board.Game.Host);
+        public List<Action<float>> RedPacketAsks => Board.Activity.Asks(Board.Game.Host);
 
         public int Backgrounds => ((RecordingPlatformServices)GF.AD.Platform).MinimiseRequests;
 

@@ -42,6 +42,7 @@ public static class AutoplayErrands
         RedeemErrands.Collections,
         DailyErrands.SignIn,
         DailyErrands.Guess,
+        RedPacketErrand.Errand,
         ShopErrands.ThemeShop,
         ShopErrands.DiceShop,
     ];
