@@ -48,9 +48,19 @@ internal sealed class ShopFixture : IDisposable, IGameServer
 
     public List<RequestDataType> Sent { get; } = [];
 
-    public void Request(RequestDataType type, Dictionary<string, object?>? fields, Action<int, JsonObject?> done, bool isForce = true)
+    /// <summary>The Idempotency-Key of each request, in order (null when sent without one).</summary>
+    public List<string?> Keys { get; } = [];
+
+    public void Request(RequestDataType type, Dictionary<string, object?>? fields, Action<int, JsonObject?> done, bool isForce = true) =>
+        Send(type, fields, done, isForce, null);
+
+    public void Request(RequestDataType type, Dictionary<string, object?>? fields, Action<int, JsonObject?> done, bool isForce,
+        string idempotencyKey) => Send(type, fields, done, isForce, idempotencyKey);
+
+    private void Send(RequestDataType type, Dictionary<string, object?>? fields, Action<int, JsonObject?> done, bool isForce, string? key)
     {
         Sent.Add(type);
+        Keys.Add(key);
         Pending.Add((type, fields, isForce, done));
     }
 

@@ -59,7 +59,7 @@ public sealed class ThemeShopTests : IDisposable
     }
 
     [Fact]
-    public void A_refused_purchase_says_why_offers_a_retry_and_changes_nothing()
+    public void A_failed_purchase_says_why_and_a_retry_after_a_lost_answer_repeats_it_under_its_key()
     {
         var dialog = shop.Open<ThemeShopDialog>(UIViews.ThemeShopDialog);
         shop.Press(dialog, "SKIN_2");
@@ -71,9 +71,17 @@ public sealed class ThemeShopTests : IDisposable
         Assert.Equal(20_000, GF.UserData.COINS);
         Assert.DoesNotContain(2, GF.UserData.GetOwnSkins(1));
 
-        shop.AnswerTips(yes: true); // retry
+        // The server keeps its refusal under that key: the retry is a new purchase.
+        shop.AnswerTips(yes: true);
+        shop.Answer(400, null);
+        Assert.Equal(ShopRequest.ConnectionFailed, shop.TipsContent);
+        // The answer was lost, perhaps after the server sold it: the same purchase again, replayed rather than refused as owned.
+        shop.AnswerTips(yes: true);
         shop.Answer(200, Paid(0, 250));
         Assert.Contains(2, GF.UserData.GetOwnSkins(1));
+        Assert.All(shop.Keys, Assert.NotNull);
+        Assert.NotEqual(shop.Keys[0], shop.Keys[1]);
+        Assert.Equal(shop.Keys[1], shop.Keys[2]);
     }
 
     [Fact]

@@ -77,14 +77,14 @@ public sealed partial class DiceShopDialog : UIFormBase<DiceShopArgs>
 
     private static void Redeem(CardsShopData pack) =>
         // Forced: the protocol offers a lost exchange again under the same key, so a pack is never paid twice.
-        ShopRequest.Send(RequestDataType.RedeemDice, pack.id, isForce: true, reply =>
+        ShopRequest.Send(RequestDataType.RedeemDice, pack.id, isForce: true, IdempotencyKey.New(), reply =>
         {
             var answer = GameWireJson.Read(reply, GameWireJson.Default.DiceShopReply);
             GF.UserData.TakeBalances(answer);
             if (answer?.RedeemSuccess == true) GF.UserData.DICE += DiceShopRules.DiceGained(pack);
             if (!string.IsNullOrWhiteSpace(answer?.Msg))
                 GF.ProgressView.ShowTips(ShopRequest.Local(answer.Msg), ShopRequest.Local("TIPS"), ShopRequest.Local("OK"), string.Empty, null, null);
-        }, _ =>
+        }, (_, _) =>
         {
             // The protocol has shown the server's reason; the shop stays open to try again or close.
         });

@@ -11,7 +11,14 @@ public static class ShopRequest
 {
     public const string ConnectionFailed = "The connection to the server failed.";
 
-    public static void Send(RequestDataType type, int id, bool isForce, Action<JsonObject> onSuccess, Action<string> onFailed)
+    /// <summary>
+    /// Sends one purchase. <paramref name="idempotencyKey"/> names the logical purchase. <paramref name="onFailed"/>
+    /// hears the reason and whether the answer was lost: only then does a retry keep the key (a purchase the
+    /// server made comes back as its answer); an answer the server gave is stored under the key, so a retry
+    /// after it is a new purchase.
+    /// </summary>
+    public static void Send(RequestDataType type, int id, bool isForce, string idempotencyKey, Action<JsonObject> onSuccess,
+        Action<string, bool> onFailed)
     {
         GF.ProgressView.ShowLoading();
         GF.GameServer.Request(type, new Dictionary<string, object?> { ["id"] = id }, (status, reply) =>
@@ -20,8 +27,8 @@ public static class ShopRequest
             if (protocolRetries) return;
             GF.ProgressView.HideLoading();
             if (status == GameServerClient.SuccessStatus && reply != null) onSuccess(reply);
-            else onFailed(ReasonOf(status, reply));
-        }, isForce);
+            else onFailed(ReasonOf(status, reply), reply == null);
+        }, isForce, idempotencyKey);
     }
 
     /// <summary>The server's own message when it gave one, else what the player can act on.</summary>

@@ -140,17 +140,17 @@ public sealed partial class ThemeShopDialog : UIFormBase
         }
         string question = string.Format(ShopRequest.Local("Are you sure to buy it with <sprite={0}>{1}?"), skin.type - 1,
             ThemeShopRules.PriceNumber(skin));
-        ShopRequest.Confirm(question, "BUY", "CANCEL", () => SendBuy(skin));
+        ShopRequest.Confirm(question, "BUY", "CANCEL", () => SendBuy(skin, IdempotencyKey.New()));
     }
 
-    private static void SendBuy(ThemeShopData skin) =>
-        ShopRequest.Send(RequestDataType.BuyTheme, skin.id, isForce: false, reply =>
+    private static void SendBuy(ThemeShopData skin, string purchaseKey) =>
+        ShopRequest.Send(RequestDataType.BuyTheme, skin.id, isForce: false, purchaseKey, reply =>
         {
             GF.UserData.TakeBalances(GameWireJson.Read(reply, GameWireJson.Default.BalanceReply));
             // Bought, not yet worn: the player chooses USE.
             GF.UserData.AddOwnSkins(skin.skin_type, skin.id);
             GF.UI.ShowToast(ShopRequest.Local("Successful transaction"));
-        }, reason => ShopRequest.OfferRetry(reason, () => SendBuy(skin)));
+        }, (reason, lost) => ShopRequest.OfferRetry(reason, () => SendBuy(skin, lost ? purchaseKey : IdempotencyKey.New())));
 
     public override void OnButtonClick(object sender, string bt_tag)
     {
