@@ -39,6 +39,8 @@ public static partial class ServerScenario
                 var line = target switch
                 {
                     "sqlite" => await RunServerAsync(options, dataDir, "sqlite", null),
+                    // The standalone server's setting: every group commit flushed to disk (synchronous=FULL).
+                    "sqlite-full" => await RunServerAsync(options, dataDir, "sqlite-full", null, durable: true),
                     "postgres" => await RunPostgresAsync(options, dataDir),
                     "ceiling" => await RunCeilingAsync(options, dataDir),
                     _ => throw new ArgumentException("unknown target " + target),
@@ -97,7 +99,7 @@ public static partial class ServerScenario
             // The application name finds this run's backends, whose processor time is part of a request's cost.
             var csb = new NpgsqlConnectionStringBuilder(connection) { SearchPath = schema, ApplicationName = schema };
             var backends = new BackendCpu(connection, schema);
-            var line = await RunServerAsync(options, dataDir, "postgres", "postgres:" + csb.ConnectionString, backends);
+            var line = await RunServerAsync(options, dataDir, "postgres", "postgres:" + csb.ConnectionString, database: backends);
             line["tables"] = await TableSizesAsync(connection, schema);
             return line;
         }
@@ -115,11 +117,13 @@ public static partial class ServerScenario
         await cmd.ExecuteNonQueryAsync();
     }
 
-    private static async Task<JsonObject> RunServerAsync(Options options, string dataDir, string kind, string? store, BackendCpu? database = null)
+    private static async Task<JsonObject> RunServerAsync(Options options, string dataDir, string kind, string? store, bool durable = false,
+        BackendCpu? database = null)
     {
         await using var servers = await EmbeddedServers.StartAsync(Path.Combine(dataDir, kind), new EmbeddedServerOptions
         {
             Store = store,
+            DurableSqlite = durable,
             GamePort = 0,
             ActivityPort = 0,
             Overrides = BenchLimits,
