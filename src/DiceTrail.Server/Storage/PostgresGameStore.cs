@@ -38,6 +38,7 @@ public sealed class PostgresGameStore : SqlGameStore
     public override string Kind => "postgres";
     protected override string LockClause => " FOR UPDATE";
     protected override string AutoIdColumn => "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY";
+    protected override IEnumerable<(int Version, string Sql)> MigrationSteps => Migrations.Steps.Concat(Migrations.PostgresSteps);
 
     protected override async Task LockMigrationsAsync(DbConnection c, DbTransaction t)
     {
