@@ -194,5 +194,25 @@ public sealed class PostgresGameStore : SqlGameStore
         await batch.ExecuteNonQueryAsync(ct);
     }
 
+    /// <summary>Rows of the reply purge per transaction: an hour of a busy server's replies is millions of rows.</summary>
+    public const int PurgeChunk = 10_000;
+
+    /// <summary>
+    /// Deletes old replies a chunk at a time, each in a transaction of its own, so that the purge never holds
+    /// one long transaction (and its write-ahead log) while requests go on.
+    /// </summary>
+    public override async Task PurgeRepliesAsync(long olderThanUnixMs, CancellationToken ct = default)
+    {
+        const string sql = "DELETE FROM replies WHERE ctid IN (SELECT ctid FROM replies WHERE created_at < @at LIMIT @n)";
+        while (true)
+        {
+            await using var connection = await _source.OpenConnectionAsync(ct);
+            await using var cmd = new NpgsqlCommand(sql, connection);
+            cmd.Parameters.AddWithValue("at", olderThanUnixMs);
+            cmd.Parameters.AddWithValue("n", PurgeChunk);
+            if (await cmd.ExecuteNonQueryAsync(ct) < PurgeChunk) return;
+        }
+    }
+
     public override ValueTask DisposeAsync() => _source.DisposeAsync();
 }
