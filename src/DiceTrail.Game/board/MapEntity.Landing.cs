@@ -163,11 +163,9 @@ public sealed partial class MapEntity
         SendServerRoll(false);
         if (guide_on) game_ui?.StartGuideSteps();
         bool redeemHidden = GF.AD.IsHideRedeem;
-        if (type == TileType.Space && !redeemHidden && GF.Setting.GetBool(FirstLoginRedPacketKey, true))
-        {
+        // Spent only on a real opening, so a player who passed this moment without the panel still sees it once.
+        if (type == TileType.Space && !redeemHidden && GF.Setting.GetBool(FirstLoginRedPacketKey, true) && GF.Html.ShowSignPanel())
             GF.Setting.SetBool(FirstLoginRedPacketKey, false);
-            GF.Html.ShowSignPanel();
-        }
     }
 
     private static void OpenGuide(TileType type, float? amount, Action onClose)
