@@ -38,7 +38,10 @@ public static class Program
             resources.LoadAssetAsync);
         using var scene = new UiRoot(GameCanvas.Options, services.Events);
         var server = new PreviewServer(services, Path.Combine(Path.GetDirectoryName(assets.TrimEnd('/'))!, "content"));
-        GameEntry.Create(services, new GameEntryOptions { Scene = scene, Textures = textures, GameServer = server });
+        GameEntry.Create(services, new GameEntryOptions
+        {
+            Scene = scene, Textures = textures, GameServer = server, ActivityTransport = new PreviewActivityTransport(),
+        });
         GF.AD.AdNetwork = new PreviewAdNetwork();
         services.DataTables.CreateDataTable<UITable>(null, resources.ReadText(UtilityExtension.Path.GetDataTablePath("UITable")));
         string content = Path.Combine(Path.GetDirectoryName(assets.TrimEnd('/'))!, "content", "config.json");

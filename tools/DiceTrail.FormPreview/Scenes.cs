@@ -30,6 +30,7 @@ public static class Scenes
         if (Want("policies")) Policies(s);
         if (Want("testpanel")) TestPanel(s);
         if (Want("redeem")) Redeem(s);
+        if (Want("webpanels")) WebPanels(s);
     }
 
     private static void Slots(Script s)
@@ -300,6 +301,20 @@ public static class Scenes
                 GF.UI.ShowDialog(UIViews.CollectionsDialog);
             })
             .Shot(1.4f, "collections")
+            .Then(0.2f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    /// <summary>The web activity: the sign-in calendar, the prize wheel mid-spin, the events page, redeem and rules.</summary>
+    private static void WebPanels(Script s)
+    {
+        OverMainScreen(s).Then(0.5f, () =>
+            {
+                GF.Html.GetConfig();
+                GF.Html.ShowSignPanel(asked: true);
+            })
+            .Shot(1.4f, "web_sign")
+            .Then(0.1f, () => Script.Press(UIViews.HtmlSignPanel, HtmlSignPanel.SignTag))
+            .Shot(0.6f, "web_sign_signed")
             .Then(0.2f, () => GF.UI.CloseAllLoadedUIForms());
     }
 }

@@ -71,6 +71,7 @@ public static class FormTemplates
         WheelForms.Register(forms);
         SettingsForms.Register(forms);
         RedeemForms.Register(forms);
+        WebActivityForms.Register(forms);
     }
 
     public static void Add<T>(UIFormManager forms, string uiPrefab) where T : UIFormLogic, new() =>
