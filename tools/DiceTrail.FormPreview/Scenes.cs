@@ -316,5 +316,11 @@ public static class Scenes
             .Then(0.1f, () => Script.Press(UIViews.HtmlSignPanel, HtmlSignPanel.SignTag))
             .Shot(0.6f, "web_sign_signed")
             .Then(0.2f, () => GF.UI.CloseAllLoadedUIForms());
+        OverMainScreen(s).Then(0.5f, () => GF.Html.ShowWherePanel())
+            .Shot(1.2f, "web_wheel")
+            .Then(0.1f, () => Script.Press(UIViews.HtmlWherePanel, HtmlWherePanel.SpinTag))
+            .Shot(0.9f, "web_wheel_spinning")
+            .Shot(2.2f, "web_wheel_prize")
+            .Then(0.2f, () => GF.UI.CloseAllLoadedUIForms());
     }
 }

@@ -8,5 +8,6 @@ public static class WebActivityForms
     public static void Register(UIFormManager forms)
     {
         FormTemplates.Add<HtmlSignPanel>(forms, nameof(UIViews.HtmlSignPanel));
+        FormTemplates.Add<HtmlWherePanel>(forms, nameof(UIViews.HtmlWherePanel));
     }
 }
