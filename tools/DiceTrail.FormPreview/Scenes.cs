@@ -322,5 +322,13 @@ public static class Scenes
             .Shot(0.9f, "web_wheel_spinning")
             .Shot(2.2f, "web_wheel_prize")
             .Then(0.2f, () => GF.UI.CloseAllLoadedUIForms());
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowUIForm(UIViews.WebViewActivity))
+            .Shot(1.0f, "web_events")
+            .Then(0.2f, () => GF.UI.CloseAllLoadedUIForms());
+        OverMainScreen(s).Then(0.5f, () => GF.Html.ShowRedeemPanel())
+            .Shot(1.0f, "web_redeem")
+            .Then(0.1f, () => GF.Html.ShowRulesPanel())
+            .Shot(1.0f, "web_rules")
+            .Then(0.2f, () => GF.UI.CloseAllLoadedUIForms());
     }
 }

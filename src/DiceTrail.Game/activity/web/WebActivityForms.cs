@@ -9,5 +9,8 @@ public static class WebActivityForms
     {
         FormTemplates.Add<HtmlSignPanel>(forms, nameof(UIViews.HtmlSignPanel));
         FormTemplates.Add<HtmlWherePanel>(forms, nameof(UIViews.HtmlWherePanel));
+        FormTemplates.Add<HtmlRedeemPanel>(forms, nameof(UIViews.HtmlRedeemPanel));
+        FormTemplates.Add<HtmlRulesPanel>(forms, nameof(UIViews.HtmlRulesPanel));
+        FormTemplates.Add<WebViewActivity>(forms, nameof(UIViews.WebViewActivity));
     }
 }
