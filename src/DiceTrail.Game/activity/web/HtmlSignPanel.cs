@@ -17,7 +17,7 @@ public sealed partial class HtmlSignPanel : UIFormBase
     public const string WheelTag = "WHEEL";
     public const string RedeemTag = "REDEEM";
     public const string RulesTag = "RULES";
-    public const string ClaimTag = "CLAIM";
+    public const string ClaimTag = "PUZZLE_REDEEM";
     public const string ShowSingBtnKey = "isShowSingBtn";
     public const float GoToWhereDelay = 1f;
     public const string NoPuzzlesText = "Please get enough puzzles First!";

@@ -18,7 +18,7 @@ public sealed partial class HtmlWherePanel : UIFormBase
     public const string SignTag = "SIGN_IN";
     public const string RedeemTag = "REDEEM";
     public const string RulesTag = "RULES";
-    public const string ClaimTag = "CLAIM";
+    public const string ClaimTag = "PUZZLE_REDEEM";
     public const string AwardCloseTag = "COLLECT";
     public const string FreeKey = "FreeIsShowRed";
     public const string EventName = "Where_Html";
@@ -35,6 +35,9 @@ public sealed partial class HtmlWherePanel : UIFormBase
     public bool isInit { get; private set; }
 
     public bool isRuing { get; private set; }
+
+    /// <summary>Spins started since the panel opened.</summary>
+    public int SpinsThisOpening { get; private set; }
 
     /// <summary>What closing the prize window does (take the play, refresh the puzzle bar).</summary>
     public Action? closeAction { get; private set; }
@@ -70,6 +73,7 @@ public sealed partial class HtmlWherePanel : UIFormBase
     {
         base.OnOpen(userData);
         video.Reset();
+        SpinsThisOpening = 0;
         if (isInit && whereInfos.Count > 0) GF.Html.CloseLoading();
         else
         {
@@ -185,6 +189,7 @@ public sealed partial class HtmlWherePanel : UIFormBase
         if (!isFree) GF.UserData.RecodEvent(EventName, (string?)null, true);
         int opening = SerialId;
         isRuing = true;
+        SpinsThisOpening++;
         wait.Begin(() => VideoEvent(isFree));
         GF.Html.RequestServerData("wheel", body, text =>
         {
@@ -276,6 +281,7 @@ public sealed partial class HtmlWherePanel : UIFormBase
     /// <summary>Turns the wheel two or three whole turns and stops it on the sector of <paramref name="id"/> (sector 0 when none has it).</summary>
     public void RotateAnim(int id, Action? endAction)
     {
+        Log.Info("HtmlWherePanel spin to {0}", id);
         var random = GF.Base.Random;
         int turns = random.Next(2, 4);
         int k = Math.Max(0, whereInfos.FindIndex(w => w.id == id));

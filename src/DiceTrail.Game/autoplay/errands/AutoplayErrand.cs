@@ -38,5 +38,8 @@ public static class AutoplayErrands
         SettingsErrand.Errand,
         RedeemErrands.Redeem,
         RedeemErrands.Collections,
+        WebActivityErrands.Events,
+        WebActivityErrands.Sign,
+        WebActivityErrands.Prizes,
     ];
 }
