@@ -281,7 +281,6 @@ public sealed partial class HtmlWherePanel : UIFormBase
     /// <summary>Turns the wheel two or three whole turns and stops it on the sector of <paramref name="id"/> (sector 0 when none has it).</summary>
     public void RotateAnim(int id, Action? endAction)
     {
-        Log.Info("HtmlWherePanel spin to {0}", id);
         var random = GF.Base.Random;
         int turns = random.Next(2, 4);
         int k = Math.Max(0, whereInfos.FindIndex(w => w.id == id));
