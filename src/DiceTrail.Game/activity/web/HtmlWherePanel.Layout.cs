@@ -22,6 +22,7 @@ public sealed partial class HtmlWherePanel
     private UINode debrisAward = null!;
     private Label awardText = null!;
     private Button freeBtn = null!;
+    private Button spinBtn = null!;
     private ActivityWait wait = null!;
 
     protected override void BuildLayout(UINode root)
@@ -48,6 +49,7 @@ public sealed partial class HtmlWherePanel
 
         var spin = UIBuild.Button(panel, SpinTag, "button_green", string.Empty, UIBuild.Bottom, new Vector2(110, 180), new Vector2(300, 104));
         UIBuild.TextBox(spin.Node, "Text", UIBuild.Center, new Vector2(30, 3), new Vector2(220, 80), "SPIN", 40, Color.White).RaycastTarget = false;
+        spinBtn = spin;
         var badge = UIBuild.Box(spin.Node, "Video", new Vector2(0f, 0.5f), new Vector2(52, 4), new Vector2(62, 46));
         UIBuild.Picture(badge, art?.UI("video_badge")).RaycastTarget = false;
         freeBtn = UIBuild.Button(panel, FreeTag, "button_orange", "FREE SPIN", UIBuild.Bottom, new Vector2(-180, 180), new Vector2(230, 104), 32);

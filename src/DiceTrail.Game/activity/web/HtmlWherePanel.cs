@@ -118,6 +118,8 @@ public sealed partial class HtmlWherePanel : UIFormBase
     public void WhereItemStatus(bool shown)
     {
         foreach (var item in whereItems) item.SetActive(shown);
+        // Without sectors there is nothing to spin; the buttons say so instead of taking presses that do nothing.
+        spinBtn.Interactable = freeBtn.Interactable = shown;
     }
 
     public void getWheelInfo()
@@ -151,6 +153,7 @@ public sealed partial class HtmlWherePanel : UIFormBase
             item.Find("icon2")!.SetActive(info.rewardType != 2);
             item.SetActive(true);
         }
+        spinBtn.Interactable = freeBtn.Interactable = whereItems.Count > 0;
         isInit = true;
     }
 

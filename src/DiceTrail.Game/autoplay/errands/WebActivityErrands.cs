@@ -12,13 +12,13 @@ public static class WebActivityErrands
         Play = form => Next(form.Logic) ?? (form.Logic is WebViewActivity ? WebViewActivity.SignTag : null),
     };
 
-    public static AutoplayErrand Sign { get; } = new("activity sign-in", "ActivitySign", s => !GF.AD.IsHideRedeem && s.RunsThisMap == 0)
+    public static AutoplayErrand Sign { get; } = new("activity sign-in", "ActivitySign", s => !GF.AD.IsHideRedeem && GF.Html.loginData != null && s.RunsThisMap == 0)
     {
         Play = form => Next(form.Logic),
     };
 
     public static AutoplayErrand Prizes { get; } = new("prize wheel", "ActivityPrizes",
-        _ => !GF.AD.IsHideRedeem && (GF.Html.WheleShowCount > 0 || HtmlWherePanel.FreeIsShowRed))
+        _ => !GF.AD.IsHideRedeem && GF.Html.loginData != null && (GF.Html.WheleShowCount > 0 || HtmlWherePanel.FreeIsShowRed))
     {
         Play = form => Next(form.Logic),
         TimesPerMap = 2,
@@ -27,12 +27,12 @@ public static class WebActivityErrands
     private static string? Next(object? logic) => logic switch
     {
         HtmlSignPanel { Wait.Problem.Shown: true } => MiniGameLayout.ContinueTag,
-        HtmlSignPanel { Wait.Waiting: true } or HtmlSignPanel { isRuing: true } => null,
+        HtmlSignPanel { isRuing: true } => null,
         HtmlSignPanel { SignPressable: true } => HtmlSignPanel.SignTag,
         HtmlSignPanel => WebPanelLayout.CloseTag,
         HtmlWherePanel { AwardShown: true } => HtmlWherePanel.AwardCloseTag,
         HtmlWherePanel { Wait.Problem.Shown: true } => MiniGameLayout.ContinueTag,
-        HtmlWherePanel { isRuing: true } or HtmlWherePanel { Wait.Waiting: true } => null,
+        HtmlWherePanel { isRuing: true } => null,
         HtmlWherePanel { FreeShown: true, WheelShown: true } => HtmlWherePanel.FreeTag,
         HtmlWherePanel { WheelShown: true } when GF.Html.WheleShowCount > 0 && !Spun(logic) => HtmlWherePanel.SpinTag,
         HtmlWherePanel => WebPanelLayout.CloseTag,

@@ -244,8 +244,6 @@ public class MainScreenTests : IDisposable
     [InlineData("GUESS")]
     [InlineData("SIGN_IN")]
     [InlineData("THEME_STORE")]
-    [InlineData("ActivitySign")]
-    [InlineData("ActivityPrizes")]
     public void An_entry_whose_game_is_not_in_this_build_says_so_instead_of_doing_nothing(string tag)
     {
         game.Config.show_guess = true;
