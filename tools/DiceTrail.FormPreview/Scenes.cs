@@ -36,6 +36,7 @@ public static class Scenes
         if (Want("themeshop")) ThemeShop(s);
         if (Want("diceshop")) DiceShop(s);
         if (Want("tokenshop")) TokenShop(s);
+        if (Want("webpanels")) WebPanels(s);
     }
 
     private static void Slots(Script s)
@@ -385,5 +386,33 @@ public static class Scenes
         var forms = GF.UI.GetUIForms(GF.UI.GetUIFormAssetName(view));
         if (forms.Length == 0) return;
         forms[^1].Root.GetComponentsInChildren<Button>().FirstOrDefault(b => b.Tag == tag)?.OnClick.Invoke();
+    }
+
+    /// <summary>The web activity: the sign-in calendar, the prize wheel mid-spin, the events page, redeem and rules.</summary>
+    private static void WebPanels(Script s)
+    {
+        OverMainScreen(s).Then(0.5f, () =>
+            {
+                GF.Html.GetConfig();
+                GF.Html.ShowSignPanel(asked: true);
+            })
+            .Shot(1.4f, "web_sign")
+            .Then(0.1f, () => Script.Press(UIViews.HtmlSignPanel, HtmlSignPanel.SignTag))
+            .Shot(0.6f, "web_sign_signed")
+            .Then(0.2f, () => GF.UI.CloseAllLoadedUIForms());
+        OverMainScreen(s).Then(0.5f, () => GF.Html.ShowWherePanel())
+            .Shot(1.2f, "web_wheel")
+            .Then(0.1f, () => Script.Press(UIViews.HtmlWherePanel, HtmlWherePanel.SpinTag))
+            .Shot(0.9f, "web_wheel_spinning")
+            .Shot(2.2f, "web_wheel_prize")
+            .Then(0.2f, () => GF.UI.CloseAllLoadedUIForms());
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowUIForm(UIViews.WebViewActivity))
+            .Shot(1.0f, "web_events")
+            .Then(0.2f, () => GF.UI.CloseAllLoadedUIForms());
+        OverMainScreen(s).Then(0.5f, () => GF.Html.ShowRedeemPanel())
+            .Shot(1.0f, "web_redeem")
+            .Then(0.1f, () => GF.Html.ShowRulesPanel())
+            .Shot(1.0f, "web_rules")
+            .Then(0.2f, () => GF.UI.CloseAllLoadedUIForms());
     }
 }

@@ -171,11 +171,9 @@ public sealed class TileLanding
         map.SendServerRoll(false);
         if (map.guide_on) map.GameUI?.StartGuideSteps();
         bool redeemHidden = GF.AD.IsHideRedeem;
-        if (type == TileType.Space && !redeemHidden && GF.Setting.GetBool(FirstLoginRedPacketKey, true))
-        {
+        // Spent only on a real opening, so a player who passed this moment without the panel still sees it once.
+        if (type == TileType.Space && !redeemHidden && GF.Setting.GetBool(FirstLoginRedPacketKey, true) && GF.Html.ShowSignPanel())
             GF.Setting.SetBool(FirstLoginRedPacketKey, false);
-            GF.Html.ShowSignPanel();
-        }
     }
 
     private static void OpenGuide(TileType type, float? amount, Action onClose)

@@ -3,7 +3,7 @@ namespace DiceTrail.Game;
 /// <summary>
 /// What each button of the main screen does, by its tag: one line per button. Every press reaches the game
 /// phase first (it handles "ROLL"); then the entry runs when its condition holds. A form this build lacks is
-/// the navigator's to tell ("Coming soon"), so no entry checks for it, except that no video is shown for one.
+/// the navigator's to report, so no entry checks for it, except that no video is shown for one.
 /// </summary>
 public static class MainScreenActions
 {

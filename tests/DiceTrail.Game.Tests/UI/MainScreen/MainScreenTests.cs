@@ -243,19 +243,31 @@ public class MainScreenTests : IDisposable
         Assert.False(odds.ShowsPage);
     }
 
-    [Theory]
-    [InlineData("ActivitySign")]
-    [InlineData("ActivityPrizes")]
-    public void An_entry_whose_game_is_not_in_this_build_says_so_instead_of_doing_nothing(string tag)
+    /// <summary>Every form the game opens is in the build; only the two ids nothing opens have no form.</summary>
+    [Fact]
+    public void Every_form_of_the_game_is_installed()
     {
+        UIViews[] opened = [.. Enum.GetValues<UIViews>().Where(v => v is not (UIViews.CardRewardDialog or UIViews.WebPrizesDialog))];
+
+        Assert.DoesNotContain(opened, view => !GF.Forms.IsInstalled(view));
+    }
+
+    [Fact]
+    public void Every_entry_of_the_main_screen_opens_its_form_without_an_error()
+    {
+        using var log = new CapturedLog();
         game.Config.show_guess = true;
         var screen = game.OpenMainScreen();
 
-        Assert.True(game.Click(screen, tag));
-        game.Run(0.2f);
+        foreach (var tag in new[] { "WHEEL", "SIGN_IN", "GUESS", "COLLECTIONS", "THEME_STORE", "POLICY", "REDEEM", "Activity" })
+        {
+            screen.ClickUIButton(tag);
+            game.Run(0.2f);
+            GF.UI.CloseUIForms(nameof(Const.UIGroup.Dialog));
+            game.Run(0.1f);
+        }
 
-        var toast = GF.UI.GetAllLoadedUIForms().Select(f => f.Logic).OfType<ToastTips>().Single();
-        Assert.Equal(FormNavigator.ComingSoonText, toast.Text.Text);
+        Assert.DoesNotContain(log.Errors, e => e.Contains("not installed") || e.Contains("UI表不存在"));
     }
 
     [Fact]
