@@ -28,6 +28,9 @@ public sealed partial class MapEntity
         }
 
         State = MapState.Rolling;
+        // The die is spent as it starts to tumble, so the counter moves with the press; the answer only
+        // confirms the route index and the balances.
+        GF.UserData.DICE -= 1;
         int diceNum = routes![index];
         void OnDiceStop()
         {
@@ -81,7 +84,7 @@ public sealed partial class MapEntity
         }
     }
 
-    /// <summary>Reports the finished roll; the answer sets the route index and the balances and uses up one die.</summary>
+    /// <summary>Reports the finished roll; the answer sets the route index and the balances (the die went at the press).</summary>
     public void SendServerRoll(bool ad_multi)
     {
         GF.ProgressView.ShowLoading();
@@ -106,7 +109,6 @@ public sealed partial class MapEntity
         var reply = GameWireJson.Read(answer, GameWireJson.Default.RollReply);
         map.current_route_index = reply?.CurrentRouteIndex ?? map.current_route_index;
         var user = GF.UserData;
-        user.DICE = Math.Max(0, user.DICE - 1);
         user.TakeBalances(reply);
         GF.ProgressView.HideLoading();
         user.RecodEvent("total_roll_count", string.Empty, true);
