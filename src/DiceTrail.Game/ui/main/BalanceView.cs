@@ -18,6 +18,8 @@ public sealed class BalanceView : MainScreenView
     private readonly Label coinsText;
     private readonly Label dollarsText;
     private readonly Label user_id_text;
+    private readonly CountingBalance coins = new();
+    private readonly CountingBalance dollars = new();
     private GainEffects? effects;
 
     public BalanceView(UIFormBase form, UINode root) : base(form, followsBalances: true)
@@ -52,33 +54,44 @@ public sealed class BalanceView : MainScreenView
     /// <summary>The gains fly on a layer of their own, built where it draws: above the entries and the dice bar.</summary>
     public void BuildEffectLayer(UINode root) => effects = new GainEffects(Form, root);
 
+    /// <summary>Whether either balance is still counting up to its value.</summary>
+    public bool Counting => coins.Counting || dollars.Counting;
+
     protected override void OnOpen()
     {
-        ShowCoins(GF.UserData.COINS);
-        ShowDollars(GF.UserData.USD);
+        coins.Set(GF.UserData.COINS);
+        dollars.Set(GF.UserData.USD);
+        ShowCoins(coins.Shown);
+        ShowDollars(dollars.Shown);
         user_id_text.Text = string.Format(CultureInfo.CurrentCulture, "ID:{0}", GF.UserData.ServerData.account_data?.user_id);
     }
 
     protected override void OnBalanceChanged(UserDataChangedEventArgs change)
     {
-        long gain;
-        switch (change.Type)
-        {
-            case UserDataType.USD:
-                long cents = AsLong(change.Value);
-                ShowDollars(cents);
-                gain = cents - AsLong(change.OldValue);
-                break;
-            case UserDataType.COINS:
-                long coins = AsLong(change.Value);
-                ShowCoins(coins);
-                gain = coins - AsLong(change.OldValue);
-                break;
-            default:
-                return;
-        }
-        Effects.Show(change.Type, gain, change.Type == UserDataType.COINS ? coinsEntry : dollarsEntry);
+        bool isCoins = change.Type == UserDataType.COINS;
+        if (!isCoins && change.Type != UserDataType.USD) return;
+        long value = AsLong(change.Value);
+        long gain = value - AsLong(change.OldValue);
+        var (delay, duration) = Effects.Show(change.Type, gain, isCoins ? coinsEntry : dollarsEntry);
+        var counter = isCoins ? coins : dollars;
+        // A gain counts up as its coins land; anything else is shown at once.
+        if (gain > 0) counter.CountTo(value, delay, duration);
+        else counter.Set(value);
+        Show(isCoins);
         CheckRating(change.Type, gain);
+    }
+
+    /// <summary>Each frame: the balances that are counting up move on.</summary>
+    public void Update(float unscaledDeltaTime)
+    {
+        if (coins.Advance(unscaledDeltaTime)) Show(isCoins: true);
+        if (dollars.Advance(unscaledDeltaTime)) Show(isCoins: false);
+    }
+
+    private void Show(bool isCoins)
+    {
+        if (isCoins) ShowCoins(coins.Shown);
+        else ShowDollars(dollars.Shown);
     }
 
     private void ShowCoins(long coins) => coinsText.Text = coins.ToString("N0", CultureInfo.CurrentCulture);

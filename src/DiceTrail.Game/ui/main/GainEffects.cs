@@ -44,10 +44,20 @@ public sealed class GainEffects
 
     public IEnumerable<string> FlyTextsShown => flyTextPool.Where(n => n.ActiveSelf).Select(n => FlyLabel(n).Text);
 
-    /// <summary>A gain of coins (in coins) or dollars (in cents) into its balance: the fly text, then the flying pictures.</summary>
-    public void Show(UserDataType type, long gain, UINode balance)
+    /// <summary>The fly text's rise; a gain without flying pictures is counted up over it.</summary>
+    public const float FlyTextSeconds = 0.3f;
+
+    /// <summary>A flying picture holds this long before it fades and lands.</summary>
+    public const float PictureHold = 0.8f;
+
+    /// <summary>
+    /// A gain of coins (in coins) or dollars (in cents) into its balance: the fly text, then the flying
+    /// pictures. Returns when the balance should start counting and for how long: from the first picture
+    /// reaching the balance to the last one landing, or over the fly text when no pictures fly.
+    /// </summary>
+    public (float Delay, float Duration) Show(UserDataType type, long gain, UINode balance)
     {
-        if (gain <= 0) return;
+        if (gain <= 0) return (0f, 0f);
         var random = GF.Base.Random;
         float shift = (0.5f + (float)random.NextDouble()) * PixelsPerUnit;
         bool coins = type == UserDataType.COINS;
@@ -58,10 +68,18 @@ public sealed class GainEffects
             : string.Format(CultureInfo.CurrentCulture, "<sprite={0}>+{1:N2}", 0, new Cents(gain).Dollars);
         ShowFlyText(text, Palette.ForReward(coins ? RewardType.Coins : RewardType.Tokens), start);
 
-        if (!GainRules.SendsFlyingPictures(type, gain)) return;
+        if (!GainRules.SendsFlyingPictures(type, gain)) return (0f, FlyTextSeconds);
         var target = EffectPoint(balance) + new Vector2(coins ? 0.2f * PixelsPerUnit : -0.2f * PixelsPerUnit, 0f);
         var texture = GF.Art.Texture(coins ? "effect/coin.png" : "effect/dollar.png");
-        for (int i = 0; i < FlyingPictures; i++) FlyPicture(texture, coins, target);
+        float first = float.MaxValue, last = 0f;
+        for (int i = 0; i < FlyingPictures; i++)
+        {
+            float d = FlyPicture(texture, coins, target);
+            // A picture has faded out at the balance by the hold plus d, and its flight ends a second after d.
+            first = Math.Min(first, PictureHold + d);
+            last = Math.Max(last, 1f + d);
+        }
+        return (first, last - first);
     }
 
     /// <summary>Where a node's pivot is on the effect layer.</summary>
@@ -96,7 +114,7 @@ public sealed class GainEffects
         node.AnchoredPosition = start;
         var tweens = GF.Base.Tweens;
         tweens.Sequence()
-            .Append(tweens.To(() => node.AnchoredPosition, p => node.AnchoredPosition = p, end, 0.3f))
+            .Append(tweens.To(() => node.AnchoredPosition, p => node.AnchoredPosition = p, end, FlyTextSeconds))
             .AppendInterval(EntityExtension.FlyTextHold)
             .Append(tweens.To(() => label.Color.A, a =>
             {
@@ -118,7 +136,8 @@ public sealed class GainEffects
 
     private static Label FlyLabel(UINode flyText) => flyText.Children[1].GetComponent<Label>()!;
 
-    private void FlyPicture(ITexture? texture, bool coin, Vector2 target)
+    /// <summary>Sends one picture to the balance; returns its random part d of the fade and flight times.</summary>
+    private float FlyPicture(ITexture? texture, bool coin, Vector2 target)
     {
         var node = Take(picturePool, () =>
         {
@@ -142,7 +161,7 @@ public sealed class GainEffects
         float d = (float)random.NextDouble() * 0.5f;
         var tweens = GF.Base.Tweens;
         tweens.Sequence()
-            .AppendInterval(0.8f)
+            .AppendInterval(PictureHold)
             .Append(tweens.To(() => image.Color.A, a => image.Color = image.Color.WithAlpha(a), 0f, d))
             .SetTarget(node)
             .SetTag(form.SerialId);
@@ -150,6 +169,7 @@ public sealed class GainEffects
             .SetTarget(node)
             .SetTag(form.SerialId)
             .OnComplete(() => node.SetActive(false));
+        return d;
     }
 
     private static UINode Take(List<UINode> pool, Func<UINode> create)

@@ -50,6 +50,7 @@ public sealed partial class GameUIForm : UIFormBase, IGameScreen
     {
         base.OnUpdate(deltaTime, unscaledDeltaTime);
         menu.Update();
+        balances.Update(unscaledDeltaTime);
         dice.Update(unscaledDeltaTime);
     }
 

@@ -128,8 +128,57 @@ public class MainScreenTests : IDisposable
         GF.UserData.COINS = 12_345;
         GF.UserData.USD = 1_005;
         game.Ui.Step();
+        game.Run(2f);
         Assert.Equal("12,345", screen.CoinsText);
         Assert.Equal("10.05", screen.DollarsText);
+    }
+
+    public static TheoryData<UserDataType, long, string, float, string> Gains => new()
+    {
+        // type, new balance, shown before, for how long it holds (the flying coins are on their way), shown after
+        { UserDataType.COINS, 6_000, "1,000", 0.75f, "6,000" },
+        { UserDataType.COINS, 1_050, "1,000", 0f, "1,050" },   // no flying coins: counted over the fly text
+        { UserDataType.USD, 1_250, "2.50", 0.75f, "12.50" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Gains))]
+    public void A_gain_counts_up_as_its_coins_land_and_not_before(UserDataType type, long value, string before, float holds,
+        string after)
+    {
+        var screen = game.OpenMainScreen();
+        string Shown() => type == UserDataType.COINS ? screen.CoinsText : screen.DollarsText;
+
+        if (type == UserDataType.COINS) GF.UserData.COINS = value;
+        else GF.UserData.USD = (int)value;
+        game.Ui.Step();
+        Assert.NotEqual(after, Shown());
+        game.Run(holds);
+        if (holds > 0f) Assert.Equal(before, Shown());
+
+        var seen = new List<string> { Shown() };
+        for (int frame = 0; frame < 90; frame++)
+        {
+            game.Ui.Step();
+            if (seen[^1] != Shown()) seen.Add(Shown());
+        }
+
+        Assert.Equal(after, seen[^1]);
+        Assert.True(seen.Count > 2, $"the balance jumped: {string.Join(" ", seen)}");
+    }
+
+    [Fact]
+    public void A_spend_shows_at_once_and_stops_a_count_in_progress()
+    {
+        var screen = game.OpenMainScreen();
+        GF.UserData.COINS = 6_000;
+        game.Ui.Step();
+
+        GF.UserData.COINS = 400;
+        game.Ui.Step();
+        Assert.Equal("400", screen.CoinsText);
+        game.Run(2f);
+        Assert.Equal("400", screen.CoinsText);
     }
 
     [Theory]
@@ -142,8 +191,9 @@ public class MainScreenTests : IDisposable
         GF.UserData.USD = cents;
         game.Ui.Step();
 
-        Assert.Equal(shown, screen.DollarsText);
         Assert.Equal([$"<sprite=0>+{(cents - 250) / 100m:N2}"], screen.FlyTextsShown);
+        game.Run(2f);
+        Assert.Equal(shown, screen.DollarsText);
     }
 
     [Fact]
