@@ -89,7 +89,7 @@ internal static class FlyTexts
 internal sealed class RedPacketServer : IActivityTransport
 {
     private readonly List<string> asks = [];
-    private readonly Dictionary<string, int> answers = [];
+    private readonly Dictionary<string, float> answers = [];
     private readonly HashSet<string> delivered = [];
 
     public Task<ActivityResponse> PostAsync(string url, string body, string? idempotencyKey = null)
@@ -100,22 +100,22 @@ internal sealed class RedPacketServer : IActivityTransport
         lock (asks)
         {
             if (!asks.Contains(key)) asks.Add(key);
-            if (!answers.TryGetValue(key, out int progress)) return Task.FromResult(ActivityResponse.Failed("not yet"));
+            if (!answers.TryGetValue(key, out float progress)) return Task.FromResult(ActivityResponse.Failed("not yet"));
             delivered.Add(key);
-            return Task.FromResult(new ActivityResponse(true, 200, "{\"data\":{\"progress\":" + progress + "}}", ""));
+            return Task.FromResult(new ActivityResponse(true, 200, "{\"data\":{\"progress\":" + progress.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}}", ""));
         }
     }
 
     /// <summary>The progress requests sent so far, each answered by calling it with the progress gained.</summary>
-    public List<Action<int>> Asks(Framework.Hosting.HeadlessHost host)
+    public List<Action<float>> Asks(Framework.Hosting.HeadlessHost host)
     {
         // A request asked for this frame reaches the server on the next.
         host.Step();
-        lock (asks) return asks.Select(key => (Action<int>)(progress => Answer(key, progress, host))).ToList();
+        lock (asks) return asks.Select(key => (Action<float>)(progress => Answer(key, progress, host))).ToList();
     }
 
     // The answer goes out with the game's next attempt; a few frames more bring it to the red packet.
-    private void Answer(string key, int progress, Framework.Hosting.HeadlessHost host)
+    private void Answer(string key, float progress, Framework.Hosting.HeadlessHost host)
     {
         lock (asks) answers[key] = progress;
         Assert.True(host.RunUntil(() => { lock (asks) return delivered.Contains(key); }, ActivityEnvelope.MaxRetryDelay + 1f));

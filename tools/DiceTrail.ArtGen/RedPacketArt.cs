@@ -9,6 +9,7 @@ internal static class RedPacketArt
     {
         w.Draw("redpacket/red_packet.png", 256, 320, "closed red packet", (c, a) => Envelope(c, 128, 160, 2.2f, false));
         w.Draw("redpacket/red_packet_open.png", 256, 320, "opened red packet", (c, a) => Envelope(c, 128, 196, 1.8f, true));
+        w.Draw("redpacket/key.png", 256, 256, "red packet key", (c, a) => Key(c));
         w.Draw("redpacket/redpacket_bg.png", 640, 900, "red packet panel background", (c, a) =>
         {
             var r = new SKRect(10, 10, 630, 890);
@@ -32,6 +33,35 @@ internal static class RedPacketArt
             using SKPath ip = Gfx.RoundRect(Gfx.Inset(r, 18), 30);
             c.DrawPath(ip, inner);
         });
+    }
+
+    /// <summary>A golden key lying on the diagonal: a round bow with a hole, a shaft and two bits.</summary>
+    private static void Key(SKCanvas c)
+    {
+        c.Save();
+        c.Translate(128, 128);
+        c.RotateDegrees(-40);
+        using var key = new SKPath();
+        key.AddCircle(-58, 0, 46);
+        key.AddRoundRect(new SKRect(-20, -13, 96, 13), 6, 6);
+        key.AddRect(new SKRect(52, 8, 68, 40));
+        key.AddRect(new SKRect(76, 8, 92, 32));
+        key.FillType = SKPathFillType.Winding;
+        using var hole = new SKPath();
+        hole.AddCircle(-58, 0, 18);
+        using var shape = key.Op(hole, SKPathOp.Difference);
+        Gfx.DropShadow(c, shape, 5, 6);
+        using (var f = Gfx.Vertical(new SKRect(-104, -46, 96, 46), Palette.GoldLight, Palette.Gold, Palette.GoldDark))
+        {
+            c.DrawPath(shape, f);
+        }
+        using (var s = Gfx.Stroke(new SKColor(0x8A, 0x4E, 0x00), 5))
+        {
+            c.DrawPath(shape, s);
+        }
+        Gfx.Highlight(c, -70, -22, 18, 9);
+        c.Restore();
+        Gfx.Sparkle(c, 196, 70, 16, SKColors.White);
     }
 
     public static void Envelope(SKCanvas c, float cx, float cy, float s, bool open)

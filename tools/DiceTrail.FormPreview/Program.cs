@@ -38,7 +38,7 @@ public static class Program
             resources.LoadAssetAsync);
         using var scene = new UiRoot(GameCanvas.Options, services.Events);
         var server = new PreviewServer(services, Path.Combine(Path.GetDirectoryName(assets.TrimEnd('/'))!, "content"));
-        GameEntry.Create(services, new GameEntryOptions { Scene = scene, Textures = textures, GameServer = server });
+        GameEntry.Create(services, new GameEntryOptions { Scene = scene, Textures = textures, GameServer = server, ActivityTransport = new PreviewActivity() });
         GF.AD.AdNetwork = new PreviewAdNetwork();
         services.DataTables.CreateDataTable<UITable>(null, resources.ReadText(UtilityExtension.Path.GetDataTablePath("UITable")));
         string content = Path.Combine(Path.GetDirectoryName(assets.TrimEnd('/'))!, "content", "config.json");
@@ -141,7 +141,20 @@ public static class Program
                  {"cost_type":1,"amount":"25","status":"In review"},{"cost_type":5,"amount":"50","status":"Completed"}]
                 """),
         },
-        RequestDataType.ClaimReward => new JsonObject { ["status"] = 200, ["usd"] = 1234 },
+        RequestDataType.ClaimReward => new JsonObject { ["status"] = 200, ["usd"] = 1234, ["coins"] = 12_500, ["award"] = 1 },
+        RequestDataType.SignInData => JsonNode.Parse("""
+            {"status":200,"sign_data":[0,0,1,0,0,1,2],"sign_state":[1,1,0,0,0,0,0],"sign_index":2,
+             "extra_reward":500,"extra_ratio":0.5,"extra_state":0}
+            """)!.AsObject(),
+        RequestDataType.SignIn => JsonNode.Parse("""
+            {"status":200,"reward_data":{"id":3,"amount":2000,"type":2},"coins":14500,"usd":1234,"show_scratch":1}
+            """)!.AsObject(),
+        RequestDataType.ScratchCard => JsonNode.Parse("""{"status":200,"reward_data":{"id":3,"amount":0.5,"type":1},"items":[]}""")!.AsObject(),
+        RequestDataType.GuessCash => JsonNode.Parse("""
+            {"status":200,"current_num":3,"limit_num":5,"rewards":[{"id":1,"amount":0.05,"type":1},{"id":2,"amount":0.2,"type":1},
+             {"id":3,"amount":0.05,"type":1}]}
+            """)!.AsObject(),
+        RequestDataType.GuessGold => JsonNode.Parse("""{"status":200,"bets":[100,500,1000,5000]}""")!.AsObject(),
         _ => new JsonObject { ["status"] = 200 },
     };
 }

@@ -31,6 +31,9 @@ public static class Scenes
         if (Want("testpanel")) TestPanel(s);
         if (Want("redeem")) Redeem(s);
         if (Want("reward")) Reward(s);
+        if (Want("signin")) DailyScenes.SignIn(s);
+        if (Want("guess")) DailyScenes.Guess(s);
+        if (Want("redpacket")) RedPacket(s);
     }
 
     private static void Slots(Script s)
@@ -320,5 +323,33 @@ public static class Scenes
             })
             .Shot(1.4f, "collections")
             .Then(0.2f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    /// <summary>The red packet panel with both tabs and its history window, the key gift, the day's login dialog and the guide.</summary>
+    private static void RedPacket(Script s)
+    {
+        OverMainScreen(s).Then(0.3f, () => GF.RedPacket.Login(null))
+            .Then(1f, () => GF.RedPacket.ShowRedPacketPanel())
+            .Shot(1.2f, "redpacket_panel")
+            .Then(0.1f, () => Script.Press(UIViews.RedPacketPanel, RedPacketPanel.KeyTag))
+            .Shot(0.5f, "redpacket_key_award")
+            .Then(1.5f, () => Script.Press(UIViews.RedPacketPanel, RedPacketPanel.HistoryTabTag))
+            .Shot(0.5f, "redpacket_history_tab")
+            .Then(0.1f, () => Script.Press(UIViews.RedPacketPanel, RedPacketPanel.RecordsTag))
+            .Shot(1.2f, "redpacket_records")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+        OverMainScreen(s).Then(0.5f, () => GF.RedPacket.ShowKeyGiftDialog())
+            .Shot(1.2f, "keygift_first")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms())
+            .Then(0.5f, () => GF.UI.ShowDialog(UIViews.KeyGiftDialog))
+            .Shot(1.2f, "keygift")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+        OverMainScreen(s).Then(0.5f, () => GF.RedPacket.ShowLoginDialog())
+            .Shot(1.2f, "packet_login")
+            .Then(0.1f, () => Script.Press(UIViews.PacketLoginDialog, PacketLoginDialog.OkTag))
+            .Shot(1.5f, "packet_guide_1")
+            .Then(0.1f, () => Script.Press(UIViews.RedPacketPanel, PacketGuide.StepButtonTag))
+            .Shot(1.2f, "packet_guide_2")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
     }
 }

@@ -112,6 +112,19 @@ public sealed class InputState
         PointerHeld = false;
     }
 
+    /// <summary>
+    /// One frame of an injected drag, in place of what the devices reported: pressed on the first point,
+    /// held while it moves, released on the last.
+    /// </summary>
+    public void DragTo(Vector2 designPosition, bool first, bool last)
+    {
+        PointerPosition = designPosition;
+        HasPointer = true;
+        PointerPressed = first;
+        PointerReleased = last;
+        PointerHeld = !last;
+    }
+
     public void AddWheel(float notches) => WheelDelta += notches;
 
     public void AddKey(InputKeys key) => KeysPressed |= key;

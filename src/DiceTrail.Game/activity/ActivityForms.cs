@@ -10,12 +10,12 @@ internal static class ActivityForms
     /// Opens a form as a dialog; false when it did not open (no UI, no such form yet, or refused). A form the
     /// player <paramref name="asked"/> for and this build lacks is the navigator's to tell ("Coming soon").
     /// </summary>
-    public static bool Open(UIViews view, bool asked = false)
+    public static bool Open(UIViews view, bool asked = false, FormArgs? args = null)
     {
         var ui = GF.UI;
         // A form the game has no template for yet is reported as missing here rather than failing a frame later.
         var assetName = ui.GetUIFormAssetName(view);
         if (!asked && (assetName.Length == 0 || !ui.HasTemplate(assetName))) return false;
-        return ui.ShowDialog(view) >= 0;
+        return ui.ShowDialog(view, args) >= 0;
     }
 }

@@ -216,9 +216,10 @@ public sealed class RedPacketControl : ActivityComponent
 
     /// <summary>
     /// Asks for progress: type "1" spends a key or counts a finished map, "2" counts a rewarded video.
-    /// <paramref name="winAction"/> gets the amount added and the new main progress.
+    /// <paramref name="winAction"/> gets the amount added and the new main progress; <paramref name="onNoProgress"/> hears a
+    /// reply that adds nothing (the server refused), so a panel waiting on it can say so and let the player go on.
     /// </summary>
-    public void AddProress(string type, Action<float, float>? winAction, bool isShowLoading)
+    public void AddProress(string type, Action<float, float>? winAction, bool isShowLoading, Action? onNoProgress = null)
     {
         if (isShowLoading) ShowLoading(15f);
         var body = new Dictionary<string, object?> { ["addType"] = type };
@@ -226,9 +227,17 @@ public sealed class RedPacketControl : ActivityComponent
         {
             // Only the overlay this request showed is ours to hide; another feature may own the one on screen.
             if (isShowLoading) CloseLoading();
-            if (data is not JsonObject reply) return;
+            if (data is not JsonObject reply)
+            {
+                onNoProgress?.Invoke();
+                return;
+            }
             if (reply.TryGetPropertyValue("unlockProgress", out var unlock)) MainProress = ActivityJson.ReadFloat(unlock, MainProress);
-            if (!reply.TryGetPropertyValue("progress", out var progressNode)) return;
+            if (!reply.TryGetPropertyValue("progress", out var progressNode))
+            {
+                onNoProgress?.Invoke();
+                return;
+            }
 
             float amount = ActivityJson.ReadFloat(progressNode);
             if (amount > 0f)
@@ -297,7 +306,7 @@ public sealed class RedPacketControl : ActivityComponent
 
     // ---- forms, toasts, overlay ----
 
-    public void ShowRedPacketPanel()
+    public void ShowRedPacketPanel(RedPacketPanelArgs? args = null)
     {
         if (GF.AD.IsHideRedeem) return;
         if (!isLoginServer)
@@ -305,7 +314,7 @@ public sealed class RedPacketControl : ActivityComponent
             ShowToast("Failed to connect to the server, please log in again.");
             return;
         }
-        if (ActivityForms.Open(UIViews.RedPacketPanel, asked: true)) LogEvent(LogEventName.Click_RedPacketBtn, "");
+        if (ActivityForms.Open(UIViews.RedPacketPanel, asked: true, args)) LogEvent(LogEventName.Click_RedPacketBtn, "");
     }
 
     /// <summary>Shows a system toast unless one was shown less than 2.5 s ago (then the text is dropped).</summary>
@@ -393,6 +402,12 @@ public sealed class RedPacketControl : ActivityComponent
     public void ShowLoginDialog()
     {
         if (isLoginServer) ActivityForms.Open(UIViews.PacketLoginDialog);
+    }
+
+    /// <summary>The panel with its first-time guide over it, until the guide has been completed once.</summary>
+    public void StartPacketGuide()
+    {
+        if (GF.Setting.GetBool(PacketGuide.GuideDoneKey, true)) ShowRedPacketPanel(new RedPacketPanelArgs { StartGuide = true });
     }
 
     public void ShowGuidePanle()

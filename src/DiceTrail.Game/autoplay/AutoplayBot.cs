@@ -76,6 +76,8 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
     private int topSerial = -1;
     private Vector2? pendingTap;
     private string? pendingText;
+    private readonly Queue<Vector2> pendingDrag = new();
+    private int dragStep;
     private AutoplayErrand? errand;
     private readonly Queue<string> entryPath = new();
     private readonly Dictionary<string, (int Map, int Count, int Total)> errandRuns = new(StringComparer.Ordinal);
@@ -196,6 +198,15 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
 
         if (errand?.Type?.Invoke(top) is { } typing && TypeInto(top.Root, typing))
         {
+            topSince = now;
+            return;
+        }
+
+        if (pendingDrag.Count > 0) return;
+        if (errand?.Drag?.Invoke(top) is { Count: > 1 } stroke)
+        {
+            foreach (var point in stroke) pendingDrag.Enqueue(point);
+            dragStep = 0;
             topSince = now;
             return;
         }
@@ -332,6 +343,11 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
             {
                 bot.pendingText = null;
                 bot.ui.Input.AddTyped(text);
+            }
+            if (bot.pendingDrag.TryDequeue(out var step))
+            {
+                bot.ui.Input.DragTo(step, bot.dragStep++ == 0, bot.pendingDrag.Count == 0);
+                return;
             }
             if (bot.pendingTap is not { } point) return;
             bot.pendingTap = null;

@@ -152,21 +152,42 @@ public sealed class DiceRenderCamera : WorldComponent, IWorldPreRender
 
     public static Quaternion ToPassRotation(Quaternion q) => new(-q.X, -q.Y, q.Z, q.W);
 
-    public static Camera3D Camera => new()
+    public static Camera3D Camera => View(ModelPosition, ModelEuler, FieldOfView);
+
+    /// <summary>A camera placed in the die model's frame, as the 3D pass takes it.</summary>
+    public static Camera3D View(Vector3 modelPosition, Vector3 modelEuler, float fieldOfView) => new()
     {
-        Position = ToPassPosition(ModelPosition),
-        EulerDegrees = new Vector3(-ModelEuler.X, -ModelEuler.Y, ModelEuler.Z),
-        FieldOfView = FieldOfView,
+        Position = ToPassPosition(modelPosition),
+        EulerDegrees = new Vector3(-modelEuler.X, -modelEuler.Y, modelEuler.Z),
+        FieldOfView = fieldOfView,
     };
+
+    /// <summary>Where this camera stands; the main screen's by default.</summary>
+    public Camera3D Placement { get; set; } = Camera;
+
+    /// <summary>The dice this camera draws; every die on screen when unset.</summary>
+    public Func<DiceEntity, bool>? Sees { get; set; }
+
+    /// <summary>Adds a dice camera of its own under <paramref name="parent"/> (a dialog's dice picture).</summary>
+    public static DiceRenderCamera CreateUnder(WorldNode parent, Camera3D placement, Func<DiceEntity, bool> sees)
+    {
+        var node = parent.AddChild("RenderCamera");
+        node.Layer = DiceEntity.RenderLayer;
+        var camera = node.AddComponent<DiceRenderCamera>();
+        camera.Placement = placement;
+        camera.Sees = sees;
+        return camera;
+    }
 
     public void PreRender(IRenderer renderer)
     {
-        if (DiceEntity.Active.Count == 0) return;
+        if (!AnySeen()) return;
         target ??= renderer.CreateRenderTexture("dice_render_tex", TextureSize, TextureSize);
         renderer.BeginRenderTexture(target, ClearColor);
-        renderer.Begin3D(Camera);
+        renderer.Begin3D(Placement);
         foreach (var die in DiceEntity.Active)
         {
+            if (Sees != null && !Sees(die)) continue;
             var cmd = new CubeCommand
             {
                 Position = ToPassPosition(die.Node.Position),
@@ -178,6 +199,15 @@ public sealed class DiceRenderCamera : WorldComponent, IWorldPreRender
         }
         renderer.End3D();
         renderer.EndRenderTexture();
+    }
+
+    private bool AnySeen()
+    {
+        foreach (var die in DiceEntity.Active)
+        {
+            if (Sees == null || Sees(die)) return true;
+        }
+        return false;
     }
 
     private CubeFace[] Faces()

@@ -13,5 +13,5 @@ public interface IGameScreen
     bool Interactable { get; set; }
 
     /// <summary>Plays the level-completed sequence with the red-packet progress gained; then calls <paramref name="done"/>.</summary>
-    void PlayLevelCompleted(int redPacketProgress, Action done);
+    void PlayLevelCompleted(float redPacketProgress, Action done);
 }

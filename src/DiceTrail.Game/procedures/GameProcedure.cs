@@ -56,9 +56,22 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
         // The main screen is a form of its own (not a dialog), and its serial id is what the opened event carries.
         game_ui_id = GF.UI.ShowUIForm(UIViews.GameUIForm, new FormArgs { OnButtonClick = (_, tag) => OnGameUiButtonClick(tag) });
         GF.AD.EventAttribution(AttributionEventType.CheckoutStart, "OpenGame");
+        TellAboutNewAccount();
+        RedPacketPrompts.AtMainScreen();
 
         // Without a main screen (a bare host) the board still plays.
         if (game_ui_id < 0) LoadMap(GF.UserData.ServerData.map_data);
+    }
+
+    public const string NewAccountMessage =
+        "Your saved game on this computer could not be read, so a new account was started.";
+
+    /// <summary>A player whose stored id was lost plays on a new account: they hear it once, not by surprise later.</summary>
+    private static void TellAboutNewAccount()
+    {
+        if (!GF.UserData.Identity.NewAccountAfterLoss) return;
+        GF.ProgressView.ShowTips(GF.Localization.GetLocalString(NewAccountMessage), GF.Localization.GetLocalString("TIPS"),
+            GF.Localization.GetLocalString("OK"), string.Empty, null, null);
     }
 
     protected override void OnLeave(bool isShutdown)
@@ -203,7 +216,8 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
                 if (!isGetValue || !active) return;
                 isGetValue = false;
                 GF.ProgressView.HideLoading();
-                OnMap(UtilityExtension.ValueFormater.RoundToInt(added));
+                OnMap(added);
+                RedPacketPrompts.AfterMap();
             }, false);
             return;
         }
@@ -222,7 +236,7 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
         OnMap(0);
     }
 
-    public void OnMap(int value)
+    public void OnMap(float value)
     {
         if (game_ui != null) game_ui.PlayLevelCompleted(value, RequestNextMap);
         else RequestNextMap();

@@ -71,6 +71,8 @@ public static class FormTemplates
         WheelForms.Register(forms);
         SettingsForms.Register(forms);
         RedeemForms.Register(forms);
+        DailyForms.Register(forms);
+        RedPacketForms.Register(forms);
     }
 
     public static void Add<T>(UIFormManager forms, string uiPrefab) where T : UIFormLogic, new() =>

@@ -111,6 +111,10 @@ public sealed class ActivityFixture : IAsyncDisposable
         return new ActivityFixture(fake, fake.BaseAddress + "/", missingForms);
     }
 
+    /// <summary>The game's own red packet forms instead of stand-ins.</summary>
+    public static Task<ActivityFixture> WithRedPacketFormsAsync() =>
+        WithFakeServerAsync(UIViews.RedPacketPanel, UIViews.KeyGiftDialog, UIViews.PacketLoginDialog);
+
     public static ActivityFixture WithServerAt(string baseAddress) => new(null, baseAddress, []);
 
     private FakeReply Answer(ReceivedRequest request)

@@ -187,7 +187,6 @@ public sealed class RedPacketControlTests : IAsyncLifetime
     [InlineData(true, true, true, null, false)]
     [InlineData(false, false, true, "Failed to connect to the server, please log in again.", false)]
     [InlineData(false, true, true, null, true)]
-    [InlineData(false, true, false, null, false)]
     public async Task The_panel_opens_only_after_the_activity_login_and_never_with_redeem_hidden(bool hideRedeem, bool loggedIn,
         bool panelBuilt, string? toast, bool opens)
     {

@@ -41,7 +41,7 @@ public sealed class AutoplayBotTests
         {
         }
 
-        public void PlayLevelCompleted(int redPacketProgress, Action done) => done();
+        public void PlayLevelCompleted(float redPacketProgress, Action done) => done();
     }
 
     private sealed class Ticker : UIFormLogic

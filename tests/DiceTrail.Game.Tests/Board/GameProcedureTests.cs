@@ -10,7 +10,7 @@ public sealed class GameProcedureTests
     {
         public bool Interactable { get; set; }
 
-        public List<int> Completed { get; } = [];
+        public List<float> Completed { get; } = [];
 
         public Action<string>? OnButton { get; private set; }
 
@@ -26,7 +26,7 @@ public sealed class GameProcedureTests
         {
         }
 
-        public void PlayLevelCompleted(int redPacketProgress, Action done)
+        public void PlayLevelCompleted(float redPacketProgress, Action done)
         {
             Completed.Add(redPacketProgress);
             done();
@@ -41,7 +41,7 @@ public sealed class GameProcedureTests
         public readonly List<string> Toasts = [];
 
         /// <summary>The red packet's progress requests, each answered by calling it with the progress gained.</summary>
-        public List<Action<int>> RedPacketAsks => Board.Activity.Asks(Board.Game.Host);
+        public List<Action<float>> RedPacketAsks => Board.Activity.Asks(Board.Game.Host);
 
         public int Backgrounds => ((RecordingPlatformServices)GF.AD.Platform).MinimiseRequests;
 
@@ -112,6 +112,23 @@ public sealed class GameProcedureTests
         Assert.True(game.Board.RunUntil(() => game.Procedure.map is { State: MapState.Arrived }, 5f));
         Assert.Equal([10, 21], game.Procedure.map!.MapInfo.routes!);
         Assert.Equal(BoardFixture.TileCount + 1, game.Board.Ui.Entities.GetEntities(nameof(Const.EntityGroup.Map)).Count);
+    }
+
+    [Theory]
+    [InlineData("not an id", true)]
+    [InlineData("0123456789abcdef0123456789abcdef", false)]
+    public void A_player_whose_saved_id_was_lost_hears_it_when_the_game_starts(string stored, bool told)
+    {
+        using var game = new Game(startPlaying: false);
+        File.Delete(GF.UserData.Identity.CopyPath);
+        GF.Setting.SetString(Const.UserData.UUID, stored);
+        // The login reads the id before the game phase starts.
+        Assert.Matches("^[0-9a-f]{32}$", GF.UserData.UUID);
+
+        GF.Fsm.StartProcedure<GameProcedure>();
+        game.Board.RunFor(0.5f);
+
+        Assert.Equal(told, game.Board.Tips.Offers.Any(o => o.Message == GameProcedure.NewAccountMessage));
     }
 
     [Fact]

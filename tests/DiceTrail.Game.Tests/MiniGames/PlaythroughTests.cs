@@ -41,7 +41,7 @@ public sealed class PlaythroughTests : IDisposable
         {
         }
 
-        public void PlayLevelCompleted(int redPacketProgress, Action done) => done();
+        public void PlayLevelCompleted(float redPacketProgress, Action done) => done();
     }
 
     [Fact]

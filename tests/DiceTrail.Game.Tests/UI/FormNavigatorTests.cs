@@ -32,7 +32,7 @@ public class FormNavigatorTests : IDisposable
     }
 
     [Theory]
-    [InlineData(UIViews.GuessDialog)] // a UITable row without a form in this build
+    [InlineData(UIViews.CardRewardDialog)] // a UITable row without a form in this build
     [InlineData((UIViews)999)] // no row at all
     public void A_form_the_game_lacks_says_coming_soon_and_answers_its_opener_at_once(UIViews view)
     {

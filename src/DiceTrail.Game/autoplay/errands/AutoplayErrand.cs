@@ -15,6 +15,8 @@ public sealed record AutoplayErrand(string Name, string EntryTag, Func<AutoplayE
 
     /// <summary>What to type on a form of this errand before pressing anything: into which entry field (by node name) and what.</summary>
     public Func<UIForm, AutoplayTyping?>? Type { get; init; }
+    /// <summary>A pointer stroke to drag through on a form of this errand (screen points, one a frame); null: none.</summary>
+    public Func<UIForm, IReadOnlyList<System.Numerics.Vector2>?>? Drag { get; init; }
 
     /// <summary>How often the errand may run per finished map at the most.</summary>
     public int TimesPerMap { get; init; } = 1;
@@ -38,5 +40,8 @@ public static class AutoplayErrands
         SettingsErrand.Errand,
         RedeemErrands.Redeem,
         RedeemErrands.Collections,
+        DailyErrands.SignIn,
+        DailyErrands.Guess,
+        RedPacketErrand.Errand,
     ];
 }

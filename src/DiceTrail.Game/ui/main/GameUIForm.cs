@@ -90,9 +90,9 @@ public sealed partial class GameUIForm : UIFormBase, IGameScreen
 
     public void RollDice(int dice_num, Action onDiceStop) => dice.RollDice(dice_num, onDiceStop);
 
-    public void ShowLevelCompleted(int value, Action onAnimOver) => levelCompleted.Show(value, onAnimOver);
+    public void ShowLevelCompleted(float value, Action onAnimOver) => levelCompleted.Show(value, onAnimOver);
 
-    void IGameScreen.PlayLevelCompleted(int redPacketProgress, Action done) => ShowLevelCompleted(redPacketProgress, done);
+    void IGameScreen.PlayLevelCompleted(float redPacketProgress, Action done) => ShowLevelCompleted(redPacketProgress, done);
 
     /// <summary>Kept across app starts: the seconds already counted towards the next die.</summary>
     public void SaveRecoveryState()

@@ -52,7 +52,7 @@ public sealed class LevelCompletedView : MainScreenView
     protected override void OnOpen() => view.SetActive(false);
 
     /// <summary>The banner grows in, stays a second, goes, and then <paramref name="onAnimOver"/> runs.</summary>
-    public void Show(int value, Action onAnimOver)
+    public void Show(float value, Action onAnimOver)
     {
         view.SetActive(true);
         var panel = view.Children[0];
@@ -68,7 +68,7 @@ public sealed class LevelCompletedView : MainScreenView
             progress.SetActive(true);
             progress.Children[0].SetActive(true);
             bonus.SetActive(value > 0);
-            if (value > 0) bonus.GetComponentInChildren<Label>()!.Text = string.Format(CultureInfo.CurrentCulture, "+ {0}%", value);
+            if (value > 0) bonus.GetComponentInChildren<Label>()!.Text = "+ " + RedPacketRules.PercentText(value);
             float main = (object?)GF.Activity is ActivityClients activity ? activity.RedPacket.MainProress : 0f;
             progressBar.Value = Math.Clamp(main / 100f, 0f, 1f);
             progressText.Text = string.Format(CultureInfo.CurrentCulture, "{0}%", main);

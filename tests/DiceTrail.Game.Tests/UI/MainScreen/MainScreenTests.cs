@@ -291,8 +291,6 @@ public class MainScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData("GUESS")]
-    [InlineData("SIGN_IN")]
     [InlineData("THEME_STORE")]
     [InlineData("ActivitySign")]
     [InlineData("ActivityPrizes")]
@@ -325,10 +323,12 @@ public class MainScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, 5, true)]
-    [InlineData(true, 0, false)]
-    [InlineData(false, 5, false)]
-    public void The_level_completed_banner_shows_the_red_packet_bonus_to_those_who_see_redeem_features(bool redeemShown, int bonus,
+    [InlineData(true, 5f, true)]
+    // Above 80 % a map adds a fraction of a percent; it must not round away to nothing.
+    [InlineData(true, 0.35f, true)]
+    [InlineData(true, 0f, false)]
+    [InlineData(false, 5f, false)]
+    public void The_level_completed_banner_shows_the_red_packet_bonus_to_those_who_see_redeem_features(bool redeemShown, float bonus,
         bool bonusShown)
     {
         var shown = Start(redeemShown);
@@ -342,7 +342,7 @@ public class MainScreenTests : IDisposable
         Assert.True(view.ActiveSelf);
         Assert.Equal(bonusShown, view.Children[1].ActiveSelf);
         Assert.Equal(redeemShown, view.Children[2].ActiveSelf);
-        if (bonusShown) Assert.Equal($"+ {bonus}%", view.Children[1].GetComponentInChildren<Label>()!.Text);
+        if (bonusShown) Assert.Equal("+ " + bonus.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%", view.Children[1].GetComponentInChildren<Label>()!.Text);
 
         shown.Run(1.4f);
         Assert.Equal(0, over);
