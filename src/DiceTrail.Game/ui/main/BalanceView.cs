@@ -24,7 +24,7 @@ public sealed class BalanceView : MainScreenView
 
     public BalanceView(UIFormBase form, UINode root) : base(form, followsBalances: true)
     {
-        var bar = UIBuild.Box(root, "TopBar", UIBuild.Top, new Vector2(0, -78), new Vector2(720, 156));
+        var bar = UIBuild.Box(root, "TopBar", UIBuild.Top, new Vector2(0, -TopBarHeight / 2), new Vector2(720, TopBarHeight));
         var shade = UIBuild.Fill(bar, "Shade").AddComponent<ColorRect>();
         shade.Color = new Color(0.16f, 0.06f, 0.02f, 0.35f);
         shade.RaycastTarget = false;

@@ -17,8 +17,8 @@ public sealed class GainEffects
     public const float PixelsPerUnit = 100f;
     public const int FlyingPictures = 5;
 
-    /// <summary>How far under the balance's centre its fly text starts (design pixels).</summary>
-    public const float FlyTextDrop = -80f;
+    /// <summary>Room left between a fly text and the bottom of the top bar it rises towards.</summary>
+    private const float UnderBarGap = 8f;
 
     /// <summary>How far a fly text rises (0.4 board units); it ends at least a margin inside the screen's edges.</summary>
     public const float FlyTextRise = 0.4f * PixelsPerUnit;
@@ -61,8 +61,9 @@ public sealed class GainEffects
         var random = GF.Base.Random;
         float shift = (0.5f + (float)random.NextDouble()) * PixelsPerUnit;
         bool coins = type == UserDataType.COINS;
-        // Just under the balance's pill, so the rising text never hides the balance it adds to.
-        var start = EffectPoint(balance) + new Vector2(coins ? shift : -shift, FlyTextDrop);
+        // Beside the balance but over the board: the text rises to just under the top bar, so it never covers
+        // the balance it adds to nor the player id.
+        var start = new Vector2(EffectPoint(balance).X + (coins ? shift : -shift), FlyTextTop(balance) - FlyTextRise);
         string text = coins
             ? string.Format(CultureInfo.CurrentCulture, "<sprite={0}>+{1}", 1, gain)
             : string.Format(CultureInfo.CurrentCulture, "<sprite={0}>+{1:N2}", 0, new Cents(gain).Dollars);
@@ -82,6 +83,16 @@ public sealed class GainEffects
         return (first, last - first);
     }
 
+    /// <summary>The highest centre a fly text may rise to: its box ends just under the bar holding the balance.</summary>
+    private float FlyTextTop(UINode balance)
+    {
+        var bar = balance.Parent ?? balance;
+        float barBottom = EffectPoint(bar).Y - bar.Rect.Height / 2f;
+        return barBottom - FlyTextSize.Y / 2f - UnderBarGap;
+    }
+
+    private static readonly Vector2 FlyTextSize = new(320, 60);
+
     /// <summary>Where a node's pivot is on the effect layer.</summary>
     private Vector2 EffectPoint(UINode node)
     {
@@ -96,7 +107,7 @@ public sealed class GainEffects
         var node = Take(flyTextPool, () =>
         {
             var n = effectLayer.AddChild("FlyText");
-            n.Place(UIBuild.Center, Vector2.Zero, new Vector2(320, 60));
+            n.Place(UIBuild.Center, Vector2.Zero, FlyTextSize);
             // A dark copy a little down and right keeps the gold and green readable over any tile.
             var shadow = UIBuild.Text(UIBuild.Fill(n, "Shadow"), string.Empty, 40, FlyTextShadow);
             shadow.Node.AnchoredPosition = new Vector2(2, -3);

@@ -168,6 +168,31 @@ public class MainScreenTests : IDisposable
     }
 
     [Fact]
+    public void Gain_fly_texts_rise_over_the_board_clear_of_the_balances_and_the_player_id()
+    {
+        var screen = game.OpenMainScreen();
+        var bar = screen.Root.FindDeep("TopBar")!;
+        var effects = screen.Root.FindDeep("Effects")!;
+
+        for (int i = 0; i < 4; i++)
+        {
+            GF.UserData.COINS += 500;
+            GF.UserData.USD += 25;
+            game.Ui.Step();
+            game.Run(0.35f); // risen to the top of their flight
+            GF.UICamera.LayoutNow();
+            var barRect = Framework.UI.UISpace.LocalRectToScreenBounds(bar, bar.Rect);
+            var texts = effects.Children.Where(n => n.ActiveSelf && n.Name == "FlyText").ToList();
+            Assert.NotEmpty(texts);
+            foreach (var text in texts)
+            {
+                var r = Framework.UI.UISpace.LocalRectToScreenBounds(text, text.Rect);
+                Assert.True(r.Y >= barRect.Y + barRect.Height, $"a fly text at {r.Y}..{r.Y + r.Height} reaches into the top bar");
+            }
+        }
+    }
+
+    [Fact]
     public void A_spend_shows_at_once_and_stops_a_count_in_progress()
     {
         var screen = game.OpenMainScreen();
