@@ -65,7 +65,7 @@ public sealed class GainEffects
         // the balance it adds to nor the player id.
         var start = new Vector2(EffectPoint(balance).X + (coins ? shift : -shift), FlyTextTop(balance) - FlyTextRise);
         string text = coins
-            ? string.Format(CultureInfo.CurrentCulture, "<sprite={0}>+{1}", 1, gain)
+            ? string.Format(CultureInfo.CurrentCulture, "<sprite={0}>+{1}", 1, UtilityExtension.ValueFormater.ToAmount(gain))
             : string.Format(CultureInfo.CurrentCulture, "<sprite={0}>+{1:N2}", 0, new Cents(gain).Dollars);
         ShowFlyText(text, Palette.ForReward(coins ? RewardType.Coins : RewardType.Tokens), start);
 
