@@ -86,6 +86,9 @@ public sealed partial class GameUIForm : UIFormBase, IGameScreen
 
     public void PopMenuView(bool isOn, float popSpeed) => menu.Pop(isOn, popSpeed);
 
+    /// <summary>Whether <paramref name="tag"/> is one of the side menu's entries.</summary>
+    public bool IsMenuItem(string tag) => menu.HasItem(tag);
+
     public void StartGuideSteps() => guide.NextStep();
 
     public void RollDice(int dice_num, Action onDiceStop) => dice.RollDice(dice_num, onDiceStop);

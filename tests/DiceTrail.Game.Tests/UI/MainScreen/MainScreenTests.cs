@@ -298,6 +298,31 @@ public class MainScreenTests : IDisposable
     }
 
     [Fact]
+    public void Every_entry_of_the_side_menu_closes_the_menu_and_opens_its_form()
+    {
+        var screen = game.OpenMainScreen();
+        var menu = screen.Root.FindDeep("PopMenu")!;
+        var entries = menu.GetComponentsInChildren<Button>().Select(b => b.Tag).Where(t => t.Length > 0 && t != "CLOSE_MENU").ToList();
+        Assert.Contains("POLICY", entries);
+
+        foreach (var tag in entries)
+        {
+            game.Click(screen, "MENU");
+            game.Run(SideMenuView.Seconds + 0.1f);
+            var before = game.OpenForms.ToList();
+
+            // As the menu's button hands its tag to the screen (some dialogs leave the busy overlay up here).
+            screen.ClickUIButton(tag);
+            game.Run(SideMenuView.Seconds + 0.1f);
+
+            Assert.False(screen.is_on_pop, $"{tag} left the menu open");
+            Assert.NotEmpty(game.OpenForms.Except(before));
+            foreach (var form in GF.UI.GetAllLoadedUIForms().Where(f => f.Logic != screen).ToList()) GF.UI.HideUIForm(form.SerialId);
+            game.Run(0.5f);
+        }
+    }
+
+    [Fact]
     public void Every_press_reaches_the_game_phase_and_help_opens_the_odds_dialog_with_its_redeem_note()
     {
         var tags = new List<string>();
