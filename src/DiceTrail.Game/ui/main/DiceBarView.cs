@@ -80,7 +80,7 @@ public sealed class DiceBarView : MainScreenView
 
     public override void Init()
     {
-        if (GF.UICamera?.World is { } world) render_cam = DiceRenderCamera.Create(world);
+        render_cam = DiceRenderCamera.Create(GF.UICamera.World);
     }
 
     protected override void OnOpen()

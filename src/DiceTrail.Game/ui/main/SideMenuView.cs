@@ -73,7 +73,7 @@ public sealed class SideMenuView : MainScreenView
 
     public void Update()
     {
-        if (IsOpen && GF.UICamera?.Input.BackPressed == true) Pop(false, Seconds);
+        if (IsOpen && GF.UICamera.Input.BackPressed) Pop(false, Seconds);
     }
 
     /// <summary>The redeem items of the menu are shown to the same players as the redeem entries.</summary>

@@ -1,7 +1,7 @@
 using DiceTrail.Framework.Localization;
 using DiceTrail.Framework.Sound;
 
-namespace DiceTrail.Game.Tests.config;
+namespace DiceTrail.Game.Tests.Config;
 
 [Collection(GameCollection.Name)]
 public class SettingAndSoundTests : IDisposable

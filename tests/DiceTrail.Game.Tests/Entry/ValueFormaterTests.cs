@@ -1,6 +1,6 @@
 using static DiceTrail.Game.UtilityExtension.ValueFormater;
 
-namespace DiceTrail.Game.Tests.entry;
+namespace DiceTrail.Game.Tests.Entry;
 
 public class ValueFormaterTests
 {

@@ -1,6 +1,6 @@
 using DiceTrail.Framework.Hosting;
 
-namespace DiceTrail.Game.Tests.entry;
+namespace DiceTrail.Game.Tests.Entry;
 
 [Collection(GameCollection.Name)]
 public class GameEntryTests

@@ -1,4 +1,4 @@
-namespace DiceTrail.Game.Tests.entry;
+namespace DiceTrail.Game.Tests.Entry;
 
 // The game entry is process-wide.
 [Collection(GameCollection.Name)]

@@ -2,7 +2,7 @@ using DiceTrail.Framework.Hosting;
 using DiceTrail.Framework.Localization;
 using DiceTrail.Framework.Resources;
 
-namespace DiceTrail.Game.Tests.config;
+namespace DiceTrail.Game.Tests.Config;
 
 public class LocalizationTests : IDisposable
 {

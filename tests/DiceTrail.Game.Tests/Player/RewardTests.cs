@@ -1,4 +1,4 @@
-namespace DiceTrail.Game.Tests.player;
+namespace DiceTrail.Game.Tests.Player;
 
 [Collection(GameCollection.Name)]
 public class RewardTests : IDisposable

@@ -2,7 +2,7 @@ using DiceTrail.Framework.Config;
 using DiceTrail.Framework.Hosting;
 using DiceTrail.Framework.Resources;
 
-namespace DiceTrail.Game.Tests.config;
+namespace DiceTrail.Game.Tests.Config;
 
 public class GameConfigTests
 {

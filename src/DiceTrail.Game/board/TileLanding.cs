@@ -4,16 +4,23 @@ using DiceTrail.Framework.Logging;
 
 namespace DiceTrail.Game;
 
-public sealed partial class MapEntity
+/// <summary>
+/// What the positions of a walk do: every one passed pays the coins under it and an advert tile blocks the
+/// road; the target opens what its tile type offers, after the first-play guide where it is on, and every
+/// landing ends with exactly one roll report (sent once the last of its dialogs has closed).
+/// </summary>
+public sealed class TileLanding
 {
     public const string FirstLoginRedPacketKey = "IsShowFirstLoginRedPacket";
 
-    /// <summary>A position reached by the walk: the token jumps on, the marker pays out and rises away.</summary>
+    private readonly MapEntity map;
+
+    public TileLanding(MapEntity map) => this.map = map;
+
     public void OnPassTile(int tileIndex, bool isTarget)
     {
-        TilePassed?.Invoke(tileIndex, isTarget);
-        var marker = GetTileEntity(tileIndex);
-        var place = GetTileRenderInfo(tileIndex, out int layer);
+        var marker = map.GetTileEntity(tileIndex);
+        var place = map.GetTileRenderInfo(tileIndex, out int layer);
         if (marker == null)
         {
             // Passing a position without a marker does nothing, but a walk must never end without its landing.
@@ -21,23 +28,23 @@ public sealed partial class MapEntity
             return;
         }
 
-        SetTargetFlagPosition(TokenFlag, place, layer);
+        map.SetTargetFlagPosition(MapEntity.TokenFlag, place, layer);
         marker.PassedAnim(() => OnLandingLogic(tileIndex, isTarget, place, layer));
     }
 
     private void OnLandingLogic(int tileIndex, bool isTarget, Vector3 place, int layer)
     {
-        var under = MapInfo.under_rewards;
+        var under = map.MapInfo.under_rewards;
         int coins = under != null && tileIndex < under.Length ? under[tileIndex] : 0;
         GF.UserData.COINS += coins;
         GF.Entity.ShowFlyText(new FlyTextRequest(RewardType.Coins, $"+{UtilityExtension.ValueFormater.ToAmount(coins)} <sprite=1>", place,
             place + new Vector3(0f, 0.4f, 0f), layer + 5, 0.5f, 3));
 
-        var data = GetTileDataAt(tileIndex);
+        var data = map.GetTileDataAt(tileIndex);
         if ((TileType?)data?.type == TileType.Ads)
         {
-            IsPause = true;
-            GF.UI.ShowDialog(UIViews.RoadBlockDialog, new FormArgs { EscapeClose = false, AnimStyle = 1 }, () => IsPause = false);
+            map.IsPause = true;
+            GF.UI.ShowDialog(UIViews.RoadBlockDialog, new FormArgs { EscapeClose = false, AnimStyle = 1 }, () => map.IsPause = false);
         }
 
         if (isTarget) Land(tileIndex, place, layer);
@@ -45,12 +52,12 @@ public sealed partial class MapEntity
 
     private void Land(int tileIndex, Vector3 place, int layer)
     {
-        HideTargetFlag(TargetFlag);
-        SetTargetFlagPosition(TokenFlag, place, layer);
-        State = MapState.Arrived;
-        MapInfo.current_route_index++;
+        map.HideTargetFlag(MapEntity.TargetFlag);
+        map.SetTargetFlagPosition(MapEntity.TokenFlag, place, layer);
+        map.State = MapState.Arrived;
+        map.MapInfo.current_route_index++;
 
-        var data = GetTileDataAt(tileIndex);
+        var data = map.GetTileDataAt(tileIndex);
         var type = (TileType)(data?.type ?? (int)TileType.Space);
         var reward = RewardAt(tileIndex.ToString(CultureInfo.InvariantCulture));
         switch (type)
@@ -74,37 +81,37 @@ public sealed partial class MapEntity
     }
 
     private RewardInfo? RewardAt(string key) =>
-        MapInfo.rewards != null && MapInfo.rewards.TryGetValue(key, out var r) ? r : null;
+        map.MapInfo.rewards != null && map.MapInfo.rewards.TryGetValue(key, out var r) ? r : null;
 
     private void LandOnPaying(TileType type, RewardData? data, RewardInfo? reward)
     {
         if (reward is { multi_id: > 0 })
         {
-            IsPause = true;
+            map.IsPause = true;
             void RewardStep() => GF.UI.ShowDialog(UIViews.ClaimRewardDialog,
                 new RewardDialogArgs(UserDataComponent.GetDataById(GF.UserData.ServerData.config_data?.tiles_data, reward.id), reward.multi_id),
                 adMulti =>
                 {
-                    IsPause = false;
-                    SendServerRoll(adMulti);
+                    map.IsPause = false;
+                    map.SendServerRoll(adMulti);
                 });
 
-            if (guide_on) OpenGuide(type, null, () => { IsPause = false; RewardStep(); });
+            if (map.guide_on) OpenGuide(type, null, () => { map.IsPause = false; RewardStep(); });
             else RewardStep();
             return;
         }
 
-        if (!guide_on)
+        if (!map.guide_on)
         {
-            SendServerRoll(false);
+            map.SendServerRoll(false);
             return;
         }
 
-        IsPause = true;
+        map.IsPause = true;
         OpenGuide(type, data?.amount ?? 0f, () =>
         {
-            IsPause = false;
-            SendServerRoll(false);
+            map.IsPause = false;
+            map.SendServerRoll(false);
         });
     }
 
@@ -119,49 +126,50 @@ public sealed partial class MapEntity
             return;
         }
 
-        IsPause = true;
+        map.IsPause = true;
         void SlotsStep()
         {
             var args = new SlotsArgs(SlotsRules.CoinSlots, reward, RewardAt("usd_slots"), TileType.End);
             GF.UI.ShowDialog(UIViews.SlotsDialog, args, adMulti =>
             {
-                IsPause = false;
-                if (guide_on)
+                map.IsPause = false;
+                if (map.guide_on)
                 {
-                    guide_on = false;
+                    // The first map is over: the guide is done for good.
+                    map.guide_on = false;
                     GF.Setting.SetBool(Const.UserData.GUIDE_ON, false);
                 }
-                SendServerRoll(adMulti);
+                map.SendServerRoll(adMulti);
             });
         }
 
-        if (guide_on) OpenGuide(TileType.End, null, () => { SlotsStep(); IsPause = false; });
+        if (map.guide_on) OpenGuide(TileType.End, null, () => { SlotsStep(); map.IsPause = false; });
         else SlotsStep();
     }
 
     private void OfferEndWithoutPrize()
     {
         const string message = "This map's final prize is missing. Continue to the next map.";
-        GF.ProgressView.ShowTips(message, "TIPS", "Continue", "Continue", () => SendServerRoll(false), null);
+        GF.ProgressView.ShowTips(message, "TIPS", "Continue", "Continue", () => map.SendServerRoll(false), null);
     }
 
     private void LandOnGame(TileType type, UIViews view, FormArgs<bool> args)
     {
-        IsPause = true;
+        map.IsPause = true;
         void GameStep() => GF.UI.ShowDialog(view, args, adMulti =>
         {
-            IsPause = false;
-            SendServerRoll(adMulti);
+            map.IsPause = false;
+            map.SendServerRoll(adMulti);
         });
 
-        if (guide_on) OpenGuide(type, null, () => { GameStep(); IsPause = false; });
+        if (map.guide_on) OpenGuide(type, null, () => { GameStep(); map.IsPause = false; });
         else GameStep();
     }
 
     private void LandOnPlain(TileType type)
     {
-        SendServerRoll(false);
-        if (guide_on) game_ui?.StartGuideSteps();
+        map.SendServerRoll(false);
+        if (map.guide_on) map.GameUI?.StartGuideSteps();
         bool redeemHidden = GF.AD.IsHideRedeem;
         if (type == TileType.Space && !redeemHidden && GF.Setting.GetBool(FirstLoginRedPacketKey, true))
         {

@@ -1,6 +1,6 @@
 using DiceTrail.Framework.Storage;
 
-namespace DiceTrail.Game.Tests.player;
+namespace DiceTrail.Game.Tests.Player;
 
 /// <summary>The player id survives a damaged settings file; a bad id never strands the player.</summary>
 public sealed class PlayerIdentityTests : IDisposable

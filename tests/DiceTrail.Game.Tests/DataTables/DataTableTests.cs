@@ -3,7 +3,7 @@ using DiceTrail.Framework.Events;
 using DiceTrail.Framework.Hosting;
 using DiceTrail.Framework.Resources;
 
-namespace DiceTrail.Game.Tests.datatables;
+namespace DiceTrail.Game.Tests.DataTables;
 
 public class DataTableTests : IDisposable
 {

@@ -2,7 +2,7 @@ using System.Net.Security;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 
-namespace DiceTrail.Game.Tests.entry;
+namespace DiceTrail.Game.Tests.Entry;
 
 public class WebRequestCertTests
 {
