@@ -307,8 +307,9 @@ public class MainScreenTests : IDisposable
 
         foreach (var tag in entries)
         {
-            game.Click(screen, "MENU");
+            screen.ClickUIButton("MENU");
             game.Run(SideMenuView.Seconds + 0.1f);
+            Assert.True(screen.is_on_pop);
             var before = game.OpenForms.ToList();
 
             // As the menu's button hands its tag to the screen (some dialogs leave the busy overlay up here).
