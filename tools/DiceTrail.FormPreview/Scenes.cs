@@ -170,6 +170,10 @@ public static class Scenes
             .Then(0.1f, () => ScrollToEnd(UIViews.WeightDialog))
             .Shot(0.5f, "odds_wheel_end")
             .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+        // The menu's help: no page, the redeem note.
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.WeightDialog))
+            .Shot(1.2f, "odds_help")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
     }
 
     private static void ScrollToEnd(UIViews view)
