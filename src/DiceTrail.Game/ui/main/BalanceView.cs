@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using DiceTrail.Framework.Rendering;
+using DiceTrail.Framework.Tweening;
 using DiceTrail.Framework.UI;
 using DiceTrail.Framework.UI.Text;
 using static DiceTrail.Game.MainScreenWidgets;
@@ -84,8 +85,29 @@ public sealed class BalanceView : MainScreenView
     /// <summary>Each frame: the balances that are counting up move on.</summary>
     public void Update(float unscaledDeltaTime)
     {
-        if (coins.Advance(unscaledDeltaTime)) Show(isCoins: true);
-        if (dollars.Advance(unscaledDeltaTime)) Show(isCoins: false);
+        if (coins.Advance(unscaledDeltaTime)) Counted(isCoins: true);
+        if (dollars.Advance(unscaledDeltaTime)) Counted(isCoins: false);
+    }
+
+    private void Counted(bool isCoins)
+    {
+        Show(isCoins);
+        // The last coin has landed: the amount gives a small punch.
+        if (!(isCoins ? coins : dollars).Counting) Punch((isCoins ? coinsText : dollarsText).Node);
+    }
+
+    public const float PunchScale = 1.18f;
+
+    private void Punch(UINode node)
+    {
+        var tweens = GF.Base.Tweens;
+        tweens.KillByTarget(node);
+        node.LocalScale = Vector2.One;
+        tweens.Sequence()
+            .Append(tweens.To(() => node.LocalScale, s => node.LocalScale = s, new Vector2(PunchScale), 0.1f))
+            .Append(tweens.To(() => node.LocalScale, s => node.LocalScale = s, Vector2.One, 0.25f))
+            .SetTarget(node)
+            .SetTag(TweenTag);
     }
 
     private void Show(bool isCoins)

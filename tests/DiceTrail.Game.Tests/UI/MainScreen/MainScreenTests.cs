@@ -156,15 +156,21 @@ public class MainScreenTests : IDisposable
         game.Run(holds);
         if (holds > 0f) Assert.Equal(before, Shown());
 
+        var text = screen.Root.FindDeep(type == UserDataType.COINS ? "Coins" : "Dollars")!.Find("Text")!;
         var seen = new List<string> { Shown() };
+        float punch = 1f;
         for (int frame = 0; frame < 90; frame++)
         {
             game.Ui.Step();
             if (seen[^1] != Shown()) seen.Add(Shown());
+            punch = Math.Max(punch, text.LocalScale.X);
         }
 
         Assert.Equal(after, seen[^1]);
         Assert.True(seen.Count > 2, $"the balance jumped: {string.Join(" ", seen)}");
+        Assert.True(punch > 1.05f, "the balance gives a punch when its coins have landed");
+        game.Run(0.5f);
+        Assert.Equal(1f, text.LocalScale.X, 0.001f);
     }
 
     [Fact]
