@@ -31,6 +31,7 @@ public static class Scenes
         if (Want("testpanel")) TestPanel(s);
         if (Want("redeem")) Redeem(s);
         if (Want("reward")) Reward(s);
+        if (Want("main")) OverMainScreen(s).Shot(1.5f, "main").Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
         if (Want("signin")) DailyScenes.SignIn(s);
         if (Want("guess")) DailyScenes.Guess(s);
         if (Want("redpacket")) RedPacket(s);

@@ -252,3 +252,39 @@ public sealed class SlotsLayoutTests : IDisposable
         }
     }
 }
+
+[Collection(GameCollection.Name)]
+public sealed class ReadableTypeTests : IDisposable
+{
+    private readonly MiniGameFixture game = new();
+
+    public void Dispose() => game.Dispose();
+
+    /// <summary>16 pixels at the smallest window (540 of the 720 design pixels across).</summary>
+    private const float SmallestFontSize = 16f * 720f / 540f;
+
+    [Theory]
+    [InlineData(UIViews.GameUIForm)]
+    [InlineData(UIViews.SlotsDialog)]
+    [InlineData(UIViews.ADSlotsDialog)]
+    [InlineData(UIViews.LuckyFruitDialog)]
+    public void No_text_is_smaller_than_sixteen_pixels_at_the_smallest_window(UIViews view)
+    {
+        UIFormBase form = view switch
+        {
+            UIViews.GameUIForm => game.Open<GameUIForm>(view),
+            UIViews.LuckyFruitDialog => game.Open<LuckyFruitDialog>(view, new LuckyFruitArgs(), _ => { }),
+            _ => game.Open<SlotsDialog>(view, new SlotsArgs(view == UIViews.SlotsDialog ? 0 : 2, new RewardInfo { id = 11 },
+                TileType: TileType.End), _ => { }),
+        };
+        game.Run(1f);
+        GF.UICamera.LayoutNow();
+
+        var small = form.Root.GetComponentsInChildren<Framework.UI.Label>()
+            .Where(l => l.Text.Length > 0)
+            .Select(l => (Name: $"{l.Node.Parent?.Parent?.Name}/{l.Node.Parent?.Name}/{l.Node.Name} \"{l.Text}\"", Size: l.FontSize * MathF.Abs(l.Node.CanvasTransform.M22)))
+            .Where(l => l.Size < SmallestFontSize - 0.01f)
+            .ToList();
+        Assert.True(small.Count == 0, string.Join(", ", small.Select(s => $"{s.Name} {s.Size:0.#}")));
+    }
+}
