@@ -59,6 +59,7 @@ public sealed class SideMenuView : MainScreenView
         Item("REDEEM_HISTORY", "history", "HISTORY", redeem: true);
         Item("REDEEM", "redeem", "REDEEM", redeem: true);
         Item("POLICY", "policy", "PRIVACY");
+        Item("DICE_SHOP", "more_dice", "DICE SHOP");
     }
 
     public bool IsOpen { get; private set; }
