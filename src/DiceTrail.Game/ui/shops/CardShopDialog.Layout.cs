@@ -14,9 +14,7 @@ public sealed partial class CardShopDialog
     private UINode item_temp = null!;
     private ITexture?[] item_bg_imgs = [];
     private Label balance_text = null!;
-    private UINode note = null!;
-    private Label noteText = null!;
-    private Button retryButton = null!;
+    private ListNote note = null!;
 
     protected override void BuildLayout(UINode root)
     {
@@ -32,7 +30,7 @@ public sealed partial class CardShopDialog
 
         // The list stops short of the panel's foot, where the ticker of other players' redemptions runs.
         list_view = ShopLayout.List(panel, new Vector2(0, -22), new Vector2(620, 650), LayoutAxis.Grid, Cell, 2);
-        (note, noteText, retryButton) = ShopLayout.Note(list_view.Node.Parent!);
+        note = ShopLayout.Note(list_view.Node.Parent!);
 
         item_temp = BuildEntry(root);
     }
@@ -80,14 +78,6 @@ public sealed partial class CardShopDialog
         balance_text.Text = string.Format(CultureInfo.CurrentCulture, "<sprite=0>{0}    <sprite=1>{1:N0}",
             (GF.UserData.USD / 100m).ToString("N2", CultureInfo.CurrentCulture), GF.UserData.COINS);
 
-    /// <summary>A note over the list (an empty shop, or why it could not load, with a retry); null hides it.</summary>
-    private void ShowNote(string? text, bool retry = false)
-    {
-        note.SetActive(text != null);
-        noteText.Text = text == null ? string.Empty : GF.Localization.GetLocalString(text);
-        retryButton.Node.SetActive(retry);
-    }
-
     /// <summary>The note on show over the list, or null.</summary>
-    public string? Note => note.ActiveSelf ? noteText.Text : null;
+    public string? Note => note.Text;
 }

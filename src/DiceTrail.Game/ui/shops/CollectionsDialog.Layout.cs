@@ -17,9 +17,7 @@ public sealed partial class CollectionsDialog
     private ScrollView list_view = null!;
     private UINode item_temp = null!;
     private Label totalProgressText = null!;
-    private UINode note = null!;
-    private Label noteText = null!;
-    private Button retryButton = null!;
+    private ListNote note = null!;
 
     protected override void BuildLayout(UINode root)
     {
@@ -29,7 +27,7 @@ public sealed partial class CollectionsDialog
         UIBuild.Sliced(strip, "hud_pill", art?.UI("hud_pill") == null ? new Color(0f, 0f, 0f, 0.35f) : null);
         totalProgressText = UIBuild.TextBox(strip, "Text", UIBuild.Center, new Vector2(0, 2), new Vector2(400, 50), string.Empty, 30, Color.White);
         list_view = ShopLayout.List(panel, new Vector2(0, -60), new Vector2(620, 730), LayoutAxis.Vertical);
-        (note, noteText, retryButton) = ShopLayout.Note(list_view.Node.Parent!);
+        note = ShopLayout.Note(list_view.Node.Parent!);
         item_temp = BuildEntry(root);
     }
 
@@ -107,12 +105,5 @@ public sealed partial class CollectionsDialog
 
     public string ButtonText(int index) => ShopLayout.Child<Label>(list_view.Content!.Children[index], ButtonNode + "/Text").Text;
 
-    private void ShowNote(string? text, bool retry = false)
-    {
-        note.SetActive(text != null);
-        noteText.Text = text == null ? string.Empty : GF.Localization.GetLocalString(text);
-        retryButton.Node.SetActive(retry);
-    }
-
-    public string? Note => note.ActiveSelf ? noteText.Text : null;
+    public string? Note => note.Text;
 }

@@ -12,9 +12,7 @@ public sealed partial class RedeemHistoryDialog
 
     private ScrollView listView = null!;
     private UINode itemTemp = null!;
-    private UINode emptyNote = null!;
-    private Label noteText = null!;
-    private Button retryButton = null!;
+    private ListNote note = null!;
 
     protected override void BuildLayout(UINode root)
     {
@@ -63,23 +61,12 @@ public sealed partial class RedeemHistoryDialog
         UIBuild.TextBox(itemTemp, "Status", UIBuild.Center, new Vector2(ColumnX[2] + 4, 0), new Vector2(180, 80), string.Empty, 26,
             Palette.Ink, TextAlignment.Center, bold: false);
 
-        emptyNote = UIBuild.Box(frame, "Note", UIBuild.Center, new Vector2(0, 40), new Vector2(520, 120));
-        noteText = UIBuild.Text(emptyNote, string.Empty, 30, Palette.Ink, bold: false);
-        retryButton = UIBuild.Button(frame, MiniGameLayout.RetryTag, "button_orange", "RETRY", UIBuild.Center, new Vector2(0, -80),
-            new Vector2(240, 90), 34);
+        note = ShopLayout.Note(frame, noteY: 40, noteHeight: 120, retryY: -80);
 
         UIBuild.Button(panel, "CLOSE", "button_green", "OK", UIBuild.Bottom, new Vector2(0, 62), new Vector2(280, 96), 40);
         UIBuild.CloseButton(panel, "CLOSE");
     }
 
-    /// <summary>A note over the list (empty history, or why it could not load with a retry); null hides it.</summary>
-    private void ShowNote(string? text, bool retry = false)
-    {
-        emptyNote.SetActive(text != null);
-        noteText.Text = text == null ? string.Empty : GF.Localization.GetLocalString(text);
-        retryButton.Node.SetActive(retry);
-    }
-
     /// <summary>The note on show over the list, or null.</summary>
-    public string? Note => emptyNote.ActiveSelf ? noteText.Text : null;
+    public string? Note => note.Text;
 }

@@ -70,16 +70,16 @@ public static class ShopLayout
         return view;
     }
 
-    /// <summary>The note over an empty or failed list, with a retry button for the failure.</summary>
-    public static (UINode Note, Label Text, Button Retry) Note(UINode frame)
+    /// <summary>The note over an empty or failed list, with a retry button for the failure; hidden at first.</summary>
+    public static ListNote Note(UINode frame, float noteY = 60, float noteHeight = 140, float retryY = -70)
     {
-        var note = UIBuild.Box(frame, "Note", UIBuild.Center, new Vector2(0, 60), new Vector2(520, 140));
+        var note = UIBuild.Box(frame, "Note", UIBuild.Center, new Vector2(0, noteY), new Vector2(520, noteHeight));
         var text = UIBuild.Text(note, string.Empty, 30, Palette.Ink, bold: false);
-        var retry = UIBuild.Button(frame, MiniGameLayout.RetryTag, "button_orange", "RETRY", UIBuild.Center, new Vector2(0, -70),
+        var retry = UIBuild.Button(frame, MiniGameLayout.RetryTag, "button_orange", "RETRY", UIBuild.Center, new Vector2(0, retryY),
             new Vector2(240, 90), 34);
-        note.SetActive(false);
-        retry.Node.SetActive(false);
-        return (note, text, retry);
+        var listNote = new ListNote(note, text, retry);
+        listNote.Show(null);
+        return listNote;
     }
 
     /// <summary>The entry of a list that is reused for item <paramref name="index"/>, or a fresh copy of the template.</summary>
