@@ -19,12 +19,12 @@ public sealed partial class CardShopDialog
     protected override void BuildLayout(UINode root)
     {
         var art = GF.Art;
-        item_bg_imgs = [.. Enumerable.Range(0, 5).Select(k => art?.Texture($"shop/item_bg_{k}.png"))];
+        item_bg_imgs = [.. Enumerable.Range(0, 5).Select(k => art.Texture($"shop/item_bg_{k}.png"))];
         var panel = ShopLayout.Panel(root, "REDEEM", new Vector2(0, -40), new Vector2(660, 920), out title_text);
 
         // The player's balances, which the prices are measured against, with the odds button beside them.
         var strip = UIBuild.Box(panel, "Balances", UIBuild.Top, new Vector2(-30, -104), new Vector2(500, 60));
-        UIBuild.Sliced(strip, "hud_pill", art?.UI("hud_pill") == null ? new Color(0f, 0f, 0f, 0.35f) : null);
+        UIBuild.Sliced(strip, "hud_pill", art.UI("hud_pill") == null ? new Color(0f, 0f, 0f, 0.35f) : null);
         balance_text = UIBuild.TextBox(strip, "Text", UIBuild.Center, new Vector2(0, 2), new Vector2(480, 50), string.Empty, 28, Color.White);
         MiniGameLayout.HelpButton(panel, UIBuild.Top, new Vector2(270, -104));
 

@@ -158,7 +158,7 @@ public sealed partial class CardShopDialog : UIFormBase<CardShopArgs>
     protected override void OnClose(bool isShutdown, object? userData)
     {
         if (!isShutdown) RedeemTips.CloseAll();
-        if (subscribed) GF.Event?.Unsubscribe(UserDataChangedEventArgs.EventId, OnUserDataChanged);
+        if (subscribed) GF.Event.Unsubscribe(UserDataChangedEventArgs.EventId, OnUserDataChanged);
         subscribed = false;
         base.OnClose(isShutdown, userData);
     }

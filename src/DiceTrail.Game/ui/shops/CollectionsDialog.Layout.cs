@@ -24,7 +24,7 @@ public sealed partial class CollectionsDialog
         var art = GF.Art;
         var panel = ShopLayout.Panel(root, "COLLECTIONS", new Vector2(0, -40), new Vector2(660, 920), out _);
         var strip = UIBuild.Box(panel, "Total", UIBuild.Top, new Vector2(0, -104), new Vector2(420, 60));
-        UIBuild.Sliced(strip, "hud_pill", art?.UI("hud_pill") == null ? new Color(0f, 0f, 0f, 0.35f) : null);
+        UIBuild.Sliced(strip, "hud_pill", art.UI("hud_pill") == null ? new Color(0f, 0f, 0f, 0.35f) : null);
         totalProgressText = UIBuild.TextBox(strip, "Text", UIBuild.Center, new Vector2(0, 2), new Vector2(400, 50), string.Empty, 30, Color.White);
         list_view = ShopLayout.List(panel, new Vector2(0, -60), new Vector2(620, 730), LayoutAxis.Vertical);
         note = ShopLayout.Note(list_view.Node.Parent!);
@@ -36,7 +36,7 @@ public sealed partial class CollectionsDialog
     {
         var art = GF.Art;
         var entry = UIBuild.Box(root, "ItemTemp", UIBuild.Center, Vector2.Zero, new Vector2(584, 210));
-        UIBuild.Sliced(entry, "item_frame", art?.UI("item_frame") == null ? new Color(1f, 1f, 1f, 0.7f) : null).RaycastTarget = false;
+        UIBuild.Sliced(entry, "item_frame", art.UI("item_frame") == null ? new Color(1f, 1f, 1f, 0.7f) : null).RaycastTarget = false;
         UIBuild.TextBox(entry, "ProgressText", Vector2.UnitY, new Vector2(130, -36), new Vector2(220, 44), string.Empty, 28, Palette.Ink,
             TextAlignment.Left);
         var prize = UIBuild.TextBox(entry, "AmountText", Vector2.One, new Vector2(-150, -36), new Vector2(270, 44), string.Empty, 28,
@@ -86,7 +86,7 @@ public sealed partial class CollectionsDialog
         ShopLayout.Child<Image>(entry, ButtonNode).Sprite = art(open && complete ? "button_green" : "button_grey");
         ShopLayout.Child<Label>(entry, ButtonNode + "/Text").Text = GF.Localization.GetLocalString(open ? "Redeem" : "Redeemed");
 
-        static Sprite? art(string name) => GF.Art?.UI(name);
+        static Sprite? art(string name) => GF.Art.UI(name);
     }
 
     /// <summary>The text of a set's child ("ProgressText", "AmountText"), for tests.</summary>

@@ -125,7 +125,7 @@ public sealed partial class CollectionsDialog : UIFormBase
 
     protected override void OnClose(bool isShutdown, object? userData)
     {
-        GF.Event?.Unsubscribe(UserDataChangedEventArgs.EventId, OnUserDataChanged);
+        GF.Event.Unsubscribe(UserDataChangedEventArgs.EventId, OnUserDataChanged);
         base.OnClose(isShutdown, userData);
     }
 
@@ -138,6 +138,6 @@ public sealed partial class CollectionsDialog : UIFormBase
             Log.Warning("collections_data表中不存在id:{0}", id);
             return null;
         }
-        return record.icon_name is { Length: > 0 } name ? GF.Art?.FromAtlas(ItemsAtlas, name) : null;
+        return record.icon_name is { Length: > 0 } name ? GF.Art.FromAtlas(ItemsAtlas, name) : null;
     }
 }

@@ -22,11 +22,11 @@ public sealed partial class RedeemHistoryDialog
         var panel = UIBuild.Box(root, "Panel", UIBuild.Center, new Vector2(0, -40), new Vector2(660, 920));
         UIBuild.Sliced(panel, "panel");
         var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, 40), new Vector2(540, 110));
-        UIBuild.Sliced(ribbon, "ribbon", art?.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
+        UIBuild.Sliced(ribbon, "ribbon", art.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
         UIBuild.TextBox(ribbon, "Title", UIBuild.Center, new Vector2(0, 10), new Vector2(480, 70), "REDEEM HISTORY", 40, Color.White);
 
         var header = UIBuild.Box(panel, "Header", UIBuild.Top, new Vector2(0, -100), new Vector2(600, 56));
-        UIBuild.Sliced(header, "title_bar", art?.UI("title_bar") == null ? Palette.Gold : null);
+        UIBuild.Sliced(header, "title_bar", art.UI("title_bar") == null ? Palette.Gold : null);
         string[] captions = ["Cost", "Amount", "Status"];
         for (int c = 0; c < captions.Length; c++)
         {
@@ -52,7 +52,7 @@ public sealed partial class RedeemHistoryDialog
         listView.Content = content;
 
         itemTemp = UIBuild.Box(root, "ItemTemp", UIBuild.Center, Vector2.Zero, new Vector2(572, LineHeight));
-        UIBuild.Sliced(itemTemp, "item_frame", art?.UI("item_frame") == null ? new Color(1f, 1f, 1f, 0.6f) : null);
+        UIBuild.Sliced(itemTemp, "item_frame", art.UI("item_frame") == null ? new Color(1f, 1f, 1f, 0.6f) : null);
         var cost = UIBuild.TextBox(itemTemp, "Cost", UIBuild.Center, new Vector2(ColumnX[0] + 10, 0), new Vector2(120, 80), string.Empty, 56,
             Color.White);
         cost.Wrap = false;

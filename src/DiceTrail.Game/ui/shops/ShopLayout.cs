@@ -18,7 +18,7 @@ public static class ShopLayout
         var panel = UIBuild.Box(root, "Panel", UIBuild.Center, position, size);
         UIBuild.Sliced(panel, "panel");
         var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, 40), new Vector2(MathF.Min(540, size.X - 100), 110));
-        UIBuild.Sliced(ribbon, "ribbon", art?.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
+        UIBuild.Sliced(ribbon, "ribbon", art.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
         titleText = UIBuild.TextBox(ribbon, "Title", UIBuild.Center, new Vector2(0, 10), new Vector2(ribbon.SizeDelta.X - 60, 70), title, 40,
             Color.White);
         UIBuild.CloseButton(panel, "CLOSE");
@@ -33,9 +33,9 @@ public static class ShopLayout
         var slider = node.AddComponent<Slider>();
         slider.Interactable = false;
         UIBuild.Sliced(UIBuild.Fill(node, "Background"), "progress_back",
-            art?.UI("progress_back") == null ? Color.FromBytes(0x3C, 0x22, 0x10) : null).RaycastTarget = false;
+            art.UI("progress_back") == null ? Color.FromBytes(0x3C, 0x22, 0x10) : null).RaycastTarget = false;
         var fill = UIBuild.Fill(node, "Fill Area", 4f).AddChild("Fill").Stretch();
-        UIBuild.Sliced(fill, fillSprite, art?.UI(fillSprite) == null ? Palette.Gold : null).RaycastTarget = false;
+        UIBuild.Sliced(fill, fillSprite, art.UI(fillSprite) == null ? Palette.Gold : null).RaycastTarget = false;
         fill.AnchorMax = new Vector2(0f, 1f);
         slider.FillRect = fill;
         return slider;
