@@ -41,7 +41,7 @@ public partial class SlotsDialog
         var art = GF.Art;
 
         var glow = UIBuild.Box(root, "Rays", UIBuild.Center, MachineCentre, new Vector2(760, 760));
-        var rays = UIBuild.Picture(glow, art?.UI("light_rays"));
+        var rays = UIBuild.Picture(glow, art.UI("light_rays"));
         rays.Color = new Color(1f, 1f, 1f, 0.55f);
         rays.RaycastTarget = false;
 
@@ -52,14 +52,14 @@ public partial class SlotsDialog
         title_img.PreserveAspect = true;
 
         var ribbon = UIBuild.Box(root, "JackpotRibbon", UIBuild.Center, new Vector2(0, 318), new Vector2(480, 84));
-        UIBuild.Sliced(ribbon, "ribbon", art?.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
+        UIBuild.Sliced(ribbon, "ribbon", art.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
         dialog_title_text = UIBuild.TextBox(ribbon, "Text", UIBuild.Center, new Vector2(0, 7), new Vector2(420, 62), string.Empty, 36,
             Palette.Gold);
 
         var machine = UIBuild.Box(root, "Machine", UIBuild.Center, MachineCentre, new Vector2(640, 520));
         machine.LocalScale = new Vector2(MachineScale);
         var body = machine.AddComponent<Image>();
-        body.Texture = art?.Texture("slots/machine.png");
+        body.Texture = art.Texture("slots/machine.png");
         if (body.Texture == null) body.Color = Color.FromBytes(0xE0, 0x3A, 0x2F);
 
         // A gold frame behind each reel's pay-line symbol, shown when the three match.
@@ -67,7 +67,7 @@ public partial class SlotsDialog
         for (int r = 0; r < ReelCentres.Length; r++)
         {
             var shine = UIBuild.Box(machine, $"WinGlow{r}", UIBuild.Center, ReelCentres[r] + new Vector2(0, 0), new Vector2(164, 164));
-            var image = UIBuild.Sliced(shine, "item_frame_on", art?.UI("item_frame_on") == null ? Palette.Gold : null);
+            var image = UIBuild.Sliced(shine, "item_frame_on", art.UI("item_frame_on") == null ? Palette.Gold : null);
             image.RaycastTarget = false;
             shine.SetActive(false);
             winGlows[r] = shine;
@@ -81,7 +81,7 @@ public partial class SlotsDialog
             reel.AddComponent<RectMask>();
             contents[r] = reel;
             var lockNode = UIBuild.Box(machine, $"Lock{r}", UIBuild.Center, ReelCentres[r], new Vector2(96, 96));
-            UIBuild.Picture(lockNode, art?.UI("lock"));
+            UIBuild.Picture(lockNode, art.UI("lock"));
             locked_imgs[r] = lockNode;
         }
         // Pointers at both ends of the pay line (painted across the reel windows of the machine).
@@ -89,7 +89,7 @@ public partial class SlotsDialog
         {
             var pointer = UIBuild.Box(machine, side < 0 ? "PointerL" : "PointerR", UIBuild.Center, new Vector2(side * 292, -10),
                 new Vector2(46, 46));
-            UIBuild.Picture(pointer, art?.UI(side < 0 ? "arrow_right" : "arrow_left")).RaycastTarget = false;
+            UIBuild.Picture(pointer, art.UI(side < 0 ? "arrow_right" : "arrow_left")).RaycastTarget = false;
         }
 
         item_temp = UIBuild.Box(root, "ItemTemp", UIBuild.Center, Vector2.Zero, new Vector2(ReelSize.X, ItemHeight));
@@ -107,7 +107,7 @@ public partial class SlotsDialog
             "Match three symbols\nto win the prize", 30, Color.White);
         // A dark plate keeps the small line readable over whatever of the board shows through the shade.
         descPlate = UIBuild.Box(root, "DescPlate", UIBuild.Center, new Vector2(0, -228), new Vector2(620, 40));
-        UIBuild.Sliced(descPlate, "hud_pill", art?.UI("hud_pill") == null ? new Color(0f, 0f, 0f, 0.6f) : null).RaycastTarget = false;
+        UIBuild.Sliced(descPlate, "hud_pill", art.UI("hud_pill") == null ? new Color(0f, 0f, 0f, 0.6f) : null).RaycastTarget = false;
         slot_desc_text = UIBuild.TextBox(root, "Desc", UIBuild.Center, new Vector2(0, -228), new Vector2(620, 36),
             "Spin the reels to claim your prize!", 24, Palette.Gold, bold: false);
 
@@ -117,7 +117,7 @@ public partial class SlotsDialog
         {
             startButton.Node.Find("Text")!.AnchoredPosition = new Vector2(28, 3);
             var badge = UIBuild.Box(startButton.Node, "Video", new Vector2(0f, 0.5f), new Vector2(64, 4), new Vector2(64, 44));
-            UIBuild.Picture(badge, art?.UI("video_badge"));
+            UIBuild.Picture(badge, art.UI("video_badge"));
         }
 
         // Beside the title, below the main screen's top bar (balances, menu) that shows through the shade.
