@@ -9,6 +9,9 @@ var scenarios = new Dictionary<string, Func<string[], Task<int>>>(StringComparer
 {
     ["server"] = ServerScenario.RunAsync,
     ["frames"] = FramesScenario.RunAsync,
+    ["startup"] = AppScenarios.StartupAsync,
+    ["idle"] = AppScenarios.IdleAsync,
+    ["rolling"] = AppScenarios.RollingAsync,
 };
 
 if (args.Length == 0 || !scenarios.TryGetValue(args[0], out var run))

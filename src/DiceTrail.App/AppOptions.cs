@@ -19,6 +19,12 @@ public sealed record AppOptions
     public int? Seed { get; init; }
     public bool ShowHelp { get; init; }
 
+    /// <summary>Prints the benchmarks' milestone lines (see <see cref="StartupProbe"/>).</summary>
+    public bool Probe { get; init; }
+
+    /// <summary>With <see cref="Probe"/>: presses ROLL every frame until the die first starts.</summary>
+    public bool ProbeRoll { get; init; }
+
     /// <summary>The game server is a test server: the embedded one starts in test mode, a remote one is taken as one.</summary>
     public bool TestMode { get; init; }
 
@@ -52,6 +58,8 @@ public sealed record AppOptions
           --hotfix URL              the hot-update address (default: the embedded activity server's)
           --test-mode               a test server: the embedded servers start in test mode (with
                                     --server: the remote one is a test server); shows the test panel
+          --probe                   print start-up and frame milestones as JSON lines (for benchmarks)
+          --probe-roll              with --probe: press ROLL as soon as the board takes it
           --help                    this text
         """;
 
@@ -77,6 +85,8 @@ public sealed record AppOptions
                 "--seed" => options with { Seed = int.Parse(Value(), CultureInfo.InvariantCulture) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 "--test-mode" => options with { TestMode = true },
+                "--probe" => options with { Probe = true },
+                "--probe-roll" => options with { Probe = true, ProbeRoll = true },
                 "--ads-fail-load" or "--ads-fail-show" or "--ads-slow" => options with { AdArgs = [.. options.AdArgs, arg] },
                 "--resources" or "--hotfix" => options with { StartupArgs = [.. options.StartupArgs, arg, Value()] },
                 "--ads-network" or "--attribution" or "--attribution-delay" => options with { AdArgs = [.. options.AdArgs, arg, Value()] },

@@ -50,27 +50,35 @@ if (DataFolderCheck.Problem(dataFolder) is { } unwritable)
     return 1;
 }
 using IDisposable logs = LogSetup.AttachDefaultSinks(dataFolder);
+// The embedded servers start on the thread pool while this thread opens the window: neither needs the other
+// until the game is built. The window stays on this thread, which owns its GL context, so the wait for the
+// servers below blocks instead of awaiting (an await could resume elsewhere).
+var connecting = Task.Run(() => ServerConnection.OpenAsync(options, dataFolder));
+GameHostBase? opened = options.Headless ? AppRunner.OpenHeadless(options, dataFolder) : AppRunner.OpenWindow(options, dataFolder);
 ServerConnection connection;
 try
 {
-    connection = await ServerConnection.OpenAsync(options, dataFolder);
+    connection = connecting.GetAwaiter().GetResult();
 }
 catch (DiceTrail.Server.Storage.StoreInUseException)
 {
+    opened?.Dispose();
     Console.Error.WriteLine($"Dice Trail is already running with the data folder {dataFolder}. Close the other game first, " +
         "or start this one with its own folder: --data-dir DIR.");
     return 1;
 }
 catch (Exception e) when (e is IOException or InvalidOperationException or System.Security.Cryptography.CryptographicException)
 {
+    opened?.Dispose();
     Console.Error.WriteLine(options.ServerUrl is null ? $"The embedded servers could not start: {e.Message}"
         : $"Cannot use the server's certificate authority {options.TrustCaFile}: {e.Message}");
     return 1;
 }
 await using (connection)
 {
+    if (opened is null) return 1;
     using var quitSignal = new QuitSignal();
-    return AppRunner.Run(options, dataFolder, connection, quitSignal);
+    return AppRunner.Run(opened, options, dataFolder, connection, quitSignal);
 }
 
 namespace DiceTrail.App
@@ -78,10 +86,8 @@ namespace DiceTrail.App
     /// <summary>Runs the game in the window or on the headless host until it quits; a restart builds it afresh.</summary>
     internal static class AppRunner
     {
-        public static int Run(AppOptions options, string dataFolder, ServerConnection connection, QuitSignal quitSignal)
+        public static int Run(GameHostBase opened, AppOptions options, string dataFolder, ServerConnection connection, QuitSignal quitSignal)
         {
-            GameHostBase? opened = options.Headless ? OpenHeadless(options, dataFolder) : OpenWindow(options, dataFolder);
-            if (opened is null) return 1;
             using var host = opened;
             var window = host as DesktopHost;
             var setup = new SessionSetup(options.AdArgs, PlatformOf(window), ShowSponsorClips: window is not null,
@@ -101,6 +107,7 @@ namespace DiceTrail.App
                 using var session = new GameSession(services, host.Renderer, setup);
                 if (window is not null && options.ShotsDir is { } shots) FormShots.Attach(session, host.Renderer, Path.GetFullPath(shots));
                 using var bot = options.Autoplay ? Autoplay.Attach(session, options) : null;
+                if (options.Probe) StartupProbe.Attach(session, host, options.ProbeRoll);
                 // Without the bot nobody plays: a headless run checks the game starts up to a playable board.
                 if (bot is null && window is null) session.Game.MapReady += _ => GF.Shutdown(ShutdownType.Quit);
                 long firstFrame = host.Frames;
@@ -121,20 +128,22 @@ namespace DiceTrail.App
             }
         }
 
-        private static DesktopHost? OpenWindow(AppOptions options, string dataFolder)
+        public static DesktopHost? OpenWindow(AppOptions options, string dataFolder)
         {
             try
             {
                 var defaults = new DesktopHostOptions();
                 // A screenshot run keeps the default size, so its pictures are alike from run to run.
                 var size = options.ScreenshotFile is null ? WindowPlacement.Load(dataFolder) : null;
-                return new DesktopHost(new DesktopHostOptions
+                var window = new DesktopHost(new DesktopHostOptions
                 {
                     WindowWidth = size?.Width ?? defaults.WindowWidth,
                     WindowHeight = size?.Height ?? defaults.WindowHeight,
                     ScreenshotPath = options.ScreenshotFile is { } shot ? Path.GetFullPath(shot) : null,
                     ScreenshotAfterSeconds = options.ScreenshotAfterSeconds,
                 });
+                Log.Info("Window open.");
+                return window;
             }
             catch (InvalidOperationException e)
             {
@@ -143,7 +152,7 @@ namespace DiceTrail.App
             }
         }
 
-        private static HeadlessHost OpenHeadless(AppOptions options, string dataFolder) =>
+        public static HeadlessHost OpenHeadless(AppOptions options, string dataFolder) =>
             new(new HeadlessHostOptions { DataFolder = dataFolder, RandomSeed = options.Seed ?? 1, ThrowOnError = false });
 
         // Without a window the sponsor clips play to their end by themselves and links are only recorded.

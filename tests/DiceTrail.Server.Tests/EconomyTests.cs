@@ -456,6 +456,20 @@ public abstract class EconomyTests(ServerFixture server)
     }
 
     [StoreFact]
+    public async Task A_theme_buy_repeated_under_its_key_is_charged_once_and_a_new_buy_of_it_is_refused()
+    {
+        var p = await PlayerAsync(coins: 50000);
+        long before = (await p.BalancesAsync()).Coins;
+        var key = Guid.NewGuid().ToString("N");
+        var (_, first) = await p.RawAsync("BuyTheme", new JsonObject { ["id"] = 2 }, key);
+        var (_, again) = await p.RawAsync("BuyTheme", new JsonObject { ["id"] = 2 }, key);
+        Assert.Equal(first, again);
+        Assert.Equal(before - 20000, (await p.BalancesAsync()).Coins);
+        Assert.Equal(403, Status(await p.CallAsync("BuyTheme", new JsonObject { ["id"] = 2 })));
+        Assert.Equal(before - 20000, (await p.BalancesAsync()).Coins);
+    }
+
+    [StoreFact]
     public async Task Test_methods_are_refused_off_test_mode_and_the_activity_wheel_pays_its_coin_prize_once()
     {
         var p = await PlayerAsync();

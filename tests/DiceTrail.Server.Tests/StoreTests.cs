@@ -1,3 +1,4 @@
+using DiceTrail.Server.Hosting;
 using DiceTrail.Server.Storage;
 using DiceTrail.Server.Tests.Support;
 
@@ -191,5 +192,28 @@ public sealed class SqliteLockTests : IDisposable
         await using var second = new SqliteGameStore(path);
         await second.MigrateAsync();
         Assert.NotNull(await second.WithPlayerAsync("p", tx => Task.FromResult(tx.Player)));
+    }
+}
+
+/// <summary>An acknowledged change of the standalone server must survive a power cut; the embedded one may trade that for speed.</summary>
+public sealed class SqliteDurabilityTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("dicetrail-sync-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Theory]
+    [InlineData("the standalone server's store", false, true)]
+    [InlineData("the game's embedded servers", true, false)]
+    public async Task Each_commit_is_flushed_to_disk_only_where_a_power_cut_could_lose_an_acknowledged_change(string who, bool embedded, bool flushes)
+    {
+        if (embedded)
+        {
+            await using var servers = await EmbeddedServers.StartAsync(_dir, new EmbeddedServerOptions { GamePort = 0, ActivityPort = 0, ConfigureLogging = _ => { } });
+            Assert.True(flushes == ((SqliteGameStore)servers.Servers.Store).FlushesEachCommit, who);
+            return;
+        }
+        await using var store = StoreFactory.Open("sqlite:standalone.db", _dir, new ServerSettings());
+        Assert.True(flushes == ((SqliteGameStore)store).FlushesEachCommit, who);
     }
 }

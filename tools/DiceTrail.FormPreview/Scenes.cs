@@ -33,6 +33,9 @@ public static class Scenes
         if (Want("signin")) DailyScenes.SignIn(s);
         if (Want("guess")) DailyScenes.Guess(s);
         if (Want("redpacket")) RedPacket(s);
+        if (Want("themeshop")) ThemeShop(s);
+        if (Want("diceshop")) DiceShop(s);
+        if (Want("tokenshop")) TokenShop(s);
     }
 
     private static void Slots(Script s)
@@ -332,5 +335,55 @@ public static class Scenes
             .Then(0.1f, () => Script.Press(UIViews.RedPacketPanel, PacketGuide.StepButtonTag))
             .Shot(1.2f, "packet_guide_2")
             .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+    /// <summary>The theme shop on both tabs: free skins owned and one bought board not yet in use.</summary>
+    private static void ThemeShop(Script s)
+    {
+        OverMainScreen(s).Then(0.5f, () =>
+            {
+                GF.UserData.InitDefaultSkin();
+                GF.UserData.AddOwnSkins(1, 2);
+                GF.UI.ShowDialog(UIViews.ThemeShopDialog);
+            })
+            .Shot(1.2f, "themeshop_boards")
+            .Then(0.1f, () => Script.Press(UIViews.ThemeShopDialog, ThemeShopDialog.RolesTabTag))
+            .Shot(0.6f, "themeshop_tokens")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    /// <summary>The dice shop as the dice bar opens it, with the countdown to the next free die.</summary>
+    private static void DiceShop(Script s)
+    {
+        OverMainScreen(s).Then(0.5f, () =>
+            {
+                GF.UserData.DICE = 0;
+                GF.UI.ShowDialog(UIViews.DiceShopDialog, new DiceShopArgs(RedeemType: 2, NextDieSeconds: 412f));
+            })
+            .Shot(1.2f, "diceshop")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    /// <summary>The gift page with a quarter of the coin target and some tokens, and the toast of a press.</summary>
+    private static void TokenShop(Script s)
+    {
+        // The balances come before the main screen, which would greet such a gain with the rating offer.
+        s.Then(0.1f, () =>
+        {
+            GF.UserData.COINS = 2_500_000;
+            GF.UserData.USD = 4321;
+        });
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowUIForm(UIViews.RedeemShopDialog))
+            .Shot(1.2f, "tokenshop")
+            .Then(0.1f, () => PressEntry(UIViews.RedeemShopDialog, "GIFT_CAA6"))
+            .Shot(0.8f, "tokenshop_toast")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    /// <summary>Presses a list entry, whose button has its own listener rather than the form's routing.</summary>
+    private static void PressEntry(UIViews view, string tag)
+    {
+        var forms = GF.UI.GetUIForms(GF.UI.GetUIFormAssetName(view));
+        if (forms.Length == 0) return;
+        forms[^1].Root.GetComponentsInChildren<Button>().FirstOrDefault(b => b.Tag == tag)?.OnClick.Invoke();
     }
 }

@@ -39,6 +39,8 @@ public static class ServerScenario
                 var line = target switch
                 {
                     "sqlite" => await RunServerAsync(options, dataDir, "sqlite", null),
+                    // The standalone server's setting: every group commit flushed to disk (synchronous=FULL).
+                    "sqlite-full" => await RunServerAsync(options, dataDir, "sqlite-full", null, durable: true),
                     "postgres" => await RunPostgresAsync(options, dataDir),
                     "ceiling" => await RunCeilingAsync(options, dataDir),
                     _ => throw new ArgumentException("unknown target " + target),
@@ -109,11 +111,12 @@ public static class ServerScenario
         await cmd.ExecuteNonQueryAsync();
     }
 
-    private static async Task<JsonObject> RunServerAsync(Options options, string dataDir, string kind, string? store)
+    private static async Task<JsonObject> RunServerAsync(Options options, string dataDir, string kind, string? store, bool durable = false)
     {
         await using var servers = await EmbeddedServers.StartAsync(Path.Combine(dataDir, kind), new EmbeddedServerOptions
         {
             Store = store,
+            DurableSqlite = durable,
             GamePort = 0,
             ActivityPort = 0,
             Overrides = BenchLimits,

@@ -50,6 +50,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Frames presented (EndFrame calls that reached the window).</summary>
     public long FramesPresented { get; private set; }
 
+    /// <summary>A screenshot waits for the next presented frame.</summary>
+    public bool HasPendingScreenshot => _screenshotPaths.Count > 0;
+
     /// <summary>Raised after a requested screenshot was written (or failed: the second value is false).</summary>
     public event Action<string, bool>? ScreenshotSaved;
 

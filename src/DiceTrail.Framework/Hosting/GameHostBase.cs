@@ -30,6 +30,12 @@ public abstract class GameHostBase : IDisposable
     /// <summary>What draws; the headless host records instead of drawing.</summary>
     public abstract IRenderer Renderer { get; }
 
+    /// <summary>
+    /// What the scene draws into each frame: the renderer itself, or (in a host that shows only frames that
+    /// changed) something that keeps the frame until the host decides to show it.
+    /// </summary>
+    protected virtual IRenderer DrawTarget => Renderer;
+
     /// <summary>What plays sounds; null leaves the framework's silent backend.</summary>
     public virtual ISoundBackend? Sound => null;
 
@@ -77,7 +83,7 @@ public abstract class GameHostBase : IDisposable
         ArgumentNullException.ThrowIfNull(input);
         ArgumentNullException.ThrowIfNull(render);
         OnRunStarting();
-        Action draw = () => render(Renderer);
+        Action draw = () => render(DrawTarget);
         HostRunEnd end;
         while (true)
         {

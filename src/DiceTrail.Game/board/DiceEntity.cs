@@ -117,15 +117,8 @@ public sealed class DiceEntity : BoardEntityBase
     /// <summary>Shows a die rolling to <paramref name="diceNum"/>; <paramref name="onResult"/> runs once it has rested.</summary>
     public static int Roll(int diceNum, Action onResult)
     {
-        var entities = GF.Entity;
-        if (entities == null)
-        {
-            onResult();
-            return 0;
-        }
-
         int id = GF.Entity.GenerateEntityId();
-        entities.ShowEntity<DiceEntity>(id, BoardTemplates.DiceAsset, nameof(Const.EntityGroup.Default), new Dictionary<string, object?>
+        GF.Entity.ShowEntity<DiceEntity>(id, BoardTemplates.DiceAsset, nameof(Const.EntityGroup.Default), new Dictionary<string, object?>
         {
             ["position"] = Vector3.Zero,
             ["rotation"] = Vector3.Zero,

@@ -1,37 +1,50 @@
+using System.Collections;
 using System.Numerics;
-using DiceTrail.Framework.Entities;
+using System.Text.Json.Nodes;
 using DiceTrail.Framework.Events;
+using DiceTrail.Framework.Entities;
 using DiceTrail.Framework.Logging;
-using DiceTrail.Framework.Rendering;
 using DiceTrail.Framework.Tweening;
 
 namespace DiceTrail.Game;
 
 /// <summary>
-/// The board for one map record: ground tiles on every position, markers on the positions still ahead,
-/// the token and the target flag; the player's position and the board state; the theme.
-/// Rolling and walking are in MapEntity.Roll.cs, landings in MapEntity.Landing.cs.
+/// The board for one map record: the player's position and the board state, shown and hidden with the map.
+/// The work is done by what it owns: the path of the art (<see cref="BoardPath"/>), the pieces on it
+/// (<see cref="BoardPieces"/>), the walk (<see cref="BoardWalk"/>), the roll report (<see cref="RollReport"/>),
+/// the landings (<see cref="TileLanding"/>) and the theme (<see cref="BoardSkin"/>).
 /// </summary>
-public sealed partial class MapEntity : BoardEntityBase
+public sealed class MapEntity : BoardEntityBase
 {
     public const float MarkerRaise = 0.18f;
     public const float ReadyDelay = 1.5f;
     public const float DollarPulseDelay = 0.5f;
-    public const int TokenFlag = 0;
-    public const int TargetFlag = 1;
+    public const int TokenFlag = BoardPieces.TokenFlag;
+    public const int TargetFlag = BoardPieces.TargetFlag;
+    public const float StepSeconds = BoardWalk.StepSeconds;
+    public const string FirstLoginRedPacketKey = TileLanding.FirstLoginRedPacketKey;
 
-    private readonly List<int> loadEntityTask = new();
-    private readonly List<int> groundTileIds = new();
-    private readonly int[] posFlagIds = { -1, -1 };
-    private readonly BoardEntityBase?[] posFlags = new BoardEntityBase?[2];
-    private readonly List<SpriteRenderer> tilesList = new();
-    private WorldNode? pathRoot;
-    private WorldNode? themesRoot;
-    private string tileSkinDir = string.Empty;
+    private readonly BoardPath path = new();
+    private readonly BoardPieces pieces;
+    private readonly BoardSkin skin;
+    private readonly BoardWalk walk;
+    private readonly RollReport rollReport;
+    private readonly TileLanding landing;
     private IGameScreen? game_ui;
     private int bgm_id = -1;
-    private Vector2 screenWorldSize;
     private bool subscribed;
+
+    public MapEntity()
+    {
+        pieces = new BoardPieces(path, GetTileDataAt);
+        skin = new BoardSkin((texture, onLoaded) => LoadSprite(texture, onLoaded));
+        walk = new BoardWalk(this);
+        rollReport = new RollReport(this);
+        landing = new TileLanding(this);
+    }
+
+    /// <summary>Raised for every position the walk reaches (tests and the autoplay bot watch it).</summary>
+    public event Action<int, bool>? TilePassed;
 
     public MapData MapInfo { get; private set; } = new();
 
@@ -52,22 +65,17 @@ public sealed partial class MapEntity : BoardEntityBase
     public IGameScreen? GameUI => game_ui;
 
     /// <summary>The token, once shown.</summary>
-    public RoleEntity? Role => posFlags[TokenFlag] as RoleEntity;
+    public RoleEntity? Role => pieces.Role;
 
-    /// <summary>The theme currently dressing the board (its icon name), or null.</summary>
-    public string? ThemeName { get; private set; }
+    public string? ThemeName => skin.ThemeName;
 
     protected override void OnInit(object? userData)
     {
         base.OnInit(userData);
         var camera = GF.UICamera.World.Camera;
-        screenWorldSize = camera != null ? new Vector2(camera.Width, camera.Height) : GameCanvas.Options.WorldView;
-        pathRoot = Node.Find("path_root");
-        themesRoot = Node.Find("Themes");
-        if (pathRoot != null)
-        {
-            foreach (var step in pathRoot.Children) tilesList.Add(step.GetOrAddComponent<SpriteRenderer>());
-        }
+        var screenWorldSize = camera != null ? new Vector2(camera.Width, camera.Height) : GameCanvas.Options.WorldView;
+        path.Load(Node.Find("path_root"));
+        skin.Attach(Node, screenWorldSize);
     }
 
     protected override void OnShow(object? userData)
@@ -83,7 +91,7 @@ public sealed partial class MapEntity : BoardEntityBase
         }
 
         game_ui = GetParm<IGameScreen>("game_ui");
-        tileSkinDir = BoardTemplates.SkinDir(GetParm<int>("tile_skin_id"));
+        pieces.TileSkinDir = BoardTemplates.SkinDir(GetParm<int>("tile_skin_id"));
         InitMap(mapData);
         bgm_id = GF.Sound.PlaySound(UtilityExtension.Path.GetSoundPath("bgm.mp3"), nameof(Const.SoundGroup.Music), loop: true);
         SetSkin(GF.UserData.THEME_ID);
@@ -95,16 +103,7 @@ public sealed partial class MapEntity : BoardEntityBase
         bgm_id = -1;
         if (subscribed) GF.Event.Unsubscribe(ShowEntitySuccessEventArgs.EventId, OnShowEntitySuccess);
         subscribed = false;
-        // The ground tiles, the token and the flag belong to this board and leave with it.
-        var entities = GF.Entity;
-        if (entities != null && !isShutdown)
-        {
-            foreach (var id in groundTileIds) entities.HideEntity(id);
-            foreach (var id in posFlagIds) if (id >= 0) entities.HideEntity(id);
-        }
-        groundTileIds.Clear();
-        posFlagIds[0] = posFlagIds[1] = -1;
-        posFlags[0] = posFlags[1] = null;
+        pieces.HideAll(isShutdown);
         base.OnHide(isShutdown, userData);
     }
 
@@ -115,8 +114,7 @@ public sealed partial class MapEntity : BoardEntityBase
         IsPause = false;
         State = MapState.Loading;
         guide_on = GF.Setting.GetBool(Const.UserData.GUIDE_ON, true);
-        loadEntityTask.Clear();
-        GF.Entity.HideEntityGroup(nameof(Const.EntityGroup.Tiles));
+        pieces.Reset();
         if (TilesCount == 0)
         {
             Log.Error("获取map_data为空");
@@ -135,95 +133,14 @@ public sealed partial class MapEntity : BoardEntityBase
         CreateTiles(CurIndex, TilesCount - sum - 1);
     }
 
-    /// <summary>The steps already walked: the sum of the first current_route_index rolls.</summary>
-    public static int StepsWalked(MapData map)
-    {
-        var routes = map.routes ?? [];
-        int n = Math.Clamp(map.current_route_index, 0, routes.Length);
-        int sum = 0;
-        for (int i = 0; i < n; i++) sum += routes[i];
-        return sum;
-    }
+    public static int StepsWalked(MapData map) => BoardWalk.StepsWalked(map);
 
-    public void CreateTiles(int curIndex, int remainTileCount)
-    {
-        var entities = GF.Entity;
-        if (entities == null) return;
-        for (int i = 0; i < TilesCount; i++)
-        {
-            var data = GetTileDataAt(i);
-            var place = GetTileRenderInfo(i, out int layer);
-            int id = GF.Entity.GenerateEntityId();
-            groundTileIds.Add(id);
-            entities.ShowEntity<MapTileEntity>(id, BoardTemplates.GroundTileAsset(tileSkinDir, (TileType)(data?.type ?? 0)),
-                nameof(Const.EntityGroup.Map), new Dictionary<string, object?>
-                {
-                    ["layer_order"] = layer,
-                    ["position"] = place,
-                    ["rotation"] = Vector3.Zero,
-                    ["localScale"] = Vector3.One,
-                });
-        }
+    public void CreateTiles(int curIndex, int remainTileCount) => pieces.CreateTiles(TilesCount, curIndex, remainTileCount);
 
-        for (int k = 1; k <= remainTileCount; k++)
-        {
-            loadEntityTask.Add(CreateTileEntity((curIndex + k) % TilesCount));
-        }
-
-        posFlagIds[TokenFlag] = GF.Entity.GenerateEntityId();
-        entities.ShowEntity<RoleEntity>(posFlagIds[TokenFlag], BoardTemplates.RoleAsset, nameof(Const.EntityGroup.Default));
-        posFlagIds[TargetFlag] = GF.Entity.GenerateEntityId();
-        entities.ShowEntity<BoardEntityBase>(posFlagIds[TargetFlag], BoardTemplates.FlagAsset, nameof(Const.EntityGroup.Default));
-        loadEntityTask.Add(posFlagIds[TokenFlag]);
-        loadEntityTask.Add(posFlagIds[TargetFlag]);
-    }
-
-    public int CreateTileEntity(int tileIndex)
-    {
-        var data = GetTileDataAt(tileIndex);
-        var place = GetTileRenderInfo(tileIndex, out int layer);
-        int id = GF.Entity.GenerateEntityId();
-        GF.Entity.ShowEntity<TileEntity>(id, BoardTemplates.MarkerAsset(tileSkinDir, (TileType)(data?.type ?? 0)),
-            nameof(Const.EntityGroup.Tiles), new Dictionary<string, object?>
-            {
-                ["tile_index"] = tileIndex,
-                ["tile_data"] = data,
-                ["layer_order"] = layer,
-                ["amount_order"] = AmountOrder(tileIndex, layer),
-                ["position"] = place + new Vector3(0f, MarkerRaise, 0f),
-                ["rotation"] = Vector3.Zero,
-                ["localScale"] = Vector3.One,
-            });
-        return id;
-    }
-
-    /// <summary>
-    /// The sorting order of a marker's amount: above the markers of its neighbours on the path (on a side of the
-    /// loop the one in front, lower on screen, reaches up over the amount), below a token or flag standing there
-    /// (a position's layer + 5).
-    /// </summary>
-    private int AmountOrder(int tileIndex, int layer)
-    {
-        int front = layer;
-        if (tileIndex > 0) front = Math.Max(front, tilesList[tileIndex - 1].SortingOrder);
-        if (tileIndex + 1 < tilesList.Count) front = Math.Max(front, tilesList[tileIndex + 1].SortingOrder);
-        return front + 4;
-    }
+    public int CreateTileEntity(int tileIndex) => pieces.CreateTileEntity(tileIndex);
 
     /// <summary>The place of a position and its layer (the sorting order of its renderer).</summary>
-    public Vector3 GetTileRenderInfo(int tileIndex, out int layer)
-    {
-        if (tileIndex < 0 || tileIndex >= tilesList.Count)
-        {
-            Log.Error("Path Step 数组越界");
-            layer = 0;
-            return Vector3.Zero;
-        }
-
-        var r = tilesList[tileIndex];
-        layer = r.SortingOrder;
-        return r.Node.Position;
-    }
+    public Vector3 GetTileRenderInfo(int tileIndex, out int layer) => path.GetTileRenderInfo(tileIndex, out layer);
 
     public RewardData? GetTileDataAt(int tileIndex)
     {
@@ -232,91 +149,49 @@ public sealed partial class MapEntity : BoardEntityBase
         return UserDataComponent.GetDataById(GF.UserData.ServerData.config_data?.tiles_data, tiles[tileIndex]);
     }
 
-    /// <summary>The marker still standing on a position, or null once it has been passed.</summary>
-    public TileEntity? GetTileEntity(int tileIndex)
+    public TileEntity? GetTileEntity(int tileIndex) => BoardPieces.GetTileEntity(tileIndex);
+
+    public void SetTargetFlagPosition(int flagIndex, Vector3 pos, int zOrder) => pieces.SetTargetFlagPosition(flagIndex, pos, zOrder);
+
+    public void HideTargetFlag(int flagIndex) => pieces.HideTargetFlag(flagIndex);
+
+    public void SetSkin(int id) => skin.SetSkin(id);
+
+    public void SetRoleSkin(int id) => BoardSkin.SetRoleSkin(Role, id);
+
+    public bool IsArriveEnd() => CurIndex == EndIndex;
+
+    /// <summary>Starts a roll when the board stands still, the token is not on the end and there are dice.</summary>
+    public void RollDice() => walk.RollDice();
+
+    /// <summary>The position the walk ends on: <paramref name="stepNum"/> ahead, or the end tile if it comes first.</summary>
+    public int TargetOf(int stepNum) => BoardWalk.TargetOf(CurIndex, stepNum, TilesCount, EndIndex);
+
+    public void MoveStepByStep(int stepNum) => walk.MoveStepByStep(stepNum);
+
+    internal void StartWalk(IEnumerator steps) => StartRoutine(steps);
+
+    /// <summary>A position reached by the walk: the token jumps on, the marker pays out and rises away.</summary>
+    public void OnPassTile(int tileIndex, bool isTarget)
     {
-        var entities = GF.Entity;
-        if (entities == null) return null;
-        foreach (var e in entities.GetEntities(nameof(Const.EntityGroup.Tiles)))
-        {
-            if (e.Logic is TileEntity { Available: true, IsPassed: false } tile && tile.TileIndex == tileIndex) return tile;
-        }
-        return null;
+        TilePassed?.Invoke(tileIndex, isTarget);
+        landing.OnPassTile(tileIndex, isTarget);
     }
 
-    public void SetTargetFlagPosition(int flagIndex, Vector3 pos, int zOrder)
-    {
-        var flag = posFlags[flagIndex];
-        if (flag == null || !flag.Available) return;
-        var destination = pos + new Vector3(0f, MarkerRaise, 0f);
-        foreach (var r in flag.Node.GetComponentsInChildren<SpriteRenderer>(true)) r.SortingOrder = zOrder + 5;
-        if (flagIndex == TokenFlag && flag is RoleEntity role) role.JumpTo(destination);
-        else flag.Node.Position = destination;
-    }
+    /// <summary>Reports the finished roll; the answer sets the route index and the balances and uses up one die.</summary>
+    public void SendServerRoll(bool ad_multi) => rollReport.SendServerRoll(ad_multi);
 
-    public void HideTargetFlag(int flagIndex)
-    {
-        var flag = posFlags[flagIndex];
-        if (flag != null && flag.Available) flag.Node.Position = new Vector3(0f, 1000f, 0f);
-    }
-
-    /// <summary>Dresses the board in a map theme (skin type 1); anything else keeps the current look.</summary>
-    public void SetSkin(int id)
-    {
-        var record = UserDataComponent.GetDataById(GF.UserData.ServerData.config_data?.theme_shop, id);
-        if (record == null || record.skin_type != 1) return;
-        var textureName = $"map/{record.icon_name}.png";
-        if (!GF.Resource.HasAsset(UtilityExtension.Path.GetTexturePath(textureName))) return;
-
-        var background = Node.GetComponent<SpriteRenderer>();
-        LoadSprite(textureName, sprite =>
-        {
-            if (background == null) return;
-            background.Sprite = sprite;
-            background.DrawMode = SpriteDrawMode.Sliced;
-            background.Size = screenWorldSize;
-        });
-        ThemeName = record.icon_name;
-        if (themesRoot == null) return;
-        foreach (var theme in themesRoot.Children) theme.SetActive(theme.Name == record.icon_name);
-    }
-
-    public void SetRoleSkin(int id)
-    {
-        var role = Role;
-        if (role != null && role.Available && role.Node.ActiveSelf) role.SetSkin(id);
-    }
+    internal static void OfferWayOn(JsonObject? answer, Action retry, Action? carryOn) => RollReport.OfferWayOn(answer, retry, carryOn);
 
     private void OnShowEntitySuccess(object? sender, GameEventArgs e)
     {
         if (!Available || e is not ShowEntitySuccessEventArgs shown) return;
-        int id = shown.Entity.Id;
-        if (id == posFlagIds[TokenFlag])
-        {
-            posFlags[TokenFlag] = shown.Entity.Logic as BoardEntityBase;
-            SetTargetFlagPosition(TokenFlag, GetTileRenderInfo(CurIndex, out int layer), layer);
-        }
-        else if (id == posFlagIds[TargetFlag])
-        {
-            posFlags[TargetFlag] = shown.Entity.Logic as BoardEntityBase;
-            HideTargetFlag(TargetFlag);
-        }
-
-        if (!loadEntityTask.Remove(id) || loadEntityTask.Count > 0) return;
-        OnBoardReady();
+        if (pieces.OnShown(shown.Entity, CurIndex)) OnBoardReady();
     }
 
     private void OnBoardReady()
     {
-        var entities = GF.Entity;
-        if (entities != null)
-        {
-            foreach (var e in entities.GetEntities(nameof(Const.EntityGroup.Tiles)))
-            {
-                if (e.Logic is TileEntity { Type: TileType.Dollar } tile) tile.Pulse(DollarPulseDelay);
-            }
-        }
-
+        BoardPieces.PulseDollarMarkers(DollarPulseDelay);
         GF.Base.Tweens.DelayedCall(ReadyDelay, () =>
         {
             if (!Available) return;

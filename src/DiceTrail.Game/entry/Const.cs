@@ -71,14 +71,6 @@ public static class Const
         public const string Language = "Setting.Language";
     }
 
-    public static class UIParmKeys
-    {
-        public const string EscapeClose = "escape_close";
-        public const string AnimStyle = "anim_style";
-        public const string SortOrder = "sort_order";
-        public const string OnButtonClick = "on_button_click";
-    }
-
     public enum EntityGroup
     {
         Default = 0,

@@ -48,7 +48,12 @@ public sealed class GameServerClient : IDisposable
     /// <summary>Starts one logical request (with its own idempotency key) and returns at once.</summary>
     public Routine RequestServerData(RequestDataType dt_type, Action<int, JsonObject?>? onRequestResult,
         Dictionary<string, object?>? ext_data, bool isForce) =>
-        routines.Start(Exchange(dt_type, onRequestResult, ext_data, isForce, IdempotencyKey.New()));
+        RequestServerData(dt_type, onRequestResult, ext_data, isForce, IdempotencyKey.New());
+
+    /// <summary>Sends a logical request again under its first key: the server replays what it answered then.</summary>
+    public Routine RequestServerData(RequestDataType dt_type, Action<int, JsonObject?>? onRequestResult,
+        Dictionary<string, object?>? ext_data, bool isForce, string idempotencyKey) =>
+        routines.Start(Exchange(dt_type, onRequestResult, ext_data, isForce, idempotencyKey));
 
     /// <summary>The request routine itself, for callers that run it in their own routine.</summary>
     public IEnumerator WebRequest(RequestDataType dt_type, Action<int, JsonObject?>? onRequestResult,

@@ -73,6 +73,7 @@ public static class FormTemplates
         RedeemForms.Register(forms);
         DailyForms.Register(forms);
         RedPacketForms.Register(forms);
+        ShopForms.Register(forms);
     }
 
     public static void Add<T>(UIFormManager forms, string uiPrefab) where T : UIFormLogic, new() =>

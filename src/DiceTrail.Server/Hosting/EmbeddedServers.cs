@@ -15,6 +15,15 @@ public sealed class EmbeddedServerOptions
     public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
     /// <summary>Further settings (for example from the App's own command line), applied over appsettings.json.</summary>
     public IDictionary<string, string?>? Overrides { get; init; }
+
+    /// <summary>
+    /// Flushes the SQLite log to disk at every commit, as the standalone server does. Off by default: the
+    /// embedded servers live and die with the game's process, and a commit in WAL mode with NORMAL sync
+    /// survives a crash of the process; only a power cut or an operating-system crash may take the last
+    /// moments back, and then the game that was told of them is gone with them.
+    /// </summary>
+    public bool DurableSqlite { get; init; }
+
     internal TimeProvider? Clock { get; init; }
     internal IGameStore? OpenStore { get; init; }
 }
@@ -53,6 +62,7 @@ public sealed class EmbeddedServers : IAsyncDisposable
         if (options.Store is not null) settings.Store = options.Store;
         else settings.Store = "sqlite:" + Path.Combine(serverDir, "dicetrail.db");
         if (options.TestMode is { } test) settings.TestMode = test;
+        settings.Sqlite.FullSync = options.DurableSqlite;
         if (options.ContentDir is not null) settings.ContentDir = options.ContentDir;
 
         var certificates = LocalCertificates.Ensure(Path.Combine(serverDir, "certs"));

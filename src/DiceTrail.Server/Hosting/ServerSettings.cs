@@ -56,6 +56,13 @@ public sealed class SqliteSettings
 {
     /// <summary>How large the write-ahead log beside the database may grow, in megabytes.</summary>
     public int WalLimitMegabytes { get; set; } = Storage.SqliteGameStore.DefaultWalLimitMegabytes;
+
+    /// <summary>
+    /// synchronous=FULL: every group commit is flushed to disk before its requests are answered, so an
+    /// acknowledged change survives a power cut. The standalone server keeps it on; the embedded servers
+    /// turn it off (see EmbeddedServerOptions.DurableSqlite).
+    /// </summary>
+    public bool FullSync { get; set; } = true;
 }
 
 public sealed class PostgresSettings

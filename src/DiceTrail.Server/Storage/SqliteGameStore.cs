@@ -179,19 +179,30 @@ public sealed class SqliteGameStore : SqlGameStore
     /// How large the write-ahead log may grow: the log starts again once half of it is written (see FinishCheckpoint),
     /// and the file is cut back to the whole, so that commits overwrite its pages instead of extending it anew each round.
     /// </param>
-    public SqliteGameStore(string path, int walLimitMegabytes = DefaultWalLimitMegabytes)
+    /// <param name="fullSync">
+    /// synchronous=FULL: each group commit flushes the log before its requests are answered, so an acknowledged
+    /// change survives a power cut (the standalone server). Off, NORMAL: a commit survives a crash of the process
+    /// but the last ones may be lost to a power cut (the game's embedded server, which dies with the game anyway).
+    /// </param>
+    public SqliteGameStore(string path, int walLimitMegabytes = DefaultWalLimitMegabytes, bool fullSync = true)
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         long walLimit = Math.Max(1, walLimitMegabytes) * 1024L * 1024L;
         _lock = TakeLock(full);
-        try { _connection = OpenWriter(full, walLimit); }
+        try { _connection = OpenWriter(full, walLimit, fullSync); }
         catch
         {
             _lock.Dispose();
             throw;
         }
         _longLogFrames = Math.Max(256, walLimit / 2 / PageSize(_connection));
+        using (var sync = _connection.CreateCommand())
+        {
+            sync.CommandText = "PRAGMA synchronous";
+            // 2 is FULL (3, EXTRA, flushes even more).
+            FlushesEachCommit = Convert.ToInt64(sync.ExecuteScalar()) >= 2;
+        }
         _readerConnectionString = new SqliteConnectionStringBuilder
         {
             DataSource = full,
@@ -205,6 +216,9 @@ public sealed class SqliteGameStore : SqlGameStore
         _writerThread.Start();
         _checkpointer = Task.Run(() => CheckpointLoopAsync(full));
     }
+
+    /// <summary>Whether each commit reaches the disk before it is acknowledged (synchronous=FULL), as the writer reports it.</summary>
+    public bool FlushesEachCommit { get; }
 
     /// <summary>The lock file beside the database, locked by the operating system until this process closes it or ends.</summary>
     public static string LockPath(string databasePath) => Path.GetFullPath(databasePath) + ".lock";
@@ -226,7 +240,7 @@ public sealed class SqliteGameStore : SqlGameStore
         }
     }
 
-    private static SqliteConnection OpenWriter(string full, long walLimit)
+    private static SqliteConnection OpenWriter(string full, long walLimit, bool fullSync)
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
@@ -238,9 +252,10 @@ public sealed class SqliteGameStore : SqlGameStore
         {
             connection.Open();
             using var pragma = connection.CreateCommand();
-            // WAL with NORMAL sync: a commit survives a crash of the process, and costs no flush to disk. The
-            // checkpoints are this store's own (wal_autocheckpoint=0), run off the writer's thread.
-            pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000; PRAGMA wal_autocheckpoint=0; " +
+            // WAL with FULL sync flushes the log once per commit, and a commit here is a whole batch of requests;
+            // NORMAL flushes only at checkpoints: a commit survives a crash of the process, not of the machine.
+            // The checkpoints are this store's own (wal_autocheckpoint=0), run off the writer's thread.
+            pragma.CommandText = $"PRAGMA journal_mode=WAL; PRAGMA synchronous={(fullSync ? "FULL" : "NORMAL")}; PRAGMA busy_timeout=5000; PRAGMA wal_autocheckpoint=0; " +
                 $"PRAGMA journal_size_limit={walLimit}; PRAGMA temp_store=MEMORY; PRAGMA cache_size=-32768;";
             pragma.ExecuteNonQuery();
             return connection;

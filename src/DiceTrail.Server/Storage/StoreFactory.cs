@@ -12,7 +12,7 @@ public static class StoreFactory
         {
             var path = store["sqlite:".Length..];
             if (path.Length == 0) throw new ArgumentException("sqlite: needs a file path");
-            return new SqliteGameStore(Path.IsPathRooted(path) ? path : Path.Combine(baseDir, path), settings.Sqlite.WalLimitMegabytes);
+            return new SqliteGameStore(Path.IsPathRooted(path) ? path : Path.Combine(baseDir, path), settings.Sqlite.WalLimitMegabytes, settings.Sqlite.FullSync);
         }
         if (store.StartsWith("postgres:", StringComparison.OrdinalIgnoreCase))
             return new PostgresGameStore(store["postgres:".Length..], settings.Postgres.MaxPoolSize);

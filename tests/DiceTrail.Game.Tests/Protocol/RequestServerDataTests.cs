@@ -206,6 +206,18 @@ public sealed class RequestServerDataTests : IAsyncLifetime
         Assert.Equal(2, game.Server.Received.Select(r => r.IdempotencyKey).Distinct().Count());
     }
 
+    [Fact]
+    public void A_request_repeated_under_its_first_key_sends_that_key()
+    {
+        game.AnswerWith(new { status = 200 });
+
+        game.Client.RequestServerData(RequestDataType.BuyTheme, (status, answer) => callbacks.Add((status, answer, false)), null, false,
+            "0123456789abcdef0123456789abcdef");
+        game.RunUntil(() => callbacks.Count == 1);
+
+        Assert.Equal("0123456789abcdef0123456789abcdef", game.Server.Received.Single().IdempotencyKey);
+    }
+
     [Theory]
     [InlineData(true, ShutdownType.Quit)]
     [InlineData(false, ShutdownType.Restart)]

@@ -43,5 +43,7 @@ public static class AutoplayErrands
         DailyErrands.SignIn,
         DailyErrands.Guess,
         RedPacketErrand.Errand,
+        ShopErrands.ThemeShop,
+        ShopErrands.DiceShop,
     ];
 }

@@ -103,7 +103,7 @@ public sealed class ButtonGuide : MainScreenView
     private void PlaceFinger()
     {
         if (guidedButton == null) return;
-        GF.UICamera?.LayoutNow();
+        GF.UICamera.LayoutNow();
         var node = guidedButton.Node;
         var screen = UISpace.LocalToScreen(node, node.Rect.Center);
         if (UISpace.ScreenToLocal(guideMask, screen, out var local)) guideFinger.AnchoredPosition = local;

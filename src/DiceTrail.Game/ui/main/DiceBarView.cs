@@ -80,7 +80,7 @@ public sealed class DiceBarView : MainScreenView
 
     public override void Init()
     {
-        if (GF.UICamera?.World is { } world) render_cam = DiceRenderCamera.Create(world);
+        render_cam = DiceRenderCamera.Create(GF.UICamera.World);
     }
 
     protected override void OnOpen()
@@ -172,8 +172,9 @@ public sealed class DiceBarView : MainScreenView
         int max = GF.UserData.ServerData.config_data?.dice_wheel_max ?? 0;
         moreDiceCaption.Text = string.Format(CultureInfo.CurrentCulture, "{0}({1}/{2})",
             GF.Localization.GetLocalString("Get More Dice"), chances, max);
-        MoreDiceButton.Interactable = chances > 0;
-        moreDiceImage.Greyscale = chances <= 0;
+        // Without spins the button leads to the dice shop instead.
+        MoreDiceButton.Interactable = chances > 0 || GF.Forms.IsInstalled(UIViews.DiceShopDialog);
+        moreDiceImage.Greyscale = !MoreDiceButton.Interactable;
     }
 
     private void ShowCountdown() => dice_cd_text.Text = UtilityExtension.ValueFormater.ToTime(countdown.SecondsToNext(RecoveryCd));

@@ -66,7 +66,7 @@ public sealed class FloatWheelBall : MainScreenView
     /// <summary>After every dice refresh: the ball comes by when the interval has passed and the dice run low (or in the guide).</summary>
     public void Check()
     {
-        if (GF.Fsm?.CurrentProcedure is not GameProcedure { map: { IsPause: false } }) return;
+        if (GF.Fsm.CurrentProcedure is not GameProcedure { map: { IsPause: false } }) return;
         if (isFloatWheelShowing) return;
         var config = GF.UserData.ServerData.config_data;
         if (config == null || GF.Base.Clock.Time - lastShowFloatWheelTime < config.show_float_wheel_interval) return;

@@ -67,7 +67,7 @@ public sealed class GainEffects
     /// <summary>Where a node's pivot is on the effect layer.</summary>
     private Vector2 EffectPoint(UINode node)
     {
-        GF.UICamera?.LayoutNow();
+        GF.UICamera.LayoutNow();
         var screen = UISpace.LocalToScreen(node, Vector2.Zero);
         return UISpace.ScreenToLocal(effectLayer, screen, out var local) ? local : Vector2.Zero;
     }

@@ -56,9 +56,9 @@ public sealed partial class GameUIForm : UIFormBase, IGameScreen
     protected override void OnClose(bool isShutdown, object? userData)
     {
         foreach (var view in views) view.Close();
-        if (lifecycle != null) GF.Base?.Loop.Remove(lifecycle);
+        if (lifecycle != null) GF.Base.Loop.Remove(lifecycle);
         lifecycle = null;
-        if (isShutdown && GF.Setting != null) SaveRecoveryState();
+        if (isShutdown) SaveRecoveryState();
         base.OnClose(isShutdown, userData);
     }
 

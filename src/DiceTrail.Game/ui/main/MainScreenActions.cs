@@ -34,7 +34,9 @@ public static class MainScreenActions
         ["THEME_STORE"] = Dialog(UIViews.ThemeShopDialog),
         ["COLLECTIONS"] = Dialog(UIViews.CollectionsDialog),
         ["POLICY"] = Dialog(UIViews.PolicyDialog),
-        ["DICE_WHEEL"] = AfterVideo(UIViews.DiceWheelDialog).When(() => GF.UserData.DICE_WHEEL > 0),
+        // Out of dice-wheel spins, the same button leads to the dice shop.
+        ["DICE_WHEEL"] = Do(form => (GF.UserData.DICE_WHEEL > 0 ? AfterVideo(UIViews.DiceWheelDialog) : DiceShop()).Run(form)),
+        ["DICE_SHOP"] = DiceShop(),
         // The test buttons of advert test mode.
         ["VIDEO_AD"] = Do(_ => GF.AD.ShowVideoAd(null)),
         ["INTER_AD"] = Do(_ => GF.AD.ShowInterAd(null)),
@@ -50,6 +52,12 @@ public static class MainScreenActions
         entry.Run(form);
         return true;
     }
+
+    private static Entry DiceShop() => new(form =>
+    {
+        CloseMenu(form);
+        GF.UI.ShowDialog(UIViews.DiceShopDialog, DiceShopArgs.FromDiceBar(form.RecoverySeconds));
+    });
 
     private static bool RedeemShown() => !GF.AD.IsHideRedeem;
 

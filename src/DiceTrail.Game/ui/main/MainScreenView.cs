@@ -32,7 +32,7 @@ public abstract class MainScreenView
 
     public void Close()
     {
-        if (onUserDataChanged != null) GF.Event?.Unsubscribe(UserDataChangedEventArgs.EventId, onUserDataChanged);
+        if (onUserDataChanged != null) GF.Event.Unsubscribe(UserDataChangedEventArgs.EventId, onUserDataChanged);
         OnClose();
     }
 

@@ -57,6 +57,7 @@ public sealed class SideMenuView : MainScreenView
         Item("REDEEM_HISTORY", "history", "HISTORY", redeem: true);
         Item("REDEEM", "redeem", "REDEEM", redeem: true);
         Item("POLICY", "policy", "PRIVACY");
+        Item("DICE_SHOP", "more_dice", "DICE SHOP");
     }
 
     public bool IsOpen { get; private set; }
@@ -69,7 +70,7 @@ public sealed class SideMenuView : MainScreenView
 
     public void Update()
     {
-        if (IsOpen && GF.UICamera?.Input.BackPressed == true) Pop(false, Seconds);
+        if (IsOpen && GF.UICamera.Input.BackPressed) Pop(false, Seconds);
     }
 
     /// <summary>The redeem items of the menu are shown to the same players as the redeem entries.</summary>

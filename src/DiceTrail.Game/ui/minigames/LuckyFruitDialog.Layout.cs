@@ -22,7 +22,7 @@ public sealed partial class LuckyFruitDialog
     private readonly Sprite?[] startBtSprites = new Sprite?[2];
     private Button closeBt = null!;
     private UINode tipsNode = null!;
-    private Label hint_text = null!;
+    private Label hintText = null!;
     private ProblemPanel problem = null!;
 
     protected override void BuildLayout(UINode root)
@@ -42,7 +42,7 @@ public sealed partial class LuckyFruitDialog
         // Where the ticker of other players' wins runs (a strip of its own form, above this one).
         tipsNode = UIBuild.Box(panel, "TipsNode", UIBuild.Center, new Vector2(0, 460), new Vector2(560, 56));
 
-        hint_text = UIBuild.TextBox(panel, "Hint", UIBuild.Center, new Vector2(0, 403), new Vector2(620, 44), string.Empty, 28, Color.White);
+        hintText = UIBuild.TextBox(panel, "Hint", UIBuild.Center, new Vector2(0, 403), new Vector2(620, 44), string.Empty, 28, Color.White);
 
         var board = UIBuild.Box(panel, "Board", UIBuild.Center, new Vector2(0, 88), new Vector2(RingSide + 150, RingSide + 150));
         UIBuild.Sliced(board, "panel_dark", art?.UI("panel_dark") == null ? new Color(0f, 0f, 0f, 0.3f) : null);

@@ -105,7 +105,7 @@ public sealed partial class LuckyFruitDialog : UIFormBase<LuckyFruitArgs, bool>
     /// <summary>The reason shown when the machine could not start; null while the game is fine.</summary>
     public string? ProblemText => problem.Shown ? problem.Reason : null;
 
-    private void ShowHint(string text) => hint_text.Text = GF.Localization.GetLocalString(text);
+    private void ShowHint(string text) => hintText.Text = GF.Localization.GetLocalString(text);
 
     private void Highlight(int cell)
     {

@@ -13,7 +13,7 @@ public sealed partial class LuckyPokerDialog
     private UINode cardsRoot = null!;
     private UINode smallCardsRoot = null!;
     private Button closeBt = null!;
-    private Label hint_text = null!;
+    private Label hintText = null!;
     private Button[] cards = [];
 
     // Each card's turning picture, its prize label and its video mark (looked up once: flips update them every frame).
@@ -41,7 +41,7 @@ public sealed partial class LuckyPokerDialog
         var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, 40), new Vector2(520, 110));
         UIBuild.Sliced(ribbon, "ribbon", art?.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
         UIBuild.TextBox(ribbon, "Title", UIBuild.Center, new Vector2(0, 10), new Vector2(460, 70), "LUCKY CARDS", 44, Palette.Gold);
-        hint_text = UIBuild.TextBox(panel, "Hint", UIBuild.Top, new Vector2(0, -90), new Vector2(600, 50), string.Empty, 30, Color.White);
+        hintText = UIBuild.TextBox(panel, "Hint", UIBuild.Top, new Vector2(0, -90), new Vector2(600, 50), string.Empty, 30, Color.White);
 
         cardsRoot = UIBuild.Box(root, "Cards", UIBuild.Center, new Vector2(0, 20), new Vector2(660, 640));
         cards = new Button[CardCount];

@@ -131,7 +131,7 @@ public sealed partial class LuckyPokerDialog : UIFormBase<LuckyPokerArgs, bool>
     /// <summary>The reason shown when the cards could not be dealt; null while the game is fine.</summary>
     public string? ProblemText => problem.Shown ? problem.Reason : null;
 
-    private void ShowHint(string text) => hint_text.Text = GF.Localization.GetLocalString(text);
+    private void ShowHint(string text) => hintText.Text = GF.Localization.GetLocalString(text);
 
     private void ResetCard(int i)
     {

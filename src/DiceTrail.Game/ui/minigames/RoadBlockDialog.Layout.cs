@@ -6,7 +6,7 @@ namespace DiceTrail.Game;
 
 public sealed partial class RoadBlockDialog
 {
-    private Label cost_caption = null!;
+    private Label costCaption = null!;
 
     protected override void BuildLayout(UINode root)
     {
@@ -48,13 +48,13 @@ public sealed partial class RoadBlockDialog
         desc_text = UIBuild.TextBox(panel, "Desc", UIBuild.Center, new Vector2(0, -50), new Vector2(540, 150), string.Empty, 32,
             Palette.Ink, bold: false);
 
-        ad_button = UIBuild.Button(panel, "AD", "button_purple", "REMOVE", UIBuild.Bottom, new Vector2(0, 200), new Vector2(340, 110), 40);
-        ad_button.Node.Find("Text")!.AnchoredPosition = new Vector2(32, 3);
-        var badge = UIBuild.Box(ad_button.Node, "Video", new Vector2(0f, 0.5f), new Vector2(70, 4), new Vector2(70, 48));
+        AdButton = UIBuild.Button(panel, "AD", "button_purple", "REMOVE", UIBuild.Bottom, new Vector2(0, 200), new Vector2(340, 110), 40);
+        AdButton.Node.Find("Text")!.AnchoredPosition = new Vector2(32, 3);
+        var badge = UIBuild.Box(AdButton.Node, "Video", new Vector2(0f, 0.5f), new Vector2(70, 4), new Vector2(70, 48));
         UIBuild.Picture(badge, art?.UI("video_badge"));
 
         cost_button = UIBuild.Button(panel, "COST", "button_orange", string.Empty, UIBuild.Bottom, new Vector2(0, 80), new Vector2(300, 90));
-        cost_caption = UIBuild.TextBox(cost_button.Node, "Text", UIBuild.Center, new Vector2(0, 3), new Vector2(280, 70), string.Empty, 34,
+        costCaption = UIBuild.TextBox(cost_button.Node, "Text", UIBuild.Center, new Vector2(0, 3), new Vector2(280, 70), string.Empty, 34,
             Color.White);
 
         close_button = UIBuild.CloseButton(panel, "CLOSE");

@@ -17,7 +17,7 @@ public sealed partial class RoadBlockDialog : UIFormBase
 
     public Button cost_button { get; private set; } = null!;
 
-    public Button ad_button { get; private set; } = null!;
+    public Button AdButton { get; private set; } = null!;
 
     private static ConfigJsonData? Config => GF.UserData.ServerData.config_data;
 
@@ -36,7 +36,7 @@ public sealed partial class RoadBlockDialog : UIFormBase
                 GF.Localization.GetLocalString("You have to watch the video to remove the roadblocks.You will get <size=50><sprite=2> +{0}</size>"), dice)
             : string.Empty;
         int cost = Config?.block_cost_coins ?? 0;
-        cost_caption.Text = string.Format("<sprite=1> -{0}", cost);
+        costCaption.Text = string.Format("<sprite=1> -{0}", cost);
         cost_button.Interactable = CanPay;
     }
 

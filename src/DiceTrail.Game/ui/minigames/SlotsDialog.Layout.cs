@@ -20,9 +20,9 @@ public partial class SlotsDialog
     protected Label title_text = null!;
     protected Label slot_desc_text = null!;
     private UINode descPlate = null!;
-    protected Button start_button = null!;
+    protected Button startButton = null!;
     protected Button? close_button;
-    private UINode[] win_glows = [];
+    private UINode[] winGlows = [];
 
     /// <summary>The jackpot layout: a close button and a video mark on the start button.</summary>
     protected virtual bool JackpotLayout => false;
@@ -52,14 +52,14 @@ public partial class SlotsDialog
         if (body.Texture == null) body.Color = Color.FromBytes(0xE0, 0x3A, 0x2F);
 
         // A gold frame behind each reel's pay-line symbol, shown when the three match.
-        win_glows = new UINode[ReelCentres.Length];
+        winGlows = new UINode[ReelCentres.Length];
         for (int r = 0; r < ReelCentres.Length; r++)
         {
             var shine = UIBuild.Box(machine, $"WinGlow{r}", UIBuild.Center, ReelCentres[r] + new Vector2(0, 0), new Vector2(164, 164));
             var image = UIBuild.Sliced(shine, "item_frame_on", art?.UI("item_frame_on") == null ? Palette.Gold : null);
             image.RaycastTarget = false;
             shine.SetActive(false);
-            win_glows[r] = shine;
+            winGlows[r] = shine;
         }
 
         contents = new UINode[ReelCentres.Length];
@@ -100,12 +100,12 @@ public partial class SlotsDialog
         slot_desc_text = UIBuild.TextBox(root, "Desc", UIBuild.Center, new Vector2(0, -420), new Vector2(620, 44),
             "Spin the reels to claim your prize!", 26, Palette.Gold, bold: false);
 
-        start_button = UIBuild.Button(root, "START", JackpotLayout ? "button_purple" : "button_green", "SPIN",
+        startButton = UIBuild.Button(root, "START", JackpotLayout ? "button_purple" : "button_green", "SPIN",
             UIBuild.Center, new Vector2(0, -520), new Vector2(320, 110), 44);
         if (JackpotLayout)
         {
-            start_button.Node.Find("Text")!.AnchoredPosition = new Vector2(28, 3);
-            var badge = UIBuild.Box(start_button.Node, "Video", new Vector2(0f, 0.5f), new Vector2(64, 4), new Vector2(64, 44));
+            startButton.Node.Find("Text")!.AnchoredPosition = new Vector2(28, 3);
+            var badge = UIBuild.Box(startButton.Node, "Video", new Vector2(0f, 0.5f), new Vector2(64, 4), new Vector2(64, 44));
             UIBuild.Picture(badge, art?.UI("video_badge"));
         }
 

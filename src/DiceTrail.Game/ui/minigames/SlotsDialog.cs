@@ -95,11 +95,11 @@ public partial class SlotsDialog : UIFormBase<SlotsArgs, bool>
         title_img.SetNativeSize();
         ApplyTitles();
         foreach (var lockImg in locked_imgs) lockImg.SetActive(false);
-        foreach (var glow in win_glows) glow.SetActive(false);
+        foreach (var glow in winGlows) glow.SetActive(false);
 
         symbols = SlotsRules.SymbolList(GF.UserData.ServerData.config_data?.jackpot_data, slot_type);
         FillReels();
-        start_button.Interactable = true;
+        startButton.Interactable = true;
 
         if (close_button != null)
         {
@@ -221,7 +221,7 @@ public partial class SlotsDialog : UIFormBase<SlotsArgs, bool>
     private void StartSpin()
     {
         isRolling = true;
-        start_button.Interactable = false;
+        startButton.Interactable = false;
         if (close_button != null) close_button.Interactable = false;
         int pending = 0;
         for (int r = lock_slot_count; r < SlotsRules.ReelCount; r++)
@@ -255,7 +255,7 @@ public partial class SlotsDialog : UIFormBase<SlotsArgs, bool>
     {
         var ids = PayLineIds();
         if (ids[0] < 0 || ids[0] != ids[1] || ids[1] != ids[2]) return;
-        foreach (var glow in win_glows)
+        foreach (var glow in winGlows)
         {
             glow.SetActive(true);
             glow.LocalScale = new System.Numerics.Vector2(0.92f, 0.92f);

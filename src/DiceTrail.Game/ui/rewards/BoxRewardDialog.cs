@@ -24,7 +24,7 @@ public sealed class BoxRewardDialog : RewardViewBase
         var box = UIBuild.Box(stage, "Box", UIBuild.Center, BoxOffset, new Vector2(330, 330));
         UIBuild.Picture(box, null).Texture = GF.Art.Texture("reward/box_open.png");
         reward_text = RewardDialogLayout.RewardLabel(stage, Vector2.Zero);
-        bonus_text = RewardDialogLayout.BonusLabel(panel, new Vector2(0, -150));
+        bonusText = RewardDialogLayout.BonusLabel(panel, new Vector2(0, -150));
         rewardNode = reward_text.Node.Parent!;
         claim_button = RewardDialogLayout.ClaimButton(panel);
     }

@@ -33,7 +33,7 @@ public sealed class ClaimRewardDialog : RewardViewBase
         rays = panel.Find("Rays")!;
         reward_text = RewardDialogLayout.RewardLabel(panel, AmountCentre);
         rewardNode = reward_text.Node.Parent!;
-        bonus_text = RewardDialogLayout.BonusLabel(panel, new Vector2(0, -150));
+        bonusText = RewardDialogLayout.BonusLabel(panel, new Vector2(0, -150));
         claim_button = RewardDialogLayout.ClaimButton(panel);
     }
 

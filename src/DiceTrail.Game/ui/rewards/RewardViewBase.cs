@@ -20,7 +20,7 @@ public abstract class RewardViewBase : UIFormBase<RewardDialogArgs, bool>
     protected Button claim_button = null!;
 
     /// <summary>Optional: tells the multiplier won under the reward ("X2 BONUS!"), hidden at 1×.</summary>
-    protected Label? bonus_text;
+    protected Label? bonusText;
     private Label? claimCaption;
 
     /// <summary>The reward's text as shown.</summary>
@@ -75,10 +75,10 @@ public abstract class RewardViewBase : UIFormBase<RewardDialogArgs, bool>
 
     private void ShowBonus(float multiple)
     {
-        if (bonus_text == null) return;
+        if (bonusText == null) return;
         bool shown = multiple != 1f && reward_data != null;
-        bonus_text.Node.SetActive(shown);
-        if (shown) bonus_text.Text = string.Format(System.Globalization.CultureInfo.CurrentCulture,
+        bonusText.Node.SetActive(shown);
+        if (shown) bonusText.Text = string.Format(System.Globalization.CultureInfo.CurrentCulture,
             GF.Localization.GetLocalString("X{0} BONUS!"), multiple);
     }
 

@@ -93,7 +93,7 @@ public class MainScreenTests : IDisposable
     }
 
     [Fact]
-    public void Without_dice_the_roll_gives_way_to_a_disabled_more_dice_button_once_the_wheel_chances_are_spent()
+    public void Without_dice_the_roll_gives_way_to_more_dice_which_leads_to_the_dice_shop_once_the_wheel_chances_are_spent()
     {
         GF.UserData.DICE = 0;
         GF.UserData.DICE_WHEEL = 0;
@@ -102,8 +102,11 @@ public class MainScreenTests : IDisposable
 
         Assert.False(screen.RollShown);
         Assert.True(screen.MoreDiceButton.Node.ActiveSelf);
-        Assert.False(screen.MoreDiceButton.Interactable);
+        Assert.True(screen.MoreDiceButton.Interactable);
         Assert.Equal("Get More Dice(0/3)", screen.MoreDiceCaption);
+        Assert.True(game.Click(screen, "DICE_WHEEL"));
+        game.Run(0.2f);
+        Assert.Contains(nameof(UIViews.DiceShopDialog), game.OpenForms);
 
         GF.UserData.DICE_WHEEL = 2;
         game.Ui.Step();
@@ -241,7 +244,6 @@ public class MainScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData("THEME_STORE")]
     [InlineData("ActivitySign")]
     [InlineData("ActivityPrizes")]
     public void An_entry_whose_game_is_not_in_this_build_says_so_instead_of_doing_nothing(string tag)

@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Text.Json;
+using DiceTrail.Desktop.Hosting;
+using DiceTrail.Framework.Hosting;
+using DiceTrail.Game;
+
+namespace DiceTrail.App;
+
+/// <summary>
+/// The benchmarks' eyes inside the game (<c>--probe</c>): one JSON line on standard output per milestone,
+/// stamped with the seconds since the process started (the operating system's start time) and the
+/// processor time used so far. Milestones: "board_drawn" (the first presented frame after the board was
+/// built), "roll_started" (the die begins to spin, whoever pressed ROLL), "roll_ended", and every five
+/// seconds "frames" (frames run and presented since the last such line). With <c>--probe-roll</c> it
+/// presses ROLL on the main screen every frame until the die first starts.
+/// </summary>
+internal sealed class StartupProbe : IFrameUpdate
+{
+    private const float FramesLineSeconds = 5f;
+
+    private static readonly DateTime ProcessStarted = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+
+    private readonly GameSession session;
+    private readonly DesktopHost? window;
+    private readonly bool pressRoll;
+    private long presentedAtBoard = -1;
+    private bool boardDrawn;
+    private bool rolling;
+    private bool rolledOnce;
+    private float sinceFramesLine;
+    private long framesAtLine;
+    private long presentedAtLine;
+
+    private StartupProbe(GameSession session, DesktopHost? window, bool pressRoll)
+    {
+        this.session = session;
+        this.window = window;
+        this.pressRoll = pressRoll;
+    }
+
+    public static StartupProbe Attach(GameSession session, GameHostBase host, bool pressRoll)
+    {
+        var probe = new StartupProbe(session, host as DesktopHost, pressRoll);
+        session.Game.MapReady += _ =>
+        {
+            if (probe.presentedAtBoard < 0) probe.presentedAtBoard = probe.Presented;
+        };
+        session.Services.Loop.Add(probe, FrameOrder.UI + 3);
+        return probe;
+    }
+
+    /// <summary>A milestone of this process as the benchmarks read it.</summary>
+    public static void Write(string name, params (string Key, object Value)[] extra)
+    {
+        var line = new Dictionary<string, object>
+        {
+            ["probe"] = name,
+            ["since_start"] = Math.Round((DateTime.UtcNow - ProcessStarted).TotalSeconds, 3),
+            ["cpu_s"] = Math.Round(Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds, 3),
+        };
+        foreach (var (key, value) in extra) line[key] = value;
+        Console.Out.WriteLine(JsonSerializer.Serialize(line));
+        Console.Out.Flush();
+    }
+
+    private long Presented => window?.Renderer.FramesPresented ?? session.Services.Loop.Clock.FrameCount;
+
+    public void Update(float deltaTime, float unscaledDeltaTime)
+    {
+        if (!boardDrawn && presentedAtBoard >= 0 && Presented > presentedAtBoard)
+        {
+            boardDrawn = true;
+            Write("board_drawn", ("process_start_utc", ProcessStarted.ToString("O")));
+        }
+
+        bool nowRolling = session.Game.map is { State: MapState.Rolling };
+        if (nowRolling != rolling)
+        {
+            rolling = nowRolling;
+            rolledOnce |= nowRolling;
+            Write(nowRolling ? "roll_started" : "roll_ended");
+        }
+        else if (pressRoll && !rolledOnce)
+        {
+            PressRoll();
+        }
+
+        sinceFramesLine += unscaledDeltaTime;
+        if (sinceFramesLine >= FramesLineSeconds)
+        {
+            long frames = session.Services.Loop.Clock.FrameCount, presented = Presented;
+            Write("frames", ("seconds", Math.Round(sinceFramesLine, 3)), ("frames", frames - framesAtLine), ("presented", presented - presentedAtLine));
+            sinceFramesLine = 0;
+            framesAtLine = frames;
+            presentedAtLine = presented;
+        }
+    }
+
+    // As a player's tap would: through the main screen's hit-testing, so a cover or a closed button refuses it.
+    private void PressRoll()
+    {
+        foreach (var form in session.Scene.Forms.GetAllLoadedUIForms())
+        {
+            if (form.Logic is IGameScreen && form.Logic.Visible)
+            {
+                session.Scene.ClickButton(form.Root, GameProcedure.RollButtonTag);
+                return;
+            }
+        }
+    }
+}
