@@ -94,7 +94,7 @@ public sealed class ParticleBurst : BoardEntityBase
             velocity[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed;
             lifetime[i] = life[i] = (big ? 1.3f : 0.8f) + (0.3f * (float)random.NextDouble());
             spin[i] = ((float)random.NextDouble() - 0.5f) * 540f;
-            size[i] = (big ? 0.42f : 0.3f) * (0.75f + (0.5f * (float)random.NextDouble()));
+            size[i] = (big ? 0.6f : 0.45f) * (0.75f + (0.5f * (float)random.NextDouble()));
 
             var piece = pieces[i];
             var renderer = renderers[i];
