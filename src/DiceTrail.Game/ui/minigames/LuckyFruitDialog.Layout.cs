@@ -110,10 +110,11 @@ public sealed partial class LuckyFruitDialog
         grid.CellSize = new Vector2(150, 70);
         grid.PaddingTop = 6;
         fruitItemTemp = UIBuild.Box(legend, "Line", UIBuild.Center, Vector2.Zero, new Vector2(150, 70));
-        var iconBg = UIBuild.Box(fruitItemTemp, "IconBG", new Vector2(0f, 0.5f), new Vector2(34, 0), new Vector2(60, 60));
-        var legendIcon = UIBuild.Box(iconBg, "Icon", UIBuild.Center, Vector2.Zero, new Vector2(60, 60));
+        // A smaller picture leaves the amount room for type that reads at the smallest window.
+        var iconBg = UIBuild.Box(fruitItemTemp, "IconBG", new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(52, 52));
+        var legendIcon = UIBuild.Box(iconBg, "Icon", UIBuild.Center, Vector2.Zero, new Vector2(52, 52));
         legendIcon.AddComponent<Image>().DrawSolidWithoutSprite = false;
-        var text = UIBuild.TextBox(fruitItemTemp, "Text", new Vector2(0f, 0.5f), new Vector2(68, 0), new Vector2(84, 50), string.Empty, 24,
+        var text = UIBuild.TextBox(fruitItemTemp, "Text", new Vector2(0f, 0.5f), new Vector2(58, 0), new Vector2(96, 50), string.Empty, 28,
             Color.White, Framework.UI.Text.TextAlignment.Left);
         text.Node.Pivot = new Vector2(0f, 0.5f);
         text.Wrap = false;

@@ -63,7 +63,8 @@ public sealed partial class RedeemHistoryDialog
         UIBuild.TextBox(itemTemp, "Status", UIBuild.Center, new Vector2(ColumnX[2] + 4, 0), new Vector2(180, 80), string.Empty, 26,
             Palette.Ink, TextAlignment.Center, bold: false);
 
-        emptyNote = UIBuild.Box(frame, "Note", UIBuild.Center, new Vector2(0, 40), new Vector2(520, 120));
+        // The empty note breaks its lines itself, so "gift card" never splits at the wrap.
+        emptyNote = UIBuild.Box(frame, "Note", UIBuild.Center, new Vector2(0, 50), new Vector2(540, 150));
         noteText = UIBuild.Text(emptyNote, string.Empty, 30, Palette.Ink, bold: false);
         retryButton = UIBuild.Button(frame, MiniGameLayout.RetryTag, "button_orange", "RETRY", UIBuild.Center, new Vector2(0, -80),
             new Vector2(240, 90), 34);

@@ -61,7 +61,7 @@ public sealed partial class RedeemHistoryDialog : UIFormBase
         }
         for (int i = count; i < content.Children.Count; i++) content.Children[i].SetActive(false);
         LineCount = count;
-        ShowNote(count == 0 ? "No redemptions yet.\nCollect tokens and redeem a gift card!" : null);
+        ShowNote(count == 0 ? "No redemptions yet.\nCollect tokens and\nredeem a gift card!" : null);
     }
 
     private static Label Text(UINode line, string child) => line.Find(child)!.GetComponent<Label>()!;
