@@ -95,6 +95,23 @@ public sealed class AutoplayBotTests
             opening = userData as FormOpening;
     }
 
+    /// <summary>The game phase on one-roll maps whose end opens <paramref name="slots"/>, with the bot playing it.</summary>
+    private static AutoplayBot StartBot(BoardFixture board, UIFormLogic slots, int maps)
+    {
+        var forms = board.Ui.Forms;
+        forms.RegisterTemplate(UtilityExtension.Path.GetUIFormPath("GameUIForm"), () => new Screen());
+        forms.RegisterTemplate(UtilityExtension.Path.GetUIFormPath("SlotsDialog"), () => slots);
+        board.Forms.ForwardAll = true;
+        GF.UserData.ServerData.map_data = BoardFixture.Record([31]);
+        board.NextMap = BoardFixture.Record([31]);
+        var procedure = new GameProcedure();
+        GF.Fsm.Initialize(procedure);
+        GF.Fsm.StartProcedure<GameProcedure>();
+        var bot = new AutoplayBot(board.Ui, procedure, new AutoplayOptions { Maps = maps });
+        board.Game.Host.Loop.Add(bot, Framework.Hosting.FrameOrder.UI + 1);
+        return bot;
+    }
+
     [Fact]
     public void Without_a_window_the_bot_watches_a_video_to_its_end_before_pressing_again()
     {
@@ -108,17 +125,8 @@ public sealed class AutoplayBotTests
         var services = board.Game.Host.Services;
         GF.AD.AdNetwork = new LocalAdNetwork(new AdStandInOptions(), services.Routines, services.Clock, services.Random);
         GF.AD.InitSDK();
-        forms.RegisterTemplate(UtilityExtension.Path.GetUIFormPath("GameUIForm"), () => new Screen());
         var dialog = new VideoDialog(forms);
-        forms.RegisterTemplate(UtilityExtension.Path.GetUIFormPath("SlotsDialog"), () => dialog);
-        board.Forms.ForwardAll = true;
-        GF.UserData.ServerData.map_data = BoardFixture.Record([31]);
-        board.NextMap = BoardFixture.Record([31]);
-        var procedure = new GameProcedure();
-        GF.Fsm.Initialize(procedure);
-        GF.Fsm.StartProcedure<GameProcedure>();
-        using var bot = new AutoplayBot(board.Ui, procedure, new AutoplayOptions { Maps = 1 });
-        board.Game.Host.Loop.Add(bot, Framework.Hosting.FrameOrder.UI + 1);
+        using var bot = StartBot(board, dialog, maps: 1);
 
         Assert.True(board.RunUntil(() => bot.Done, 60f));
 
@@ -144,17 +152,8 @@ public sealed class AutoplayBotTests
         bool answered = false;
         GF.ProgressView.Start(board.Ui.Canvas);
         GF.ProgressView.ShowTips("Network error", "Tips", "Retry", "", () => { answered = true; GF.ProgressView.HideTips(); }, null);
-        forms.RegisterTemplate(UtilityExtension.Path.GetUIFormPath("GameUIForm"), () => new Screen());
         var dialog = new Dialog(forms);
-        forms.RegisterTemplate(UtilityExtension.Path.GetUIFormPath("SlotsDialog"), () => dialog);
-        board.Forms.ForwardAll = true;
-        GF.UserData.ServerData.map_data = BoardFixture.Record([31]);
-        board.NextMap = BoardFixture.Record([31]);
-        var procedure = new GameProcedure();
-        GF.Fsm.Initialize(procedure);
-        GF.Fsm.StartProcedure<GameProcedure>();
-        using var bot = new AutoplayBot(board.Ui, procedure, new AutoplayOptions { Maps = 2 });
-        board.Game.Host.Loop.Add(bot, Framework.Hosting.FrameOrder.UI + 1);
+        using var bot = StartBot(board, dialog, maps: 2);
 
         Assert.True(board.RunUntil(() => bot.Done, 60f));
 
