@@ -20,6 +20,12 @@ public sealed class PreloadProcedure : ProcedureBase
 {
     public const float OrganicWaitSeconds = 20f;
     public const string LanguageDictionaryName = "Language";
+
+    /// <summary>
+    /// Bar units per second while the preload runs. The bar trails the steps it shows, and at the view's own
+    /// pace the last steps (which all come with the login's answers) kept the player waiting for the bar alone.
+    /// </summary>
+    public const float BarSpeed = 4f;
     public const string BrokenFilesMessage = "Some game files could not be read. Please restart the game, or reinstall it if this happens again.";
 
     public static readonly string[] dataTables = ["UITable", "MapTable", "ColorTable", "WeightTable"];
@@ -30,6 +36,7 @@ public sealed class PreloadProcedure : ProcedureBase
     private bool loadProgressOver;
     private bool loginDone;
     private bool brokenFilesShown;
+    private float viewSliderSpeed = 1f;
 
     public int TotalProgress => totalProgress;
     public int LoadedProgress => loadedProgress;
@@ -41,6 +48,8 @@ public sealed class PreloadProcedure : ProcedureBase
         brokenFilesShown = false;
         Subscribe(true);
 
+        viewSliderSpeed = GF.ProgressView.sliderSpeed;
+        GF.ProgressView.sliderSpeed = Math.Max(viewSliderSpeed, BarSpeed);
         GF.ProgressView.Show(false, OnProgressComplete);
         totalProgress = dataTables.Length + configs.Length + 8;
         loadedProgress = 0;
@@ -63,7 +72,11 @@ public sealed class PreloadProcedure : ProcedureBase
         ChangeState<ChangeSceneProcedure>();
     }
 
-    protected override void OnLeave(bool isShutdown) => Subscribe(false);
+    protected override void OnLeave(bool isShutdown)
+    {
+        Subscribe(false);
+        if (GF.Instance != null) GF.ProgressView.sliderSpeed = viewSliderSpeed;
+    }
 
     private void Subscribe(bool on)
     {
