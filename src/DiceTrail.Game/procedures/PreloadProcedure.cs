@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using DiceTrail.Framework.Config;
@@ -8,6 +9,7 @@ using DiceTrail.Framework.Localization;
 using DiceTrail.Framework.Logging;
 using DiceTrail.Framework.Procedures;
 using DiceTrail.Framework.Resources;
+using DiceTrail.Framework.Timing;
 
 namespace DiceTrail.Game;
 
@@ -16,7 +18,7 @@ namespace DiceTrail.Game;
 /// verdict, the login, the remote configuration, the first map and the notification texts. Each finished
 /// step moves the bar; the phase hands over to the game scene once the bar is full.
 /// </summary>
-public sealed class PreloadProcedure : ProcedureBase
+public sealed class PreloadProcedure(StartupContext? context = null) : ProcedureBase, IRoutineOwner
 {
     public const float OrganicWaitSeconds = 20f;
     public const string LanguageDictionaryName = "Language";
@@ -61,8 +63,18 @@ public sealed class PreloadProcedure : ProcedureBase
         GF.AD.RequestOrganicState(OrganicWaitSeconds, _ =>
         {
             AddProgress(2);
-            Login();
+            if (context is null || context.ServersUp) Login();
+            else GF.Base.Routines.Start(this, LoginOnceServersAnswer());
         });
+    }
+
+    public bool IsRoutineOwnerAlive => ReferenceEquals(Owner.CurrentProcedure, this);
+
+    // The servers may still be starting while the game's own files are loaded and the verdict is waited for.
+    private IEnumerator LoginOnceServersAnswer()
+    {
+        yield return new WaitUntil(() => context!.ServersUp);
+        Login();
     }
 
     protected override void OnUpdate(float deltaTime, float unscaledDeltaTime)

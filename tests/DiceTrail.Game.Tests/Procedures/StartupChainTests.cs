@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using DiceTrail.Framework.Hosting;
 using DiceTrail.Framework.Localization;
 using DiceTrail.Framework.Logging;
+using DiceTrail.Framework.Resources;
 
 namespace DiceTrail.Game.Tests.Procedures;
 
@@ -65,6 +66,39 @@ public sealed class StartupChainTests(StartupServers servers) : IClassFixture<St
         // The board comes up in the game scene and takes the loading bar away.
         run.RunUntil(() => !GF.ProgressView.IsShowing, 5f);
         Assert.NotNull(GF.Fsm.GetProcedure<GameProcedure>()!.map);
+    }
+
+    [Fact]
+    public void Servers_still_starting_hold_the_login_but_not_the_game_s_own_files()
+    {
+        var starting = new TaskCompletionSource();
+        using var run = new StartupRun(servers, data.Path, serversReady: starting.Task);
+        run.Start();
+        // Configuration, four tables, language and the verdict.
+        run.RunUntil(() => run.Preload.LoadedProgress == 8);
+        run.Host.RunFor(1f);
+        Assert.Empty(servers.Tap.Endpoints);
+        Assert.False(GF.ProgressView.IsTipsShown);
+
+        starting.SetResult();
+        run.RunUntil(() => run.InGame);
+
+        Assert.Equal("Login", servers.Tap.Endpoints[0]);
+        AssertFullBarCountedOnce(run);
+    }
+
+    [Fact]
+    public void Hot_update_files_are_asked_for_once_the_servers_answer()
+    {
+        var starting = new TaskCompletionSource();
+        using var run = new StartupRun(servers, data.Path, mode: ResourceMode.Updatable, serversReady: starting.Task);
+        run.Start();
+        run.Host.RunFor(2f);
+        Assert.IsType<CheckResourceProcedure>(GF.Fsm.CurrentProcedure);
+        Assert.DoesNotContain(log.Messages(LogLevel.Warning), m => m.Contains("version.txt"));
+
+        starting.SetResult();
+        run.RunUntil(() => run.InGame);
     }
 
     [Fact]
