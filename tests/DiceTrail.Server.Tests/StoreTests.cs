@@ -102,6 +102,27 @@ public abstract class StoreTests(ServerFixture server)
         }
     }
 
+    /// <summary>The purge takes the replies older than the window and leaves the younger ones to be replayed.</summary>
+    [StoreFact]
+    public async Task The_purge_removes_only_replies_older_than_the_window()
+    {
+        var store = server.Store;
+        var uuid = Guid.NewGuid().ToString("N");
+        await store.WithPlayerAsync(uuid, async tx => { await tx.InsertPlayerAsync(PlayerRecord.Create(uuid)); return 0; });
+        string old = Guid.NewGuid().ToString("N"), young = Guid.NewGuid().ToString("N");
+        await store.WithPlayerAsync(uuid, async tx => { await tx.SaveReplyAsync(old, "Roll", "{\"old\":1}"); return 0; });
+        await Task.Delay(20);
+        long window = SqlGameStore.Now();
+        await Task.Delay(20);
+        await store.WithPlayerAsync(uuid, async tx => { await tx.SaveReplyAsync(young, "Roll", "{\"young\":1}"); return 0; });
+
+        await store.PurgeRepliesAsync(window);
+
+        Assert.Null(await store.WithPlayerAsync(uuid, tx => tx.FindReplyAsync(old)));
+        Assert.Equal("{\"young\":1}", (await store.WithPlayerAsync(uuid, young, tx => tx.FindReplyAsync(young)))?.Reply);
+        Assert.Null(await store.WithPlayerAsync(uuid, old, tx => tx.FindReplyAsync(old)));
+    }
+
     private static async Task<bool> Outcome(Task<int> work)
     {
         try { await work; return true; }

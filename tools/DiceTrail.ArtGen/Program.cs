@@ -38,6 +38,7 @@ GameArt.Generate(writer);
 WheelArt.Generate(writer);
 SettingsArt.Generate(writer);
 RedeemArt.Generate(writer);
+WebActivityArt.Generate(writer);
 SoundGen.Generate(Path.Combine(outDir, "Audio"), mp3);
 static IEnumerable<string> Files(string dir) => Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal)!;
 writer.WriteManifest("manifest.json", Files(Path.Combine(outDir, "Audio")), Files(Path.Combine(outDir, "Fonts")));

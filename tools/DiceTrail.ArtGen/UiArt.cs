@@ -642,14 +642,20 @@ internal static class UiArt
             Gfx.Sunburst(c, 360, 460, 720, new SKColor(0xFF, 0xF2, 0xA0, 0x60), 20);
             Gfx.Glow(c, 360, 460, 300, new SKColor(0xFF, 0xF6, 0xC0, 0xB0));
             var rng = new Random(7);
-            for (int i = 0; i < 10; i++)
+            // The coins and notes lie at the trophy's feet and along the bottom edge, clear of the bands the
+            // loading view draws over the picture: its ribbon (y 898-1002), bar (1020-1076) and tip (1088-1192).
+            foreach (var (x, y, rot) in new[] { (150, 772, -20), (572, 778, 16), (96, 1246, -12), (628, 1242, 14) })
             {
-                Gfx.Coin(c, rng.Next(40, 680), rng.Next(760, 1180), rng.Next(16, 30));
+                Gfx.DollarNote(c, x, y, 90, 48, rot);
             }
 
-            for (int i = 0; i < 6; i++)
+            foreach (var (x, y, r) in new[]
             {
-                Gfx.DollarNote(c, rng.Next(60, 660), rng.Next(820, 1200), 90, 48, rng.Next(-30, 30));
+                (96, 846, 22), (206, 838, 26), (300, 800, 18), (426, 812, 20), (520, 846, 26), (630, 836, 22),
+                (360, 868, 16), (250, 1244, 20), (470, 1246, 22),
+            })
+            {
+                Gfx.Coin(c, x, y, r);
             }
 
             Gfx.Die(c, Gfx.Centered(250, 610, 150, 150), 5, -14);

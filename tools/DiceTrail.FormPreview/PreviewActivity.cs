@@ -3,7 +3,10 @@ using DiceTrail.Game;
 
 namespace DiceTrail.FormPreview;
 
-/// <summary>An activity server in a box: the red packet's requests answered with a day's worth of sample figures.</summary>
+/// <summary>
+/// An activity server in a box: the red packet's requests answered with a day's worth of sample figures, and the web
+/// activity's with a calendar on its third day and a six-sector wheel.
+/// </summary>
 public sealed class PreviewActivity : IActivityTransport
 {
     public Task<ActivityResponse> PostAsync(string url, string body, string? idempotencyKey = null)
@@ -12,7 +15,7 @@ public sealed class PreviewActivity : IActivityTransport
         JsonNode data = name switch
         {
             "NewLogin" => JsonNode.Parse("""
-                {"serverTime":"2026-03-10 08:00:00","itemNum":10,"initialValue":3,"playbackTimes":3,"unlockProgress":86.45,
+                {"serverTime":"2026-03-10 08:00:00","itemNum":36,"initialValue":3,"playbackTimes":3,"unlockProgress":86.45,
                  "progress":1.25,"keyProbability":3,"copperKiteSwitch":true}
                 """)!,
             "PageInfo" => JsonNode.Parse("""
@@ -22,6 +25,11 @@ public sealed class PreviewActivity : IActivityTransport
                 """)!,
             "HistoryRecord" => History(),
             "IncreaseProgress" => new JsonObject { ["progress"] = 0.35, ["unlockProgress"] = 86.8 },
+            "SignInInfo" => new JsonObject { ["signInInfo"] = Calendar(), ["day"] = 2 },
+            "SignIn" => new JsonObject { ["itemNum"] = 46 },
+            "WheelTable" => new JsonObject { ["wheelTable"] = Wheel() },
+            "wheel" => new JsonObject { ["reward"] = new JsonObject { ["id"] = 4, ["rewardType"] = 2, ["rewardNum"] = 500 } },
+            "ReceiveReward" => new JsonObject { ["itemNum"] = 40 },
             _ => new JsonObject(),
         };
         var reply = new JsonObject { ["code"] = 0, ["msg"] = "success", ["data"] = data };
@@ -42,5 +50,23 @@ public sealed class PreviewActivity : IActivityTransport
             });
         }
         return new JsonObject { ["historyRecord"] = lines };
+    }
+
+    private static JsonArray Calendar()
+    {
+        var days = new JsonArray();
+        float[] pieces = [5, 5, 10, 10, 15, 15, 20];
+        for (int d = 0; d < 7; d++)
+            days.Add(new JsonObject { ["rewardId"] = 1, ["rewardNum"] = pieces[d], ["index"] = d, ["id"] = d + 1, ["status"] = d < 2 ? 2 : d == 2 ? 1 : 0 });
+        return days;
+    }
+
+    private static JsonArray Wheel()
+    {
+        var sectors = new JsonArray();
+        (int Type, float Num)[] prizes = [(2, 100), (1, 2), (2, 300), (1, 5), (2, 500), (1, 10)];
+        for (int i = 0; i < prizes.Length; i++)
+            sectors.Add(new JsonObject { ["id"] = i, ["rewardType"] = prizes[i].Type, ["rewardNum"] = prizes[i].Num });
+        return sectors;
     }
 }

@@ -24,9 +24,9 @@ namespace DiceTrail.Bench.Scenarios;
 /// SQLite, on PostgreSQL, and against a bare Kestrel endpoint that only deciphers and re-enciphers (the
 /// ceiling). One JSON line each, with throughput, latency, errors and the ledger check.
 /// </summary>
-public static class ServerScenario
+public static partial class ServerScenario
 {
-    private sealed record Options(int Players, int Seconds, int Warmup, string[] Targets, bool Series);
+    private sealed record Options(int Players, int Seconds, int Warmup, string[] Targets, bool Series, CapacityOptions? Capacity = null);
 
     public static async Task<int> RunAsync(string[] args)
     {
@@ -59,10 +59,12 @@ public static class ServerScenario
     {
         int players = 64, seconds = 10, warmup = 3;
         string[] targets = ["ceiling", "sqlite", "postgres"];
-        bool series = false;
+        bool series = false, capacity = false;
         for (int i = 0; i < args.Length; i += 2)
         {
             if (args[i] == "--series") { series = true; i--; continue; }
+            if (args[i] == "--capacity") { capacity = true; i--; continue; }
+            if (CapacityOptionNames.Contains(args[i])) continue;
             if (i + 1 >= args.Length) throw new ArgumentException("missing value for " + args[i]);
             switch (args[i])
             {
@@ -73,7 +75,7 @@ public static class ServerScenario
                 default: throw new ArgumentException("unknown option " + args[i]);
             }
         }
-        return new Options(players, seconds, warmup, targets, series);
+        return new Options(players, seconds, warmup, targets, series, capacity ? ParseCapacity(args) : null);
     }
 
     private static readonly Dictionary<string, string?> BenchLimits = new()
@@ -94,8 +96,12 @@ public static class ServerScenario
         await Exec(connection, $"CREATE SCHEMA {schema}");
         try
         {
-            var csb = new NpgsqlConnectionStringBuilder(connection) { SearchPath = schema };
-            return await RunServerAsync(options, dataDir, "postgres", "postgres:" + csb.ConnectionString);
+            // The application name finds this run's backends, whose processor time is part of a request's cost.
+            var csb = new NpgsqlConnectionStringBuilder(connection) { SearchPath = schema, ApplicationName = schema };
+            var backends = new BackendCpu(connection, schema);
+            var line = await RunServerAsync(options, dataDir, "postgres", "postgres:" + csb.ConnectionString, database: backends);
+            line["tables"] = await TableSizesAsync(connection, schema);
+            return line;
         }
         finally
         {
@@ -111,7 +117,8 @@ public static class ServerScenario
         await cmd.ExecuteNonQueryAsync();
     }
 
-    private static async Task<JsonObject> RunServerAsync(Options options, string dataDir, string kind, string? store, bool durable = false)
+    private static async Task<JsonObject> RunServerAsync(Options options, string dataDir, string kind, string? store, bool durable = false,
+        BackendCpu? database = null)
     {
         await using var servers = await EmbeddedServers.StartAsync(Path.Combine(dataDir, kind), new EmbeddedServerOptions
         {
@@ -125,7 +132,7 @@ public static class ServerScenario
         var content = servers.Servers.Context.Content;
         using var http = NewClient(servers.CaCertificatePath);
         var cipher = new EnvelopeCipher(servers.Servers.Context.Settings.DesKey);
-        var result = await LoadAsync(options, http, cipher, servers.GameServerUrl, content, real: true, store: servers.Servers.Store, fund: async uuid =>
+        Func<string, Task> fund = async uuid =>
         {
             await servers.Servers.Store.WithPlayerAsync(uuid, async tx =>
             {
@@ -134,7 +141,11 @@ public static class ServerScenario
                 await session.CommitAsync();
                 return 0;
             });
-        });
+        };
+        if (database is not null && !await database.VisibleAsync()) database = null;
+        var result = await LoadAsync(options, http, cipher, servers.GameServerUrl, content, real: true, fund, servers.Servers.Store, database);
+        if (options.Capacity is { } capacity)
+            result["capacity"] = await CapacityAsync(capacity, http, cipher, servers.GameServerUrl, content, real: true, fund, database);
         var check = await servers.Servers.Store.CheckLedgerAsync();
         result["store"] = kind;
         result["ledger"] = new JsonObject
@@ -181,6 +192,8 @@ public static class ServerScenario
         var content = GameContent.Load(GameContent.LocateFolder(null));
         using var http = NewClient(certificates.CaCertificatePath);
         var result = await LoadAsync(options, http, cipher, url, content, real: false, _ => Task.CompletedTask);
+        if (options.Capacity is { } capacity)
+            result["capacity"] = await CapacityAsync(capacity, http, cipher, url, content, real: false, _ => Task.CompletedTask, null);
         result["store"] = "ceiling";
         await app.StopAsync();
         return result;
@@ -217,7 +230,7 @@ public static class ServerScenario
     }
 
     private static async Task<JsonObject> LoadAsync(Options options, HttpClient http, EnvelopeCipher cipher, string baseUrl,
-        GameContent content, bool real, Func<string, Task> fund, IGameStore? store = null)
+        GameContent content, bool real, Func<string, Task> fund, IGameStore? store = null, BackendCpu? database = null)
     {
         var stats = Enumerable.Range(0, options.Players).Select(_ => new Stats()).ToArray();
         var uuids = Enumerable.Range(0, options.Players).Select(_ => Guid.NewGuid().ToString("N")).ToArray();
@@ -258,6 +271,7 @@ public static class ServerScenario
         var clock = Stopwatch.StartNew();
         // Client and server share this process: its processor time and allocations per request are both sides'.
         var cpu = Environment.CpuUsage.TotalTime;
+        var dbCpu = database is null ? TimeSpan.Zero : await database.SampleAsync();
         long allocated = GC.GetTotalAllocatedBytes();
         var paused = GC.GetTotalPauseDuration();
         var writer = (store as SqliteGameStore)?.Writer;
@@ -270,6 +284,7 @@ public static class ServerScenario
         await Task.WhenAll(workers);
         double elapsed = clock.Elapsed.TotalSeconds;
         cpu = Environment.CpuUsage.TotalTime - cpu;
+        if (database is not null) dbCpu = await database.SampleAsync() - dbCpu;
         allocated = GC.GetTotalAllocatedBytes() - allocated;
         paused = GC.GetTotalPauseDuration() - paused;
         var written = (store as SqliteGameStore)?.Writer;
@@ -292,6 +307,8 @@ public static class ServerScenario
             ["p50_ms"] = Math.Round(Ms(0.50), 3),
             ["p99_ms"] = Math.Round(Ms(0.99), 3),
             ["cpu_us_per_request"] = all.Length == 0 ? 0 : Math.Round(cpu.TotalMicroseconds / all.Length, 1),
+            // The database's own backends, where they can be seen; not in cpu_us_per_request above.
+            ["db_cpu_us_per_request"] = database is null || all.Length == 0 ? null : Math.Round(dbCpu.TotalMicroseconds / all.Length, 1),
             ["bytes_per_request"] = all.Length == 0 ? 0 : allocated / all.Length,
             ["gc_pause_pct"] = Math.Round(100 * paused.TotalSeconds / elapsed, 1),
             ["gcs"] = gen0,
@@ -321,17 +338,19 @@ public static class ServerScenario
 
     /// <summary>One player: roll through maps, playing the mini-game of each landing, with a wheel and a guess now and then.</summary>
     private static async Task PlayAsync(HttpClient http, EnvelopeCipher cipher, string baseUrl, GameContent content, string uuid,
-        bool real, Stats stats, CancellationToken stop)
+        bool real, Stats stats, CancellationToken stop, Arrivals? arrivals = null)
     {
         int[] tiles = [], routes = [];
         int index = 0, iteration = 0;
         async Task<JsonObject?> Call(string endpoint, JsonObject body)
         {
             body["uuid"] = uuid;
-            long start = Stopwatch.GetTimestamp();
+            var ticket = arrivals is null ? default : await arrivals.NextAsync(stop);
+            long start = arrivals is null ? Stopwatch.GetTimestamp() : ticket.Due;
             var reply = await Send(http, cipher, baseUrl, endpoint, body, stats);
             stats.Sent++;
-            if (start >= Volatile.Read(ref stats.MeasureFrom)) stats.Ticks.Add(Stopwatch.GetTimestamp() - start);
+            if (arrivals is not null) ticket.Step.Record(Stopwatch.GetTimestamp() - start, reply);
+            else if (start >= Volatile.Read(ref stats.MeasureFrom)) stats.Ticks.Add(Stopwatch.GetTimestamp() - start);
             if (reply is not null && (int)reply["status"]! != 200) stats.Refusals++;
             return reply;
         }

@@ -8,7 +8,7 @@ internal static class ActivityForms
 {
     /// <summary>
     /// Opens a form as a dialog; false when it did not open (no UI, no such form yet, or refused). A form the
-    /// player <paramref name="asked"/> for and this build lacks is the navigator's to tell ("Coming soon").
+    /// player <paramref name="asked"/> for and this build lacks is the navigator's to report (an error: every form is in the build).
     /// </summary>
     public static bool Open(UIViews view, bool asked = false, FormArgs? args = null)
     {

@@ -148,15 +148,16 @@ public sealed class HtmlRequest : ActivityComponent
 
     /// <summary>
     /// 1 on the first activity day; 2 when this call opened the daily sign-in panel (from the second
-    /// day on, once a day); 3 otherwise.
+    /// day on, once a day); 3 otherwise. The day's opening is spent only when the panel really opened, so
+    /// a moment passed while it could not (redeem hidden, no such panel in the build) still comes later.
     /// </summary>
     public int IsFirstLogin()
     {
         int day = CurDayIndex;
         if (day == 1) return 1;
         if (day < 2 || day > MaxDay || CurDayFirst != 1) return 3;
+        if (!ShowSignPanel()) return 3;
         CurDayFirst = 100;
-        ShowSignPanel();
         return 2;
     }
 
@@ -248,15 +249,10 @@ public sealed class HtmlRequest : ActivityComponent
     // ---- panels and overlay ----
 
     /// <param name="asked">The player pressed for it: a panel this build lacks is told, not skipped.</param>
-    public void ShowSignPanel(bool asked = false)
-    {
-        if (!GF.AD.IsHideRedeem) ActivityForms.Open(UIViews.HtmlSignPanel, asked);
-    }
+    /// <returns>The panel opened (one-time openings are spent only then).</returns>
+    public bool ShowSignPanel(bool asked = false) => !GF.AD.IsHideRedeem && ActivityForms.Open(UIViews.HtmlSignPanel, asked);
 
-    public void ShowWherePanel()
-    {
-        if (!GF.AD.IsHideRedeem) ActivityForms.Open(UIViews.HtmlWherePanel, asked: true);
-    }
+    public bool ShowWherePanel() => !GF.AD.IsHideRedeem && ActivityForms.Open(UIViews.HtmlWherePanel, asked: true);
 
     public void ShowRedeemPanel() => ActivityForms.Open(UIViews.HtmlRedeemPanel);
 

@@ -79,6 +79,8 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
     private readonly Queue<Vector2> pendingDrag = new();
     private int dragStep;
     private AutoplayErrand? errand;
+    private const int MaxPressesOfOneButton = 6;
+    private readonly Dictionary<string, int> pressesOnTop = new(StringComparer.Ordinal);
     private readonly Queue<string> entryPath = new();
     private readonly Dictionary<string, (int Map, int Count, int Total)> errandRuns = new(StringComparer.Ordinal);
 
@@ -154,6 +156,12 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
             topSince = now;
             return;
         }
+        // Without a window the clip plays unseen, but a player would be watching it, not pressing the form below.
+        if (GF.AD.IsVideoShowing)
+        {
+            topSince = now;
+            return;
+        }
 
         // The loading view's modal question (a refused or failed request) sits above every form.
         if (GF.ProgressView.IsTipsShown)
@@ -174,6 +182,7 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
 
         if (top.SerialId != topSerial)
         {
+            pressesOnTop.Clear();
             // A form that has just come up is read first, as a player would (and its picture is taken then).
             topSerial = top.SerialId;
             topSince = now;
@@ -219,8 +228,13 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
 
         foreach (var tag in CandidateTags(top.Root))
         {
+            // A button pressed again and again while its form stays up is not getting anywhere (a spin with no
+            // plays left answers with a toast each time): a player would try the next one, and at last close.
+            int presses = pressesOnTop.GetValueOrDefault(tag);
+            if (presses >= MaxPressesOfOneButton) continue;
             if (ui.ClickButton(top.Root, tag))
             {
+                pressesOnTop[tag] = presses + 1;
                 topSince = now;
                 return;
             }

@@ -9,6 +9,7 @@ public enum AttributionEventType
     PushOpened,
     PushReceived,
     CheckoutStart,
+    AddToCart,
 }
 
 /// <summary>A fly text asked for by a reward: the text rises from <see cref="From"/> to <see cref="To"/>.</summary>

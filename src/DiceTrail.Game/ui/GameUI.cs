@@ -74,6 +74,7 @@ public static class FormTemplates
         DailyForms.Register(forms);
         RedPacketForms.Register(forms);
         ShopForms.Register(forms);
+        WebActivityForms.Register(forms);
     }
 
     public static void Add<T>(UIFormManager forms, string uiPrefab) where T : UIFormLogic, new() =>

@@ -102,7 +102,7 @@ public sealed class GamePipeline : IDisposable
             {
                 reply = access == EndpointAccess.Static
                     ? GameWireJson.Write(await handler(new GameCall(request, uuid!, _server, null)))
-                    : await _server.Store.WithPlayerAsync(uuid!,
+                    : await _server.Store.WithPlayerAsync(uuid!, key,
                         tx => RunForPlayerAsync(tx, request, uuid!, key, key is null ? "" : StoredReplies.BodyHash(plain), endpoint, handler, access),
                         http.RequestAborted);
             }

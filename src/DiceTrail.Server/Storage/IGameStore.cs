@@ -36,6 +36,13 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Runs <paramref name="work"/> in one transaction with the player's row locked; commits when it returns.</summary>
     Task<T> WithPlayerAsync<T>(string uuid, Func<IPlayerTransaction, Task<T>> work, CancellationToken ct = default);
 
+    /// <summary>
+    /// As above, for a request that will look up the reply stored under <paramref name="replyKey"/>: a store may
+    /// read it together with the player's row.
+    /// </summary>
+    Task<T> WithPlayerAsync<T>(string uuid, string? replyKey, Func<IPlayerTransaction, Task<T>> work, CancellationToken ct = default) =>
+        WithPlayerAsync(uuid, work, ct);
+
     /// <summary>Adds gift cards that are not stocked yet; existing stock is left alone.</summary>
     Task SeedStockAsync(IEnumerable<(int CardId, int Count)> stock, CancellationToken ct = default);
 

@@ -85,6 +85,16 @@ public static class Migrations
     ];
 
     /// <summary>
+    /// Steps for PostgreSQL alone, numbered from the shared sequence as SQLite's are. Every request rewrites its
+    /// player's row; with room left on each page the new version stays on the page of the old one (a heap-only
+    /// update), so the table's indexes are not touched and the dead versions are pruned without a vacuum.
+    /// </summary>
+    public static readonly IReadOnlyList<(int Version, string Sql)> PostgresSteps =
+    [
+        (6, "ALTER TABLE players SET (fillfactor = 50)"),
+    ];
+
+    /// <summary>
     /// Steps for SQLite alone; their numbers are taken from the shared sequence, so shared steps go on from 4.
     /// The embedded store finds stored replies through an index of its own in memory: the table loses its key
     /// index, whose inserts at random places were the dearest part of every request's write.

@@ -19,22 +19,26 @@ public sealed class PostgresGameStore : SqlGameStore
     {
         var csb = new NpgsqlConnectionStringBuilder(connectionString);
         if (csb.MaxAutoPrepare == 0) csb.MaxAutoPrepare = 32;
-        if (!NamesPoolSize(connectionString)) csb.MaxPoolSize = Math.Max(1, maxPoolSize);
+        if (!Names(connectionString, "maximumpoolsize", "maxpoolsize")) csb.MaxPoolSize = Math.Max(1, maxPoolSize);
+        // The store never changes a session's settings, so a connection back in the pool needs no reset; the
+        // reset would otherwise be four more statements on the database with the next request.
+        if (!Names(connectionString, "noresetonclose")) csb.NoResetOnClose = true;
         _source = NpgsqlDataSource.Create(csb.ConnectionString);
     }
 
-    /// <summary>Whether the operator's connection string sets the pool's size itself (under any of its spellings).</summary>
-    private static bool NamesPoolSize(string connectionString)
+    /// <summary>Whether the operator's connection string sets a keyword itself (under any of its spellings).</summary>
+    private static bool Names(string connectionString, params string[] keywords)
     {
         var given = new DbConnectionStringBuilder { ConnectionString = connectionString };
         foreach (string key in given.Keys)
-            if (key.Replace(" ", "").ToLowerInvariant() is "maximumpoolsize" or "maxpoolsize") return true;
+            if (keywords.Contains(key.Replace(" ", "").ToLowerInvariant())) return true;
         return false;
     }
 
     public override string Kind => "postgres";
     protected override string LockClause => " FOR UPDATE";
     protected override string AutoIdColumn => "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY";
+    protected override IEnumerable<(int Version, string Sql)> MigrationSteps => Migrations.Steps.Concat(Migrations.PostgresSteps);
 
     protected override async Task LockMigrationsAsync(DbConnection c, DbTransaction t)
     {
@@ -63,17 +67,151 @@ public sealed class PostgresGameStore : SqlGameStore
         }
     }
 
-    protected override async Task WriteAllAsync(DbConnection c, DbTransaction t, List<(string Sql, (string Name, object? Value)[] Args)> writes,
-        CancellationToken ct)
+    public override Task<T> WithPlayerAsync<T>(string uuid, Func<IPlayerTransaction, Task<T>> work, CancellationToken ct = default) =>
+        WithPlayerAsync(uuid, null, work, ct);
+
+    /// <summary>
+    /// A player's request in two round trips: the transaction's start, the row's lock and the stored reply go in
+    /// one batch; the writes and the commit in another. The reply is read after the lock is held, by a statement
+    /// of its own and so with a snapshot of its own: it sees a reply the previous holder of the lock committed.
+    /// </summary>
+    public override async Task<T> WithPlayerAsync<T>(string uuid, string? replyKey, Func<IPlayerTransaction, Task<T>> work,
+        CancellationToken ct = default)
     {
-        await using var batch = new NpgsqlBatch((NpgsqlConnection)c, (NpgsqlTransaction)t);
+        for (int attempt = 1; ; attempt++)
+        {
+            await using var connection = await _source.OpenConnectionAsync(ct);
+            bool begun = false;
+            try
+            {
+                PlayerRow? row = null;
+                StoredReply? stored = null;
+                await using (var batch = new NpgsqlBatch(connection))
+                {
+                    batch.BatchCommands.Add(new NpgsqlBatchCommand("BEGIN"));
+                    var load = new NpgsqlBatchCommand(SelectPlayerSql + LockClause);
+                    load.Parameters.AddWithValue("u", uuid);
+                    batch.BatchCommands.Add(load);
+                    if (replyKey is not null)
+                    {
+                        var find = new NpgsqlBatchCommand(FindReplySql);
+                        find.Parameters.AddWithValue("u", uuid);
+                        find.Parameters.AddWithValue("k", replyKey);
+                        batch.BatchCommands.Add(find);
+                    }
+                    begun = true;
+                    await using var r = await batch.ExecuteReaderAsync(ct);
+                    await SkipRowlessAsync(r, ct);
+                    if (await r.ReadAsync(ct)) row = ReadPlayer(r);
+                    if (replyKey is not null && await r.NextResultAsync(ct) && await SkipRowlessAsync(r, ct) && await r.ReadAsync(ct))
+                        stored = ReadReply(r);
+                }
+
+                var writes = new List<(string Sql, (string Name, object? Value)[] Args)>();
+                var tx = NewTransaction(connection, null, uuid, (sql, args) => { writes.Add((sql, args)); return Task.CompletedTask; },
+                    async id => await Prepare(connection, null, TakeStockSql, [("id", (long)id)]).ExecuteNonQueryAsync(ct) == 1,
+                    async id => (int)Convert.ToInt64(await Prepare(connection, null, StockOfSql, [("id", (long)id)]).ExecuteScalarAsync(ct)),
+                    key => key == replyKey ? Task.FromResult(stored) : FindReplyAsync(connection, uuid, key),
+                    new LoadedRow(row));
+                await LoadAsync(tx, ct);
+                var result = await work(tx);
+                await using (var batch = WriteBatch(connection, writes))
+                {
+                    batch.BatchCommands.Add(new NpgsqlBatchCommand("COMMIT"));
+                    await batch.ExecuteNonQueryAsync(ct);
+                }
+                return result;
+            }
+            // Two first requests of a new player race to insert the row, or two transactions deadlock: run again.
+            catch (PostgresException e) when (attempt < Attempts && IsRetried(e))
+            {
+                await RollbackAsync(connection);
+            }
+            catch when (begun)
+            {
+                await RollbackAsync(connection);
+                throw;
+            }
+        }
+    }
+
+    private static bool IsRetried(PostgresException e) =>
+        e.SqlState is PostgresErrorCodes.UniqueViolation or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure;
+
+    /// <summary>Moves past the results of statements that return no rows (BEGIN); false when no result is left.</summary>
+    private static async Task<bool> SkipRowlessAsync(NpgsqlDataReader r, CancellationToken ct)
+    {
+        while (r.FieldCount == 0)
+            if (!await r.NextResultAsync(ct)) return false;
+        return true;
+    }
+
+    /// <summary>Ends a transaction that did not commit, unless the connection has already lost it.</summary>
+    private static async Task RollbackAsync(NpgsqlConnection connection)
+    {
+        if (connection.State != System.Data.ConnectionState.Open) return;
+        try
+        {
+            await using var cmd = new NpgsqlCommand("ROLLBACK", connection);
+            await cmd.ExecuteNonQueryAsync(CancellationToken.None);
+        }
+        catch (Exception e) when (e is NpgsqlException or InvalidOperationException)
+        {
+            // A broken connection is not returned to the pool; the database ends its transaction.
+        }
+    }
+
+    private async Task<StoredReply?> FindReplyAsync(NpgsqlConnection connection, string uuid, string key)
+    {
+        await using var r = await Prepare(connection, null, FindReplySql, [("u", uuid), ("k", key)]).ExecuteReaderAsync();
+        return await r.ReadAsync() ? ReadReply(r) : null;
+    }
+
+    /// <summary>The row the first batch read; a player it did not find is looked for once more by the load.</summary>
+    private sealed class LoadedRow(PlayerRow? row) : IPlayerRows
+    {
+        public PlayerRow? Find(string uuid) => row;
+        public void Loaded(string uuid, PlayerRow loaded) { }
+    }
+
+    private static NpgsqlBatch WriteBatch(NpgsqlConnection c, List<(string Sql, (string Name, object? Value)[] Args)> writes,
+        NpgsqlTransaction? t = null)
+    {
+        var batch = new NpgsqlBatch(c, t);
         foreach (var (sql, args) in writes)
         {
             var command = new NpgsqlBatchCommand(sql);
             foreach (var (name, value) in args) command.Parameters.AddWithValue(name, DbValue(value));
             batch.BatchCommands.Add(command);
         }
+        return batch;
+    }
+
+    protected override async Task WriteAllAsync(DbConnection c, DbTransaction t, List<(string Sql, (string Name, object? Value)[] Args)> writes,
+        CancellationToken ct)
+    {
+        await using var batch = WriteBatch((NpgsqlConnection)c, writes, (NpgsqlTransaction)t);
         await batch.ExecuteNonQueryAsync(ct);
+    }
+
+    /// <summary>Rows of the reply purge per transaction: an hour of a busy server's replies is millions of rows.</summary>
+    public const int PurgeChunk = 10_000;
+
+    /// <summary>
+    /// Deletes old replies a chunk at a time, each in a transaction of its own, so that the purge never holds
+    /// one long transaction (and its write-ahead log) while requests go on.
+    /// </summary>
+    public override async Task PurgeRepliesAsync(long olderThanUnixMs, CancellationToken ct = default)
+    {
+        const string sql = "DELETE FROM replies WHERE ctid IN (SELECT ctid FROM replies WHERE created_at < @at LIMIT @n)";
+        while (true)
+        {
+            await using var connection = await _source.OpenConnectionAsync(ct);
+            await using var cmd = new NpgsqlCommand(sql, connection);
+            cmd.Parameters.AddWithValue("at", olderThanUnixMs);
+            cmd.Parameters.AddWithValue("n", PurgeChunk);
+            if (await cmd.ExecuteNonQueryAsync(ct) < PurgeChunk) return;
+        }
     }
 
     public override ValueTask DisposeAsync() => _source.DisposeAsync();

@@ -98,6 +98,9 @@ public abstract class SqlGameStore : IGameStore
             return result;
         }, ct);
 
+    public virtual Task<T> WithPlayerAsync<T>(string uuid, string? replyKey, Func<IPlayerTransaction, Task<T>> work, CancellationToken ct = default) =>
+        WithPlayerAsync(uuid, work, ct);
+
     /// <summary>Executes a request's writes in order; a database may send them in one round trip.</summary>
     protected virtual async Task WriteAllAsync(DbConnection c, DbTransaction t, List<(string Sql, (string Name, object? Value)[] Args)> writes,
         CancellationToken ct)
@@ -120,6 +123,14 @@ public abstract class SqlGameStore : IGameStore
 
         public PlayerState TakeState() => Interlocked.Exchange(ref Parsed, null) ?? PlayerStateJson.Read(State);
     }
+
+    protected const string SelectPlayerSql = "SELECT user_id, coins, usd, state FROM players WHERE uuid = @u";
+    protected const string FindReplySql = "SELECT endpoint, reply, body_hash FROM replies WHERE uuid = @u AND request_key = @k";
+
+    protected static PlayerRow ReadPlayer(DbDataReader r) =>
+        new(r.GetString(0), r.GetInt64(1), r.GetInt64(2), System.Text.Encoding.UTF8.GetBytes(r.GetString(3)));
+
+    protected static StoredReply ReadReply(DbDataReader r) => new(r.GetString(0), r.GetString(1), r.IsDBNull(2) ? null : r.GetString(2));
 
     protected const string SaveReplySql =
         "INSERT INTO replies (uuid, request_key, endpoint, reply, body_hash, created_at) VALUES (@u, @k, @e, @r, @h, @at)";
@@ -231,10 +242,9 @@ public abstract class SqlGameStore : IGameStore
             var row = rows?.Find(uuid);
             if (row is null)
             {
-                await using var r = await store.Sql(c, t,
-                    "SELECT user_id, coins, usd, state FROM players WHERE uuid = @u" + store.LockClause, ("u", uuid)).ExecuteReaderAsync(ct);
+                await using var r = await store.Sql(c, t, SelectPlayerSql + store.LockClause, ("u", uuid)).ExecuteReaderAsync(ct);
                 if (!await r.ReadAsync(ct)) return;
-                row = new PlayerRow(r.GetString(0), r.GetInt64(1), r.GetInt64(2), System.Text.Encoding.UTF8.GetBytes(r.GetString(3)));
+                row = ReadPlayer(r);
                 rows?.Loaded(uuid, row);
             }
             Player = new PlayerRecord
@@ -250,9 +260,8 @@ public abstract class SqlGameStore : IGameStore
         public async Task<StoredReply?> FindReplyAsync(string key)
         {
             if (findReply is not null) return await findReply(key);
-            await using var r = await store.Sql(c, t, "SELECT endpoint, reply, body_hash FROM replies WHERE uuid = @u AND request_key = @k",
-                ("u", uuid), ("k", key)).ExecuteReaderAsync();
-            return await r.ReadAsync() ? new StoredReply(r.GetString(0), r.GetString(1), r.IsDBNull(2) ? null : r.GetString(2)) : null;
+            await using var r = await store.Sql(c, t, FindReplySql, ("u", uuid), ("k", key)).ExecuteReaderAsync();
+            return await r.ReadAsync() ? ReadReply(r) : null;
         }
 
         public Task SaveReplyAsync(string key, string endpoint, string reply, string? bodyHash = null) =>

@@ -32,17 +32,18 @@ public class FormNavigatorTests : IDisposable
     }
 
     [Theory]
-    [InlineData(UIViews.CardRewardDialog)] // a UITable row without a form in this build
-    [InlineData((UIViews)999)] // no row at all
-    public void A_form_the_game_lacks_says_coming_soon_and_answers_its_opener_at_once(UIViews view)
+    [InlineData(UIViews.CardRewardDialog, "Form CardRewardDialog is not installed.")] // a UITable row without a form
+    [InlineData((UIViews)999, "UI表不存在id:999")] // no row at all
+    public void A_form_the_game_lacks_is_an_error_and_its_opener_is_answered_at_once(UIViews view, string error)
     {
         using var log = new CapturedLog();
         int id = GF.Forms.Open(view, new AnswerArgs("hello"), answers.Add);
 
         Assert.Equal(-1, id);
         Assert.Equal([NoAnswer], answers);
+        Assert.Contains(error, log.Errors);
         game.Run(0.1f);
-        Assert.Equal(FormNavigator.ComingSoonText, Toast()?.Text.Text);
+        Assert.Null(Toast());
     }
 
     [Fact]

@@ -45,5 +45,8 @@ public static class AutoplayErrands
         RedPacketErrand.Errand,
         ShopErrands.ThemeShop,
         ShopErrands.DiceShop,
+        WebActivityErrands.Events,
+        WebActivityErrands.Sign,
+        WebActivityErrands.Prizes,
     ];
 }

@@ -6,12 +6,12 @@ namespace DiceTrail.Game;
 
 /// <summary>
 /// The game's navigator over the framework's form manager: a form id becomes an asset, a group and a sort
-/// order through UITable. A form the game does not have is told to the player as "Coming soon" and its
-/// opener hears the default result at once, so no sequence waits for a dialog that will never come.
+/// order through UITable. Every form the game opens is installed, so one that is not is a fault of the build:
+/// it is logged as an error (the tests and the autoplay bot fail on it) and its opener hears the default
+/// result at once, so no sequence waits for a dialog that will never come.
 /// </summary>
 public sealed class FormNavigator(UIFormManager forms, DataTableManager tables) : IFormNavigator
 {
-    public const string ComingSoonText = "Coming soon";
 
     public int Open(UIViews view, FormArgs? args = null, Action? onClosed = null) =>
         Show(view, args ?? FormArgs.None, onClosed == null ? null : _ => onClosed());
@@ -53,9 +53,6 @@ public sealed class FormNavigator(UIFormManager forms, DataTableManager tables) 
     private void TellNotInstalled(UIViews view)
     {
         if (tables.GetDataTable<UITable>()?.GetDataRow((int)view) == null) Log.Error("UI表不存在id:{0}", (int)view);
-        else Log.Warning("Form {0} is not installed.", view);
-        // Without a toast form the note above is all there is; asking for the toast again would only recurse.
-        if (view == UIViews.ToastTips || !IsInstalled(UIViews.ToastTips)) return;
-        Open(UIViews.ToastTips, new ToastArgs(GF.Localization.GetLocalString(ComingSoonText)));
+        else Log.Error("Form {0} is not installed.", view);
     }
 }
