@@ -79,6 +79,9 @@ public sealed class PreloadProcedure(StartupContext? context = null) : Procedure
 
     protected override void OnUpdate(float deltaTime, float unscaledDeltaTime)
     {
+        // The game scene and the board are built while the full bar shows its 100%: the bar stays over them
+        // until its completion (see GameProcedure), so the hand-over need not wait for it.
+        if (!loadProgressOver && GF.ProgressView.IsFull) FinishLoading();
         if (!loadProgressOver) return;
         Owner.SetData(StartupContext.NextSceneKey, StartupContext.GameSceneName);
         ChangeState<ChangeSceneProcedure>();
@@ -230,7 +233,9 @@ public sealed class PreloadProcedure(StartupContext? context = null) : Procedure
             GF.UserData.ServerData.notifications_data = GameJson.FromJson<NotificationData[]>(answer["NotificationJsonData"]?.ToJsonString());
     }
 
-    private void OnProgressComplete()
+    private void OnProgressComplete() => FinishLoading();
+
+    private void FinishLoading()
     {
         if (loadProgressOver || loadedProgress < totalProgress) return;
         GF.UserData.InitUserSetting();

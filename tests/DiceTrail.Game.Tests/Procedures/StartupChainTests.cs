@@ -102,6 +102,23 @@ public sealed class StartupChainTests(StartupServers servers) : IClassFixture<St
     }
 
     [Fact]
+    public void The_board_is_built_beneath_the_full_bar_which_still_shows_its_100_percent_for_its_moment()
+    {
+        using var run = NewRun();
+        run.Start();
+        run.RunUntil(() => GF.ProgressView.IsFull);
+        float full = GF.Base.Clock.Time;
+
+        run.RunUntil(() => GF.Fsm.GetProcedure<GameProcedure>()!.map != null);
+        Assert.True(GF.ProgressView.IsShowing);
+        Assert.Equal("100%", GF.ProgressView.ProgressLabel);
+
+        run.RunUntil(() => !GF.ProgressView.IsShowing);
+        Assert.True(GF.Base.Clock.Time - full >= ProgressViewComponent.CompleteDelay - 0.001f);
+        AssertFullBarCountedOnce(run);
+    }
+
+    [Fact]
     public void A_login_that_fails_once_and_is_retried_counts_its_step_once()
     {
         servers.Tap.Failures["Login"] = 1;
