@@ -107,7 +107,8 @@ public sealed class ServerConnection : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        // A game that quits while the servers still start waits for them, so that they are stopped, not left behind.
+        // A game that quits while the servers still start waits for them, so that they are stopped, not left
+        // behind. A start that failed was told to the player already (see ServerWatch).
         try { await Ready; } catch (Exception) { }
         if (embedded is not null) await embedded.DisposeAsync();
         Deployment.TrustedAuthority?.Dispose();
