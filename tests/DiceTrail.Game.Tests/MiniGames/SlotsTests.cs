@@ -101,6 +101,18 @@ public sealed class SlotsTests : IDisposable
         Assert.Equal([false], closes);
     }
 
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(SlotsRules.NoWinId, false)]
+    public void A_win_bursts_over_the_machine_and_a_no_win_does_not(int id, bool bursts)
+    {
+        var slots = Open<SlotsDialog>(UIViews.SlotsDialog, Parms(id));
+        Spin(slots);
+
+        var burst = slots.Root.Find("ParticleBurst");
+        Assert.Equal(bursts, burst?.ActiveSelf == true && burst.Children.Any(p => p.ActiveSelf));
+    }
+
     [Fact]
     public void A_no_win_without_follow_up_closes_the_coin_slots_without_a_claim()
     {

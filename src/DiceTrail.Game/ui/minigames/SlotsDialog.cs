@@ -255,6 +255,7 @@ public partial class SlotsDialog : UIFormBase<SlotsArgs, bool>
     {
         var ids = PayLineIds();
         if (ids[0] < 0 || ids[0] != ids[1] || ids[1] != ids[2]) return;
+        (winBurst ??= new UiParticleBurst(Root)).Play(new System.Numerics.Vector2(0, 40), JackpotLayout ? BurstKind.Jackpot : BurstKind.Coins);
         foreach (var glow in winGlows)
         {
             glow.SetActive(true);
@@ -303,9 +304,12 @@ public partial class SlotsDialog : UIFormBase<SlotsArgs, bool>
         }
     }
 
+    private UiParticleBurst? winBurst;
+
     protected override void OnClose(bool isShutdown, object? userData)
     {
         isRolling = false;
+        winBurst?.Stop();
         base.OnClose(isShutdown, userData);
     }
 
