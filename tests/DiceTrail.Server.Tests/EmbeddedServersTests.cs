@@ -72,8 +72,10 @@ public sealed class EmbeddedServersTests : IAsyncLifetime
     [Fact]
     public async Task A_plan_names_the_addresses_and_authority_the_servers_then_answer_on()
     {
-        var plan = EmbeddedServers.Plan(_dir, new EmbeddedServerOptions { ConfigureLogging = _ => { } });
+        // Ports the system picks: the shared defaults may be taken by another test between the plan and the start.
+        var plan = EmbeddedServers.Plan(_dir, new EmbeddedServerOptions { GamePort = 0, ActivityPort = 0, ConfigureLogging = _ => { } });
         Assert.True(File.Exists(plan.CaCertificatePath));
+        Assert.DoesNotContain(":0", plan.GameServerUrl);
 
         await using var servers = await EmbeddedServers.StartAsync(plan);
 
