@@ -50,28 +50,21 @@ if (DataFolderCheck.Problem(dataFolder) is { } unwritable)
     return 1;
 }
 using IDisposable logs = LogSetup.AttachDefaultSinks(dataFolder);
-// The embedded servers start on the thread pool while this thread opens the window: neither needs the other
-// until the game is built. The window stays on this thread, which owns its GL context, so the wait for the
-// servers below blocks instead of awaiting (an await could resume elsewhere).
-var connecting = Task.Run(() => ServerConnection.OpenAsync(options, dataFolder));
+// The embedded servers are planned (certificates, ports) and started on the thread pool while this thread opens
+// the window. The game is built on the plan's addresses and loads its own files while they start; only its first
+// request to them waits. The window stays on this thread, which owns its GL context, so the wait for the plan
+// below blocks instead of awaiting (an await could resume elsewhere).
+var planning = Task.Run(() => ServerConnection.Open(options, dataFolder));
 GameHostBase? opened = options.Headless ? AppRunner.OpenHeadless(options, dataFolder) : AppRunner.OpenWindow(options, dataFolder);
 ServerConnection connection;
 try
 {
-    connection = connecting.GetAwaiter().GetResult();
+    connection = planning.GetAwaiter().GetResult();
 }
-catch (DiceTrail.Server.Storage.StoreInUseException)
+catch (Exception e) when (AppRunner.StartProblem(e, options, dataFolder) is { } problem)
 {
     opened?.Dispose();
-    Console.Error.WriteLine($"Dice Trail is already running with the data folder {dataFolder}. Close the other game first, " +
-        "or start this one with its own folder: --data-dir DIR.");
-    return 1;
-}
-catch (Exception e) when (e is IOException or InvalidOperationException or System.Security.Cryptography.CryptographicException)
-{
-    opened?.Dispose();
-    Console.Error.WriteLine(options.ServerUrl is null ? $"The embedded servers could not start: {e.Message}"
-        : $"Cannot use the server's certificate authority {options.TrustCaFile}: {e.Message}");
+    Console.Error.WriteLine(problem);
     return 1;
 }
 await using (connection)
@@ -90,8 +83,6 @@ namespace DiceTrail.App
         {
             using var host = opened;
             var window = host as DesktopHost;
-            var setup = new SessionSetup(options.AdArgs, PlatformOf(window), ShowSponsorClips: window is not null,
-                connection.Startup, connection.Deployment);
             using var reports = connection.CreateReportClient();
             var servicesOptions = new FrameworkServicesOptions
             {
@@ -102,9 +93,12 @@ namespace DiceTrail.App
             };
             while (true)
             {
+                var setup = new SessionSetup(options.AdArgs, PlatformOf(window), ShowSponsorClips: window is not null,
+                    connection.Startup with { ServersReady = connection.Ready }, connection.Deployment);
                 var services = host.StartServices(servicesOptions);
                 quitSignal.Watch(services);
                 using var session = new GameSession(services, host.Renderer, setup);
+                var servers = ServerWatch.Attach(session, connection, setup.Deployment);
                 if (window is not null && options.ShotsDir is { } shots) FormShots.Attach(session, host.Renderer, Path.GetFullPath(shots));
                 using var bot = options.Autoplay ? Autoplay.Attach(session, options) : null;
                 if (options.Probe) StartupProbe.Attach(session, host, options.ProbeRoll);
@@ -114,6 +108,12 @@ namespace DiceTrail.App
                 var started = DateTime.UtcNow;
 
                 var end = host.Run(services.Loop, session.Scene.Input, session.Scene.Render);
+
+                if (servers.Problem is { } failed)
+                {
+                    Console.Error.WriteLine(StartProblem(failed, options, dataFolder) ?? $"The embedded servers could not start: {failed.Message}");
+                    return 1;
+                }
 
                 if (bot is { Bot.Done: false }) Autoplay.Report(bot.Bot.Summary, finished: false);
                 if (bot is null && host is HeadlessHost headless) ReportStartUp(headless, host.Frames - firstFrame, started, end);
@@ -127,6 +127,18 @@ namespace DiceTrail.App
                 return host is HeadlessHost run ? HeadlessExitCode(run, bot) : 0;
             }
         }
+
+        /// <summary>What to tell the player when the servers can not be planned or started; null for a fault of another kind.</summary>
+        public static string? StartProblem(Exception e, AppOptions options, string dataFolder) => e switch
+        {
+            DiceTrail.Server.Storage.StoreInUseException =>
+                $"Dice Trail is already running with the data folder {dataFolder}. Close the other game first, " +
+                "or start this one with its own folder: --data-dir DIR.",
+            IOException or InvalidOperationException or System.Security.Cryptography.CryptographicException =>
+                options.ServerUrl is null ? $"The embedded servers could not start: {e.Message}"
+                    : $"Cannot use the server's certificate authority {options.TrustCaFile}: {e.Message}",
+            _ => null,
+        };
 
         public static DesktopHost? OpenWindow(AppOptions options, string dataFolder)
         {
@@ -174,6 +186,55 @@ namespace DiceTrail.App
 
         private static int HeadlessExitCode(HeadlessHost host, Autoplay? bot) =>
             bot is not null ? (bot.Bot.Done ? 0 : 1) : (host.Errors.Count == 0 ? 0 : 1);
+    }
+
+    /// <summary>
+    /// Watches the servers this game was built for while they start: a start that fails ends the run (the
+    /// caller tells why), and servers that had to listen elsewhere than planned start the game again on
+    /// their real addresses. Takes itself off the loop once the servers are up.
+    /// </summary>
+    internal sealed class ServerWatch : IFrameUpdate
+    {
+        private readonly ServerConnection connection;
+        private readonly DeploymentOptions builtFor;
+
+        private ServerWatch(ServerConnection connection, DeploymentOptions builtFor)
+        {
+            this.connection = connection;
+            this.builtFor = builtFor;
+        }
+
+        public Exception? Problem { get; private set; }
+
+        public static ServerWatch Attach(GameSession session, ServerConnection connection, DeploymentOptions builtFor)
+        {
+            var watch = new ServerWatch(connection, builtFor);
+            if (!watch.Check()) session.Services.Loop.Add(watch, FrameOrder.Input);
+            return watch;
+        }
+
+        public void Update(float deltaTime, float unscaledDeltaTime)
+        {
+            if (Check()) GF.Base.Loop.Remove(this);
+        }
+
+        /// <summary>True once there is nothing more to watch.</summary>
+        private bool Check()
+        {
+            var ready = connection.Ready;
+            if (!ready.IsCompleted) return false;
+            if (ready.IsFaulted || ready.IsCanceled)
+            {
+                Problem = ready.Exception?.GetBaseException() ?? new OperationCanceledException("The embedded servers' start was cancelled.");
+                Log.Error("The servers did not start: {0}", Problem.Message);
+                GF.Shutdown(ShutdownType.Quit);
+            }
+            else if (!ReferenceEquals(connection.Deployment, builtFor))
+            {
+                GF.Shutdown(ShutdownType.Restart);
+            }
+            return true;
+        }
     }
 
     /// <summary>

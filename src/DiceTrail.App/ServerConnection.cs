@@ -13,32 +13,50 @@ namespace DiceTrail.App;
 /// </summary>
 public sealed class ServerConnection : IAsyncDisposable
 {
-    private readonly EmbeddedServers? embedded;
+    private readonly AppOptions options;
+    private readonly DeploymentOptions shipped;
+    private EmbeddedServers? embedded;
 
-    private ServerConnection(DeploymentOptions deployment, GameStartupOptions startup, EmbeddedServers? embedded)
+    private ServerConnection(AppOptions options, DeploymentOptions shipped, string gameServer, string activityServer, X509Certificate2? authority)
     {
-        Deployment = deployment;
-        Startup = startup;
-        this.embedded = embedded;
+        this.options = options;
+        this.shipped = shipped;
+        // The switches were checked when the program started.
+        GameStartupOptions.TryParse(options.StartupArgs, new GameStartupOptions(), out var startup, out _);
+        Startup = startup with { HotfixUrl = null };
+        Deployment = DeploymentFor(startup, gameServer, activityServer, authority);
     }
 
-    /// <summary>The addresses, keys and trusted authority every game start of this run is built with.</summary>
-    public DeploymentOptions Deployment { get; }
+    /// <summary>
+    /// The addresses, keys and trusted authority every game start of this run is built with. The embedded
+    /// servers' are known before they listen; should they have had to move to other ports, this changes once
+    /// <see cref="Ready"/> is done, and a game built before then must start again.
+    /// </summary>
+    public DeploymentOptions Deployment { get; private set; }
 
     /// <summary>The start-up chain's options from the command line.</summary>
     public GameStartupOptions Startup { get; }
 
-    public static async Task<ServerConnection> OpenAsync(AppOptions options, string dataFolder)
+    /// <summary>Done when the servers answer; faulted with the reason when the embedded ones could not start.</summary>
+    public Task Ready { get; private set; } = Task.CompletedTask;
+
+    /// <summary>
+    /// Plans the embedded servers (their certificates, ports and the data folder's lock) and starts them on
+    /// the thread pool; returns without waiting for them, so that the game can load its own files meanwhile.
+    /// Problems found while planning are thrown here, those of the start by <see cref="Ready"/>.
+    /// </summary>
+    public static ServerConnection Open(AppOptions options, string dataFolder)
     {
-        var shipped = DeploymentSettings.LoadDefault();
-        foreach (var problem in shipped.Problems) GameLog.Warning(problem);
+        var settings = DeploymentSettings.LoadDefault();
+        foreach (var problem in settings.Problems) GameLog.Warning(problem);
+        var shipped = settings.ToOptions();
         if (options.ServerUrl is { } server && options.ActivityServerUrl is { } activity)
         {
             // A standalone server with its own local authority is trusted through --trust-ca.
             var trusted = options.TrustCaFile is { } ca ? X509CertificateLoader.LoadCertificateFromFile(Path.GetFullPath(ca)) : null;
-            return Create(options, shipped.ToOptions(), server, activity, trusted, null);
+            return new ServerConnection(options, shipped, server, activity, trusted);
         }
-        var servers = await EmbeddedServers.StartAsync(dataFolder, new EmbeddedServerOptions
+        var plan = EmbeddedServers.Plan(dataFolder, new EmbeddedServerOptions
         {
             TestMode = options.TestMode,
             // Kestrel's own console output would mix with the game's log and the autoplay summary.
@@ -52,29 +70,36 @@ public sealed class ServerConnection : IAsyncDisposable
                 logging.AddProvider(new GameLogProvider());
             },
         });
-        var authority = X509CertificateLoader.LoadCertificateFromFile(servers.CaCertificatePath);
-        GameLog.Info($"Embedded servers: game {servers.GameServerUrl}, activity {servers.ActivityServerUrl}");
-        return Create(options, shipped.ToOptions(), servers.GameServerUrl, servers.ActivityServerUrl, authority, servers);
+        var authority = X509CertificateLoader.LoadCertificateFromFile(plan.CaCertificatePath);
+        var connection = new ServerConnection(options, shipped, plan.GameServerUrl, plan.ActivityServerUrl, authority);
+        connection.Ready = Task.Run(() => connection.StartAsync(plan));
+        return connection;
+    }
+
+    private async Task StartAsync(EmbeddedServerPlan plan)
+    {
+        embedded = await EmbeddedServers.StartAsync(plan);
+        GameLog.Info($"Embedded servers: game {embedded.GameServerUrl}, activity {embedded.ActivityServerUrl}");
+        if (embedded.GameServerUrl == plan.GameServerUrl && embedded.ActivityServerUrl == plan.ActivityServerUrl) return;
+        GameLog.Warning($"A planned port was taken before the servers could listen on it; the game starts again on {embedded.GameServerUrl} and {embedded.ActivityServerUrl}.");
+        GameStartupOptions.TryParse(options.StartupArgs, new GameStartupOptions(), out var startup, out _);
+        Deployment = DeploymentFor(startup, embedded.GameServerUrl, embedded.ActivityServerUrl, Deployment.TrustedAuthority);
     }
 
     /// <summary>
     /// Hot-update files come from the activity server unless --hotfix names another address. The trusted
     /// authority is the embedded servers' own, or the one --trust-ca names, besides the system store.
     /// </summary>
-    private static ServerConnection Create(AppOptions options, DeploymentOptions shipped, string gameServer, string activityServer,
-        X509Certificate2? authority, EmbeddedServers? embedded)
+    private DeploymentOptions DeploymentFor(GameStartupOptions startup, string gameServer, string activityServer, X509Certificate2? authority)
     {
         var deployment = shipped.WithGameServer(gameServer).WithActivityServer(activityServer);
-        // The switches were checked when the program started.
-        GameStartupOptions.TryParse(options.StartupArgs, new GameStartupOptions(), out var startup, out _);
-        deployment = deployment with
+        return deployment with
         {
             HotfixUrl = startup.HotfixUrl ?? deployment.ActivityAddresses[0] + "hotfix",
             TrustedAuthority = authority,
             // Index 1 is the test server: the game then shows its test tools.
             ServerIndex = options.TestMode ? 1 : 0,
         };
-        return new ServerConnection(deployment, startup with { HotfixUrl = null }, embedded);
     }
 
     /// <summary>The framework's queued web requests (event and log reports) go to the same server, so they check certificates the same way.</summary>
@@ -82,6 +107,9 @@ public sealed class ServerConnection : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        // A game that quits while the servers still start waits for them, so that they are stopped, not left
+        // behind. A start that failed was told to the player already (see ServerWatch).
+        try { await Ready; } catch (Exception) { }
         if (embedded is not null) await embedded.DisposeAsync();
         Deployment.TrustedAuthority?.Dispose();
     }

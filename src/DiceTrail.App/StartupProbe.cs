@@ -9,10 +9,13 @@ namespace DiceTrail.App;
 /// <summary>
 /// The benchmarks' eyes inside the game (<c>--probe</c>): one JSON line on standard output per milestone,
 /// stamped with the seconds since the process started (the operating system's start time) and the
-/// processor time used so far. Milestones: "board_drawn" (the first presented frame after the board was
-/// built), "roll_started" (the die begins to spin, whoever pressed ROLL), "roll_ended", and every five
+/// processor time used so far. Milestones: "board_drawn" (the first presented frame that shows the board:
+/// the board is up and the loading bar no longer covers it, its markers may still be dropping in),
+/// "roll_ready" (the first frame on which the board takes a roll: it has settled and the main screen takes
+/// input), "roll_started" (the die begins to spin, whoever pressed ROLL), "roll_ended", and every five
 /// seconds "frames" (frames run and presented since the last such line). With <c>--probe-roll</c> it
-/// presses ROLL on the main screen every frame until the die first starts.
+/// presses ROLL on the main screen every frame until the die first starts; a dialog over the main screen
+/// refuses that tap as it would a player's.
 /// </summary>
 internal sealed class StartupProbe : IFrameUpdate
 {
@@ -25,6 +28,7 @@ internal sealed class StartupProbe : IFrameUpdate
     private readonly bool pressRoll;
     private long presentedAtBoard = -1;
     private bool boardDrawn;
+    private bool rollReady;
     private bool rolling;
     private bool rolledOnce;
     private float sinceFramesLine;
@@ -41,10 +45,6 @@ internal sealed class StartupProbe : IFrameUpdate
     public static StartupProbe Attach(GameSession session, GameHostBase host, bool pressRoll)
     {
         var probe = new StartupProbe(session, host as DesktopHost, pressRoll);
-        session.Game.MapReady += _ =>
-        {
-            if (probe.presentedAtBoard < 0) probe.presentedAtBoard = probe.Presented;
-        };
         session.Services.Loop.Add(probe, FrameOrder.UI + 3);
         return probe;
     }
@@ -67,13 +67,21 @@ internal sealed class StartupProbe : IFrameUpdate
 
     public void Update(float deltaTime, float unscaledDeltaTime)
     {
+        var board = session.Game.map;
+        // This frame's drawing comes after the update: the board is on screen once a later frame is presented.
+        if (presentedAtBoard < 0 && board is not null && !GF.ProgressView.IsShowing) presentedAtBoard = Presented;
         if (!boardDrawn && presentedAtBoard >= 0 && Presented > presentedAtBoard)
         {
             boardDrawn = true;
             Write("board_drawn", ("process_start_utc", ProcessStarted.ToString("O")));
         }
+        if (boardDrawn && !rollReady && board is { State: MapState.Arrived } && session.Game.game_ui is not { Interactable: false })
+        {
+            rollReady = true;
+            Write("roll_ready");
+        }
 
-        bool nowRolling = session.Game.map is { State: MapState.Rolling };
+        bool nowRolling = board is { State: MapState.Rolling };
         if (nowRolling != rolling)
         {
             rolling = nowRolling;

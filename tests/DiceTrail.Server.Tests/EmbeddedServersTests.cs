@@ -69,6 +69,29 @@ public sealed class EmbeddedServersTests : IAsyncLifetime
             System.Net.Security.SslPolicyErrors.RemoteCertificateChainErrors | System.Net.Security.SslPolicyErrors.RemoteCertificateNameMismatch, authority));
     }
 
+    [Fact]
+    public async Task A_plan_names_the_addresses_and_authority_the_servers_then_answer_on()
+    {
+        // Ports the system picks: the shared defaults may be taken by another test between the plan and the start.
+        var plan = EmbeddedServers.Plan(_dir, new EmbeddedServerOptions { GamePort = 0, ActivityPort = 0, ConfigureLogging = _ => { } });
+        Assert.True(File.Exists(plan.CaCertificatePath));
+        Assert.DoesNotContain(":0", plan.GameServerUrl);
+
+        await using var servers = await EmbeddedServers.StartAsync(plan);
+
+        Assert.Equal((plan.GameServerUrl, plan.ActivityServerUrl), (servers.GameServerUrl, servers.ActivityServerUrl));
+        using var trusting = new HttpClient(LocalCertificates.CreateTrustingHandler(plan.CaCertificatePath));
+        Assert.Equal(200, (int)(await CallAsync(trusting, plan.GameServerUrl, "ConfigVersion", Guid.NewGuid().ToString("N")))["status"]!);
+    }
+
+    [Fact]
+    public async Task A_plan_for_a_data_folder_whose_servers_run_is_refused()
+    {
+        await using var running = await StartAsync();
+
+        Assert.Throws<DiceTrail.Server.Storage.StoreInUseException>(() => EmbeddedServers.Plan(_dir, new EmbeddedServerOptions { ConfigureLogging = _ => { } }));
+    }
+
     private static async Task<JsonObject> CallAsync(HttpClient http, string baseUrl, string endpoint, string uuid)
     {
         var cipher = new EnvelopeCipher(SettingsLoader.Load([]).DesKey);

@@ -6,8 +6,10 @@ namespace DiceTrail.Bench.Scenarios;
 /// <summary>
 /// The real game in its window, as a separate process (see <see cref="AppProcess"/>); needs a display.
 ///   startup [--runs N] [--app DLL]...   launch N times with a fresh data folder: seconds from process start to
-///                                       the first frame showing the board and to the first tap on ROLL that starts
-///                                       the die (median, min, max), and the start-up phases from the log
+///                                       the first frame showing the board, to the first frame the board takes a
+///                                       roll, and to the first tap on ROLL that starts the die (median, min, max;
+///                                       a dialog over the main screen refuses the tap, so that one may be missing
+///                                       from some runs), and the start-up phases from the log
 ///   idle [--seconds S] [--settle S] [--app DLL]...
 ///                                       the main screen of a player past the guide, left alone: processor time
 ///                                       per wall second (cores) over S seconds (default 20) once settled
@@ -20,11 +22,15 @@ public static class AppScenarios
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(90);
 
+    // A dialog over the main screen (the red packet's welcome on a new activity day) keeps the tap off ROLL.
+    private static readonly TimeSpan TapTimeout = TimeSpan.FromSeconds(10);
+
     private static readonly (string Name, string Marker)[] Phases =
     [
         ("servers_up", "Embedded servers:"),
         ("window_open", "Window open."),
         ("game_started", "Lunch:"),
+        ("login_sent", "登录参数:"),
         ("activity_login_answered", "url:NewLogin"),
         ("scene_loaded", "Game scene loaded."),
     ];
@@ -85,17 +91,20 @@ public static class AppScenarios
             {
                 await using var game = AppProcess.Start(app, AppProcess.FreshDataFolder(knownPlayer: false), "--probe-roll");
                 var board = await game.WaitForAsync("board_drawn", StartTimeout);
-                var roll = board is null ? null : await game.WaitForAsync("roll_started", StartTimeout);
-                if (board is not { } drawn || roll is not { } rolled)
+                var ready = board is null ? null : await game.WaitForAsync("roll_ready", StartTimeout);
+                if (board is not { } drawn || ready is not { } settled)
                 {
-                    Console.Error.WriteLine($"startup: {app} run {run + 1} did not reach the {(board is null ? "board" : "first roll")}");
+                    Console.Error.WriteLine($"startup: {app} run {run + 1} did not reach the {(board is null ? "board" : "settled board")}");
                     continue;
                 }
+                var roll = await game.WaitForAsync("roll_started", TapTimeout);
+                if (roll is null) Console.Error.WriteLine($"startup: {app} run {run + 1}: the tap on ROLL was refused (a dialog over the main screen)");
                 var started = DateTime.Parse(drawn.GetProperty("process_start_utc").GetString()!, CultureInfo.InvariantCulture,
                     DateTimeStyles.RoundtripKind).ToUniversalTime();
                 var line = AppProcess.PhasesFromLog(game.DataFolder, started, Phases);
                 line["board_drawn"] = drawn.GetProperty("since_start").GetDouble();
-                line["roll_started"] = rolled.GetProperty("since_start").GetDouble();
+                line["roll_ready"] = settled.GetProperty("since_start").GetDouble();
+                line["roll_started"] = roll?.GetProperty("since_start").GetDouble();
                 results[app].Add(line);
             }
         }
@@ -110,7 +119,9 @@ public static class AppScenarios
                 ["app"] = app,
                 ["runs"] = runs.Count,
                 ["board_drawn_s"] = Summary("board_drawn"),
+                ["roll_ready_s"] = Summary("roll_ready"),
                 ["roll_started_s"] = Summary("roll_started"),
+                ["roll_started_runs"] = Of("roll_started").Length,
                 ["phases_median_s"] = Phases.ToDictionary(p => p.Name, p => Of(p.Name) is { Length: > 0 } v ? AppProcess.Median(v) : double.NaN),
             }, new JsonSerializerOptions { NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals }));
         }

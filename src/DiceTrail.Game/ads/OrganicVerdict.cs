@@ -58,10 +58,16 @@ internal sealed class OrganicVerdict(IRoutineOwner owner)
         if (GF.Setting.HasSetting(IsOrganicKey)) State = GF.Setting.GetBool(IsOrganicKey) ? 2 : 1;
         else if (IsEditor && State == 0) State = 2;
         // A verdict that already arrived (the service may answer before this wait starts) is kept.
-        var wait = new WaitForSeconds(step);
+        var clock = GF.Base.Clock;
+        float stepEnd = 0f;
+        // The time-out is counted in whole steps, but a verdict that comes in the middle of one ends the wait
+        // on that frame: the login must not sit out the rest of the step.
+        var wait = new WaitUntil(() => State != 0 || clock.Time >= stepEnd);
         while (State == 0)
         {
+            stepEnd = clock.Time + step;
             yield return wait;
+            if (State != 0) break;
             timer += step;
             if (timer >= outTime)
             {

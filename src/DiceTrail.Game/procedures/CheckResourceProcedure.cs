@@ -18,6 +18,7 @@ public sealed class CheckResourceProcedure(StartupContext context) : ProcedureBa
     private bool initComplete;
     private int versionAttempts;
     private float retryAt = -1f;
+    private bool waitingForServers;
 
     private ResourceUpdater Updater => context.Updater;
 
@@ -28,6 +29,7 @@ public sealed class CheckResourceProcedure(StartupContext context) : ProcedureBa
         initComplete = false;
         versionAttempts = 0;
         retryAt = -1f;
+        waitingForServers = false;
         GF.Event.Subscribe(WebRequestSuccessEventArgs.EventId, OnWebRequestSuccess);
         GF.Event.Subscribe(WebRequestFailureEventArgs.EventId, OnWebRequestFailure);
         CheckVersion();
@@ -35,6 +37,11 @@ public sealed class CheckResourceProcedure(StartupContext context) : ProcedureBa
 
     protected override void OnUpdate(float deltaTime, float unscaledDeltaTime)
     {
+        if (waitingForServers && context.ServersUp)
+        {
+            waitingForServers = false;
+            RequestVersion();
+        }
         if (retryAt >= 0f && CurrentStateTime >= retryAt)
         {
             retryAt = -1f;
@@ -55,7 +62,9 @@ public sealed class CheckResourceProcedure(StartupContext context) : ProcedureBa
         {
             Log.Info("当前为热更新模式, Web请求最新版本号...");
             Updater.UpdatePrefixUri = JoinUrl(context.HotfixUrl, UpdatePlatform);
-            RequestVersion();
+            // The hot-update files may come from the servers this process is still starting.
+            if (context.ServersUp) RequestVersion();
+            else waitingForServers = true;
         }
         else
         {

@@ -180,7 +180,8 @@ public sealed class GameProcedure : ProcedureBase, IRoutineOwner
     private void OnShowEntitySuccess(object? sender, GameEventArgs e)
     {
         if (e is not ShowEntitySuccessEventArgs shown || shown.Entity.Id != map_entity_id) return;
-        GF.ProgressView.Hide();
+        // The first board is built while the start-up's full bar still shows; the bar keeps its moment.
+        GF.ProgressView.HideWhenComplete();
         map = shown.Entity.Logic as MapEntity;
         GF.ProgressView.HideLoading();
     }

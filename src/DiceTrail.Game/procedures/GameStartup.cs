@@ -30,6 +30,13 @@ public sealed record GameStartupOptions
     public int DownloadAttempts { get; init; } = 3;
 
     /// <summary>
+    /// Done once the servers answer, for a host that starts them while the game loads its own files: the
+    /// first request to them (the hot-update check, else the login) waits for it. Null: they already answer.
+    /// A faulted task holds the chain there; the host tells the player and quits.
+    /// </summary>
+    public Task? ServersReady { get; init; }
+
+    /// <summary>
     /// Applies the switches --resources package|updatable|editor and --hotfix URL; other arguments are
     /// left to their owners. False with a message for a bad value.
     /// </summary>
@@ -98,6 +105,9 @@ public sealed class StartupContext
     public SceneManager Scenes { get; }
     public ResourceUpdater Updater { get; }
     public string HotfixUrl { get; }
+
+    /// <summary>Whether the servers answer yet (see <see cref="GameStartupOptions.ServersReady"/>).</summary>
+    public bool ServersUp => Options.ServersReady is not { } ready || ready.IsCompletedSuccessfully;
 }
 
 /// <summary>
@@ -143,7 +153,7 @@ public sealed class GameStartup : IDisposable
         services.Procedures.Initialize(
             new LunchProcedure(context),
             new CheckResourceProcedure(context),
-            new PreloadProcedure(),
+            new PreloadProcedure(context),
             new ChangeSceneProcedure(context),
             new GameProcedure());
         return new GameStartup(context, ownedHttp);

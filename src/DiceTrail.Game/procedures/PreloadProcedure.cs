@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using DiceTrail.Framework.Config;
@@ -8,6 +9,7 @@ using DiceTrail.Framework.Localization;
 using DiceTrail.Framework.Logging;
 using DiceTrail.Framework.Procedures;
 using DiceTrail.Framework.Resources;
+using DiceTrail.Framework.Timing;
 
 namespace DiceTrail.Game;
 
@@ -16,10 +18,16 @@ namespace DiceTrail.Game;
 /// verdict, the login, the remote configuration, the first map and the notification texts. Each finished
 /// step moves the bar; the phase hands over to the game scene once the bar is full.
 /// </summary>
-public sealed class PreloadProcedure : ProcedureBase
+public sealed class PreloadProcedure(StartupContext? context = null) : ProcedureBase, IRoutineOwner
 {
     public const float OrganicWaitSeconds = 20f;
     public const string LanguageDictionaryName = "Language";
+
+    /// <summary>
+    /// Bar units per second while the preload runs. The bar trails the steps it shows, and at the view's own
+    /// pace the last steps (which all come with the login's answers) kept the player waiting for the bar alone.
+    /// </summary>
+    public const float BarSpeed = 4f;
     public const string BrokenFilesMessage = "Some game files could not be read. Please restart the game, or reinstall it if this happens again.";
 
     public static readonly string[] dataTables = ["UITable", "MapTable", "ColorTable", "WeightTable"];
@@ -30,6 +38,7 @@ public sealed class PreloadProcedure : ProcedureBase
     private bool loadProgressOver;
     private bool loginDone;
     private bool brokenFilesShown;
+    private float viewSliderSpeed = 1f;
 
     public int TotalProgress => totalProgress;
     public int LoadedProgress => loadedProgress;
@@ -41,6 +50,8 @@ public sealed class PreloadProcedure : ProcedureBase
         brokenFilesShown = false;
         Subscribe(true);
 
+        viewSliderSpeed = GF.ProgressView.sliderSpeed;
+        GF.ProgressView.sliderSpeed = Math.Max(viewSliderSpeed, BarSpeed);
         GF.ProgressView.Show(false, OnProgressComplete);
         totalProgress = dataTables.Length + configs.Length + 8;
         loadedProgress = 0;
@@ -52,18 +63,35 @@ public sealed class PreloadProcedure : ProcedureBase
         GF.AD.RequestOrganicState(OrganicWaitSeconds, _ =>
         {
             AddProgress(2);
-            Login();
+            if (context is null || context.ServersUp) Login();
+            else GF.Base.Routines.Start(this, LoginOnceServersAnswer());
         });
+    }
+
+    public bool IsRoutineOwnerAlive => ReferenceEquals(Owner.CurrentProcedure, this);
+
+    // The servers may still be starting while the game's own files are loaded and the verdict is waited for.
+    private IEnumerator LoginOnceServersAnswer()
+    {
+        yield return new WaitUntil(() => context!.ServersUp);
+        Login();
     }
 
     protected override void OnUpdate(float deltaTime, float unscaledDeltaTime)
     {
+        // The game scene and the board are built while the full bar shows its 100%: the bar stays over them
+        // until its completion (see GameProcedure), so the hand-over need not wait for it.
+        if (!loadProgressOver && GF.ProgressView.IsFull) FinishLoading();
         if (!loadProgressOver) return;
         Owner.SetData(StartupContext.NextSceneKey, StartupContext.GameSceneName);
         ChangeState<ChangeSceneProcedure>();
     }
 
-    protected override void OnLeave(bool isShutdown) => Subscribe(false);
+    protected override void OnLeave(bool isShutdown)
+    {
+        Subscribe(false);
+        if (GF.Instance != null) GF.ProgressView.sliderSpeed = viewSliderSpeed;
+    }
 
     private void Subscribe(bool on)
     {
@@ -205,7 +233,9 @@ public sealed class PreloadProcedure : ProcedureBase
             GF.UserData.ServerData.notifications_data = GameJson.FromJson<NotificationData[]>(answer["NotificationJsonData"]?.ToJsonString());
     }
 
-    private void OnProgressComplete()
+    private void OnProgressComplete() => FinishLoading();
+
+    private void FinishLoading()
     {
         if (loadProgressOver || loadedProgress < totalProgress) return;
         GF.UserData.InitUserSetting();

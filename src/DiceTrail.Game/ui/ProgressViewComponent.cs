@@ -31,6 +31,7 @@ public sealed partial class ProgressViewComponent : ITipsDialogService
     private Image background = null!;
     private Action? onProgressComplete;
     private bool autoHideOnComplete;
+    private bool holdingFull;
     private Tween barTween;
     private bool built;
     private UINode view = null!;
@@ -100,6 +101,19 @@ public sealed partial class ProgressViewComponent : ITipsDialogService
 
     public bool IsShowing => built && rootNode.ActiveSelf;
 
+    /// <summary>The bar overlay shows a full bar (its completion may still be to come).</summary>
+    public bool IsFull => IsShowing && slider.Value >= slider.MaxValue;
+
+    /// <summary>
+    /// Hides the bar overlay now; or, while a full bar still shows its 100% before the completion, when the
+    /// completion runs, so that whatever was built beneath it meanwhile does not cut that short.
+    /// </summary>
+    public void HideWhenComplete()
+    {
+        if (holdingFull && IsShowing) autoHideOnComplete = true;
+        else Hide();
+    }
+
     public bool IsLoadingShown => built && loadingNode.ActiveSelf;
 
     public bool IsTipsShown => built && tips.Shown;
@@ -124,6 +138,7 @@ public sealed partial class ProgressViewComponent : ITipsDialogService
         NextTip();
         rootNode.SetActive(true);
         autoHideOnComplete = autoHide;
+        holdingFull = false;
         onProgressComplete = onComplete;
     }
 
@@ -207,8 +222,10 @@ public sealed partial class ProgressViewComponent : ITipsDialogService
         progressShadow.Text = label;
         if (v >= slider.MaxValue)
         {
+            holdingFull = true;
             GF.Base.Tweens.DelayedCall(CompleteDelay, () =>
             {
+                holdingFull = false;
                 if (autoHideOnComplete) Hide();
                 onProgressComplete?.Invoke();
             });

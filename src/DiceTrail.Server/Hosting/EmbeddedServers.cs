@@ -35,6 +35,8 @@ public sealed class EmbeddedServerOptions
 /// </summary>
 public sealed class EmbeddedServers : IAsyncDisposable
 {
+    private const string SqlitePrefix = "sqlite:";
+
     private readonly RunningServers _servers;
 
     private EmbeddedServers(RunningServers servers, string caPath)
@@ -50,9 +52,39 @@ public sealed class EmbeddedServers : IAsyncDisposable
     public string CaCertificatePath { get; }
     internal RunningServers Servers => _servers;
 
-    public static async Task<EmbeddedServers> StartAsync(string dataDir, EmbeddedServerOptions? options = null, CancellationToken ct = default)
+    public static Task<EmbeddedServers> StartAsync(string dataDir, EmbeddedServerOptions? options = null, CancellationToken ct = default)
     {
-        options ??= new EmbeddedServerOptions();
+        var prepared = Prepare(dataDir, options ?? new EmbeddedServerOptions());
+        return StartAsync(prepared, prepared.GamePort, prepared.ActivityPort, ct);
+    }
+
+    /// <summary>
+    /// Everything the servers need before they listen: the settings, the local certificates and two free
+    /// loopback ports. A client can be built on the plan's addresses and authority while
+    /// <see cref="StartAsync(EmbeddedServerPlan, CancellationToken)"/> runs; should a port be taken by someone
+    /// else in between, the servers take another one and their addresses tell.
+    /// </summary>
+    public static EmbeddedServerPlan Plan(string dataDir, EmbeddedServerOptions? options = null)
+    {
+        var prepared = Prepare(dataDir, options ?? new EmbeddedServerOptions());
+        // A second game on the same data folder is told so before its client is built on this plan.
+        if (prepared.Options.OpenStore is null && prepared.Settings.Store.StartsWith(SqlitePrefix, StringComparison.OrdinalIgnoreCase))
+            SqliteGameStore.CheckNotInUse(prepared.Settings.Store[SqlitePrefix.Length..]);
+        int game = FreeLoopbackPort(prepared.GamePort), activity = FreeLoopbackPort(prepared.ActivityPort, except: game);
+        return new EmbeddedServerPlan(prepared with { GamePort = game, ActivityPort = activity });
+    }
+
+    public static Task<EmbeddedServers> StartAsync(EmbeddedServerPlan plan, CancellationToken ct = default)
+    {
+        ArgumentNullException.ThrowIfNull(plan);
+        return StartAsync(plan.Prepared, plan.Prepared.GamePort, plan.Prepared.ActivityPort, ct);
+    }
+
+    internal sealed record Prepared(ServerSettings Settings, LocalCertificates.Set Certificates, int GamePort, int ActivityPort,
+        EmbeddedServerOptions Options);
+
+    private static Prepared Prepare(string dataDir, EmbeddedServerOptions options)
+    {
         var serverDir = Path.Combine(Path.GetFullPath(dataDir), "server");
         Directory.CreateDirectory(serverDir);
         var settings = SettingsLoader.Load([], options.Overrides);
@@ -66,23 +98,77 @@ public sealed class EmbeddedServers : IAsyncDisposable
         if (options.ContentDir is not null) settings.ContentDir = options.ContentDir;
 
         var certificates = LocalCertificates.Ensure(Path.Combine(serverDir, "certs"));
+        return new Prepared(settings, certificates,
+            options.GamePort ?? settings.GameServer.Port,
+            options.ActivityPort ?? (settings.TestMode ? settings.ActivityServer.TestPort : settings.ActivityServer.LivePort),
+            options);
+    }
+
+    private static async Task<EmbeddedServers> StartAsync(Prepared prepared, int gamePort, int activityPort, CancellationToken ct)
+    {
         var running = await ServerHost.StartAsync(new ServerStartOptions
         {
-            Settings = settings,
-            Certificate = certificates.ServerCertificate,
-            GamePort = options.GamePort ?? settings.GameServer.Port,
-            ActivityPort = options.ActivityPort ?? (settings.TestMode ? settings.ActivityServer.TestPort : settings.ActivityServer.LivePort),
+            Settings = prepared.Settings,
+            Certificate = prepared.Certificates.ServerCertificate,
+            GamePort = gamePort,
+            ActivityPort = activityPort,
             FallBackToFreePort = true,
-            Clock = options.Clock ?? TimeProvider.System,
-            ConfigureLogging = options.ConfigureLogging,
-            Store = options.OpenStore,
+            Clock = prepared.Options.Clock ?? TimeProvider.System,
+            ConfigureLogging = prepared.Options.ConfigureLogging,
+            Store = prepared.Options.OpenStore,
         }, ct);
-        return new EmbeddedServers(running, certificates.CaCertificatePath);
+        return new EmbeddedServers(running, prepared.Certificates.CaCertificatePath);
+    }
+
+    // The wished-for port when it is free, else one the system picks. The probe is closed again at once, so
+    // the servers can listen on it a moment later.
+    private static int FreeLoopbackPort(int wished, int except = -1)
+    {
+        if (wished > 0 && wished != except && TryListen(wished) is { } port) return port;
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            if (TryListen(0) is { } free && free != except) return free;
+        }
+        throw new IOException("No free loopback port for the embedded servers.");
+    }
+
+    private static int? TryListen(int port)
+    {
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, port);
+        try
+        {
+            probe.Start();
+            return ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            return null;
+        }
+        finally
+        {
+            probe.Stop();
+        }
     }
 
     public Task StopAsync() => _servers.StopAsync();
 
     public ValueTask DisposeAsync() => _servers.DisposeAsync();
+}
+
+/// <summary>Where the embedded servers are going to listen, and the authority a client must trust; see <see cref="EmbeddedServers.Plan"/>.</summary>
+public sealed class EmbeddedServerPlan
+{
+    internal EmbeddedServerPlan(EmbeddedServers.Prepared prepared) => Prepared = prepared;
+
+    internal EmbeddedServers.Prepared Prepared { get; }
+
+    /// <summary>https://127.0.0.1:PORT</summary>
+    public string GameServerUrl => $"https://127.0.0.1:{Prepared.GamePort}";
+
+    /// <summary>http://127.0.0.1:PORT/</summary>
+    public string ActivityServerUrl => $"http://127.0.0.1:{Prepared.ActivityPort}/";
+
+    public string CaCertificatePath => Prepared.Certificates.CaCertificatePath;
 }
 
 /// <summary>Reads the servers' settings: appsettings.json beside the binaries, DICETRAIL_-free standard environment

@@ -227,6 +227,12 @@ public sealed class SqliteGameStore : SqlGameStore
     private static bool IsLockHeld(IOException e) =>
         OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33 : e.HResult is 11 or 35;
 
+    /// <summary>Throws <see cref="StoreInUseException"/> when another process holds the database now; the lock is not kept.</summary>
+    internal static void CheckNotInUse(string databasePath)
+    {
+        using var held = TakeLock(Path.GetFullPath(databasePath));
+    }
+
     private static FileStream TakeLock(string full)
     {
         try

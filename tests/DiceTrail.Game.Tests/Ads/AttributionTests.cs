@@ -86,6 +86,24 @@ public sealed class AttributionTests
     }
 
     [Fact]
+    public void A_verdict_in_the_middle_of_a_wait_step_ends_the_wait_on_its_frame()
+    {
+        using var game = new AdFixture(options: new AdStandInOptions { Attribution = AttributionVerdictKind.None });
+        game.AD.InitSDK();
+        bool? answer = null;
+        game.AD.RequestOrganicState(20, organic => answer = organic);
+        game.Run(0.2f);
+
+        game.AD.OnAttributionResult("""{"attribution":"true","network":"Spark","country":"DE"}""");
+        game.Run(1f / 60f);
+
+        // Without the verdict the wait would look again only when its half-second step is over.
+        Assert.False(answer);
+        Assert.True(game.Time < 0.5f);
+        Assert.False(game.AD.isOutTime);
+    }
+
+    [Fact]
     public void A_verdict_that_came_before_the_wait_is_kept()
     {
         using var game = new AdFixture(options: new AdStandInOptions

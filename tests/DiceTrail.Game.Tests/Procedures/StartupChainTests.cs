@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using DiceTrail.Framework.Hosting;
 using DiceTrail.Framework.Localization;
 using DiceTrail.Framework.Logging;
+using DiceTrail.Framework.Resources;
 
 namespace DiceTrail.Game.Tests.Procedures;
 
@@ -65,6 +66,56 @@ public sealed class StartupChainTests(StartupServers servers) : IClassFixture<St
         // The board comes up in the game scene and takes the loading bar away.
         run.RunUntil(() => !GF.ProgressView.IsShowing, 5f);
         Assert.NotNull(GF.Fsm.GetProcedure<GameProcedure>()!.map);
+    }
+
+    [Fact]
+    public void Servers_still_starting_hold_the_login_but_not_the_game_s_own_files()
+    {
+        var starting = new TaskCompletionSource();
+        using var run = new StartupRun(servers, data.Path, serversReady: starting.Task);
+        run.Start();
+        // Configuration, four tables, language and the verdict.
+        run.RunUntil(() => run.Preload.LoadedProgress == 8);
+        run.Host.RunFor(1f);
+        Assert.Empty(servers.Tap.Endpoints);
+        Assert.False(GF.ProgressView.IsTipsShown);
+
+        starting.SetResult();
+        run.RunUntil(() => run.InGame);
+
+        Assert.Equal("Login", servers.Tap.Endpoints[0]);
+        AssertFullBarCountedOnce(run);
+    }
+
+    [Fact]
+    public void Hot_update_files_are_asked_for_once_the_servers_answer()
+    {
+        var starting = new TaskCompletionSource();
+        using var run = new StartupRun(servers, data.Path, mode: ResourceMode.Updatable, serversReady: starting.Task);
+        run.Start();
+        run.Host.RunFor(2f);
+        Assert.IsType<CheckResourceProcedure>(GF.Fsm.CurrentProcedure);
+        Assert.DoesNotContain(log.Messages(LogLevel.Warning), m => m.Contains("version.txt"));
+
+        starting.SetResult();
+        run.RunUntil(() => run.InGame);
+    }
+
+    [Fact]
+    public void The_board_is_built_beneath_the_full_bar_which_still_shows_its_100_percent_for_its_moment()
+    {
+        using var run = NewRun();
+        run.Start();
+        run.RunUntil(() => GF.ProgressView.IsFull);
+        float full = GF.Base.Clock.Time;
+
+        run.RunUntil(() => GF.Fsm.GetProcedure<GameProcedure>()!.map != null);
+        Assert.True(GF.ProgressView.IsShowing);
+        Assert.Equal("100%", GF.ProgressView.ProgressLabel);
+
+        run.RunUntil(() => !GF.ProgressView.IsShowing);
+        Assert.True(GF.Base.Clock.Time - full >= ProgressViewComponent.CompleteDelay - 0.001f);
+        AssertFullBarCountedOnce(run);
     }
 
     [Fact]

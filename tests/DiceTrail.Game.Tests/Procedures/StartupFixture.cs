@@ -43,7 +43,7 @@ public sealed class StartupRun : IDisposable
     private readonly GameStartup startup;
 
     public StartupRun(StartupServers servers, string dataFolder, AdStandInOptions? attribution = null,
-        ResourceMode mode = ResourceMode.Package, string? hotfixUrl = null)
+        ResourceMode mode = ResourceMode.Package, string? hotfixUrl = null, Task? serversReady = null)
     {
         Host = new HeadlessHost(new HeadlessHostOptions { DataFolder = dataFolder });
         Scene = new UiRoot(GameCanvas.Options, Host.Services.Events);
@@ -59,6 +59,7 @@ public sealed class StartupRun : IDisposable
             ResourceMode = mode,
             HotfixUrl = hotfixUrl ?? servers.HotfixUrl,
             VersionRetrySeconds = 0.5f,
+            ServersReady = serversReady,
         });
     }
 
