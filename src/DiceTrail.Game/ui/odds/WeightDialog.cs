@@ -27,10 +27,10 @@ public sealed class WeightDialog : UIFormBase<WeightArgs>
 
     private const string RedeemNote =
         "Tokens and coins you win on the trail are yours to keep.\n\n" +
-        "Exchange them for gift cards in the redeem shop: choose a card, enter your e-mail address and we send the code " +
-        "to you once the redemption has been checked.\n\n" +
+        "Exchange them for gift cards in the redeem shop: choose a card, enter your e-mail address, and we will send you the code " +
+        "once the redemption has been checked.\n\n" +
         "Every prize of every game is decided by the game server with the published odds. " +
-        "Open the help button of a game to see them.";
+        "Tap a game's help button to see them.";
 
     private const float PageTextTop = -30f;
     private const float PageTextWidth = 520f;
