@@ -192,12 +192,20 @@ namespace DiceTrail.App
         private sealed class Watch(GameSession session, IRenderer renderer, string folder) : IFrameUpdate
         {
             private readonly ScreenShotPlanner planner = new();
+            private MapEntity? board;
+            private float boardSince;
 
             public void Update(float deltaTime, float unscaledDeltaTime)
             {
-                var view = ScreenReader.Read(session.Scene, session.Game, session.SponsorClips);
                 // Real time: a picture is about what stands on screen, whatever the game's time scale.
-                if (planner.Next(view, session.Services.Clock.RealTime) is { } name)
+                float now = session.Services.Clock.RealTime;
+                if (!ReferenceEquals(session.Game.map, board))
+                {
+                    board = session.Game.map;
+                    boardSince = now;
+                }
+                var view = ScreenReader.Read(session.Scene, session.Game, session.SponsorClips, now - boardSince);
+                if (planner.Next(view, now) is { } name)
                     renderer.RequestScreenshot(Path.Combine(folder, name + ".png"));
             }
         }

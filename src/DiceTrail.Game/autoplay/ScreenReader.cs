@@ -13,7 +13,9 @@ public static class ScreenReader
     // Alpha counts as fully in a little short of 1: the eased fades end on 1 only up to rounding.
     private const float FullAlpha = 0.99f;
 
-    public static ScreenView Read(UiRoot scene, GameProcedure game, SponsorClipOverlay? sponsorClips = null)
+    /// <param name="boardSeconds">Seconds since the board on show came up.</param>
+    public static ScreenView Read(UiRoot scene, GameProcedure game, SponsorClipOverlay? sponsorClips = null,
+        float boardSeconds = float.PositiveInfinity)
     {
         var forms = scene.Forms.GetAllLoadedUIForms();
         var byRoot = new Dictionary<UINode, UIForm>(forms.Length);
@@ -31,7 +33,7 @@ public static class ScreenReader
 
         var screen = forms.Select(f => f.Logic).OfType<GameUIForm>().FirstOrDefault(f => f.Visible);
         bool covered = screen is { GuideShown: true } or { is_on_pop: true } or { LevelCompletedShown: true };
-        return new ScreenView(frontToBack, OverlayName(sponsorClips), BoardOf(game), covered);
+        return new ScreenView(frontToBack, OverlayName(sponsorClips), BoardOf(game), covered, boardSeconds);
     }
 
     private static UIForm? FormOf(UINode node, Dictionary<UINode, UIForm> byRoot)

@@ -29,8 +29,9 @@ public enum BoardLook
 /// </param>
 /// <param name="Board">What the board is doing.</param>
 /// <param name="BoardCovered">Part of the main screen lies over the board (the button guide's mask, the side menu, the level banner).</param>
+/// <param name="BoardSeconds">Seconds since this board was shown.</param>
 public sealed record ScreenView(IReadOnlyList<ShownForm> FrontToBack, string? Overlay = null, BoardLook Board = BoardLook.Busy,
-    bool BoardCovered = false);
+    bool BoardCovered = false, float BoardSeconds = float.PositiveInfinity);
 
 /// <summary>
 /// Decides when a picture of the screen is due: once per name, when the thing it is named after is what the
@@ -45,8 +46,14 @@ public sealed class ScreenShotPlanner
     /// <summary>Seconds a settled form stands before its picture (its contents' own entrance).</summary>
     public const float FormStillSeconds = 0.3f;
 
-    /// <summary>Seconds a new board stands before its picture (the camera and the decorations settle).</summary>
-    public const float BoardStillSeconds = 1.5f;
+    /// <summary>Seconds a new board is left to settle (the camera and the decorations) before it is pictured.</summary>
+    public const float BoardSettleSeconds = 1.5f;
+
+    /// <summary>
+    /// Seconds the bare board stands before its picture: short, because a new player's board is bare only
+    /// between the tap that puts the guide's mask away and the next roll.
+    /// </summary>
+    public const float BoardStillSeconds = 0.25f;
 
     /// <summary>Seconds into the die's spin, so the picture shows it tumbling.</summary>
     public const float MidSpinSeconds = 0.5f;
@@ -102,7 +109,7 @@ public sealed class ScreenShotPlanner
             if (form.IsMainScreen && !passiveAbove && !view.BoardCovered)
             {
                 if (view.Board == BoardLook.Rolling && !taken.Contains(DiceRollingShot)) return DiceRollingShot;
-                if (view.Board == BoardLook.AtRest && !taken.Contains(BoardShot)) return BoardShot;
+                if (view.Board == BoardLook.AtRest && view.BoardSeconds >= BoardSettleSeconds && !taken.Contains(BoardShot)) return BoardShot;
             }
             return taken.Contains(form.Name) ? null : form.Name;
         }

@@ -29,6 +29,7 @@ public sealed class ScreenShotPlannerTests
         { "a modal tips dialog already pictured", new([Wheel, MainScreen], Overlay: ScreenReader.TipsOverlayShot), ["TipsOverlay"], null },
         { "the busy spinner over a form", new([Wheel, MainScreen], Overlay: ""), [], null },
         { "the bare board at rest", new([MainScreen], Board: BoardLook.AtRest), ["GameUIForm"], "Board" },
+        { "a board that has only just come up", new([MainScreen], Board: BoardLook.AtRest, BoardSeconds: 1f), ["GameUIForm"], null },
         { "the board under the button guide", new([MainScreen], Board: BoardLook.AtRest, BoardCovered: true), ["GameUIForm"], null },
         { "the main screen with its guide", new([MainScreen], Board: BoardLook.AtRest, BoardCovered: true), [], "GameUIForm" },
         { "the board under a toast", new([Toast, MainScreen], Board: BoardLook.AtRest), ["ToastTips", "GameUIForm"], null },
@@ -87,8 +88,9 @@ public sealed class ScreenShotPlannerTests
         planner.Next(new ScreenView([MainScreen], Board: BoardLook.AtRest, BoardCovered: true), 0f);
         Assert.Equal("GameUIForm", planner.Next(new ScreenView([MainScreen], Board: BoardLook.AtRest, BoardCovered: true), 0.3f));
         Assert.Null(planner.Next(new ScreenView([MainScreen], Board: BoardLook.AtRest, BoardCovered: true), 5f));
+        // The tap that puts the mask away leaves the board bare until the next roll.
         Assert.Null(planner.Next(new ScreenView([MainScreen], Board: BoardLook.AtRest), 6f));
-        Assert.Null(planner.Next(new ScreenView([MainScreen], Board: BoardLook.AtRest), 7f));
-        Assert.Equal("Board", planner.Next(new ScreenView([MainScreen], Board: BoardLook.AtRest), 7.5f));
+        Assert.Null(planner.Next(new ScreenView([MainScreen], Board: BoardLook.AtRest), 6.1f));
+        Assert.Equal("Board", planner.Next(new ScreenView([MainScreen], Board: BoardLook.AtRest), 6.25f));
     }
 }
