@@ -24,39 +24,6 @@ internal sealed class RecordingTips : ITipsDialogService
         Offers.Add(new Offer(content, title, yesButtonTitle, noButtonTitle, yesCallback, noCallback));
 }
 
-/// <summary>An advert network with a video always ready that plays to its end at once (or closes early when told to fail).</summary>
-internal sealed class InstantAdNetwork : IAdNetwork
-{
-    private static readonly AdInfo Info = new(ADComponent.ViedoAdUnitId, "Test");
-
-    public int Videos { get; private set; }
-
-    public bool VideoFails { get; set; }
-
-    public void Initialize(string sdkKey, Action onInitialized) => onInitialized();
-
-    public void SetListener(IAdNetworkListener listener) { }
-
-    public void LoadInterstitial(string adUnitId) { }
-
-    public void LoadRewarded(string adUnitId) { }
-
-    public bool IsInterstitialReady(string adUnitId) => false;
-
-    public bool IsRewardedReady(string adUnitId) => true;
-
-    public void ShowInterstitial(string adUnitId) { }
-
-    public void ShowRewarded(string adUnitId)
-    {
-        Videos++;
-        IAdNetworkListener listener = GF.AD;
-        listener.OnRewardedDisplayed(Info);
-        if (!VideoFails) listener.OnRewardedReceivedReward(Info);
-        listener.OnRewardedHidden(Info);
-    }
-}
-
 /// <summary>The attribution events the game sends.</summary>
 internal sealed class RecordingAttribution : IAttribution
 {

@@ -23,7 +23,13 @@ internal static class BoardArt
     {
         foreach ((int type, string name, Palette.Pair colour) in TileTypes)
         {
-            w.Draw($"tiles/skin_1/map_tile_{type}.png", 128, 112, $"ground tile of type {type} ({name}), 1.28 world units wide", (c, a) => GroundTile(c, colour));
+            int t = type;
+            w.Draw($"tiles/skin_1/map_tile_{type}.png", 128, 112, $"ground tile of type {type} ({name}), 1.28 world units wide", (c, a) =>
+            {
+                GroundTile(c, colour);
+                if (t == 1000) StartPrint(c);
+            });
+            w.Draw($"tiles/skin_1/map_tile_{type}_done.png", 128, 112, $"ground tile of type {type} ({name}) once its prize is collected", (c, a) => CollectedTile(c, colour, t));
             w.Draw($"tiles/skin_1/tile_{type}.png", 128, 128, $"marker of type {type} ({name})", (c, a) => Marker(c, type));
         }
 
@@ -45,6 +51,7 @@ internal static class BoardArt
         // Nine-sliced behind the amount of a marker (28 px borders, drawn at 200 px per world unit).
         w.Draw("map/amount_plate_usd.png", 96, 56, "amount plate of a dollar marker", (c, a) => AmountPlate(c, new SKColor(0x0E, 0x4A, 0x1E, 0xE8), new SKColor(0x9C, 0xF0, 0x8A)));
         w.Draw("map/amount_plate_coins.png", 96, 56, "amount plate of a coins marker", (c, a) => AmountPlate(c, new SKColor(0x5A, 0x2C, 0x04, 0xE8), new SKColor(0xFF, 0xD8, 0x5A)));
+        w.Draw("map/tile_glow.png", 160, 144, "glow round a ground tile the token lands on", (c, a) => TileGlow(c));
         w.Draw("map/target_flag.png", 96, 128, "target flag, pivot at the pole's foot", (c, a) => Flag(c));
         Roles(w);
         Themes(w, board);
@@ -88,6 +95,85 @@ internal static class BoardArt
         Gfx.Highlight(c, 40, 22, 26, 8, 0x90);
         using var s = Gfx.Stroke(Palette.Darken(colour.Dark, 0.2f), 4);
         c.DrawPath(shadow, s);
+    }
+
+    /// <summary>
+    /// A tile whose prize is taken: its colour softened, its marker's picture printed faintly on the face and a
+    /// green check, so a walked board still reads as a board of tiles.
+    /// </summary>
+    private static void CollectedTile(SKCanvas c, Palette.Pair colour, int type)
+    {
+        var grey = new SKColor(0xD9, 0xD4, 0xCC);
+        GroundTile(c, new Palette.Pair(Palette.Mix(colour.Fill, grey, 0.45f), Palette.Mix(colour.Dark, grey, 0.35f)));
+        if (type == 1000)
+        {
+            StartPrint(c);
+            return;
+        }
+
+        // The marker, shrunk onto the face and faded into it.
+        var faded = new SKPaint { Color = SKColors.White.WithAlpha(0x70) };
+        faded.ColorFilter = SKColorFilter.CreateColorMatrix(
+        [
+            0.5f, 0.35f, 0.15f, 0, 0.05f,
+            0.2f, 0.65f, 0.15f, 0, 0.05f,
+            0.2f, 0.35f, 0.45f, 0, 0.05f,
+            0, 0, 0, 1, 0,
+        ]);
+        c.SaveLayer(faded);
+        c.Translate(64, 49);
+        c.Scale(0.56f);
+        c.Translate(-64, -64);
+        Marker(c, type);
+        c.Restore();
+        faded.Dispose();
+
+        CheckStamp(c, 98, 72, 15);
+    }
+
+    private static void CheckStamp(SKCanvas c, float cx, float cy, float r)
+    {
+        using (var shadow = Gfx.Fill(new SKColor(0, 0, 0, 0x40)))
+        {
+            c.DrawCircle(cx + 1, cy + 2, r + 1, shadow);
+        }
+
+        using (var ring = Gfx.Fill(SKColors.White))
+        {
+            c.DrawCircle(cx, cy, r + 2.5f, ring);
+        }
+
+        using (var disc = Gfx.Radial(new SKPoint(cx - (r * 0.3f), cy - (r * 0.4f)), r * 1.4f, Palette.Lighten(Palette.Green, 0.25f), Palette.GreenDark))
+        {
+            c.DrawCircle(cx, cy, r, disc);
+        }
+
+        using var tick = Gfx.Stroke(SKColors.White, r * 0.32f);
+        using var path = new SKPath();
+        path.MoveTo(cx - (r * 0.5f), cy + (r * 0.02f));
+        path.LineTo(cx - (r * 0.12f), cy + (r * 0.4f));
+        path.LineTo(cx + (r * 0.52f), cy - (r * 0.38f));
+        c.DrawPath(path, tick);
+    }
+
+    /// <summary>"GO" pressed into the start tile's face: the start never carries a marker.</summary>
+    private static void StartPrint(SKCanvas c)
+    {
+        Gfx.Text(c, "GO", 64, 50, 34, Palette.Lighten(Palette.Blue, 0.55f), Palette.BlueDark, 3);
+    }
+
+    /// <summary>A soft warm halo in the shape of a ground tile, drawn round it for a moment on a landing.</summary>
+    private static void TileGlow(SKCanvas c)
+    {
+        var r = new SKRect(22, 22, 138, 122);
+        using (var halo = Gfx.Stroke(new SKColor(0xFF, 0xE8, 0x7A, 0xE0), 14))
+        {
+            halo.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 7);
+            c.DrawRoundRect(r, 24, 24, halo);
+        }
+
+        using var rim = Gfx.Stroke(new SKColor(0xFF, 0xFF, 0xF0, 0xF0), 4);
+        c.DrawRoundRect(r, 24, 24, rim);
     }
 
     private static void Marker(SKCanvas c, int type)

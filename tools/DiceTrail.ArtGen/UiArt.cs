@@ -17,18 +17,20 @@ internal static class UiArt
 
     private static void Dice(AssetWriter w)
     {
-        // Cube faces: full-bleed squares so the 3D die has no gaps at its edges.
+        // Faces of the 3D die: each picture covers the flat square of its face, and the die's rounded edges
+        // take the picture's border colour, so the border is one even ivory all round. The light and the
+        // shading come from the 3D pass; only the pips carry their own relief, sunk into the face.
         for (int n = 1; n <= 6; n++)
         {
             int face = n;
-            w.Draw($"dice/dice_{n}.png", 128, 128, $"die face {n} for the 3D die", (c, a) =>
+            w.Draw($"dice/dice_{n}.png", 128, 128, $"die face {n} for the 3D die (flat part of the face, pips sunk in)", (c, a) =>
             {
-                using (var p = Gfx.Radial(new SKPoint(64, 64), 96, SKColors.White, new SKColor(0xF2, 0xEF, 0xF8), new SKColor(0xD6, 0xD0, 0xE2)))
+                using (var p = Gfx.Fill(DieIvory))
                 {
                     c.DrawRect(a.Bounds, p);
                 }
 
-                Gfx.DrawPips(c, Gfx.Inset(a.Bounds, 10), face, 1.1f);
+                InsetPips(c, Gfx.Inset(a.Bounds, 6), face);
             });
         }
 
@@ -36,6 +38,33 @@ internal static class UiArt
         {
             int face = n;
             w.Draw($"dice/dice_icon_{n}.png", 112, 112, $"flat die showing {n} (2D pictures, guess history)", (c, a) => Gfx.Die(c, new SKRect(8, 6, 104, 102), face));
+        }
+    }
+
+    private static readonly SKColor DieIvory = new(0xFB, 0xF8, 0xF2);
+
+    /// <summary>Pips as hollows in the face, lit from the top left: a shaded upper lip, a bright lower lip.</summary>
+    private static void InsetPips(SKCanvas c, SKRect r, int n)
+    {
+        float pr = r.Width * 0.095f * (n == 1 ? 1.45f : 1f);
+        SKColor pip = n == 1 ? new SKColor(0xD8, 0x22, 0x2C) : new SKColor(0x22, 0x1A, 0x2C);
+        foreach (SKPoint at in Gfx.Pips(n))
+        {
+            float x = r.Left + (at.X * r.Width), y = r.Top + (at.Y * r.Height);
+            using (var shade = Gfx.Fill(new SKColor(0xC8, 0xC0, 0xB4)))
+            {
+                c.DrawCircle(x - (pr * 0.07f), y - (pr * 0.09f), pr * 1.1f, shade);
+            }
+
+            using (var lip = Gfx.Fill(SKColors.White))
+            {
+                c.DrawCircle(x + (pr * 0.07f), y + (pr * 0.09f), pr * 1.08f, lip);
+            }
+
+            // The far wall of the hollow (lower right) catches the light; the near one is in its own shadow.
+            using var hollow = Gfx.Radial(new SKPoint(x + (pr * 0.4f), y + (pr * 0.45f)), pr * 1.5f,
+                Palette.Lighten(pip, 0.28f), pip, Palette.Darken(pip, 0.35f));
+            c.DrawCircle(x, y, pr, hollow);
         }
     }
 
@@ -642,14 +671,20 @@ internal static class UiArt
             Gfx.Sunburst(c, 360, 460, 720, new SKColor(0xFF, 0xF2, 0xA0, 0x60), 20);
             Gfx.Glow(c, 360, 460, 300, new SKColor(0xFF, 0xF6, 0xC0, 0xB0));
             var rng = new Random(7);
-            for (int i = 0; i < 10; i++)
+            // The coins and notes lie at the trophy's feet and along the bottom edge, clear of the bands the
+            // loading view draws over the picture: its ribbon (y 898-1002), bar (1020-1076) and tip (1088-1192).
+            foreach (var (x, y, rot) in new[] { (150, 772, -20), (572, 778, 16), (96, 1246, -12), (628, 1242, 14) })
             {
-                Gfx.Coin(c, rng.Next(40, 680), rng.Next(760, 1180), rng.Next(16, 30));
+                Gfx.DollarNote(c, x, y, 90, 48, rot);
             }
 
-            for (int i = 0; i < 6; i++)
+            foreach (var (x, y, r) in new[]
             {
-                Gfx.DollarNote(c, rng.Next(60, 660), rng.Next(820, 1200), 90, 48, rng.Next(-30, 30));
+                (96, 846, 22), (206, 838, 26), (300, 800, 18), (426, 812, 20), (520, 846, 26), (630, 836, 22),
+                (360, 868, 16), (250, 1244, 20), (470, 1246, 22),
+            })
+            {
+                Gfx.Coin(c, x, y, r);
             }
 
             Gfx.Die(c, Gfx.Centered(250, 610, 150, 150), 5, -14);

@@ -39,7 +39,8 @@ public static class Program
         using var scene = new UiRoot(GameCanvas.Options, services.Events);
         var server = new PreviewServer(services, Path.Combine(Path.GetDirectoryName(assets.TrimEnd('/'))!, "content"));
         GameEntry.Create(services, new GameEntryOptions { Scene = scene, Textures = textures, GameServer = server, ActivityTransport = new PreviewActivity() });
-        GF.AD.AdNetwork = new PreviewAdNetwork();
+        // A video always ready that ends with its reward at once, so the video offers go straight on.
+        GF.AD.AdNetwork = new InstantAdNetwork();
         services.DataTables.CreateDataTable<UITable>(null, resources.ReadText(UtilityExtension.Path.GetDataTablePath("UITable")));
         string content = Path.Combine(Path.GetDirectoryName(assets.TrimEnd('/'))!, "content", "config.json");
         GF.UserData.ServerData.config_data = GameJson.FromJson<ConfigJsonData>(File.ReadAllText(content));
@@ -73,28 +74,6 @@ public static class Program
             var gift = JsonNode.Parse(File.ReadAllText(Path.Combine(contentFolder, "gift_cards.json")))!;
             bool sets = fields?["type"] is 5;
             return new JsonObject { ["status"] = 200, ["RedeemShop"] = gift[sets ? "collection_sets" : "cards"]!.DeepClone() };
-        }
-    }
-
-    /// <summary>A video always ready that ends with its reward at once, so the video offers go straight on.</summary>
-    private sealed class PreviewAdNetwork : IAdNetwork
-    {
-        private static readonly AdInfo Info = new(ADComponent.ViedoAdUnitId, AdStandInOptions.DefaultNetworkName);
-
-        public void Initialize(string sdkKey, Action onInitialized) => onInitialized();
-        public void SetListener(IAdNetworkListener listener) { }
-        public void LoadInterstitial(string adUnitId) { }
-        public void LoadRewarded(string adUnitId) { }
-        public bool IsInterstitialReady(string adUnitId) => false;
-        public bool IsRewardedReady(string adUnitId) => true;
-        public void ShowInterstitial(string adUnitId) { }
-
-        public void ShowRewarded(string adUnitId)
-        {
-            IAdNetworkListener listener = GF.AD;
-            listener.OnRewardedDisplayed(Info);
-            listener.OnRewardedReceivedReward(Info);
-            listener.OnRewardedHidden(Info);
         }
     }
 

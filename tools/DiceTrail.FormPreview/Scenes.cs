@@ -30,6 +30,8 @@ public static class Scenes
         if (Want("policies")) Policies(s);
         if (Want("testpanel")) TestPanel(s);
         if (Want("redeem")) Redeem(s);
+        if (Want("reward")) Reward(s);
+        if (Want("main")) OverMainScreen(s).Shot(1.5f, "main").Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
         if (Want("signin")) DailyScenes.SignIn(s);
         if (Want("guess")) DailyScenes.Guess(s);
         if (Want("redpacket")) RedPacket(s);
@@ -61,6 +63,24 @@ public static class Scenes
         OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.ADSlotsDialog,
                 new SlotsArgs(2, new RewardInfo { id = 13 }, TileType: TileType.End), null))
             .Shot(1.4f, "jackpot_tokens")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+    }
+
+    /// <summary>The reward dialogs: with the multiplier strip, after declining it, and the gift box.</summary>
+    private static void Reward(Script s)
+    {
+        static RewardData? Tile(int type) =>
+            GF.UserData.ServerData.config_data?.tiles_data?.FirstOrDefault(t => t.type == type && t.amount > 0);
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.ClaimRewardDialog, new RewardDialogArgs(Tile(2), MultiId: 3), null))
+            .Shot(1.4f, "reward_wheel")
+            .Then(0.5f, () => GF.UI.GetAllLoadedUIForms().Select(f => f.Logic).OfType<MultiWheel>().FirstOrDefault()?.OnClickClose())
+            .Shot(0.8f, "reward_declined")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.BoxRewardDialog, new RewardDialogArgs(Tile(1), MultiId: 2), null))
+            .Shot(1.6f, "box_wheel")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.SettingDialog))
+            .Shot(1.2f, "other_dialog")
             .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
     }
 
@@ -154,6 +174,10 @@ public static class Scenes
             .Shot(1.2f, "odds_wheel")
             .Then(0.1f, () => ScrollToEnd(UIViews.WeightDialog))
             .Shot(0.5f, "odds_wheel_end")
+            .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
+        // The menu's help: no page, the redeem note.
+        OverMainScreen(s).Then(0.5f, () => GF.UI.ShowDialog(UIViews.WeightDialog))
+            .Shot(1.2f, "odds_help")
             .Then(0.5f, () => GF.UI.CloseAllLoadedUIForms());
     }
 

@@ -316,12 +316,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
-        Vector3 half = command.Size * 0.5f;
+        CubeVertex[][] mesh = RoundedCube.Faces(command.EdgeRadius);
         int faces = Math.Min(CubeFaces.Count, command.Faces.Length);
         for (int i = 0; i < faces; i++)
         {
             CubeFace face = command.Faces[i];
-            Vector3 n = CubeFaces.Normal[i], r = CubeFaces.Right[i], u = CubeFaces.Up[i];
             float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
             if (face.Texture is RaylibTexture t && !t.IsDisposed)
             {
@@ -341,14 +340,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
             }
 
-            RColor c = ToRl(face.Color);
-            Rlgl.CheckRenderBatchLimit(4);
+            CubeVertex[] quads = mesh[i];
             Rlgl.Begin((int)DrawMode.Quads);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Corner(command, half, n, r, u, -1, -1, u0, v1);
-            Corner(command, half, n, r, u, 1, -1, u1, v1);
-            Corner(command, half, n, r, u, 1, 1, u1, v0);
-            Corner(command, half, n, r, u, -1, 1, u0, v0);
+            for (int q = 0; q < quads.Length; q += 4)
+            {
+                // A full batch is drawn and the open quads go on in a new one, same mode and texture.
+                Rlgl.CheckRenderBatchLimit(4);
+
+                for (int k = 0; k < 4; k++)
+                {
+                    Vertex(command, face.Color, quads[q + k], u0, v0, u1, v1);
+                }
+            }
+
             Rlgl.End();
         }
 
@@ -516,11 +520,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return new Rectangle(source.X, texture.Height - source.Y - h, source.Width, source.Height > 0 ? -h : h);
     }
 
-    private static void Corner(in CubeCommand cube, Vector3 half, Vector3 n, Vector3 r, Vector3 u, float sr, float su, float tu, float tv)
+    private static void Vertex(in CubeCommand cube, FColor colour, in CubeVertex vertex, float u0, float v0, float u1, float v1)
     {
-        Vector3 local = (n + r * sr + u * su) * half;
-        Vector3 world = cube.Position + Vector3.Transform(local, cube.Rotation);
-        Rlgl.TexCoord2f(tu, tv);
+        Vector3 world = cube.Position + Vector3.Transform(vertex.Position * cube.Size, cube.Rotation);
+        float light = cube.Light.Brightness(Vector3.Transform(vertex.Normal, cube.Rotation));
+        RColor c = ToRl(new FColor(colour.R * light, colour.G * light, colour.B * light, colour.A));
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u0 + ((u1 - u0) * vertex.Uv.X), v0 + ((v1 - v0) * vertex.Uv.Y));
         Rlgl.Vertex3f(world.X, world.Y, world.Z);
     }
 

@@ -124,7 +124,9 @@ public static class CubeFaces
     ];
 }
 
-/// <summary>An unlit cube drawn in the 3D pass.</summary>
+/// <summary>
+/// A cube drawn in the 3D pass: unlit with sharp edges by default, or rounded and lit like a real die.
+/// </summary>
 public struct CubeCommand
 {
     public Vector3 Position;
@@ -135,4 +137,50 @@ public struct CubeCommand
 
     /// <summary>Six faces in <see cref="CubeFaces"/> order.</summary>
     public CubeFace[] Faces;
+
+    /// <summary>
+    /// Radius of the rounded edges as a fraction of the cube's size (0 = sharp, at most 0.5). Each face's
+    /// picture covers the flat part of its face; the rounding takes the colour of the picture's border.
+    /// </summary>
+    public float EdgeRadius;
+
+    /// <summary>The light on the cube; <see cref="CubeLight.None"/> (the default) draws it unlit.</summary>
+    public CubeLight Light;
+}
+
+/// <summary>
+/// A directional light with an ambient floor, in the pass's frame. Brightness multiplies the faces'
+/// colours, so a lit face never gets lighter than its picture.
+/// </summary>
+public struct CubeLight
+{
+    /// <summary>Direction towards the light; zero means unlit.</summary>
+    public Vector3 Direction;
+
+    /// <summary>Brightness of a face turned away from the light.</summary>
+    public float Ambient;
+
+    public static CubeLight None => default;
+
+    public readonly bool IsLit => Direction.LengthSquared() > 1e-8f;
+
+    /// <summary>Brightness (0 to 1) of a surface with outward <paramref name="normal"/>.</summary>
+    public readonly float Brightness(Vector3 normal)
+    {
+        if (!IsLit) return 1f;
+        float facing = Vector3.Dot(Vector3.Normalize(normal), Vector3.Normalize(Direction));
+        // Half-Lambert: the side away from the light still shows its shape instead of going flat.
+        float wrap = (facing * 0.5f) + 0.5f;
+        return Math.Clamp(Ambient + ((1f - Ambient) * wrap * wrap), 0f, 1f);
+    }
+
+    /// <summary>A light from above the camera's left shoulder, as a die on a table is usually lit.</summary>
+    public static CubeLight FromCamera(in Camera3D camera, float ambient = 0.5f)
+    {
+        var rotation = camera.Rotation;
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var back = -Vector3.Transform(-Vector3.UnitZ, rotation);
+        return new CubeLight { Direction = Vector3.Normalize((-0.8f * right) + (1.0f * up) + (0.6f * back)), Ambient = ambient };
+    }
 }

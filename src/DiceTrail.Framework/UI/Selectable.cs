@@ -43,6 +43,9 @@ public abstract class Selectable : UIComponent
 /// <summary>A tappable control identified by a tag (the form routes clicks by tag).</summary>
 public sealed class Button : Selectable, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
+    /// <summary>How far a held button is drawn shrunk (besides its darker tint); its hit area stays whole.</summary>
+    public const float PressedScale = 0.94f;
+
     public string Tag { get; set; } = string.Empty;
 
     public UIEvent OnClick { get; private set; } = new();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using DiceTrail.Framework.Rendering;
 
 namespace DiceTrail.Framework.UI;
@@ -66,6 +67,13 @@ public sealed class UICanvasRenderer
             }
         }
 
+        // A held button shrinks a little with everything on it, as a pressed key gives way under a finger.
+        bool pressed = node.GetComponent<Button>() is { IsPressed: true };
+        if (pressed)
+        {
+            _context.PushScaleAbout(Vector2.Transform(node.Rect.Center, node.CanvasTransform), Button.PressedScale);
+        }
+
         var components = node.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -95,6 +103,11 @@ public sealed class UICanvasRenderer
         if (node.GetComponent<InputField>() is { Enabled: true } field)
         {
             field.DrawCaret(_context);
+        }
+
+        if (pressed)
+        {
+            _context.PopScale();
         }
 
         if (hasGroup)

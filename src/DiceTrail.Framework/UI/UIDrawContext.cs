@@ -51,6 +51,11 @@ public sealed class UIDrawContext
 {
     private readonly Stack<RectF> _clips = new();
     private readonly Stack<float> _alphas = new();
+    private readonly Stack<Matrix3x2> _transforms = new();
+
+    // Applied after a node's own transform: the pressed button's shrink, which is drawn only, so the
+    // widget keeps its full size for hit-testing and its release still lands on it.
+    private Matrix3x2 _drawTransform = Matrix3x2.Identity;
 
     public UIDrawContext(IRenderer renderer)
     {
@@ -68,6 +73,8 @@ public sealed class UIDrawContext
     {
         _clips.Clear();
         _alphas.Clear();
+        _transforms.Clear();
+        _drawTransform = Matrix3x2.Identity;
         Alpha = 1f;
         Renderer.SetScissor(null);
     }
@@ -79,6 +86,15 @@ public sealed class UIDrawContext
     }
 
     internal void PopAlpha() => Alpha = _alphas.Pop();
+
+    /// <summary>Draws what follows scaled by <paramref name="factor"/> about a canvas point, until the matching pop.</summary>
+    internal void PushScaleAbout(Vector2 canvasPoint, float factor)
+    {
+        _transforms.Push(_drawTransform);
+        _drawTransform = Matrix3x2.CreateScale(factor, canvasPoint) * _drawTransform;
+    }
+
+    internal void PopScale() => _drawTransform = _transforms.Pop();
 
     internal void PushClip(RectF screenRect)
     {
@@ -150,9 +166,9 @@ public sealed class UIDrawContext
     }
 
     /// <summary>Screen origin of the node's pivot, its signed axis scales and its on-screen clockwise rotation.</summary>
-    private static void Decompose(UINode node, out Vector2 origin, out float sx, out float sy, out float rotation)
+    private void Decompose(UINode node, out Vector2 origin, out float sx, out float sy, out float rotation)
     {
-        Matrix3x2 m = node.CanvasTransform;
+        Matrix3x2 m = node.CanvasTransform * _drawTransform;
         origin = UISpace.CanvasToScreen(m.Translation, node.CanvasHeight);
         QuadMath.Decompose(m.M11, m.M12, m.M21, m.M22, out sx, out sy, out rotation);
     }

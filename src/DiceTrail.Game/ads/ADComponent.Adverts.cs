@@ -37,6 +37,10 @@ public sealed partial class ADComponent : IAdNetworkListener
 
     private float Now => GF.Base.Clock.Time;
 
+    private bool rewardedShowing;
+    private Action? videoAfterShowing;
+    private bool hasVideoAfterShowing;
+
     private void OnAdSdkInitialized()
     {
         Log.Info("Advert SDK initialised.");
@@ -81,9 +85,21 @@ public sealed partial class ADComponent : IAdNetworkListener
 
     // ---- showing ----
 
-    /// <summary>Shows a rewarded video; <paramref name="callback"/> runs only when the video earned its reward.</summary>
+    /// <summary>
+    /// Shows a rewarded video; <paramref name="callback"/> runs only when the video earned its reward. While a
+    /// video is on screen a new request waits for it to close and then gets a video of its own: one video pays
+    /// one offer. A later request made meanwhile replaces the waiting one, as a new advert wait replaces a
+    /// running one.
+    /// </summary>
     public void ShowVideoAd(Action? callback)
     {
+        if (rewardedShowing)
+        {
+            Log.Info("Rewarded video asked for while one is showing; it follows when that one closes.");
+            videoAfterShowing = callback;
+            hasVideoAfterShowing = true;
+            return;
+        }
         showVideoAdCallback = callback;
         if (!IsAdReady(ADType.Video))
         {
@@ -91,7 +107,25 @@ public sealed partial class ADComponent : IAdNetworkListener
             ForceLoadAd(ADType.Video);
             ShowToast(GF.Localization.GetLocalString("Sponsor on the road~"));
         }
-        GF.ProgressView.WaitAndShowVideoAd(() => AdNetwork.ShowRewarded(ViedoAdUnitId));
+        GF.ProgressView.WaitAndShowVideoAd(() =>
+        {
+            rewardedShowing = true;
+            AdNetwork.ShowRewarded(ViedoAdUnitId);
+        });
+    }
+
+    /// <summary>A rewarded video has been asked of the network and has not yet closed or failed.</summary>
+    public bool IsVideoShowing => rewardedShowing;
+
+    // The showing video has ended (closed or failed to show): the request that waited for it goes now.
+    private void EndRewardedShow()
+    {
+        rewardedShowing = false;
+        if (!hasVideoAfterShowing) return;
+        var next = videoAfterShowing;
+        videoAfterShowing = null;
+        hasVideoAfterShowing = false;
+        ShowVideoAd(next);
     }
 
     /// <summary>Shows an interstitial; <paramref name="callback"/> hears Start and Close, and nothing when none shows.</summary>
@@ -174,6 +208,8 @@ public sealed partial class ADComponent : IAdNetworkListener
     {
         Log.Info("RewardedAdShowFailed, error:{0}, message:{1}", error.Code, error.Message);
         ReportFailure("RewardedAdShowFailed", ADType.Video, $"Code:{error.Code},Message:{error.Message}");
+        showVideoAdCallback = null;
+        EndRewardedShow();
     }
 
     void IAdNetworkListener.OnRewardedDisplayed(AdInfo info)
@@ -205,6 +241,7 @@ public sealed partial class ADComponent : IAdNetworkListener
             callback?.Invoke();
         }
         LoadAd(ADType.Video, 0f);
+        EndRewardedShow();
     }
 
     void IAdNetworkListener.OnAdClicked(AdInfo info)

@@ -156,6 +156,12 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
             topSince = now;
             return;
         }
+        // Without a window the clip plays unseen, but a player would be watching it, not pressing the form below.
+        if (GF.AD.IsVideoShowing)
+        {
+            topSince = now;
+            return;
+        }
 
         // The loading view's modal question (a refused or failed request) sits above every form.
         if (GF.ProgressView.IsTipsShown)

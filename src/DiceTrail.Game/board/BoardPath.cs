@@ -38,8 +38,8 @@ public sealed class BoardPath
 
     /// <summary>
     /// The sorting order of a marker's amount: above the markers of its neighbours on the path (on a side of the
-    /// loop the one in front, lower on screen, reaches up over the amount), below a token or flag standing there
-    /// (a position's layer + 5). A map record longer than its art has neighbours that are not drawn: they are
+    /// loop the one in front, lower on screen, reaches up over the amount), and above a token or flag standing
+    /// on the position or a neighbour (a position's layer + 5), so the token never hides an amount. A map record longer than its art has neighbours that are not drawn: they are
     /// left out rather than read past the path.
     /// </summary>
     public int AmountOrder(int tileIndex, int layer)
@@ -49,6 +49,6 @@ public sealed class BoardPath
         {
             if (neighbour >= 0 && neighbour < tilesList.Count) front = Math.Max(front, tilesList[neighbour].SortingOrder);
         }
-        return front + 4;
+        return front + 7;
     }
 }

@@ -50,6 +50,8 @@ public sealed class BoardPieces
                 nameof(Const.EntityGroup.Map), new Dictionary<string, object?>
                 {
                     ["layer_order"] = layer,
+                    ["tile_index"] = i,
+                    ["collected"] = MapTileEntity.ShowsCollected((TileType)(data?.type ?? 0), (i - curIndex + tilesCount) % tilesCount, remainTileCount),
                     ["position"] = place,
                     ["rotation"] = Vector3.Zero,
                     ["localScale"] = Vector3.One,

@@ -101,6 +101,7 @@ public static class BoardTemplates
         entities.RegisterTemplate(RoleAsset, BuildRole);
         entities.RegisterTemplate(FlagAsset, BuildFlag);
         entities.RegisterTemplate(DiceAsset, () => new WorldNode("dice"));
+        entities.RegisterTemplate(UtilityExtension.Path.GetEntityPath(ParticleBurst.Asset), ParticleBurst.Build);
     }
 
     public static T? Read<T>(ResourceManager resources, string asset) where T : class
@@ -161,6 +162,17 @@ public static class BoardTemplates
         var picture = root.AddChild("ground");
         picture.LocalScale = new Vector3(skin.ground_scale, skin.ground_scale, 1f);
         SetTexture(picture.AddComponent<SpriteRenderer>(), $"{skin.texture_folder}/map_tile_{(int)type}.png");
+
+        // Once the prize is taken the tile keeps a faint print of it and a check instead of going blank.
+        var collected = root.AddChild(MapTileEntity.CollectedChild);
+        collected.LocalScale = picture.LocalScale;
+        SetTexture(collected.AddComponent<SpriteRenderer>(), $"{skin.texture_folder}/map_tile_{(int)type}_done.png");
+        collected.SetActive(false);
+
+        var glow = root.AddChild(MapTileEntity.GlowChild);
+        glow.LocalScale = picture.LocalScale;
+        SetTexture(glow.AddComponent<SpriteRenderer>(), "map/tile_glow.png");
+        glow.SetActive(false);
         return root;
     }
 

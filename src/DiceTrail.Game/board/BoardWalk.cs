@@ -59,6 +59,9 @@ public sealed class BoardWalk
         }
 
         map.State = MapState.Rolling;
+        // The die is spent as it starts to tumble, so the counter moves with the press; the Roll answer only
+        // confirms the route index and the balances.
+        GF.UserData.DICE -= 1;
         // The record is read again when the die stops: the die only shows what the map already holds.
         void OnDiceStop() => MoveStepByStep(TryNextRoll(map.MapInfo, out int now) ? now : diceNum);
 

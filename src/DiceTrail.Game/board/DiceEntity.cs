@@ -42,17 +42,23 @@ public sealed class DiceEntity : BoardEntityBase
 
         var start = new Vector3(-45, 0, 45);
         Rotation = ModelRotation(start);
-        var spun = start + new Vector3(0, 1440, 0);
+        Node.LocalScale = Vector3.One;
+        var tilt = Rotation;
         var face = ModelRotation(angle_points[DiceNum - 1]);
         var tweens = GF.Base.Tweens;
-        var euler = start;
-        var s = tweens.Sequence();
-        s.Append(tweens.To(() => euler, e => { euler = e; Rotation = ModelRotation(e); }, spun, SpinSeconds).SetEase(Ease.Linear));
-        var from = Quaternion.Identity;
         float k = 0f;
+        var s = tweens.Sequence();
+        // Four turns about the up axis while the die tips over from its throw onto its face: it slows to a
+        // stop already showing the value, instead of snapping there at the end.
+        s.Append(tweens.To(() => k, v => { k = v; Rotation = Tumble(tilt, face, v); }, 1f, SpinSeconds).SetEase(Ease.Linear));
+        var from = Quaternion.Identity;
+        float settle = 0f;
         s.AppendCallback(() => from = Rotation);
-        s.Append(tweens.To(() => k, v => { k = v; Rotation = Quaternion.Slerp(from, face, v); }, 1f, SettleSeconds).SetEase(Ease.Linear));
-        s.AppendInterval(ResultDelay);
+        s.Append(tweens.To(() => settle, v => { settle = v; Rotation = Quaternion.Slerp(from, face, v); }, 1f, SettleSeconds).SetEase(Ease.Linear));
+        // A small thump as it lands.
+        s.Append(tweens.To(() => Node.LocalScale, v => Node.LocalScale = v, new Vector3(LandingScale), LandingPulseSeconds).SetEase(Ease.OutQuad));
+        s.Append(tweens.To(() => Node.LocalScale, v => Node.LocalScale = v, Vector3.One, LandingPulseSeconds * 2f).SetEase(Ease.OutBack));
+        s.AppendInterval(ResultDelay - (LandingPulseSeconds * 3f));
         s.AppendCallback(() =>
         {
             onResult?.Invoke();
@@ -60,6 +66,23 @@ public sealed class DiceEntity : BoardEntityBase
         });
         s.SetTarget(this);
     }
+
+    private const float LandingScale = 1.08f;
+    private const float LandingPulseSeconds = 0.08f;
+
+    /// <summary>
+    /// The die's rotation at <paramref name="t"/> (0 to 1) of its spin: the throw's tilt turned towards the
+    /// face's rotation, all of it spun about the up axis by four turns that slow down to none.
+    /// </summary>
+    public static Quaternion Tumble(Quaternion throwTilt, Quaternion face, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        float spin = SpinTurns * 360f * Easing.Evaluate(Ease.OutCubic, t);
+        var tipped = Quaternion.Slerp(throwTilt, face, Easing.Evaluate(Ease.InOutSine, t));
+        return Quaternion.Normalize(Quaternion.Concatenate(tipped, ModelRotation(new Vector3(0f, spin, 0f))));
+    }
+
+    private const int SpinTurns = 4;
 
     protected override void OnHide(bool isShutdown, object? userData)
     {
@@ -172,12 +195,29 @@ public sealed class DiceRenderCamera : WorldComponent, IWorldPreRender
         return camera;
     }
 
+    /// <summary>Rounding of the die's edges, as a fraction of its size.</summary>
+    public const float EdgeRadius = 0.17f;
+
     public void PreRender(IRenderer renderer)
     {
-        if (!AnySeen()) return;
+        if (!AnySeen())
+        {
+            // Wipe the last roll's picture, so the next roll never starts on a stale die.
+            if (target != null && drewLast)
+            {
+                renderer.BeginRenderTexture(target, ClearColor);
+                renderer.EndRenderTexture();
+            }
+            drewLast = false;
+            return;
+        }
+
         target ??= renderer.CreateRenderTexture("dice_render_tex", TextureSize, TextureSize);
+        drewLast = true;
+        var placement = Placement;
+        var light = CubeLight.FromCamera(placement);
         renderer.BeginRenderTexture(target, ClearColor);
-        renderer.Begin3D(Placement);
+        renderer.Begin3D(placement);
         foreach (var die in DiceEntity.Active)
         {
             if (Sees != null && !Sees(die)) continue;
@@ -185,14 +225,18 @@ public sealed class DiceRenderCamera : WorldComponent, IWorldPreRender
             {
                 Position = ToPassPosition(die.Node.Position),
                 Rotation = ToPassRotation(die.Rotation),
-                Size = Vector3.One,
+                Size = die.Node.LocalScale,
                 Faces = Faces(),
+                EdgeRadius = EdgeRadius,
+                Light = light,
             };
             renderer.DrawCube(in cmd);
         }
         renderer.End3D();
         renderer.EndRenderTexture();
     }
+
+    private bool drewLast;
 
     private bool AnySeen()
     {

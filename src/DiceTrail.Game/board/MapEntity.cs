@@ -175,6 +175,7 @@ public sealed class MapEntity : BoardEntityBase
     public void OnPassTile(int tileIndex, bool isTarget)
     {
         TilePassed?.Invoke(tileIndex, isTarget);
+        if (isTarget) LandingEffects.Play(this, tileIndex);
         landing.OnPassTile(tileIndex, isTarget);
     }
 

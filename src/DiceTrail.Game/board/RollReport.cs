@@ -4,8 +4,8 @@ using System.Text.Json.Nodes;
 namespace DiceTrail.Game;
 
 /// <summary>
-/// Reports a finished roll to the game server; its answer sets the route index and the balances and uses up
-/// one die, and on the end tile it finishes the map.
+/// Reports a finished roll to the game server; its answer sets the route index and the balances (the roll's
+/// die was spent when it started), and on the end tile it finishes the map.
 /// </summary>
 public sealed class RollReport
 {
@@ -37,7 +37,6 @@ public sealed class RollReport
         var reply = GameWireJson.Read(answer, GameWireJson.Default.RollReply);
         record.current_route_index = reply?.CurrentRouteIndex ?? record.current_route_index;
         var user = GF.UserData;
-        user.DICE = Math.Max(0, user.DICE - 1);
         user.TakeBalances(reply);
         GF.ProgressView.HideLoading();
         user.RecodEvent("total_roll_count", string.Empty, true);

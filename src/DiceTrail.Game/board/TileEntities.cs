@@ -4,14 +4,106 @@ using DiceTrail.Framework.Tweening;
 
 namespace DiceTrail.Game;
 
-/// <summary>A ground tile of the board; it only takes its sorting order from "layer_order".</summary>
+/// <summary>
+/// A ground tile of the board; it takes its sorting order from "layer_order". Where the prize has been taken
+/// ("collected", or the marker passed since) it shows its collected picture; a landing makes it glow.
+/// </summary>
 public sealed class MapTileEntity : BoardEntityBase
 {
+    public const string CollectedChild = "collected";
+    public const string GlowChild = "glow";
+    public const float GlowSeconds = 0.9f;
+
+    /// <summary>The board position ("tile_index"); -1 when the board did not say.</summary>
+    public int TileIndex { get; private set; } = -1;
+
+    public bool IsCollected { get; private set; }
+
+    /// <summary>The glow of the last landing is still on.</summary>
+    public bool IsGlowing => Node.Find(GlowChild)?.ActiveSelf == true;
+
     protected override void OnShow(object? userData)
     {
         base.OnShow(userData);
         int layer = GetParm<int>("layer_order");
         foreach (var r in SpriteRenderers()) r.SortingOrder = layer;
+        // Over its own tile, under a token standing there (the position's layer + 5).
+        if (Node.Find(GlowChild)?.GetComponent<SpriteRenderer>() is { } glow) glow.SortingOrder = layer + 1;
+        TileIndex = HasParm("tile_index") ? GetParm<int>("tile_index") : -1;
+        SetCollected(GetParm<bool>("collected"));
+    }
+
+    /// <summary>
+    /// Whether a ground tile shows its prize taken when a board is laid out: every position without a marker
+    /// (the token's and those behind it, <paramref name="stepsAhead"/> counted from the token along the path),
+    /// except the start, which never carried a prize.
+    /// </summary>
+    public static bool ShowsCollected(TileType type, int stepsAhead, int remainTileCount) =>
+        type != TileType.Start && (stepsAhead == 0 || stepsAhead > remainTileCount);
+
+    /// <summary>The ground tile on a position of the board now shown, if any.</summary>
+    public static MapTileEntity? Find(int tileIndex)
+    {
+        if (tileIndex < 0) return null;
+        foreach (var e in GF.Entity.GetEntities(nameof(Const.EntityGroup.Map)))
+        {
+            if (e.Logic is MapTileEntity { Available: true } tile && tile.TileIndex == tileIndex) return tile;
+        }
+        return null;
+    }
+
+    /// <summary>The prize has just been taken: the collected picture comes up with a little press.</summary>
+    public void Collect()
+    {
+        if (IsCollected || !Available) return;
+        SetCollected(true);
+        var tweens = GF.Base.Tweens;
+        Node.LocalScale = new Vector3(0.9f, 0.9f, 1f);
+        tweens.To(() => Node.LocalScale, v => Node.LocalScale = v, Vector3.One, 0.35f).SetEase(Ease.OutBack).SetTarget(this);
+    }
+
+    /// <summary>A short warm glow round the tile, swelling and fading: where the token has landed.</summary>
+    public void Highlight(float delay = 0f)
+    {
+        var node = Node.Find(GlowChild);
+        var glow = node?.GetComponent<SpriteRenderer>();
+        if (node == null || glow == null || !Available) return;
+        var tweens = GF.Base.Tweens;
+        tweens.KillByTarget(node);
+        var baseScale = Node.Find("ground")?.LocalScale ?? Vector3.One;
+        var s = tweens.Sequence();
+        s.AppendInterval(delay);
+        s.AppendCallback(() =>
+        {
+            node.SetActive(true);
+            node.LocalScale = baseScale * 0.92f;
+            glow.Color = Framework.Rendering.Color.White;
+        });
+        s.Append(tweens.To(() => node.LocalScale, v => node.LocalScale = v, baseScale * 1.12f, GlowSeconds).SetEase(Ease.OutQuad));
+        s.Join(tweens.To(() => glow.Color.A, a => glow.Color = glow.Color.WithAlpha(a), 0f, GlowSeconds).SetEase(Ease.InQuad));
+        s.AppendCallback(() => node.SetActive(false));
+        s.SetTarget(node);
+    }
+
+    protected override void OnHide(bool isShutdown, object? userData)
+    {
+        if (Node.Find(GlowChild) is { } glow)
+        {
+            GF.Base.Tweens.KillByTarget(glow);
+            glow.SetActive(false);
+        }
+        Node.LocalScale = Vector3.One;
+        base.OnHide(isShutdown, userData);
+    }
+
+    private void SetCollected(bool collected)
+    {
+        IsCollected = collected;
+        var done = Node.Find(CollectedChild);
+        // A skin without a collected picture keeps its plain tile.
+        bool swap = collected && done?.GetComponent<SpriteRenderer>()?.Sprite != null;
+        done?.SetActive(swap);
+        Node.Find("ground")?.SetActive(!swap);
     }
 }
 
@@ -104,6 +196,7 @@ public sealed class TileEntity : BoardEntityBase
     public void PassedAnim(Action animCallback)
     {
         IsPassed = true;
+        MapTileEntity.Find(TileIndex)?.Collect();
         animCallback();
         if (!Available) return;
         var up = Node.Position + new Vector3(0f, RiseHeight, 0f);

@@ -37,7 +37,7 @@ public sealed class TileLanding
         var under = map.MapInfo.under_rewards;
         int coins = under != null && tileIndex < under.Length ? under[tileIndex] : 0;
         GF.UserData.COINS += coins;
-        GF.Entity.ShowFlyText(new FlyTextRequest(RewardType.Coins, $"+{coins} <sprite=1>", place,
+        GF.Entity.ShowFlyText(new FlyTextRequest(RewardType.Coins, $"+{UtilityExtension.ValueFormater.ToAmount(coins)} <sprite=1>", place,
             place + new Vector3(0f, 0.4f, 0f), layer + 5, 0.5f, 3));
 
         var data = map.GetTileDataAt(tileIndex);

@@ -74,6 +74,9 @@ public static class EntityExtension
     private static int ShowFlyText(EntityManager eCom, int reward_type, Vector3 pos, Vector3 targetPos, string str,
         int zOrder, float duration, float fontSize, FlyTextRequest? request)
     {
+        float shift = IntoBoardBand(pos.Y, targetPos.Y, fontSize * WorldText.UnitsPerFontSize * 0.5f);
+        pos.Y += shift;
+        targetPos.Y += shift;
         var parms = new Dictionary<string, object?>
         {
             [EntityBase.PositionKey] = pos,
@@ -84,6 +87,23 @@ public static class EntityExtension
         };
         if (request is { } asked) parms[FlyTextKey] = asked;
         return eCom.ShowEntity<EffectEntity>(UtilityExtension.Path.GetEntityPath(FlyTextAsset), Const.EntityGroup.Effect, parms);
+    }
+
+    /// <summary>
+    /// How far to move a fly text up or down so that all of its flight stays over the board, between the main
+    /// screen's top bar and its dice bar: a text from the top row of tiles would otherwise rise onto the
+    /// player id and the balances. 0 when it fits, or when the board has no camera.
+    /// </summary>
+    public static float IntoBoardBand(float fromY, float toY, float halfHeight)
+    {
+        if (GF.UICamera?.World.Camera is not { } camera || camera.PixelsPerUnit <= 0f) return 0f;
+        const float margin = 0.06f;
+        float ceiling = camera.Position.Y + camera.Height / 2f - MainScreenWidgets.TopBarHeight / camera.PixelsPerUnit - margin;
+        float floor = camera.Position.Y - camera.Height / 2f + MainScreenWidgets.BottomBarReach / camera.PixelsPerUnit + margin;
+        float top = Math.Max(fromY, toY) + halfHeight, bottom = Math.Min(fromY, toY) - halfHeight;
+        if (top > ceiling) return ceiling - top;
+        if (bottom < floor) return floor - bottom;
+        return 0f;
     }
 
     /// <summary>Registers the entity templates of this layer.</summary>

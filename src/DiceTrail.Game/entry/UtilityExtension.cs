@@ -25,6 +25,15 @@ public static partial class UtilityExtension
 
         public static string ToCoins(float value) => ToCoins(RoundToInt(value));
 
+        /// <summary>
+        /// An amount written out in full, as the balances are: thousands separators, and only the decimals it
+        /// has ("1,500", "0.05", "12,345.5"). Every amount the game prints goes through here or through the
+        /// fixed "N0"/"N2" formats, so the same number never reads two ways.
+        /// </summary>
+        public static string ToAmount(double value) => value.ToString("#,0.######", CultureInfo.CurrentCulture);
+
+        public static string ToAmount(long value) => value.ToString("N0", CultureInfo.CurrentCulture);
+
         /// <summary>Dollars (hundredths already divided out) with two decimals and group separators.</summary>
         public static string ToUsd(float value) => string.Format(CultureInfo.CurrentCulture, "{0:N2}", value);
 

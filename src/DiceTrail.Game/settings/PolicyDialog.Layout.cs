@@ -16,7 +16,7 @@ public sealed partial class PolicyDialog
     {
         var panel = SettingsLayout.Dialog(root, "ABOUT THE GAME", new Vector2(640, 860), OnClickClose, new Vector2(0, -30));
         var frame = UIBuild.Box(panel, "Frame", UIBuild.Center, new Vector2(0, 60), new Vector2(560, 520));
-        UIBuild.Sliced(frame, "panel_dark", GF.Art?.UI("panel_dark") == null ? new Color(0.2f, 0.1f, 0.05f, 0.85f) : null);
+        UIBuild.Sliced(frame, "panel_dark", GF.Art.UI("panel_dark") == null ? new Color(0.2f, 0.1f, 0.05f, 0.85f) : null);
         policyText = UIBuild.TextBox(frame, "policyText", UIBuild.Center, Vector2.Zero, new Vector2(500, 470), RulesText, 28,
             Color.White, TextAlignment.Left, bold: false);
         appleText = UIBuild.TextBox(panel, "appleText", UIBuild.Bottom, new Vector2(0, 200), new Vector2(520, 36), "Apple is not a sponsor.", 22,

@@ -28,9 +28,9 @@ public sealed partial class SettingDialog
     private static UINode Row(UINode panel, string name, Vector2 position, string icon, string caption)
     {
         var row = UIBuild.Box(panel, name, UIBuild.Center, position, new Vector2(540, 100));
-        UIBuild.Sliced(row, "item_frame", GF.Art?.UI("item_frame") == null ? new Color(1f, 1f, 1f, 0.6f) : null).RaycastTarget = false;
+        UIBuild.Sliced(row, "item_frame", GF.Art.UI("item_frame") == null ? new Color(1f, 1f, 1f, 0.6f) : null).RaycastTarget = false;
         var iconNode = UIBuild.Box(row, "Icon", new Vector2(0f, 0.5f), new Vector2(52, 0), new Vector2(64, 64));
-        UIBuild.Picture(iconNode, GF.Art?.FromAtlas(SettingsLayout.IconsAtlas, icon)).RaycastTarget = false;
+        UIBuild.Picture(iconNode, GF.Art.FromAtlas(SettingsLayout.IconsAtlas, icon)).RaycastTarget = false;
         SettingsLayout.RowLabel(row, "Caption", new Vector2(-20, 2), caption);
         return row;
     }

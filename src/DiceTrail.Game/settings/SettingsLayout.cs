@@ -17,7 +17,7 @@ internal static class SettingsLayout
         var panel = UIBuild.Box(root, "Panel", UIBuild.Center, offset, size);
         UIBuild.Sliced(panel, "panel");
         var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, 8), new Vector2(480, 110));
-        UIBuild.Sliced(ribbon, "ribbon", GF.Art?.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
+        UIBuild.Sliced(ribbon, "ribbon", GF.Art.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
         UIBuild.TextBox(panel, "Title", UIBuild.Top, new Vector2(0, 18), new Vector2(460, 80), title, 40, Color.White).RichText = false;
         if (onClose != null) UIBuild.CloseButton(panel).OnClick.AddListener(onClose);
         return panel;
@@ -29,7 +29,7 @@ internal static class SettingsLayout
     {
         var button = UIBuild.Button(parent, tag, spriteName, string.Empty, UIBuild.Center, position, size);
         var iconNode = UIBuild.Box(button.Node, "Icon", new Vector2(0f, 0.5f), new Vector2(58, 3), new Vector2(64, 64));
-        UIBuild.Picture(iconNode, GF.Art?.FromAtlas(IconsAtlas, icon)).RaycastTarget = false;
+        UIBuild.Picture(iconNode, GF.Art.FromAtlas(IconsAtlas, icon)).RaycastTarget = false;
         var text = UIBuild.TextBox(button.Node, "Text", UIBuild.Center, new Vector2(40, 3), new Vector2(size.X - 100, size.Y - 16), caption,
             fontSize, Color.White);
         text.RichText = false;
@@ -42,11 +42,11 @@ internal static class SettingsLayout
     public static Toggle Switch(UINode parent, string tag, Vector2 anchor, Vector2 position)
     {
         var node = UIBuild.Box(parent, tag, anchor, position, new Vector2(130, 70));
-        var back = UIBuild.Picture(node, GF.Art?.UI("toggle_off"));
+        var back = UIBuild.Picture(node, GF.Art.UI("toggle_off"));
         back.PreserveAspect = false;
         back.DrawSolidWithoutSprite = true;
         var check = UIBuild.Fill(node, "Checkmark");
-        var on = UIBuild.Picture(check, GF.Art?.UI("toggle_on"));
+        var on = UIBuild.Picture(check, GF.Art.UI("toggle_on"));
         on.PreserveAspect = false;
         on.RaycastTarget = false;
         var toggle = node.AddComponent<Toggle>();

@@ -12,13 +12,13 @@ public sealed partial class UserPolicyDialog
         // No close button: the only ways on are to accept or to refuse.
         var panel = SettingsLayout.Dialog(root, "WELCOME", new Vector2(620, 640), null);
         var icon = UIBuild.Box(panel, "Icon", UIBuild.Top, new Vector2(0, -170), new Vector2(110, 114));
-        UIBuild.Picture(icon, GF.Art?.FromAtlas(SettingsLayout.IconsAtlas, "shield")).RaycastTarget = false;
+        UIBuild.Picture(icon, GF.Art.FromAtlas(SettingsLayout.IconsAtlas, "shield")).RaycastTarget = false;
 
         var box = UIBuild.Box(panel, "Consent", UIBuild.Center, new Vector2(0, 10), new Vector2(540, 150));
         var check = UIBuild.Box(box, "acceptTg", new Vector2(0f, 0.5f), new Vector2(36, 0), new Vector2(60, 60));
-        UIBuild.Picture(check, GF.Art?.UI("checkbox_off")).PreserveAspect = false;
+        UIBuild.Picture(check, GF.Art.UI("checkbox_off")).PreserveAspect = false;
         var mark = UIBuild.Fill(check, "Checkmark");
-        UIBuild.Picture(mark, GF.Art?.UI("checkbox_on")).RaycastTarget = false;
+        UIBuild.Picture(mark, GF.Art.UI("checkbox_on")).RaycastTarget = false;
         acceptTg = check.AddComponent<Toggle>();
         acceptTg.Checkmark = mark;
         check.AddComponent<Button>().Tag = "AGREE_BOX";

@@ -35,6 +35,38 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_held_button_is_drawn_smaller_and_darker_and_a_release_at_its_very_edge_still_clicks()
+    {
+        using var scene = new UiTestScene();
+        UINode n = UiTestScene.AddBox(scene.Root.Canvas, "ok", 100, 100, 200, 100);
+        n.AddComponent<Image>().Color = Color.White;
+        UINode caption = UiTestScene.AddBox(n, "caption", 50, 25, 100, 50);
+        caption.AddComponent<Image>().Color = Color.White;
+        Button button = n.AddComponent<Button>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        RectF Drawn(int i) => scene.Renderer.Draws.Where(d => d.Kind == RecordedDrawKind.Quad).ElementAt(i).Destination;
+
+        scene.Step();
+        RectF plate = Drawn(0), label = Drawn(1);
+        var edge = new Vector2(101, 150);
+        scene.Step(i => i.SetPointer(edge, true));
+        scene.Step(i => i.SetPointer(edge, true));
+        RectF heldPlate = Drawn(0), heldLabel = Drawn(1);
+
+        Assert.Equal(plate.Width * Button.PressedScale, heldPlate.Width, 0.01f);
+        Assert.Equal(plate.Center.X, heldPlate.Center.X, 0.01f);
+        Assert.Equal(plate.Center.Y, heldPlate.Center.Y, 0.01f);
+        Assert.Equal(label.Width * Button.PressedScale, heldLabel.Width, 0.01f);
+        Assert.True(scene.Renderer.Draws[0].Color.R < 1f, "a held button is darker");
+
+        scene.Step(i => i.SetPointer(edge, false));
+        scene.Step();
+        Assert.Equal(1, clicks);
+        Assert.Equal(plate, Drawn(0));
+    }
+
+    [Fact]
     public void A_slider_follows_the_pointer_and_moves_its_fill()
     {
         using var scene = new UiTestScene();

@@ -7,7 +7,7 @@ namespace DiceTrail.Game.Tests.Activity;
 public sealed class RedPacketPanelTests : IAsyncLifetime
 {
     private ActivityFixture game = null!;
-    private readonly InstantAdNetwork videos = new();
+    private readonly InstantAdNetwork videos = new("Test");
 
     public async Task InitializeAsync()
     {

@@ -36,6 +36,40 @@ public sealed class LocalAdNetworkTests
         Assert.True(game.RunUntil(() => game.AD.IsAdReady(ADType.Video), 3f));
     }
 
+    [Theory]
+    [InlineData(5.2f, 1)]
+    [InlineData(2f, 0)]
+    public void A_video_asked_for_while_one_is_showing_follows_it_with_a_video_of_its_own(float firstWatched, int firstPaid)
+    {
+        var clips = new HeldClips();
+        using var game = Start(new AdStandInOptions(), clips);
+        game.AD.InitSDK();
+        Assert.True(game.RunUntil(() => game.AD.IsAdReady(ADType.Video), 3f));
+        int first = 0, second = 0;
+
+        game.AD.ShowVideoAd(() => first++);
+        var clip = Assert.Single(clips.Clips);
+        game.Run(1f);
+        game.AD.ShowVideoAd(() => second++);
+        game.Run(firstWatched - 1f);
+
+        // Nothing more is asked of the network while the first clip plays: no second clip, no "loading" toast.
+        Assert.Single(clips.Clips);
+        Assert.Empty(game.Toasts);
+        Assert.False(game.ProgressView.IsAdLoading);
+        Assert.True(clip.Close());
+        game.Run(0.1f);
+        Assert.Equal((firstPaid, 0), (first, second));
+
+        // The later request then gets its own video, which pays it alone.
+        Assert.True(game.RunUntil(() => clips.Clips.Count == 2, 6f));
+        game.Run(5.2f);
+        Assert.True(clips.Clips[1].Close());
+        game.Run(0.1f);
+        Assert.Equal((firstPaid, 1), (first, second));
+        Assert.DoesNotContain(game.Toasts, t => t == "Load failed! Please try again later.");
+    }
+
     [Fact]
     public void An_interstitial_can_be_closed_after_three_seconds_and_clicks_count()
     {

@@ -69,6 +69,64 @@ public sealed class AutoplayBotTests
             opening = userData as FormOpening;
     }
 
+    /// <summary>A dialog whose video button closes it once the video has paid out.</summary>
+    private sealed class VideoDialog(UIFormManager forms) : UIFormLogic
+    {
+        private FormOpening? opening;
+
+        public int Presses;
+        public int Paid;
+
+        protected override void OnInit(object? userData)
+        {
+            AddButton(Root, "watch", 100, 300).OnClick.AddListener(() =>
+            {
+                Presses++;
+                GF.AD.ShowVideoAd(() =>
+                {
+                    Paid++;
+                    forms.CloseUIForm(this);
+                    opening?.Complete(true);
+                });
+            });
+        }
+
+        protected override void OnOpen(object? userData) =>
+            opening = userData as FormOpening;
+    }
+
+    [Fact]
+    public void Without_a_window_the_bot_watches_a_video_to_its_end_before_pressing_again()
+    {
+        using var board = new BoardFixture(realTips: true);
+        var forms = board.Ui.Forms;
+        GF.DataTable.CreateDataTable<UITable>(null,
+            "\t1\tGameUIForm\t0\tGameUIForm\tFalse\tUIForm\n\t7\tSlotsDialog\t10\tSlotsDialog\tFalse\tDialog");
+        forms.AddUIGroup(nameof(Const.UIGroup.UIForm), 0);
+        forms.AddUIGroup(nameof(Const.UIGroup.Dialog), 1);
+        GF.ProgressView.Start(board.Ui.Canvas);
+        var services = board.Game.Host.Services;
+        GF.AD.AdNetwork = new LocalAdNetwork(new AdStandInOptions(), services.Routines, services.Clock, services.Random);
+        GF.AD.InitSDK();
+        forms.RegisterTemplate(UtilityExtension.Path.GetUIFormPath("GameUIForm"), () => new Screen());
+        var dialog = new VideoDialog(forms);
+        forms.RegisterTemplate(UtilityExtension.Path.GetUIFormPath("SlotsDialog"), () => dialog);
+        board.Forms.ForwardAll = true;
+        GF.UserData.ServerData.map_data = BoardFixture.Record([31]);
+        board.NextMap = BoardFixture.Record([31]);
+        var procedure = new GameProcedure();
+        GF.Fsm.Initialize(procedure);
+        GF.Fsm.StartProcedure<GameProcedure>();
+        using var bot = new AutoplayBot(board.Ui, procedure, new AutoplayOptions { Maps = 1 });
+        board.Game.Host.Loop.Add(bot, Framework.Hosting.FrameOrder.UI + 1);
+
+        Assert.True(board.RunUntil(() => bot.Done, 60f));
+
+        // The clip runs five seconds unseen; a press during it would have asked for a second video.
+        Assert.Equal((1, 1), (dialog.Presses, dialog.Paid));
+        Assert.Empty(bot.Summary.errors);
+    }
+
     [Fact]
     public void The_bot_rolls_and_closes_dialogs_through_the_buttons_until_its_maps_are_done()
     {

@@ -38,13 +38,13 @@ public sealed class BoardRulesTests
 
         Assert.Equal(new Vector3(30, 0, 0), path.GetTileRenderInfo(1, out int layer));
         Assert.Equal(30, layer);
-        // The amount sits above both neighbours' markers.
-        Assert.Equal(34, path.AmountOrder(0, 10));
-        Assert.Equal(34, path.AmountOrder(2, 20));
+        // The amount sits above both neighbours' markers and a token standing on either (layer + 5).
+        Assert.Equal(37, path.AmountOrder(0, 10));
+        Assert.Equal(37, path.AmountOrder(2, 20));
 
         Assert.Equal(Vector3.Zero, path.GetTileRenderInfo(5, out layer));
         Assert.Equal(0, layer);
-        Assert.Equal(4, path.AmountOrder(5, layer));
-        Assert.Equal(24, path.AmountOrder(3, layer));
+        Assert.Equal(7, path.AmountOrder(5, layer));
+        Assert.Equal(27, path.AmountOrder(3, layer));
     }
 }

@@ -61,7 +61,7 @@ public sealed class MapBoardTests
     }
 
     [Fact]
-    public void On_a_side_of_the_loop_an_amount_draws_over_the_marker_in_front_of_it_but_under_a_token_there()
+    public void On_a_side_of_the_loop_an_amount_draws_over_the_marker_in_front_of_it_and_over_a_token_there()
     {
         using var board = new BoardFixture();
         board.Show(BoardFixture.Record([3], tiles: new() { [5] = BoardFixture.Coins6000, [6] = BoardFixture.Dollar005 }));
@@ -72,8 +72,9 @@ public sealed class MapBoardTests
 
         var frontPicture = markers.Single(m => m.TileIndex == 5).Node.GetComponentInChildren<Framework.Entities.SpriteRenderer>()!;
         var amount = markers.Single(m => m.TileIndex == 6).Node.GetComponentInChildren<Framework.Entities.WorldText>()!;
-        // A token or flag on a position draws at its layer + 5.
-        Assert.InRange(amount.SortingOrder, frontPicture.SortingOrder + 1, frontLayer + 4);
+        // A token or flag on a position draws at its layer + 5; standing in front, it must not hide the amount.
+        Assert.True(amount.SortingOrder > frontPicture.SortingOrder);
+        Assert.True(amount.SortingOrder > frontLayer + 5);
     }
 
     [Theory]

@@ -94,14 +94,23 @@ public sealed class WalkTests
     }
 
     [Fact]
-    public void The_roll_answer_sets_route_index_balances_and_uses_one_die()
+    public void A_roll_spends_its_die_at_the_press_and_the_answer_sets_route_index_and_balances()
     {
         using var board = new BoardFixture();
         var map = board.Show(BoardFixture.Record([2, 3]));
+        var diceSeen = new List<int>();
+        GF.Event.Subscribe(UserDataChangedEventArgs.EventId, (_, e) =>
+        {
+            if (e is UserDataChangedEventArgs { Type: UserDataType.DICE } change) diceSeen.Add((int)change.Value!);
+        });
+
         map.RollDice();
+        Assert.Equal(9, GF.UserData.DICE);
+        map.RollDice(); // the second press of a quick double tap spends nothing
         Assert.True(board.RunUntil(() => board.Rolls == 1, 6f));
 
         Assert.Equal(1, map.MapInfo.current_route_index);
+        Assert.Equal([9], diceSeen);
         Assert.Equal(9, GF.UserData.DICE);
         Assert.Equal(123456789012L, GF.UserData.COINS);
         Assert.Equal(150, GF.UserData.USD);

@@ -26,7 +26,7 @@ internal sealed class DailyFixture : IDisposable, IGameServer
         GF.UserData.USD = 250;
         GF.Setting.SetBool(Const.UserData.GUIDE_ON, false);
         BoardTemplates.Register(GF.Entity, GF.Resource);
-        GF.AD.AdNetwork = new InstantVideos();
+        GF.AD.AdNetwork = new InstantAdNetwork("Test");
         GF.AD.InitSDK();
         Run(0.2f);
     }
@@ -55,28 +55,14 @@ internal sealed class DailyFixture : IDisposable, IGameServer
         new() { id = 4, amount = 2000, type = 2 }, new() { id = 5, amount = 0.5f, type = 1 },
     ];
 
-    public T Open<T>(UIViews view, FormArgs? args = null, Action? onClosed = null) where T : UIFormBase
-    {
-        int id = GF.UI.ShowDialog(view, args, onClosed);
-        Ui.StepUntilOpen(id);
-        Ui.Run(UIFormBase.OpenFadeSeconds + 0.05f);
-        return (T)GF.UI.GetUIForm(id)!.Logic;
-    }
+    public T Open<T>(UIViews view, FormArgs? args = null, Action? onClosed = null) where T : UIFormBase =>
+        Ui.Shown<T>(GF.UI.ShowDialog(view, args, onClosed));
 
     public bool IsOpen(UIViews view) => GF.UI.HasUIForm(view);
 
-    public T? Top<T>(UIViews view) where T : UIFormBase
-    {
-        var forms = GF.UI.GetUIForms(GF.UI.GetUIFormAssetName(view));
-        return forms.Length == 0 ? null : forms[^1].Logic as T;
-    }
+    public T? Top<T>(UIViews view) where T : UIFormBase => UIGameFixture.Top<T>(view);
 
-    /// <summary>Presses a tagged button of a form as the player would, by tapping its centre.</summary>
-    public void Press(UIFormBase form, string tag)
-    {
-        var button = form.UIForm.Root.GetComponentsInChildren<Button>().First(b => b.Tag == tag && b.Node.ActiveInHierarchy);
-        Ui.Tap(button.Node);
-    }
+    public void Press(UIFormBase form, string tag) => Ui.Press(form, tag);
 
     /// <summary>Drags the pointer across a node, row by row, over the top <paramref name="share"/> of its height.</summary>
     public void Scratch(UINode node, float share)
@@ -96,26 +82,4 @@ internal sealed class DailyFixture : IDisposable, IGameServer
     public void Run(float seconds) => Ui.Run(seconds);
 
     public void Dispose() => Ui.Dispose();
-
-    /// <summary>An advert network whose video is always ready and always watched to the end.</summary>
-    private sealed class InstantVideos : IAdNetwork
-    {
-        private IAdNetworkListener? listener;
-
-        public void Initialize(string sdkKey, Action onInitialized) => onInitialized();
-        public void SetListener(IAdNetworkListener l) => listener = l;
-        public void LoadInterstitial(string adUnitId) { }
-        public void LoadRewarded(string adUnitId) { }
-        public bool IsInterstitialReady(string adUnitId) => false;
-        public bool IsRewardedReady(string adUnitId) => true;
-        public void ShowInterstitial(string adUnitId) { }
-
-        public void ShowRewarded(string adUnitId)
-        {
-            var info = new AdInfo(adUnitId, "Test");
-            listener?.OnRewardedDisplayed(info);
-            listener?.OnRewardedReceivedReward(info);
-            listener?.OnRewardedHidden(info);
-        }
-    }
 }

@@ -75,6 +75,32 @@ public class EntityTests : IDisposable
         Assert.True(GF.Entity.HasEntity(map));
     }
 
+    [Theory]
+    [InlineData(4.15f, 0f)]    // the top row of tiles: kept under the top bar
+    [InlineData(4.70f, 0f)]    // a marker drawn higher still
+    [InlineData(0f, 0.4f)]     // the middle of the board: untouched
+    [InlineData(-3.35f, 0f)]   // the bottom row: kept above the dice bar
+    public void A_tiles_fly_text_rises_over_the_board_and_never_onto_the_main_screens_bars(float tileY, float expectedEndY)
+    {
+        var camera = GF.UICamera.World.Camera!;
+        float ceiling = camera.Position.Y + camera.Height / 2 - MainScreenWidgets.TopBarHeight / camera.PixelsPerUnit;
+        float floor = camera.Position.Y - camera.Height / 2 + MainScreenWidgets.BottomBarReach / camera.PixelsPerUnit;
+        const float half = 0.15f; // font size 3: 0.3 units tall
+
+        int id = GF.Entity.ShowFlyText(2, new Vector3(0, tileY, 0), new Vector3(0, tileY + 0.4f, 0), "+20 <sprite=1>", 7, 0.5f, 3);
+        game.Step();
+        game.Step();
+        var node = GF.Entity.GetEntity(id)!.Node;
+        float startY = node.Position.Y;
+        game.Run(0.6f);
+        float endY = node.Position.Y;
+
+        Assert.Equal(0.4f, endY - startY, 0.001f);
+        Assert.InRange(startY - half, floor, ceiling);
+        Assert.InRange(endY + half, floor, ceiling);
+        if (expectedEndY != 0f) Assert.Equal(expectedEndY, endY, 0.001f);
+    }
+
     [Fact]
     public void A_coin_fly_text_shows_only_its_text_in_the_coin_colour_then_flies_fades_and_goes()
     {

@@ -34,6 +34,33 @@ public class ValueFormaterTests
         Assert.Equal(expected, ToCoins(amount));
     }
 
+    [Theory]
+    [InlineData(1_500d, "1,500")]
+    [InlineData(1_000_000d, "1,000,000")]
+    [InlineData(999d, "999")]
+    [InlineData(0.05d, "0.05")]
+    [InlineData(12_345.5d, "12,345.5")]
+    [InlineData(0d, "0")]
+    public void Amounts_are_written_in_full_with_thousands_separators_and_only_their_own_decimals(double amount, string expected)
+    {
+        using var _ = new CultureScope("en-US");
+        Assert.Equal(expected, ToAmount(amount));
+    }
+
+    /// <summary>Every place that prints a plain amount writes it as the balance does.</summary>
+    [Fact]
+    public void The_dialogs_the_reels_and_the_fly_texts_write_amounts_as_the_balance_does()
+    {
+        using var _ = new CultureScope("en-US");
+        var coins = new RewardData { type = RewardType.Coins, amount = 1500 };
+
+        Assert.Equal("<sprite=1> +1,500", RewardText.Plain(coins));
+        Assert.Equal("<sprite=1> +3,000", RewardText.Multiplied(coins, 2f));
+        Assert.Equal("100,000", SlotsRules.PlainAmount(100_000f));
+        Assert.Equal("0.05", SlotsRules.PlainAmount(0.05f));
+        Assert.Equal(10_020L.ToString("N0"), ToAmount(10_020L));
+    }
+
     [Fact]
     public void Separators_follow_the_current_culture()
     {

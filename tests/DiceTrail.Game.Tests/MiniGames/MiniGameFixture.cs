@@ -35,7 +35,7 @@ internal sealed class MiniGameFixture : IDisposable
         };
     }
 
-    private readonly InstantAdNetwork ads = new();
+    private readonly InstantAdNetwork ads = new("Test");
 
     public UIGameFixture Ui { get; }
 
@@ -64,32 +64,16 @@ internal sealed class MiniGameFixture : IDisposable
 
     /// <summary>Opens a form as the board does and steps through its fade-in; returns its logic.</summary>
     public T Open<T>(UIViews view, FormArgs? args = null, Action? onClosed = null) where T : UIFormBase =>
-        Shown<T>(GF.UI.ShowDialog(view, args, onClosed));
+        Ui.Shown<T>(GF.UI.ShowDialog(view, args, onClosed));
 
     public T Open<T>(UIViews view, FormArgs<bool> args, Action<bool>? onClosed) where T : UIFormBase =>
-        Shown<T>(GF.UI.ShowDialog(view, args, onClosed));
-
-    private T Shown<T>(int id) where T : UIFormBase
-    {
-        Ui.StepUntilOpen(id);
-        Ui.Run(UIFormBase.OpenFadeSeconds + 0.05f);
-        return (T)GF.UI.GetUIForm(id)!.Logic;
-    }
+        Ui.Shown<T>(GF.UI.ShowDialog(view, args, onClosed));
 
     public bool IsOpen(UIViews view) => GF.UI.HasUIForm(view);
 
-    public T? Top<T>(UIViews view) where T : UIFormBase
-    {
-        var forms = GF.UI.GetUIForms(GF.UI.GetUIFormAssetName(view));
-        return forms.Length == 0 ? null : forms[^1].Logic as T;
-    }
+    public T? Top<T>(UIViews view) where T : UIFormBase => UIGameFixture.Top<T>(view);
 
-    /// <summary>Presses a tagged button of a form as the player would, by tapping its centre.</summary>
-    public void Press(UIFormBase form, string tag)
-    {
-        var button = form.UIForm.Root.GetComponentsInChildren<Button>().First(b => b.Tag == tag && b.Node.ActiveInHierarchy);
-        Ui.Tap(button.Node);
-    }
+    public void Press(UIFormBase form, string tag) => Ui.Press(form, tag);
 
     public void Run(float seconds) => Ui.Run(seconds);
 

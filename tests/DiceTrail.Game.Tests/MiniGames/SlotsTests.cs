@@ -101,6 +101,18 @@ public sealed class SlotsTests : IDisposable
         Assert.Equal([false], closes);
     }
 
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(SlotsRules.NoWinId, false)]
+    public void A_win_bursts_over_the_machine_and_a_no_win_does_not(int id, bool bursts)
+    {
+        var slots = Open<SlotsDialog>(UIViews.SlotsDialog, Parms(id));
+        Spin(slots);
+
+        var burst = slots.Root.Find("ParticleBurst");
+        Assert.Equal(bursts, burst?.ActiveSelf == true && burst.Children.Any(p => p.ActiveSelf));
+    }
+
     [Fact]
     public void A_no_win_without_follow_up_closes_the_coin_slots_without_a_claim()
     {
@@ -187,5 +199,104 @@ public sealed class SlotsTests : IDisposable
             Draws++;
             return base.Next(minValue, maxValue);
         }
+    }
+}
+
+[Collection(GameCollection.Name)]
+public sealed class SlotsLayoutTests : IDisposable
+{
+    private readonly MiniGameFixture game = new();
+
+    public void Dispose() => game.Dispose();
+
+    private static Framework.Rendering.RectF OnScreen(Framework.UI.UINode node) =>
+        Framework.UI.UISpace.LocalRectToScreenBounds(node, node.Rect);
+
+    private static bool Overlap(Framework.Rendering.RectF a, Framework.Rendering.RectF b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    [Theory]
+    [InlineData(UIViews.SlotsDialog, SlotsRules.CoinSlots)]
+    [InlineData(UIViews.ADSlotsDialog, SlotsRules.TokenJackpot)]
+    public void The_machine_leaves_the_main_screens_bars_free_and_its_title_clear_of_its_buttons(UIViews view, int slotType)
+    {
+        var screen = game.Open<GameUIForm>(UIViews.GameUIForm);
+        var slots = game.Open<SlotsDialog>(view, new SlotsArgs(slotType, new RewardInfo { id = 11 }, TileType: TileType.End), _ => { });
+        GF.UICamera.LayoutNow();
+
+        string[] bars = ["TopBar", "DiceSlider", "RecoveryTime", GameProcedure.RollButtonTag, "DICE_WHEEL"];
+        string[] parts = ["Title", "JackpotRibbon", "Machine", "Rule", "DescPlate", "START", "HELP", "CLOSE"];
+        foreach (var bar in bars)
+        {
+            var barRect = OnScreen(screen.Root.FindDeep(bar)!);
+            foreach (var part in parts)
+            {
+                if (slots.Root.FindDeep(part) is not { ActiveSelf: true } node) continue;
+                Assert.False(Overlap(barRect, OnScreen(node)), $"{part} lies over the main screen's {bar}");
+            }
+        }
+
+        var title = OnScreen(slots.Root.FindDeep("Title")!);
+        foreach (var button in new[] { "HELP", "CLOSE" })
+        {
+            if (slots.Root.FindDeep(button) is { ActiveSelf: true } node)
+                Assert.False(Overlap(title, OnScreen(node)), $"the title covers {button}");
+        }
+    }
+
+    [Fact]
+    public void Every_resting_symbols_amount_stands_inside_its_reel_window()
+    {
+        var slots = game.Open<SlotsDialog>(UIViews.SlotsDialog, new SlotsArgs(SlotsRules.CoinSlots, new RewardInfo { id = 2 },
+            TileType: TileType.End), _ => { });
+        GF.UICamera.LayoutNow();
+
+        for (int r = 0; r < SlotsRules.ReelCount; r++)
+        {
+            var window = OnScreen(slots.Root.FindDeep($"Reel{r}")!);
+            foreach (var item in slots.Root.FindDeep($"Reel{r}")!.Children)
+            {
+                var amount = OnScreen(item.Find("Amount")!);
+                if (!Overlap(window, amount)) continue; // out of sight above or below
+                Assert.True(amount.Y >= window.Y && amount.Y + amount.Height <= window.Y + window.Height,
+                    $"reel {r}: amount {amount.Y}..{amount.Y + amount.Height} in window {window.Y}..{window.Y + window.Height} at {item.AnchoredPosition.Y}");
+            }
+        }
+    }
+}
+
+[Collection(GameCollection.Name)]
+public sealed class ReadableTypeTests : IDisposable
+{
+    private readonly MiniGameFixture game = new();
+
+    public void Dispose() => game.Dispose();
+
+    /// <summary>16 pixels at the smallest window (540 of the 720 design pixels across).</summary>
+    private const float SmallestFontSize = 16f * 720f / 540f;
+
+    [Theory]
+    [InlineData(UIViews.GameUIForm)]
+    [InlineData(UIViews.SlotsDialog)]
+    [InlineData(UIViews.ADSlotsDialog)]
+    [InlineData(UIViews.LuckyFruitDialog)]
+    public void No_text_is_smaller_than_sixteen_pixels_at_the_smallest_window(UIViews view)
+    {
+        UIFormBase form = view switch
+        {
+            UIViews.GameUIForm => game.Open<GameUIForm>(view),
+            UIViews.LuckyFruitDialog => game.Open<LuckyFruitDialog>(view, new LuckyFruitArgs(), _ => { }),
+            _ => game.Open<SlotsDialog>(view, new SlotsArgs(view == UIViews.SlotsDialog ? 0 : 2, new RewardInfo { id = 11 },
+                TileType: TileType.End), _ => { }),
+        };
+        game.Run(1f);
+        GF.UICamera.LayoutNow();
+
+        var small = form.Root.GetComponentsInChildren<Framework.UI.Label>()
+            .Where(l => l.Text.Length > 0)
+            .Select(l => (Name: $"{l.Node.Parent?.Parent?.Name}/{l.Node.Parent?.Name}/{l.Node.Name} \"{l.Text}\"", Size: l.FontSize * MathF.Abs(l.Node.CanvasTransform.M22)))
+            .Where(l => l.Size < SmallestFontSize - 0.01f)
+            .ToList();
+        Assert.True(small.Count == 0, string.Join(", ", small.Select(s => $"{s.Name} {s.Size:0.#}")));
     }
 }

@@ -56,6 +56,28 @@ internal sealed class UIGameFixture : IDisposable
         Assert.True(GF.UI.HasUIForm(serialId), $"form {serialId} did not open");
     }
 
+    /// <summary>Waits for a form asked for and steps through its fade-in; returns its logic.</summary>
+    public T Shown<T>(int serialId) where T : UIFormBase
+    {
+        StepUntilOpen(serialId);
+        Run(UIFormBase.OpenFadeSeconds + 0.05f);
+        return (T)GF.UI.GetUIForm(serialId)!.Logic;
+    }
+
+    /// <summary>The form of that view opened last, if one is open.</summary>
+    public static T? Top<T>(UIViews view) where T : UIFormBase
+    {
+        var forms = GF.UI.GetUIForms(GF.UI.GetUIFormAssetName(view));
+        return forms.Length == 0 ? null : forms[^1].Logic as T;
+    }
+
+    /// <summary>Presses a tagged button of a form as the player would, by tapping its centre.</summary>
+    public void Press(UIFormBase form, string tag)
+    {
+        var button = form.UIForm.Root.GetComponentsInChildren<Button>().First(b => b.Tag == tag && b.Node.ActiveInHierarchy);
+        Tap(button.Node);
+    }
+
     public void Run(float seconds)
     {
         for (int i = 0, n = (int)MathF.Ceiling(seconds * 60f - 1e-3f); i < n; i++) Step();

@@ -9,9 +9,9 @@ namespace DiceTrail.Game.Tests.Wheels;
 /// that are watched to the end at once, and a game server that records each request and answers as
 /// <see cref="Answer"/> says (status 0 leaves it unanswered).
 /// </summary>
-internal sealed class WheelFixture : IDisposable, IGameServer, IAdNetwork, IAnalyticsEvents
+internal sealed class WheelFixture : IDisposable, IGameServer, IAnalyticsEvents
 {
-    private IAdNetworkListener? listener;
+    private readonly InstantAdNetwork ads = new("test");
 
     public WheelFixture()
     {
@@ -35,7 +35,7 @@ internal sealed class WheelFixture : IDisposable, IGameServer, IAdNetwork, IAnal
         GF.UserData.COINS = 10_000;
         GF.UserData.USD = 250;
         GF.Setting.SetBool(Const.UserData.GUIDE_ON, false);
-        GF.AD.AdNetwork = this;
+        GF.AD.AdNetwork = ads;
         GF.UserData.Analytics = this;
     }
 
@@ -50,7 +50,7 @@ internal sealed class WheelFixture : IDisposable, IGameServer, IAdNetwork, IAnal
 
     public Func<RequestDataType, (int Status, JsonObject? Reply)> Answer { get; set; } = _ => (200, new JsonObject { ["status"] = 200 });
 
-    public int Videos { get; private set; }
+    public int Videos => ads.Videos;
 
     /// <summary>The last request's answer, as the protocol's resend would call it again.</summary>
     public Action<int, JsonObject?>? LastDone { get; private set; }
@@ -78,19 +78,9 @@ internal sealed class WheelFixture : IDisposable, IGameServer, IAdNetwork, IAnal
         return reply;
     }
 
-    public T Open<T>(UIViews view) where T : UIFormBase
-    {
-        int id = GF.UI.ShowDialog(view);
-        Ui.StepUntilOpen(id);
-        Ui.Run(UIFormBase.OpenFadeSeconds + 0.05f);
-        return (T)GF.UI.GetUIForm(id)!.Logic;
-    }
+    public T Open<T>(UIViews view) where T : UIFormBase => Ui.Shown<T>(GF.UI.ShowDialog(view));
 
-    public void Press(UIFormBase form, string tag)
-    {
-        var button = form.UIForm.Root.GetComponentsInChildren<Button>().First(b => b.Tag == tag && b.Node.ActiveInHierarchy);
-        Ui.Tap(button.Node);
-    }
+    public void Press(UIFormBase form, string tag) => Ui.Press(form, tag);
 
     public bool IsOpen(UIViews view) => GF.UI.HasUIForm(view);
 
@@ -102,24 +92,6 @@ internal sealed class WheelFixture : IDisposable, IGameServer, IAdNetwork, IAnal
         LastDone = done;
         var (status, reply) = Answer(type);
         if (status != 0) done(status, reply);
-    }
-
-    void IAdNetwork.Initialize(string sdkKey, Action onInitialized) => onInitialized();
-    void IAdNetwork.SetListener(IAdNetworkListener adListener) => listener = adListener;
-    void IAdNetwork.LoadInterstitial(string adUnitId) { }
-    void IAdNetwork.LoadRewarded(string adUnitId) { }
-    bool IAdNetwork.IsInterstitialReady(string adUnitId) => false;
-    bool IAdNetwork.IsRewardedReady(string adUnitId) => true;
-    void IAdNetwork.ShowInterstitial(string adUnitId) { }
-
-    void IAdNetwork.ShowRewarded(string adUnitId)
-    {
-        Videos++;
-        var info = new AdInfo(adUnitId, "test");
-        var to = listener ?? GF.AD;
-        to.OnRewardedDisplayed(info);
-        to.OnRewardedReceivedReward(info);
-        to.OnRewardedHidden(info);
     }
 
     public void Dispose() => Ui.Dispose();

@@ -135,6 +135,6 @@ public sealed class PacketGuide
     private static void Finger(UINode step, Vector2 position)
     {
         var finger = UIBuild.Box(step, "Finger", UIBuild.Center, position, new Vector2(110, 110));
-        UIBuild.Picture(finger, GF.Art?.UI("finger")).RaycastTarget = false;
+        UIBuild.Picture(finger, GF.Art.UI("finger")).RaycastTarget = false;
     }
 }

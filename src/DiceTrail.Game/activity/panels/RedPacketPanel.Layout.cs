@@ -59,11 +59,11 @@ public sealed partial class RedPacketPanel
         RedPacketLayout.Art(panel, "Packet", "redpacket/red_packet.png", new Vector2(0, 320), new Vector2(190, 238));
         var records = UIBuild.Button(panel, RecordsTag, "button_round_orange", string.Empty, UIBuild.Center, new Vector2(-240, 330),
             new Vector2(100, 100));
-        UIBuild.Picture(UIBuild.Fill(records.Node, "Icon", 14f), GF.Art?.FromAtlas(GameArt.EntryIconsAtlas, "history")).RaycastTarget = false;
+        UIBuild.Picture(UIBuild.Fill(records.Node, "Icon", 14f), GF.Art.FromAtlas(GameArt.EntryIconsAtlas, "history")).RaycastTarget = false;
         UIBuild.TextBox(panel, "RecordsCaption", UIBuild.Center, new Vector2(-240, 262), new Vector2(160, 36), "Records", 24, Color.White);
 
         proressOutline = UIBuild.Box(panel, "MeterGlow", UIBuild.Center, MeterPosition, new Vector2(600, 120));
-        UIBuild.Picture(proressOutline, GF.Art?.UI("glow")).RaycastTarget = false;
+        UIBuild.Picture(proressOutline, GF.Art.UI("glow")).RaycastTarget = false;
         proressOutline.SetActive(false);
         icon_MainProgress = RedPacketLayout.Meter(panel, MeterPosition, out text_MainProgress);
 
@@ -86,7 +86,7 @@ public sealed partial class RedPacketPanel
 
         btn_ClickAd = UIBuild.Button(panel, VideoTag, "button_orange", string.Empty, UIBuild.Center, new Vector2(-150, -330),
             new Vector2(270, 104));
-        ButtonFace(btn_ClickAd.Node, GF.Art?.UI("video_badge"), "WATCH");
+        ButtonFace(btn_ClickAd.Node, GF.Art.UI("video_badge"), "WATCH");
         text_ClickAdCD = UIBuild.TextBox(panel, "CoolDown", UIBuild.Center, new Vector2(-150, -400), new Vector2(280, 36), string.Empty,
             24, Color.White);
         var key = UIBuild.Button(panel, KeyTag, "button_blue", string.Empty, UIBuild.Center, KeyButtonPosition, new Vector2(270, 104));
@@ -104,14 +104,14 @@ public sealed partial class RedPacketPanel
 
     private void SetTabSprites(bool today)
     {
-        img_Today.Sprite = GF.Art?.UI(btnSprite[today ? 0 : 1]);
-        img_History.Sprite = GF.Art?.UI(btnSprite[today ? 1 : 0]);
+        img_Today.Sprite = GF.Art.UI(btnSprite[today ? 0 : 1]);
+        img_History.Sprite = GF.Art.UI(btnSprite[today ? 1 : 0]);
     }
 
     private static Label MoneyPill(UINode panel, string name, Vector2 position, string caption)
     {
         var pill = UIBuild.Box(panel, name, UIBuild.Center, position, new Vector2(270, 100));
-        UIBuild.Sliced(pill, "hud_pill", GF.Art?.UI("hud_pill") == null ? new Color(0f, 0f, 0f, 0.35f) : null);
+        UIBuild.Sliced(pill, "hud_pill", GF.Art.UI("hud_pill") == null ? new Color(0f, 0f, 0f, 0.35f) : null);
         UIBuild.TextBox(pill, "Caption", UIBuild.Top, new Vector2(0, -22), new Vector2(250, 32), caption, 22, Palette.Cream, bold: false);
         return UIBuild.TextBox(pill, "Amount", UIBuild.Bottom, new Vector2(0, 30), new Vector2(250, 50), "$0.00", 38, Palette.Gold);
     }
@@ -138,7 +138,7 @@ public sealed partial class RedPacketPanel
         var picture = UIBuild.Box(button, "Icon", new Vector2(0f, 0.5f), new Vector2(52, 4), new Vector2(64, 64));
         var image = UIBuild.Picture(picture, icon);
         image.RaycastTarget = false;
-        if (keyIcon) image.Texture = GF.Art?.Texture("redpacket/key.png");
+        if (keyIcon) image.Texture = GF.Art.Texture("redpacket/key.png");
         UIBuild.TextBox(button, "Text", UIBuild.Center, new Vector2(30, 3), new Vector2(180, 60), caption, 32, Color.White);
     }
 
@@ -149,7 +149,7 @@ public sealed partial class RedPacketPanel
         var window = RedPacketLayout.Dialog(obj_HistoryScale, new Vector2(0, -40), new Vector2(620, 900), "PROGRESS HISTORY",
             CloseRecordsTag, red: false);
         var header = UIBuild.Box(window, "Header", UIBuild.Top, new Vector2(0, -100), new Vector2(570, 52));
-        UIBuild.Sliced(header, "title_bar", GF.Art?.UI("title_bar") == null ? Palette.Gold : null);
+        UIBuild.Sliced(header, "title_bar", GF.Art.UI("title_bar") == null ? Palette.Gold : null);
         string[] captions = ["From", "Time", "Added"];
         for (int c = 0; c < captions.Length; c++)
             UIBuild.TextBox(header, captions[c], UIBuild.Center, new Vector2(RecordColumnX[c], 2), new Vector2(190, 46), captions[c], 26, Palette.Ink);
@@ -173,7 +173,7 @@ public sealed partial class RedPacketPanel
         sll_HistoryScroll.Content = tran_HistoryContent;
 
         obj_RecordItems = UIBuild.Box(root, "RecordTemplate", UIBuild.Center, Vector2.Zero, new Vector2(546, 72));
-        UIBuild.Sliced(obj_RecordItems, "item_frame", GF.Art?.UI("item_frame") == null ? new Color(1f, 1f, 1f, 0.6f) : null);
+        UIBuild.Sliced(obj_RecordItems, "item_frame", GF.Art.UI("item_frame") == null ? new Color(1f, 1f, 1f, 0.6f) : null);
         UIBuild.TextBox(obj_RecordItems, "name", UIBuild.Center, new Vector2(RecordColumnX[0], 0), new Vector2(150, 60), string.Empty, 26, Palette.Ink);
         UIBuild.TextBox(obj_RecordItems, "time", UIBuild.Center, new Vector2(RecordColumnX[1], 0), new Vector2(230, 60), string.Empty, 22,
             Palette.Ink, bold: false);

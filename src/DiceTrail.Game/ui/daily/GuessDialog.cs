@@ -87,12 +87,9 @@ public sealed partial class GuessDialog : UIFormBase
         problem.Hide();
         IsPlaying = false;
         dice_render_img.Node.SetActive(false);
-        if (GF.UICamera?.World is { } world)
-        {
-            diceScene = world.Root.AddChild("GuessDice");
-            render_cam = DiceRenderCamera.CreateUnder(diceScene, DiceRenderCamera.View(CameraPosition, CameraEuler, CameraFieldOfView),
-                die => die.Id == diceIds[0] || die.Id == diceIds[1]);
-        }
+        diceScene = GF.UICamera.World.Root.AddChild("GuessDice");
+        render_cam = DiceRenderCamera.CreateUnder(diceScene, DiceRenderCamera.View(CameraPosition, CameraEuler, CameraFieldOfView),
+            die => die.Id == diceIds[0] || die.Id == diceIds[1]);
         ShowPanel(TokenPanel);
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using DiceTrail.Framework.Rendering;
+using DiceTrail.Framework.Tweening;
 using DiceTrail.Framework.UI;
 using DiceTrail.Framework.UI.Text;
 using static DiceTrail.Game.MainScreenWidgets;
@@ -18,11 +19,13 @@ public sealed class BalanceView : MainScreenView
     private readonly Label coinsText;
     private readonly Label dollarsText;
     private readonly Label user_id_text;
+    private readonly CountingBalance coins = new();
+    private readonly CountingBalance dollars = new();
     private GainEffects? effects;
 
     public BalanceView(UIFormBase form, UINode root) : base(form, followsBalances: true)
     {
-        var bar = UIBuild.Box(root, "TopBar", UIBuild.Top, new Vector2(0, -78), new Vector2(720, 156));
+        var bar = UIBuild.Box(root, "TopBar", UIBuild.Top, new Vector2(0, -TopBarHeight / 2), new Vector2(720, TopBarHeight));
         var shade = UIBuild.Fill(bar, "Shade").AddComponent<ColorRect>();
         shade.Color = new Color(0.16f, 0.06f, 0.02f, 0.35f);
         shade.RaycastTarget = false;
@@ -52,33 +55,65 @@ public sealed class BalanceView : MainScreenView
     /// <summary>The gains fly on a layer of their own, built where it draws: above the entries and the dice bar.</summary>
     public void BuildEffectLayer(UINode root) => effects = new GainEffects(Form, root);
 
+    /// <summary>Whether either balance is still counting up to its value.</summary>
+    public bool Counting => coins.Counting || dollars.Counting;
+
     protected override void OnOpen()
     {
-        ShowCoins(GF.UserData.COINS);
-        ShowDollars(GF.UserData.USD);
+        coins.Set(GF.UserData.COINS);
+        dollars.Set(GF.UserData.USD);
+        ShowCoins(coins.Shown);
+        ShowDollars(dollars.Shown);
         user_id_text.Text = string.Format(CultureInfo.CurrentCulture, "ID:{0}", GF.UserData.ServerData.account_data?.user_id);
     }
 
     protected override void OnBalanceChanged(UserDataChangedEventArgs change)
     {
-        long gain;
-        switch (change.Type)
-        {
-            case UserDataType.USD:
-                long cents = AsLong(change.Value);
-                ShowDollars(cents);
-                gain = cents - AsLong(change.OldValue);
-                break;
-            case UserDataType.COINS:
-                long coins = AsLong(change.Value);
-                ShowCoins(coins);
-                gain = coins - AsLong(change.OldValue);
-                break;
-            default:
-                return;
-        }
-        Effects.Show(change.Type, gain, change.Type == UserDataType.COINS ? coinsEntry : dollarsEntry);
+        bool isCoins = change.Type == UserDataType.COINS;
+        if (!isCoins && change.Type != UserDataType.USD) return;
+        long value = AsLong(change.Value);
+        long gain = value - AsLong(change.OldValue);
+        var (delay, duration) = Effects.Show(change.Type, gain, isCoins ? coinsEntry : dollarsEntry);
+        var counter = isCoins ? coins : dollars;
+        // A gain counts up as its coins land; anything else is shown at once.
+        if (gain > 0) counter.CountTo(value, delay, duration);
+        else counter.Set(value);
+        Show(isCoins);
         CheckRating(change.Type, gain);
+    }
+
+    /// <summary>Each frame: the balances that are counting up move on.</summary>
+    public void Update(float unscaledDeltaTime)
+    {
+        if (coins.Advance(unscaledDeltaTime)) Counted(isCoins: true);
+        if (dollars.Advance(unscaledDeltaTime)) Counted(isCoins: false);
+    }
+
+    private void Counted(bool isCoins)
+    {
+        Show(isCoins);
+        // The last coin has landed: the amount gives a small punch.
+        if (!(isCoins ? coins : dollars).Counting) Punch((isCoins ? coinsText : dollarsText).Node);
+    }
+
+    public const float PunchScale = 1.18f;
+
+    private void Punch(UINode node)
+    {
+        var tweens = GF.Base.Tweens;
+        tweens.KillByTarget(node);
+        node.LocalScale = Vector2.One;
+        tweens.Sequence()
+            .Append(tweens.To(() => node.LocalScale, s => node.LocalScale = s, new Vector2(PunchScale), 0.1f))
+            .Append(tweens.To(() => node.LocalScale, s => node.LocalScale = s, Vector2.One, 0.25f))
+            .SetTarget(node)
+            .SetTag(TweenTag);
+    }
+
+    private void Show(bool isCoins)
+    {
+        if (isCoins) ShowCoins(coins.Shown);
+        else ShowDollars(dollars.Shown);
     }
 
     private void ShowCoins(long coins) => coinsText.Text = coins.ToString("N0", CultureInfo.CurrentCulture);

@@ -17,9 +17,12 @@ public sealed class EntryColumns : MainScreenView
     private const float EntryTop = -236f;
     /// <summary>Entry columns stand this far in from the screen's edges (to the buttons' centres).</summary>
     private const float EntryInset = 66f;
-    /// <summary>A caption may spread up to the screen edge but no further: long ones are set smaller.</summary>
-    private const float CaptionWidth = 2f * (EntryInset - 4f);
-    private const float CaptionFontSize = 19f;
+    /// <summary>A caption centred under its button reaches the screen edge (less a margin) at this width.</summary>
+    private const float CentredCaptionWidth = 2f * (EntryInset - 4f);
+    /// <summary>A longer caption moves in towards the board rather than run off the screen or be set too small.</summary>
+    private const float CaptionWidth = 152f;
+    // 16 pixels at the smallest window.
+    private const float CaptionFontSize = 22f;
     private static readonly Vector2 LeftColumn = new(0f, 1f);
     private static readonly Vector2 RightColumn = new(1f, 1f);
 
@@ -155,8 +158,14 @@ public sealed class EntryColumns : MainScreenView
         var button = node.AddComponent<Button>();
         button.Tag = tag;
         button.TargetGraphic = image;
-        ShadowText(node, "Caption", UIBuild.Bottom, new Vector2(0, -12), new Vector2(CaptionWidth, 28), caption, CaptionFontSize,
-            shrinkToFit: true);
+        var label = ShadowText(node, "Caption", UIBuild.Bottom, new Vector2(0, -12), new Vector2(CaptionWidth, 30), caption,
+            CaptionFontSize, shrinkToFit: true);
+        float overhang = (Math.Min(label.PreferredWidth, CaptionWidth) - CentredCaptionWidth) / 2f;
+        if (overhang > 0f)
+        {
+            var box = label.Node.Parent!;
+            box.AnchoredPosition += new Vector2(anchor.X < 0.5f ? overhang : -overhang, 0f);
+        }
         return node;
     }
 }

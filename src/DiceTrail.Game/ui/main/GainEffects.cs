@@ -17,8 +17,8 @@ public sealed class GainEffects
     public const float PixelsPerUnit = 100f;
     public const int FlyingPictures = 5;
 
-    /// <summary>How far under the balance's centre its fly text starts (design pixels).</summary>
-    public const float FlyTextDrop = -80f;
+    /// <summary>Room left between a fly text and the bottom of the top bar it rises towards.</summary>
+    private const float UnderBarGap = 8f;
 
     /// <summary>How far a fly text rises (0.4 board units); it ends at least a margin inside the screen's edges.</summary>
     public const float FlyTextRise = 0.4f * PixelsPerUnit;
@@ -44,25 +44,54 @@ public sealed class GainEffects
 
     public IEnumerable<string> FlyTextsShown => flyTextPool.Where(n => n.ActiveSelf).Select(n => FlyLabel(n).Text);
 
-    /// <summary>A gain of coins (in coins) or dollars (in cents) into its balance: the fly text, then the flying pictures.</summary>
-    public void Show(UserDataType type, long gain, UINode balance)
+    /// <summary>The fly text's rise; a gain without flying pictures is counted up over it.</summary>
+    public const float FlyTextSeconds = 0.3f;
+
+    /// <summary>A flying picture holds this long before it fades and lands.</summary>
+    public const float PictureHold = 0.8f;
+
+    /// <summary>
+    /// A gain of coins (in coins) or dollars (in cents) into its balance: the fly text, then the flying
+    /// pictures. Returns when the balance should start counting and for how long: from the first picture
+    /// reaching the balance to the last one landing, or over the fly text when no pictures fly.
+    /// </summary>
+    public (float Delay, float Duration) Show(UserDataType type, long gain, UINode balance)
     {
-        if (gain <= 0) return;
+        if (gain <= 0) return (0f, 0f);
         var random = GF.Base.Random;
         float shift = (0.5f + (float)random.NextDouble()) * PixelsPerUnit;
         bool coins = type == UserDataType.COINS;
-        // Just under the balance's pill, so the rising text never hides the balance it adds to.
-        var start = EffectPoint(balance) + new Vector2(coins ? shift : -shift, FlyTextDrop);
+        // Beside the balance but over the board: the text rises to just under the top bar, so it never covers
+        // the balance it adds to nor the player id.
+        var start = new Vector2(EffectPoint(balance).X + (coins ? shift : -shift), FlyTextTop(balance) - FlyTextRise);
         string text = coins
-            ? string.Format(CultureInfo.CurrentCulture, "<sprite={0}>+{1}", 1, gain)
+            ? string.Format(CultureInfo.CurrentCulture, "<sprite={0}>+{1}", 1, UtilityExtension.ValueFormater.ToAmount(gain))
             : string.Format(CultureInfo.CurrentCulture, "<sprite={0}>+{1:N2}", 0, new Cents(gain).Dollars);
         ShowFlyText(text, Palette.ForReward(coins ? RewardType.Coins : RewardType.Tokens), start);
 
-        if (!GainRules.SendsFlyingPictures(type, gain)) return;
+        if (!GainRules.SendsFlyingPictures(type, gain)) return (0f, FlyTextSeconds);
         var target = EffectPoint(balance) + new Vector2(coins ? 0.2f * PixelsPerUnit : -0.2f * PixelsPerUnit, 0f);
         var texture = GF.Art.Texture(coins ? "effect/coin.png" : "effect/dollar.png");
-        for (int i = 0; i < FlyingPictures; i++) FlyPicture(texture, coins, target);
+        float first = float.MaxValue, last = 0f;
+        for (int i = 0; i < FlyingPictures; i++)
+        {
+            float d = FlyPicture(texture, coins, target);
+            // A picture has faded out at the balance by the hold plus d, and its flight ends a second after d.
+            first = Math.Min(first, PictureHold + d);
+            last = Math.Max(last, 1f + d);
+        }
+        return (first, last - first);
     }
+
+    /// <summary>The highest centre a fly text may rise to: its box ends just under the bar holding the balance.</summary>
+    private float FlyTextTop(UINode balance)
+    {
+        var bar = balance.Parent ?? balance;
+        float barBottom = EffectPoint(bar).Y - bar.Rect.Height / 2f;
+        return barBottom - FlyTextSize.Y / 2f - UnderBarGap;
+    }
+
+    private static readonly Vector2 FlyTextSize = new(320, 60);
 
     /// <summary>Where a node's pivot is on the effect layer.</summary>
     private Vector2 EffectPoint(UINode node)
@@ -78,7 +107,7 @@ public sealed class GainEffects
         var node = Take(flyTextPool, () =>
         {
             var n = effectLayer.AddChild("FlyText");
-            n.Place(UIBuild.Center, Vector2.Zero, new Vector2(320, 60));
+            n.Place(UIBuild.Center, Vector2.Zero, FlyTextSize);
             // A dark copy a little down and right keeps the gold and green readable over any tile.
             var shadow = UIBuild.Text(UIBuild.Fill(n, "Shadow"), string.Empty, 40, FlyTextShadow);
             shadow.Node.AnchoredPosition = new Vector2(2, -3);
@@ -96,7 +125,7 @@ public sealed class GainEffects
         node.AnchoredPosition = start;
         var tweens = GF.Base.Tweens;
         tweens.Sequence()
-            .Append(tweens.To(() => node.AnchoredPosition, p => node.AnchoredPosition = p, end, 0.3f))
+            .Append(tweens.To(() => node.AnchoredPosition, p => node.AnchoredPosition = p, end, FlyTextSeconds))
             .AppendInterval(EntityExtension.FlyTextHold)
             .Append(tweens.To(() => label.Color.A, a =>
             {
@@ -118,7 +147,8 @@ public sealed class GainEffects
 
     private static Label FlyLabel(UINode flyText) => flyText.Children[1].GetComponent<Label>()!;
 
-    private void FlyPicture(ITexture? texture, bool coin, Vector2 target)
+    /// <summary>Sends one picture to the balance; returns its random part d of the fade and flight times.</summary>
+    private float FlyPicture(ITexture? texture, bool coin, Vector2 target)
     {
         var node = Take(picturePool, () =>
         {
@@ -142,7 +172,7 @@ public sealed class GainEffects
         float d = (float)random.NextDouble() * 0.5f;
         var tweens = GF.Base.Tweens;
         tweens.Sequence()
-            .AppendInterval(0.8f)
+            .AppendInterval(PictureHold)
             .Append(tweens.To(() => image.Color.A, a => image.Color = image.Color.WithAlpha(a), 0f, d))
             .SetTarget(node)
             .SetTag(form.SerialId);
@@ -150,6 +180,7 @@ public sealed class GainEffects
             .SetTarget(node)
             .SetTag(form.SerialId)
             .OnComplete(() => node.SetActive(false));
+        return d;
     }
 
     private static UINode Take(List<UINode> pool, Func<UINode> create)

@@ -24,8 +24,8 @@ public sealed partial class GameUIForm
         balances = new BalanceView(this, root);
         entries = new EntryColumns(this, root);
         dice = new DiceBarView(this, root, () => floatWheel.Check());
-        appVersionText = MainScreenWidgets.ShadowText(root, "Version", new Vector2(0f, 0f), new Vector2(130, 22), new Vector2(240, 28),
-            "Version:", 18, TextAlignment.Left);
+        appVersionText = MainScreenWidgets.ShadowText(root, "Version", new Vector2(0f, 0f), new Vector2(138, 22), new Vector2(256, 30),
+            "Version:", 22, TextAlignment.Left);
         entries.BuildTestObjects(root);
         balances.BuildEffectLayer(root);
         floatWheel = new FloatWheelBall(this, root);

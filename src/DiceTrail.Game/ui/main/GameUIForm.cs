@@ -50,6 +50,7 @@ public sealed partial class GameUIForm : UIFormBase, IGameScreen
     {
         base.OnUpdate(deltaTime, unscaledDeltaTime);
         menu.Update();
+        balances.Update(unscaledDeltaTime);
         dice.Update(unscaledDeltaTime);
     }
 
@@ -84,6 +85,9 @@ public sealed partial class GameUIForm : UIFormBase, IGameScreen
     }
 
     public void PopMenuView(bool isOn, float popSpeed) => menu.Pop(isOn, popSpeed);
+
+    /// <summary>Whether <paramref name="tag"/> is one of the side menu's entries.</summary>
+    public bool IsMenuItem(string tag) => menu.HasItem(tag);
 
     public void StartGuideSteps() => guide.NextStep();
 

@@ -4,6 +4,7 @@ namespace DiceTrail.Game;
 /// What each button of the main screen does, by its tag: one line per button. Every press reaches the game
 /// phase first (it handles "ROLL"); then the entry runs when its condition holds. A form this build lacks is
 /// the navigator's to report, so no entry checks for it, except that no video is shown for one.
+/// Every entry of the side menu closes the menu first, whatever it then opens.
 /// </summary>
 public static class MainScreenActions
 {
@@ -17,11 +18,11 @@ public static class MainScreenActions
     {
         ["MENU"] = Do(form => form.PopMenuView(true, SideMenuView.Seconds)),
         ["CLOSE_MENU"] = Do(CloseMenu),
-        ["SETTINGS"] = FromMenu(UIViews.SettingDialog),
+        ["SETTINGS"] = Dialog(UIViews.SettingDialog),
         // Without a page the odds dialog shows its redeem note.
-        ["HELP"] = FromMenu(UIViews.WeightDialog),
-        ["REDEEM_HISTORY"] = FromMenu(UIViews.RedeemHistoryDialog),
-        ["REDEEM"] = FromMenu(UIViews.CardShopDialog, new CardShopArgs(RedeemType: 2)).When(RedeemShown),
+        ["HELP"] = Dialog(UIViews.WeightDialog),
+        ["REDEEM_HISTORY"] = Dialog(UIViews.RedeemHistoryDialog),
+        ["REDEEM"] = Dialog(UIViews.CardShopDialog, new CardShopArgs(RedeemType: 2)).When(RedeemShown),
         ["RedeemShop"] = Form(UIViews.RedeemShopDialog).When(RedeemShown),
         ["Activity"] = Form(UIViews.WebViewActivity).When(RedeemShown),
         // The activity panels open through their controllers, which have their data.
@@ -48,6 +49,8 @@ public static class MainScreenActions
     /// <summary>Runs the tag's entry; false when the tag has none or its condition does not hold.</summary>
     public static bool Run(GameUIForm form, string tag)
     {
+        // One rule for the whole menu: a press there puts the menu away, also when its entry cannot run.
+        if (form.is_on_pop && form.IsMenuItem(tag)) CloseMenu(form);
         if (!ByTag.TryGetValue(tag, out var entry) || entry.Condition?.Invoke() == false) return false;
         entry.Run(form);
         return true;
@@ -68,13 +71,6 @@ public static class MainScreenActions
     private static Entry Form(UIViews view) => new(_ => GF.UI.ShowUIForm(view));
 
     private static void CloseMenu(GameUIForm form) => form.PopMenuView(false, SideMenuView.Seconds);
-
-    /// <summary>A menu item: the menu closes, then its dialog opens.</summary>
-    private static Entry FromMenu(UIViews view, FormArgs? args = null) => new(form =>
-    {
-        CloseMenu(form);
-        GF.UI.ShowDialog(view, args);
-    });
 
     /// <summary>A rewarded video, then the dialog (if the screen is still there).</summary>
     private static Entry AfterVideo(UIViews view) => new(form =>

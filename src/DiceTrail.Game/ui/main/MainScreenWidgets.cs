@@ -13,6 +13,12 @@ public static class MainScreenWidgets
 
     public static GameArt? Art => GF.Art;
 
+    /// <summary>Design height of the top bar (balances, player id, menu) from the top of the screen.</summary>
+    public const float TopBarHeight = 156f;
+
+    /// <summary>How far the dice bar reaches up from the bottom of the screen, its countdown pill included.</summary>
+    public const float BottomBarReach = 308f;
+
     /// <summary>A white text with a dark drop shadow so it reads over any part of the board.</summary>
     public static Label ShadowText(UINode parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text,
         float fontSize, TextAlignment alignment = TextAlignment.Center, bool shrinkToFit = false)

@@ -17,6 +17,7 @@ public sealed class SideMenuView : MainScreenView
     private readonly CanvasGroup menuGroup;
     private readonly UINode menuShade;
     private readonly List<UINode> redeemItems = new();
+    private readonly HashSet<string> itemTags = new(StringComparer.Ordinal);
 
     public SideMenuView(UIFormBase form, UINode root) : base(form, followsBalances: true)
     {
@@ -50,6 +51,7 @@ public sealed class SideMenuView : MainScreenView
             UIBuild.TextBox(button.Node, "Text", UIBuild.Center, new Vector2(44, 3), new Vector2(210, 80), caption, 30, Color.White,
                 TextAlignment.Left).RichText = false;
             if (redeem) redeemItems.Add(button.Node);
+            itemTags.Add(tag);
             y -= 128f;
         }
         Item("SETTINGS", "settings", "SETTINGS");
@@ -61,6 +63,8 @@ public sealed class SideMenuView : MainScreenView
     }
 
     public bool IsOpen { get; private set; }
+
+    public bool HasItem(string tag) => itemTags.Contains(tag);
 
     public override void Init()
     {

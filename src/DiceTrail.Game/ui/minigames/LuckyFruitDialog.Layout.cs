@@ -28,15 +28,15 @@ public sealed partial class LuckyFruitDialog
     protected override void BuildLayout(UINode root)
     {
         var art = GF.Art;
-        startBtSprites[0] = art?.FromAtlas(FruitAtlas, "start_free");
-        startBtSprites[1] = art?.FromAtlas(FruitAtlas, "start_video");
+        startBtSprites[0] = art.FromAtlas(FruitAtlas, "start_free");
+        startBtSprites[1] = art.FromAtlas(FruitAtlas, "start_video");
         UIBuild.Shade(root);
 
         // The title ribbon stays below the main screen's top bar (balances, menu), which shows through the shade.
         var panel = UIBuild.Box(root, "Panel", UIBuild.Center, new Vector2(0, -100), new Vector2(680, 1040));
-        UIBuild.Sliced(panel, "panel_blue", art?.UI("panel_blue") == null ? Color.FromBytes(0x3B, 0x8E, 0xE8) : null);
+        UIBuild.Sliced(panel, "panel_blue", art.UI("panel_blue") == null ? Color.FromBytes(0x3B, 0x8E, 0xE8) : null);
         var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, 40), new Vector2(520, 110));
-        UIBuild.Sliced(ribbon, "ribbon", art?.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
+        UIBuild.Sliced(ribbon, "ribbon", art.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
         UIBuild.TextBox(ribbon, "Title", UIBuild.Center, new Vector2(0, 10), new Vector2(460, 70), "LUCKY FRUIT", 44, Palette.Gold);
 
         // Where the ticker of other players' wins runs (a strip of its own form, above this one).
@@ -45,7 +45,7 @@ public sealed partial class LuckyFruitDialog
         hintText = UIBuild.TextBox(panel, "Hint", UIBuild.Center, new Vector2(0, 403), new Vector2(620, 44), string.Empty, 28, Color.White);
 
         var board = UIBuild.Box(panel, "Board", UIBuild.Center, new Vector2(0, 88), new Vector2(RingSide + 150, RingSide + 150));
-        UIBuild.Sliced(board, "panel_dark", art?.UI("panel_dark") == null ? new Color(0f, 0f, 0f, 0.3f) : null);
+        UIBuild.Sliced(board, "panel_dark", art.UI("panel_dark") == null ? new Color(0f, 0f, 0f, 0.3f) : null);
         itemRoot = UIBuild.Box(board, "Ring", UIBuild.Center, Vector2.Zero, new Vector2(RingSide, RingSide));
         int count = GF.UserData.ServerData.config_data?.lucky_fruit_data?.Length ?? 0;
         if (count <= 0) count = DefaultCellCount;
@@ -55,12 +55,12 @@ public sealed partial class LuckyFruitDialog
         for (int i = 0; i < count; i++)
         {
             var cell = UIBuild.Box(itemRoot, $"Cell{i}", UIBuild.Center, positions[i], new Vector2(cellSize, cellSize));
-            var bg = UIBuild.Picture(cell, art?.FromAtlas(FruitAtlas, "cell_bg"));
+            var bg = UIBuild.Picture(cell, art.FromAtlas(FruitAtlas, "cell_bg"));
             bg.DrawSolidWithoutSprite = true;
             bg.PreserveAspect = false;
             bg.RaycastTarget = false;
             var on = UIBuild.Fill(cell, "On", -6f);
-            var onImage = UIBuild.Picture(on, art?.FromAtlas(FruitAtlas, "cell_on"));
+            var onImage = UIBuild.Picture(on, art.FromAtlas(FruitAtlas, "cell_on"));
             onImage.DrawSolidWithoutSprite = true;
             onImage.PreserveAspect = false;
             onImage.RaycastTarget = false;
@@ -92,17 +92,17 @@ public sealed partial class LuckyFruitDialog
         layout.Spacing = 12;
         layout.CenterCrossAxis = true;
         arrowTgTemp = UIBuild.Box(markers, "Marker", UIBuild.Center, Vector2.Zero, new Vector2(44, 44));
-        var off = UIBuild.Picture(arrowTgTemp, art?.UI("star_empty"));
+        var off = UIBuild.Picture(arrowTgTemp, art.UI("star_empty"));
         off.RaycastTarget = false;
         var lit = UIBuild.Fill(arrowTgTemp, "On");
-        UIBuild.Picture(lit, art?.UI("star")).RaycastTarget = false;
+        UIBuild.Picture(lit, art.UI("star")).RaycastTarget = false;
         var markerToggle = arrowTgTemp.AddComponent<Toggle>();
         markerToggle.Checkmark = lit;
         markerToggle.TargetGraphic = off;
 
         var legendBox = UIBuild.Box(panel, "LegendBox", UIBuild.Center, new Vector2(0, -292), new Vector2(630, 160));
         // Dark like the board: the prize amounts are in the light reward colours (gold coins, green tokens).
-        UIBuild.Sliced(legendBox, "panel_dark", art?.UI("panel_dark") == null ? new Color(0f, 0f, 0f, 0.3f) : null);
+        UIBuild.Sliced(legendBox, "panel_dark", art.UI("panel_dark") == null ? new Color(0f, 0f, 0f, 0.3f) : null);
         var legend = UIBuild.Box(legendBox, "Legend", UIBuild.Center, Vector2.Zero, new Vector2(600, 150));
         var grid = legend.AddComponent<LayoutGroup>();
         grid.Axis = LayoutAxis.Grid;
@@ -110,10 +110,11 @@ public sealed partial class LuckyFruitDialog
         grid.CellSize = new Vector2(150, 70);
         grid.PaddingTop = 6;
         fruitItemTemp = UIBuild.Box(legend, "Line", UIBuild.Center, Vector2.Zero, new Vector2(150, 70));
-        var iconBg = UIBuild.Box(fruitItemTemp, "IconBG", new Vector2(0f, 0.5f), new Vector2(34, 0), new Vector2(60, 60));
-        var legendIcon = UIBuild.Box(iconBg, "Icon", UIBuild.Center, Vector2.Zero, new Vector2(60, 60));
+        // A smaller picture leaves the amount room for type that reads at the smallest window.
+        var iconBg = UIBuild.Box(fruitItemTemp, "IconBG", new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(52, 52));
+        var legendIcon = UIBuild.Box(iconBg, "Icon", UIBuild.Center, Vector2.Zero, new Vector2(52, 52));
         legendIcon.AddComponent<Image>().DrawSolidWithoutSprite = false;
-        var text = UIBuild.TextBox(fruitItemTemp, "Text", new Vector2(0f, 0.5f), new Vector2(68, 0), new Vector2(84, 50), string.Empty, 24,
+        var text = UIBuild.TextBox(fruitItemTemp, "Text", new Vector2(0f, 0.5f), new Vector2(58, 0), new Vector2(96, 50), string.Empty, 28,
             Color.White, Framework.UI.Text.TextAlignment.Left);
         text.Node.Pivot = new Vector2(0f, 0.5f);
         text.Wrap = false;

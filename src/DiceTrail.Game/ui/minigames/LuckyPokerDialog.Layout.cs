@@ -30,16 +30,16 @@ public sealed partial class LuckyPokerDialog
         var art = GF.Art;
         card_textures =
         [
-            art?.Texture("cards/card_back.png"), art?.Texture("cards/card_tokens.png"),
-            art?.Texture("cards/card_coins.png"), art?.Texture("cards/card_dice.png"),
+            art.Texture("cards/card_back.png"), art.Texture("cards/card_tokens.png"),
+            art.Texture("cards/card_coins.png"), art.Texture("cards/card_dice.png"),
         ];
         UIBuild.Shade(root);
 
         // The title ribbon stays below the main screen's top bar (balances, menu), which shows through the shade.
         var panel = UIBuild.Box(root, "Panel", UIBuild.Center, new Vector2(0, -102), new Vector2(680, 1044));
-        UIBuild.Sliced(panel, "panel_purple", art?.UI("panel_purple") == null ? Color.FromBytes(0x6C, 0x3F, 0xC4) : null);
+        UIBuild.Sliced(panel, "panel_purple", art.UI("panel_purple") == null ? Color.FromBytes(0x6C, 0x3F, 0xC4) : null);
         var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, 40), new Vector2(520, 110));
-        UIBuild.Sliced(ribbon, "ribbon", art?.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
+        UIBuild.Sliced(ribbon, "ribbon", art.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
         UIBuild.TextBox(ribbon, "Title", UIBuild.Center, new Vector2(0, 10), new Vector2(460, 70), "LUCKY CARDS", 44, Palette.Gold);
         hintText = UIBuild.TextBox(panel, "Hint", UIBuild.Top, new Vector2(0, -90), new Vector2(600, 50), string.Empty, 30, Color.White);
 
@@ -60,13 +60,13 @@ public sealed partial class LuckyPokerDialog
             if (face.Texture == null) face.Color = Color.FromBytes(0x4A, 0x3B, 0x8C);
 
             var pill = UIBuild.Box(graphics, "Label", UIBuild.Bottom, new Vector2(0, 40), new Vector2(230, 80));
-            UIBuild.Sliced(pill, "hud_pill", art?.UI("hud_pill") == null ? new Color(0f, 0f, 0f, 0.6f) : null).RaycastTarget = false;
+            UIBuild.Sliced(pill, "hud_pill", art.UI("hud_pill") == null ? new Color(0f, 0f, 0f, 0.6f) : null).RaycastTarget = false;
             cardLabels[i] = UIBuild.TextBox(pill, "Text", UIBuild.Center, new Vector2(0, 2), new Vector2(220, 70), string.Empty, 44, Color.White);
             pill.SetActive(false);
 
             var marker = UIBuild.Box(graphics, "AD", new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(110, 76));
             marker.Pivot = new Vector2(1f, 1f);
-            UIBuild.Picture(marker, art?.UI("video_badge")).RaycastTarget = false;
+            UIBuild.Picture(marker, art.UI("video_badge")).RaycastTarget = false;
             marker.SetActive(false);
             cardGraphics[i] = graphics;
             cardMarkers[i] = marker;
@@ -83,12 +83,12 @@ public sealed partial class LuckyPokerDialog
         }
 
         var tray = UIBuild.Box(panel, "Tray", UIBuild.Bottom, new Vector2(0, 249), new Vector2(600, 220));
-        UIBuild.Sliced(tray, "panel_dark", art?.UI("panel_dark") == null ? new Color(0f, 0f, 0f, 0.35f) : null);
+        UIBuild.Sliced(tray, "panel_dark", art.UI("panel_dark") == null ? new Color(0f, 0f, 0f, 0.35f) : null);
         smallCardsRoot = UIBuild.Box(tray, "Slots", UIBuild.Center, Vector2.Zero, new Vector2(560, 200));
         for (int k = 0; k < SlotCount; k++)
         {
             var slot = UIBuild.Box(smallCardsRoot, $"Slot{k}", UIBuild.Center, new Vector2((k - 1) * 170f, 0), new Vector2(130, 180));
-            UIBuild.Sliced(slot, "item_frame", art?.UI("item_frame") == null ? new Color(1f, 1f, 1f, 0.2f) : null).Color = new Color(1f, 1f, 1f, 0.35f);
+            UIBuild.Sliced(slot, "item_frame", art.UI("item_frame") == null ? new Color(1f, 1f, 1f, 0.2f) : null).Color = new Color(1f, 1f, 1f, 0.35f);
         }
 
         // Below the tray, clear of it and of the panel's edge.

@@ -1,3 +1,4 @@
+using System.Globalization;
 using DiceTrail.Framework.Tweening;
 using DiceTrail.Framework.UI;
 
@@ -36,7 +37,7 @@ public sealed partial class RoadBlockDialog : UIFormBase
                 GF.Localization.GetLocalString("You have to watch the video to remove the roadblocks.You will get <size=50><sprite=2> +{0}</size>"), dice)
             : string.Empty;
         int cost = Config?.block_cost_coins ?? 0;
-        costCaption.Text = string.Format("<sprite=1> -{0}", cost);
+        costCaption.Text = string.Format(CultureInfo.CurrentCulture, "<sprite=1> -{0}", UtilityExtension.ValueFormater.ToAmount(cost));
         cost_button.Interactable = CanPay;
     }
 

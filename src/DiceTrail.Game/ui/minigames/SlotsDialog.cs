@@ -91,8 +91,8 @@ public partial class SlotsDialog : UIFormBase<SlotsArgs, bool>
         if (reward_info == null) Log.Error("Slots opened without reward_info; the reels show a no-win.");
 
         var titleTexture = GF.Art.Texture($"slots/title_{Math.Clamp(slot_type, 0, 2)}.png");
+        // Fitted into its box rather than drawn at the picture's own size, which ran over the help and close buttons.
         title_img.Texture = titleTexture;
-        title_img.SetNativeSize();
         ApplyTitles();
         foreach (var lockImg in locked_imgs) lockImg.SetActive(false);
         foreach (var glow in winGlows) glow.SetActive(false);
@@ -255,6 +255,7 @@ public partial class SlotsDialog : UIFormBase<SlotsArgs, bool>
     {
         var ids = PayLineIds();
         if (ids[0] < 0 || ids[0] != ids[1] || ids[1] != ids[2]) return;
+        (winBurst ??= new UiParticleBurst(Root)).Play(new System.Numerics.Vector2(0, 40), JackpotLayout ? BurstKind.Jackpot : BurstKind.Coins);
         foreach (var glow in winGlows)
         {
             glow.SetActive(true);
@@ -303,9 +304,12 @@ public partial class SlotsDialog : UIFormBase<SlotsArgs, bool>
         }
     }
 
+    private UiParticleBurst? winBurst;
+
     protected override void OnClose(bool isShutdown, object? userData)
     {
         isRolling = false;
+        winBurst?.Stop();
         base.OnClose(isShutdown, userData);
     }
 

@@ -125,8 +125,8 @@ public static class SlotsRules
     public static string SymbolText(RewardData? record) =>
         record == null || SymbolTexture(record) == SevenTexture ? string.Empty : PlainAmount(record.amount);
 
-    /// <summary>A configuration amount as plain text ("500", "0.05").</summary>
-    public static string PlainAmount(float amount) => amount.ToString(CultureInfo.InvariantCulture);
+    /// <summary>A configuration amount as the game writes amounts ("500", "0.05", "100,000").</summary>
+    public static string PlainAmount(float amount) => UtilityExtension.ValueFormater.ToAmount((double)(decimal)amount);
 
     private static void RemoveFirst(List<RewardData> list, int id)
     {

@@ -25,12 +25,17 @@ public sealed class WeightDialog : UIFormBase<WeightArgs>
         [8] = "If you spin a (j) TURNTABLE DRAW, you will receive (a) Token or (b) Coin or (c) Dice. The odds of winning a Prize and a description of each Prize is as follows:",
     };
 
-    private const string RedeemNote =
-        "Tokens and coins you win on the trail are yours to keep.\n\n" +
-        "Exchange them for gift cards in the redeem shop: choose a card, enter your e-mail address, and we will send you the code " +
-        "once the redemption has been checked.\n\n" +
-        "Every prize of every game is decided by the game server with the published odds. " +
-        "Tap a game's help button to see them.";
+    /// <summary>The redeem note, one section per point: its icon, heading and text.</summary>
+    private static readonly (string Icon, string Heading, string Text)[] RedeemNote =
+    [
+        ("token", "KEEP WHAT YOU WIN", "Tokens and coins you win on the trail are yours to keep."),
+        ("redeem", "REDEEM GIFT CARDS",
+            "Exchange them for gift cards in the redeem shop: choose a card, enter your e-mail address, and we will send you the code once the redemption has been checked."),
+        ("help", "FAIR ODDS",
+            "Every prize of every game is decided by the game server with the published odds. Tap a game's help button to see them."),
+    ];
+
+    private const float NoteSectionHeight = 244f;
 
     private const float PageTextTop = -30f;
     private const float PageTextWidth = 520f;
@@ -99,8 +104,22 @@ public sealed class WeightDialog : UIFormBase<WeightArgs>
         UIBuild.Sliced(itemTmp, "item_frame").RaycastTarget = false;
         UIBuild.Text(UIBuild.Fill(itemTmp, "Text", 6f), string.Empty, 34, Palette.Ink);
 
-        redeemNote = UIBuild.Fill(inner, "RedeemNote", 30f);
-        UIBuild.Text(redeemNote, RedeemNote, 30, Palette.Ink, TextAlignment.TopLeft, bold: false);
+        // The note spreads its three sections over the whole inner panel, each under a heading with its icon.
+        redeemNote = UIBuild.Fill(inner, "RedeemNote", 24f);
+        for (int i = 0; i < RedeemNote.Length; i++)
+        {
+            var (icon, heading, text) = RedeemNote[i];
+            var section = UIBuild.Box(redeemNote, $"Section{i}", UIBuild.Top,
+                new Vector2(0, -NoteSectionHeight / 2 - i * (NoteSectionHeight + 12f) - 6f), new Vector2(522, NoteSectionHeight));
+            UIBuild.Sliced(section, "item_frame").RaycastTarget = false;
+            var iconNode = UIBuild.Box(section, "Icon", new Vector2(0f, 1f), new Vector2(56, -56), new Vector2(76, 76));
+            var picture = UIBuild.Picture(iconNode, icon == "token" ? GF.Art.UI("token_big") : GF.Art.FromAtlas(GameArt.EntryIconsAtlas, icon));
+            picture.RaycastTarget = false;
+            UIBuild.TextBox(section, "Heading", new Vector2(0f, 1f), new Vector2(300, -56), new Vector2(380, 56), heading, 32,
+                Palette.Ink, TextAlignment.Left).RichText = false;
+            UIBuild.TextBox(section, "Text", UIBuild.Bottom, new Vector2(0, 80), new Vector2(470, 144), text, 28, Palette.Ink,
+                TextAlignment.TopLeft, bold: false).RichText = false;
+        }
     }
 
     /// <summary>Line <paramref name="n"/> of the list, 60 high with 8 between, from the list's top.</summary>

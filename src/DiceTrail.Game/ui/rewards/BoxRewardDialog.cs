@@ -16,11 +16,14 @@ public sealed class BoxRewardDialog : RewardViewBase
     private static readonly Vector2 BoxOffset = new(0, -20);
 
     private UINode rewardNode = null!;
+    private UINode stage = null!;
+    private UINode rays = null!;
 
     protected override void BuildLayout(UINode root)
     {
         var panel = RewardDialogLayout.Panel(root, "GIFT BOX", StageCentre + BoxOffset);
-        var stage = UIBuild.Box(panel, "Stage", UIBuild.Center, StageCentre, new Vector2(560, 420));
+        stage = UIBuild.Box(panel, "Stage", UIBuild.Center, StageCentre, new Vector2(560, 420));
+        rays = panel.Find("Rays")!;
         var box = UIBuild.Box(stage, "Box", UIBuild.Center, BoxOffset, new Vector2(330, 330));
         UIBuild.Picture(box, null).Texture = GF.Art.Texture("reward/box_open.png");
         reward_text = RewardDialogLayout.RewardLabel(stage, Vector2.Zero);
@@ -32,6 +35,9 @@ public sealed class BoxRewardDialog : RewardViewBase
     protected override void ShowReward(RewardData reward)
     {
         var tweens = GF.Base.Tweens;
+        var drop = MultiWheelId < 0 ? RewardDialogLayout.NoWheelDrop : Vector2.Zero;
+        stage.AnchoredPosition = StageCentre + drop;
+        rays.AnchoredPosition = StageCentre + BoxOffset + drop;
         rewardNode.AnchoredPosition = Vector2.Zero;
         var group = rewardNode.GetOrAddComponent<CanvasGroup>();
         group.Alpha = 0f;
@@ -40,5 +46,10 @@ public sealed class BoxRewardDialog : RewardViewBase
         tweens.To(() => rewardNode.AnchoredPosition, p => rewardNode.AnchoredPosition = p, new Vector2(0, RiseHeight), RiseSeconds)
             .SetTag(SerialId)
             .OnComplete(() => claim_button.Node.SetActive(true));
+    }
+
+    protected override void WheelGone(bool multiplied)
+    {
+        if (!multiplied) RewardDialogLayout.Slide(SerialId, RewardDialogLayout.NoWheelDrop, stage, rays);
     }
 }

@@ -15,9 +15,6 @@ public sealed class ClaimRewardDialog : RewardViewBase
 
     private static readonly Vector2 AmountCentre = new(0, -20);
 
-    /// <summary>Without a multiplier wheel its band stays empty: the picture and the amount move down into it.</summary>
-    private static readonly Vector2 NoWheelDrop = new(0, -80);
-
     /// <summary>The reward kind whose picture is shown (0 for none).</summary>
     public int ShownKind { get; private set; }
 
@@ -42,9 +39,14 @@ public sealed class ClaimRewardDialog : RewardViewBase
         int index = Math.Clamp(reward.type - 1, 0, dialog_bgs.Length - 1);
         ShownKind = index + 1;
         dialog_img.Texture = dialog_bgs[index];
-        var drop = MultiWheelId < 0 ? NoWheelDrop : Vector2.Zero;
+        var drop = MultiWheelId < 0 ? RewardDialogLayout.NoWheelDrop : Vector2.Zero;
         dialog_img.Node.AnchoredPosition = RewardDialogLayout.PictureCentre + drop;
         rays.AnchoredPosition = RewardDialogLayout.PictureCentre + drop;
         rewardNode.AnchoredPosition = AmountCentre + drop;
+    }
+
+    protected override void WheelGone(bool multiplied)
+    {
+        if (!multiplied) RewardDialogLayout.Slide(SerialId, RewardDialogLayout.NoWheelDrop, dialog_img.Node, rays, rewardNode);
     }
 }

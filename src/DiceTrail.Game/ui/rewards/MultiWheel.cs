@@ -75,13 +75,10 @@ public sealed class MultiWheel : UIFormBase<MultiWheelArgs>
         UIBuild.Picture(badge, GF.Art.UI("video_badge"));
         startButton.OnClick.AddListener(OnStartClick);
 
-        // Above the reel's right end, on the dialog's panel rather than across its edge.
-        var closeNode = UIBuild.Box(strip, CloseTag, new Vector2(1f, 1f), new Vector2(-32, 40), new Vector2(56, 56));
-        var closeImage = UIBuild.Picture(closeNode, GF.Art.UI("close_small"));
-        closeImage.DrawSolidWithoutSprite = true;
-        close_button = closeNode.AddComponent<Button>();
-        close_button.Tag = CloseTag;
-        close_button.TargetGraphic = closeImage;
+        // The wheel lies over a reward dialog: its close button takes that dialog's corner, where every
+        // dialog of the game has it.
+        var frame = UIBuild.Box(root, "Frame", UIBuild.Center, Vector2.Zero, RewardDialogLayout.PanelSize);
+        close_button = UIBuild.CloseButton(frame, CloseTag);
         close_button.OnClick.AddListener(OnClickClose);
 
         // Above everything: while the reel turns nothing of the wheel or the dialog under it takes a touch.
@@ -119,7 +116,7 @@ public sealed class MultiWheel : UIFormBase<MultiWheelArgs>
         {
             var item = items[i];
             item.GetComponentInChildren<Label>()!.Text = string.Format(CultureInfo.CurrentCulture, "X{0}", multipliers[i].amount);
-            item.AnchoredPosition = new Vector2(left_edge + item_width * (i + 1), 0);
+            item.AnchoredPosition = new Vector2(RestingX(i), 0);
             item.Rotation = 0f;
             item.LocalScale = Vector2.One;
             if (multipliers[i].id == multiId) multi_result_index = i;
@@ -129,6 +126,18 @@ public sealed class MultiWheel : UIFormBase<MultiWheelArgs>
         startButton.Interactable = multi_result_index >= 0;
 
         Args.OnOpened?.Invoke(this);
+    }
+
+    /// <summary>
+    /// Where item <paramref name="i"/> rests before a roll: half an item further right than its place in the
+    /// loop, so one multiplier stands whole under the pointer instead of the gap between two, wrapped into
+    /// the loop so both ends of the strip are filled.
+    /// </summary>
+    private float RestingX(int i)
+    {
+        float loop = right_edge - left_edge;
+        float x = left_edge + item_width * (i + 1) + item_width / 2f;
+        return loop > 0f && x >= right_edge ? x - loop : x;
     }
 
     private void OnStartClick()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using DiceTrail.Framework.Rendering;
+using DiceTrail.Framework.Tweening;
 using DiceTrail.Framework.UI;
 
 namespace DiceTrail.Game;
@@ -58,6 +59,25 @@ internal static class RewardDialogLayout
         label.RichText = false;
         label.Node.SetActive(false);
         return label;
+    }
+
+    /// <summary>How far the reward moves down into the wheel's band when the dialog has no wheel (any more).</summary>
+    public static readonly Vector2 NoWheelDrop = new(0, -110);
+
+    public const float CloseUpSeconds = 0.3f;
+
+    /// <summary>Moves <paramref name="nodes"/> from where they stand by <paramref name="offset"/>, easing, tagged with the form.</summary>
+    public static void Slide(int formTag, Vector2 offset, params UINode[] nodes)
+    {
+        var tweens = GF.Base.Tweens;
+        foreach (var node in nodes)
+        {
+            var end = node.AnchoredPosition + offset;
+            tweens.To(() => node.AnchoredPosition, p => node.AnchoredPosition = p, end, CloseUpSeconds)
+                .SetEase(Ease.InOutCubic)
+                .SetTarget(node)
+                .SetTag(formTag);
+        }
     }
 
     public static Button ClaimButton(UINode panel) =>

@@ -8,7 +8,7 @@ public static class RewardText
     /// <summary>The text of an opening: "&lt;sprite=k-1&gt; +amount", dollars with two decimals.</summary>
     public static string Plain(RewardData reward) => reward.type == RewardType.Tokens
         ? string.Format(CultureInfo.CurrentCulture, "<sprite={0}> +{1:N2}", reward.type - 1, reward.amount)
-        : string.Format(CultureInfo.CurrentCulture, "<sprite={0}> +{1}", reward.type - 1, reward.amount);
+        : string.Format(CultureInfo.CurrentCulture, "<sprite={0}> +{1}", reward.type - 1, UtilityExtension.ValueFormater.ToAmount(reward.amount));
 
     /// <summary>
     /// The text for a multiplied reward, rounded as it is paid (halves away from zero; dollars to the cent);
@@ -19,9 +19,9 @@ public static class RewardText
         RewardType.Tokens => string.Format(CultureInfo.CurrentCulture, "<sprite=0> +{0:N2}",
             Cents.FromDollars(reward.amount, multiple).Dollars),
         RewardType.Coins => string.Format(CultureInfo.CurrentCulture, "<sprite=1> +{0}",
-            UtilityExtension.ValueFormater.RoundToInt(reward.amount * multiple)),
+            UtilityExtension.ValueFormater.ToAmount(UtilityExtension.ValueFormater.RoundToInt(reward.amount * multiple))),
         RewardType.Dice => string.Format(CultureInfo.CurrentCulture, "<sprite=2> +{0}",
-            UtilityExtension.ValueFormater.RoundToInt(reward.amount * multiple)),
+            UtilityExtension.ValueFormater.ToAmount(UtilityExtension.ValueFormater.RoundToInt(reward.amount * multiple))),
         _ => null,
     };
 }

@@ -88,7 +88,10 @@ public abstract class RewardViewBase : UIFormBase<RewardDialogArgs, bool>
     protected override void OnClose(bool isShutdown, object? userData)
     {
         if (!isShutdown) Complete(Multiple != 1f);
-        if (!isShutdown && MultiWheelId >= 0) GF.UI.HideUIForm(MultiWheelId);
+        int wheel = MultiWheelId;
+        // Gone with the dialog: its closing must not move this dialog's content any more.
+        MultiWheelId = -1;
+        if (!isShutdown && wheel >= 0) GF.UI.HideUIForm(wheel);
         base.OnClose(isShutdown, userData);
     }
 
@@ -100,9 +103,25 @@ public abstract class RewardViewBase : UIFormBase<RewardDialogArgs, bool>
         Interactable = false;
         MultiWheelId = GF.UI.ShowDialog(UIViews.MultiWheel, new MultiWheelArgs(Args.MultiId,
             OnOpened: _ => Interactable = true,
-            OnResult: multiple => Multiple = multiple));
+            OnResult: multiple => Multiple = multiple), OnWheelClosed);
         // Without a wheel to show, the reward is simply paid as it is.
         if (MultiWheelId < 0) Interactable = true;
+    }
+
+    private void OnWheelClosed()
+    {
+        if (MultiWheelId < 0) return;
+        MultiWheelId = -1;
+        Interactable = true;
+        WheelGone(multiplied: Multiple != 1f);
+    }
+
+    /// <summary>
+    /// The wheel has closed while the dialog stays: declined, the band it covered would stay empty, so the
+    /// dialog closes it up; multiplied, the bonus line fills it.
+    /// </summary>
+    protected virtual void WheelGone(bool multiplied)
+    {
     }
 
     /// <summary>Pays the reward, multiplied, and closes the dialog the way it opened.</summary>

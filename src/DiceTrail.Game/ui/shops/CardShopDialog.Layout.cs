@@ -14,25 +14,23 @@ public sealed partial class CardShopDialog
     private UINode item_temp = null!;
     private ITexture?[] item_bg_imgs = [];
     private Label balance_text = null!;
-    private UINode note = null!;
-    private Label noteText = null!;
-    private Button retryButton = null!;
+    private ListNote note = null!;
 
     protected override void BuildLayout(UINode root)
     {
         var art = GF.Art;
-        item_bg_imgs = [.. Enumerable.Range(0, 5).Select(k => art?.Texture($"shop/item_bg_{k}.png"))];
+        item_bg_imgs = [.. Enumerable.Range(0, 5).Select(k => art.Texture($"shop/item_bg_{k}.png"))];
         var panel = ShopLayout.Panel(root, "REDEEM", new Vector2(0, -40), new Vector2(660, 920), out title_text);
 
         // The player's balances, which the prices are measured against, with the odds button beside them.
         var strip = UIBuild.Box(panel, "Balances", UIBuild.Top, new Vector2(-30, -104), new Vector2(500, 60));
-        UIBuild.Sliced(strip, "hud_pill", art?.UI("hud_pill") == null ? new Color(0f, 0f, 0f, 0.35f) : null);
+        UIBuild.Sliced(strip, "hud_pill", art.UI("hud_pill") == null ? new Color(0f, 0f, 0f, 0.35f) : null);
         balance_text = UIBuild.TextBox(strip, "Text", UIBuild.Center, new Vector2(0, 2), new Vector2(480, 50), string.Empty, 28, Color.White);
         MiniGameLayout.HelpButton(panel, UIBuild.Top, new Vector2(270, -104));
 
         // The list stops short of the panel's foot, where the ticker of other players' redemptions runs.
         list_view = ShopLayout.List(panel, new Vector2(0, -22), new Vector2(620, 650), LayoutAxis.Grid, Cell, 2);
-        (note, noteText, retryButton) = ShopLayout.Note(list_view.Node.Parent!);
+        note = ShopLayout.Note(list_view.Node.Parent!);
 
         item_temp = BuildEntry(root);
     }
@@ -80,14 +78,6 @@ public sealed partial class CardShopDialog
         balance_text.Text = string.Format(CultureInfo.CurrentCulture, "<sprite=0>{0}    <sprite=1>{1:N0}",
             (GF.UserData.USD / 100m).ToString("N2", CultureInfo.CurrentCulture), GF.UserData.COINS);
 
-    /// <summary>A note over the list (an empty shop, or why it could not load, with a retry); null hides it.</summary>
-    private void ShowNote(string? text, bool retry = false)
-    {
-        note.SetActive(text != null);
-        noteText.Text = text == null ? string.Empty : GF.Localization.GetLocalString(text);
-        retryButton.Node.SetActive(retry);
-    }
-
     /// <summary>The note on show over the list, or null.</summary>
-    public string? Note => note.ActiveSelf ? noteText.Text : null;
+    public string? Note => note.Text;
 }

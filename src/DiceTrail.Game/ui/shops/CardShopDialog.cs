@@ -48,7 +48,7 @@ public sealed partial class CardShopDialog : UIFormBase<CardShopArgs>
 
     public void RefreshShop(int type)
     {
-        ShowNote(null);
+        note.Show(null);
         GF.ProgressView.ShowLoading();
         var form = UIForm;
         GF.GameServer.Request(RequestDataType.RedeemShop, new Dictionary<string, object?> { ["type"] = type }, (status, reply) =>
@@ -58,12 +58,12 @@ public sealed partial class CardShopDialog : UIFormBase<CardShopArgs>
             GF.ProgressView.HideLoading();
             if (status != GameServerClient.SuccessStatus)
             {
-                if (RedeemReplies.IsFinalFailure(status) || EntryCount == 0) ShowNote("The gift cards could not be loaded.", retry: true);
+                if (RedeemReplies.IsFinalFailure(status) || EntryCount == 0) note.Show("The gift cards could not be loaded.", offerRetry: true);
                 return;
             }
             if (RedeemReplies.ReadShop(reply) is not { } items)
             {
-                if (EntryCount == 0) ShowNote("The gift cards could not be loaded.", retry: true);
+                if (EntryCount == 0) note.Show("The gift cards could not be loaded.", offerRetry: true);
                 return;
             }
             cardShopDt = items;
@@ -90,7 +90,7 @@ public sealed partial class CardShopDialog : UIFormBase<CardShopArgs>
         }
         ShopLayout.HideFrom(content, shop_data.Count);
         EntryCount = shop_data.Count;
-        if (EntryCount == 0) ShowNote("No gift cards right now.\nPlease come back later!");
+        if (EntryCount == 0) note.Show("No gift cards right now.\nPlease come back later!");
 
         string key = string.Format("REDEEM_{0}_TIPS", type);
         if (!GF.AD.IsHideRedeem && !GF.Setting.GetBool(key, false))
@@ -158,7 +158,7 @@ public sealed partial class CardShopDialog : UIFormBase<CardShopArgs>
     protected override void OnClose(bool isShutdown, object? userData)
     {
         if (!isShutdown) RedeemTips.CloseAll();
-        if (subscribed) GF.Event?.Unsubscribe(UserDataChangedEventArgs.EventId, OnUserDataChanged);
+        if (subscribed) GF.Event.Unsubscribe(UserDataChangedEventArgs.EventId, OnUserDataChanged);
         subscribed = false;
         base.OnClose(isShutdown, userData);
     }

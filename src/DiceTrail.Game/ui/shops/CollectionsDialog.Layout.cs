@@ -17,19 +17,17 @@ public sealed partial class CollectionsDialog
     private ScrollView list_view = null!;
     private UINode item_temp = null!;
     private Label totalProgressText = null!;
-    private UINode note = null!;
-    private Label noteText = null!;
-    private Button retryButton = null!;
+    private ListNote note = null!;
 
     protected override void BuildLayout(UINode root)
     {
         var art = GF.Art;
         var panel = ShopLayout.Panel(root, "COLLECTIONS", new Vector2(0, -40), new Vector2(660, 920), out _);
         var strip = UIBuild.Box(panel, "Total", UIBuild.Top, new Vector2(0, -104), new Vector2(420, 60));
-        UIBuild.Sliced(strip, "hud_pill", art?.UI("hud_pill") == null ? new Color(0f, 0f, 0f, 0.35f) : null);
+        UIBuild.Sliced(strip, "hud_pill", art.UI("hud_pill") == null ? new Color(0f, 0f, 0f, 0.35f) : null);
         totalProgressText = UIBuild.TextBox(strip, "Text", UIBuild.Center, new Vector2(0, 2), new Vector2(400, 50), string.Empty, 30, Color.White);
         list_view = ShopLayout.List(panel, new Vector2(0, -60), new Vector2(620, 730), LayoutAxis.Vertical);
-        (note, noteText, retryButton) = ShopLayout.Note(list_view.Node.Parent!);
+        note = ShopLayout.Note(list_view.Node.Parent!);
         item_temp = BuildEntry(root);
     }
 
@@ -38,7 +36,7 @@ public sealed partial class CollectionsDialog
     {
         var art = GF.Art;
         var entry = UIBuild.Box(root, "ItemTemp", UIBuild.Center, Vector2.Zero, new Vector2(584, 210));
-        UIBuild.Sliced(entry, "item_frame", art?.UI("item_frame") == null ? new Color(1f, 1f, 1f, 0.7f) : null).RaycastTarget = false;
+        UIBuild.Sliced(entry, "item_frame", art.UI("item_frame") == null ? new Color(1f, 1f, 1f, 0.7f) : null).RaycastTarget = false;
         UIBuild.TextBox(entry, "ProgressText", Vector2.UnitY, new Vector2(130, -36), new Vector2(220, 44), string.Empty, 28, Palette.Ink,
             TextAlignment.Left);
         var prize = UIBuild.TextBox(entry, "AmountText", Vector2.One, new Vector2(-150, -36), new Vector2(270, 44), string.Empty, 28,
@@ -88,7 +86,7 @@ public sealed partial class CollectionsDialog
         ShopLayout.Child<Image>(entry, ButtonNode).Sprite = art(open && complete ? "button_green" : "button_grey");
         ShopLayout.Child<Label>(entry, ButtonNode + "/Text").Text = GF.Localization.GetLocalString(open ? "Redeem" : "Redeemed");
 
-        static Sprite? art(string name) => GF.Art?.UI(name);
+        static Sprite? art(string name) => GF.Art.UI(name);
     }
 
     /// <summary>The text of a set's child ("ProgressText", "AmountText"), for tests.</summary>
@@ -107,12 +105,5 @@ public sealed partial class CollectionsDialog
 
     public string ButtonText(int index) => ShopLayout.Child<Label>(list_view.Content!.Children[index], ButtonNode + "/Text").Text;
 
-    private void ShowNote(string? text, bool retry = false)
-    {
-        note.SetActive(text != null);
-        noteText.Text = text == null ? string.Empty : GF.Localization.GetLocalString(text);
-        retryButton.Node.SetActive(retry);
-    }
-
-    public string? Note => note.ActiveSelf ? noteText.Text : null;
+    public string? Note => note.Text;
 }

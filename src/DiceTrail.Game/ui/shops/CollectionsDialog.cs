@@ -34,7 +34,7 @@ public sealed partial class CollectionsDialog : UIFormBase
         var owned = GF.UserData.ITEMS;
         int have = all?.Count(c => owned.Contains(c.id)) ?? 0;
         totalProgressText.Text = string.Format(CultureInfo.CurrentCulture, GF.Localization.GetLocalString("Have: {0}/{1}"), have, all?.Length ?? 0);
-        ShowNote(null);
+        note.Show(null);
         GF.ProgressView.ShowLoading();
         var form = UIForm;
         GF.GameServer.Request(RequestDataType.RedeemShop, new Dictionary<string, object?> { ["type"] = ShopType }, (status, reply) =>
@@ -43,12 +43,12 @@ public sealed partial class CollectionsDialog : UIFormBase
             GF.ProgressView.HideLoading();
             if (status != GameServerClient.SuccessStatus)
             {
-                if (RedeemReplies.IsFinalFailure(status) || EntryCount == 0) ShowNote("The collections could not be loaded.", retry: true);
+                if (RedeemReplies.IsFinalFailure(status) || EntryCount == 0) note.Show("The collections could not be loaded.", offerRetry: true);
                 return;
             }
             if (RedeemReplies.ReadShop(reply) is not { } sets)
             {
-                if (EntryCount == 0) ShowNote("The collections could not be loaded.", retry: true);
+                if (EntryCount == 0) note.Show("The collections could not be loaded.", offerRetry: true);
                 return;
             }
             cardShopDt = sets;
@@ -72,7 +72,7 @@ public sealed partial class CollectionsDialog : UIFormBase
         }
         ShopLayout.HideFrom(content, cardShopDt.Count);
         EntryCount = cardShopDt.Count;
-        if (EntryCount == 0) ShowNote("No collections right now.\nPlease come back later!");
+        if (EntryCount == 0) note.Show("No collections right now.\nPlease come back later!");
     }
 
     public static bool IsComplete(CardsShopData set) => GF.UserData.CheckCollections(set).Count >= (set.items?.Length ?? 0);
@@ -125,7 +125,7 @@ public sealed partial class CollectionsDialog : UIFormBase
 
     protected override void OnClose(bool isShutdown, object? userData)
     {
-        GF.Event?.Unsubscribe(UserDataChangedEventArgs.EventId, OnUserDataChanged);
+        GF.Event.Unsubscribe(UserDataChangedEventArgs.EventId, OnUserDataChanged);
         base.OnClose(isShutdown, userData);
     }
 
@@ -138,6 +138,6 @@ public sealed partial class CollectionsDialog : UIFormBase
             Log.Warning("collections_data表中不存在id:{0}", id);
             return null;
         }
-        return record.icon_name is { Length: > 0 } name ? GF.Art?.FromAtlas(ItemsAtlas, name) : null;
+        return record.icon_name is { Length: > 0 } name ? GF.Art.FromAtlas(ItemsAtlas, name) : null;
     }
 }

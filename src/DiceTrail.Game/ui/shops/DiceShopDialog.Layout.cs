@@ -28,16 +28,16 @@ public sealed partial class DiceShopDialog
 
         // A pack: the whole card is the button.
         item_temp = UIBuild.Box(root, "ItemTemp", UIBuild.Center, Vector2.Zero, CellSize);
-        var frame = UIBuild.Sliced(item_temp, "item_frame", art?.UI("item_frame") == null ? new Color(1f, 1f, 1f, 0.7f) : null);
+        var frame = UIBuild.Sliced(item_temp, "item_frame", art.UI("item_frame") == null ? new Color(1f, 1f, 1f, 0.7f) : null);
         var button = item_temp.AddComponent<Button>();
         button.TargetGraphic = frame;
         var icon = UIBuild.Box(item_temp, "Icon", UIBuild.Top, new Vector2(-50, -78), new Vector2(110, 110));
-        UIBuild.Picture(icon, art?.UI("dice_big")).RaycastTarget = false;
+        UIBuild.Picture(icon, art.UI("dice_big")).RaycastTarget = false;
         var amount = UIBuild.TextBox(item_temp, "AmountText", UIBuild.Top, new Vector2(62, -78), new Vector2(130, 80), "0", 52,
             Palette.Ink);
         amount.Wrap = false;
         var cost = UIBuild.Box(item_temp, "CostPanel", UIBuild.Bottom, new Vector2(0, 52), new Vector2(230, 70));
-        UIBuild.Sliced(cost, "hud_pill", art?.UI("hud_pill") == null ? new Color(0.2f, 0.08f, 0.02f, 0.8f) : null).RaycastTarget = false;
+        UIBuild.Sliced(cost, "hud_pill", art.UI("hud_pill") == null ? new Color(0.2f, 0.08f, 0.02f, 0.8f) : null).RaycastTarget = false;
         var price = UIBuild.Text(UIBuild.Fill(cost, "CostText"), string.Empty, 32, Color.White);
         price.Wrap = false;
         price.Node.AnchoredPosition = new Vector2(0, 3);

@@ -16,7 +16,7 @@ public sealed partial class InputEmailDialog
         var art = GF.Art;
         var panel = ShopLayout.Panel(root, "E-MAIL", new Vector2(0, 40), new Vector2(620, 760), out _);
         var envelope = UIBuild.Box(panel, "Envelope", UIBuild.Top, new Vector2(0, -150), new Vector2(150, 110));
-        UIBuild.Picture(envelope, null).Texture = art?.Texture("shop/envelope.png");
+        UIBuild.Picture(envelope, null).Texture = art.Texture("shop/envelope.png");
         UIBuild.TextBox(panel, "Prompt", UIBuild.Top, new Vector2(0, -256), new Vector2(540, 80),
             "Enter the e-mail address your gift card is sent to.", 26, Palette.Ink, bold: false);
         inputBoxArr =
@@ -34,7 +34,7 @@ public sealed partial class InputEmailDialog
     private static InputField Field(UINode panel, string name, Vector2 position, string placeholder)
     {
         var node = UIBuild.Box(panel, name, UIBuild.Top, position, new Vector2(520, 88));
-        var frame = UIBuild.Sliced(node, "input_field", GF.Art?.UI("input_field") == null ? Color.White : null);
+        var frame = UIBuild.Sliced(node, "input_field", GF.Art.UI("input_field") == null ? Color.White : null);
         var field = node.AddComponent<InputField>();
         field.TargetGraphic = frame;
         field.ContentType = InputContentType.Email;

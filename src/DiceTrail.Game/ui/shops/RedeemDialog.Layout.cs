@@ -29,7 +29,7 @@ public sealed partial class RedeemDialog
         costText = UIBuild.TextBox(card, "CostText", UIBuild.Bottom, new Vector2(-90, -48), new Vector2(260, 56), string.Empty, 40, Palette.Ink);
         costText.Wrap = false;
         var pill = UIBuild.Box(card, "LeftPill", UIBuild.Bottom, new Vector2(130, -48), new Vector2(160, 50));
-        UIBuild.Sliced(pill, "hud_pill", art?.UI("hud_pill") == null ? new Color(0f, 0f, 0f, 0.45f) : null);
+        UIBuild.Sliced(pill, "hud_pill", art.UI("hud_pill") == null ? new Color(0f, 0f, 0f, 0.45f) : null);
         leftText = UIBuild.TextBox(card, "LeftText", UIBuild.Bottom, new Vector2(130, -46), new Vector2(160, 44), string.Empty, 24, Color.White);
 
         var tips = UIBuild.Box(panel, "Tips", UIBuild.Center, new Vector2(0, -130), new Vector2(540, 200));

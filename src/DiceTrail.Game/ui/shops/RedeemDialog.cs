@@ -16,7 +16,7 @@ public sealed partial class RedeemDialog : UIFormBase<RedeemCardArgs>
 
     /// <summary>A gift card picture by its 1-based number; numbers the art lacks fall back to the first.</summary>
     public static ITexture? CardPicture(int cardId) =>
-        GF.Art?.Texture($"shop/gift_card_{(cardId >= 1 && cardId <= CardPictures ? cardId : 1)}.png");
+        GF.Art.Texture($"shop/gift_card_{(cardId >= 1 && cardId <= CardPictures ? cardId : 1)}.png");
 
     protected override void OnInit(object? userData)
     {

@@ -12,9 +12,7 @@ public sealed partial class RedeemHistoryDialog
 
     private ScrollView listView = null!;
     private UINode itemTemp = null!;
-    private UINode emptyNote = null!;
-    private Label noteText = null!;
-    private Button retryButton = null!;
+    private ListNote note = null!;
 
     protected override void BuildLayout(UINode root)
     {
@@ -24,11 +22,11 @@ public sealed partial class RedeemHistoryDialog
         var panel = UIBuild.Box(root, "Panel", UIBuild.Center, new Vector2(0, -40), new Vector2(660, 920));
         UIBuild.Sliced(panel, "panel");
         var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, 40), new Vector2(540, 110));
-        UIBuild.Sliced(ribbon, "ribbon", art?.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
+        UIBuild.Sliced(ribbon, "ribbon", art.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
         UIBuild.TextBox(ribbon, "Title", UIBuild.Center, new Vector2(0, 10), new Vector2(480, 70), "REDEEM HISTORY", 40, Color.White);
 
         var header = UIBuild.Box(panel, "Header", UIBuild.Top, new Vector2(0, -100), new Vector2(600, 56));
-        UIBuild.Sliced(header, "title_bar", art?.UI("title_bar") == null ? Palette.Gold : null);
+        UIBuild.Sliced(header, "title_bar", art.UI("title_bar") == null ? Palette.Gold : null);
         string[] captions = ["Cost", "Amount", "Status"];
         for (int c = 0; c < captions.Length; c++)
         {
@@ -54,7 +52,7 @@ public sealed partial class RedeemHistoryDialog
         listView.Content = content;
 
         itemTemp = UIBuild.Box(root, "ItemTemp", UIBuild.Center, Vector2.Zero, new Vector2(572, LineHeight));
-        UIBuild.Sliced(itemTemp, "item_frame", art?.UI("item_frame") == null ? new Color(1f, 1f, 1f, 0.6f) : null);
+        UIBuild.Sliced(itemTemp, "item_frame", art.UI("item_frame") == null ? new Color(1f, 1f, 1f, 0.6f) : null);
         var cost = UIBuild.TextBox(itemTemp, "Cost", UIBuild.Center, new Vector2(ColumnX[0] + 10, 0), new Vector2(120, 80), string.Empty, 56,
             Color.White);
         cost.Wrap = false;
@@ -63,23 +61,13 @@ public sealed partial class RedeemHistoryDialog
         UIBuild.TextBox(itemTemp, "Status", UIBuild.Center, new Vector2(ColumnX[2] + 4, 0), new Vector2(180, 80), string.Empty, 26,
             Palette.Ink, TextAlignment.Center, bold: false);
 
-        emptyNote = UIBuild.Box(frame, "Note", UIBuild.Center, new Vector2(0, 40), new Vector2(520, 120));
-        noteText = UIBuild.Text(emptyNote, string.Empty, 30, Palette.Ink, bold: false);
-        retryButton = UIBuild.Button(frame, MiniGameLayout.RetryTag, "button_orange", "RETRY", UIBuild.Center, new Vector2(0, -80),
-            new Vector2(240, 90), 34);
+        // The empty note breaks its lines itself, so "gift card" never splits at the wrap.
+        note = ShopLayout.Note(frame, noteY: 50, noteHeight: 150, retryY: -80);
 
         UIBuild.Button(panel, "CLOSE", "button_green", "OK", UIBuild.Bottom, new Vector2(0, 62), new Vector2(280, 96), 40);
         UIBuild.CloseButton(panel, "CLOSE");
     }
 
-    /// <summary>A note over the list (empty history, or why it could not load with a retry); null hides it.</summary>
-    private void ShowNote(string? text, bool retry = false)
-    {
-        emptyNote.SetActive(text != null);
-        noteText.Text = text == null ? string.Empty : GF.Localization.GetLocalString(text);
-        retryButton.Node.SetActive(retry);
-    }
-
     /// <summary>The note on show over the list, or null.</summary>
-    public string? Note => emptyNote.ActiveSelf ? noteText.Text : null;
+    public string? Note => note.Text;
 }

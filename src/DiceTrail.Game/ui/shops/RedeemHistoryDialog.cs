@@ -25,7 +25,7 @@ public sealed partial class RedeemHistoryDialog : UIFormBase
 
     private void Load()
     {
-        ShowNote(null);
+        note.Show(null);
         GF.ProgressView.ShowLoading();
         var form = UIForm;
         GF.GameServer.Request(RequestDataType.RedeemHistory, null, (status, reply) =>
@@ -40,7 +40,7 @@ public sealed partial class RedeemHistoryDialog : UIFormBase
             {
                 // A 400 is offered again by the protocol's dialog; a refusal is not, so offer it here.
                 GF.ProgressView.HideLoading();
-                ShowNote("Your history could not be loaded.", retry: true);
+                note.Show("Your history could not be loaded.", offerRetry: true);
             }
         });
     }
@@ -61,7 +61,7 @@ public sealed partial class RedeemHistoryDialog : UIFormBase
         }
         for (int i = count; i < content.Children.Count; i++) content.Children[i].SetActive(false);
         LineCount = count;
-        ShowNote(count == 0 ? "No redemptions yet.\nCollect tokens and redeem a gift card!" : null);
+        note.Show(count == 0 ? "No redemptions yet.\nCollect tokens and\nredeem a gift card!" : null);
     }
 
     private static Label Text(UINode line, string child) => line.Find(child)!.GetComponent<Label>()!;

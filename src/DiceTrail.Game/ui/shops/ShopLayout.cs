@@ -18,7 +18,7 @@ public static class ShopLayout
         var panel = UIBuild.Box(root, "Panel", UIBuild.Center, position, size);
         UIBuild.Sliced(panel, "panel");
         var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, 40), new Vector2(MathF.Min(540, size.X - 100), 110));
-        UIBuild.Sliced(ribbon, "ribbon", art?.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
+        UIBuild.Sliced(ribbon, "ribbon", art.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
         titleText = UIBuild.TextBox(ribbon, "Title", UIBuild.Center, new Vector2(0, 10), new Vector2(ribbon.SizeDelta.X - 60, 70), title, 40,
             Color.White);
         UIBuild.CloseButton(panel, "CLOSE");
@@ -33,9 +33,9 @@ public static class ShopLayout
         var slider = node.AddComponent<Slider>();
         slider.Interactable = false;
         UIBuild.Sliced(UIBuild.Fill(node, "Background"), "progress_back",
-            art?.UI("progress_back") == null ? Color.FromBytes(0x3C, 0x22, 0x10) : null).RaycastTarget = false;
+            art.UI("progress_back") == null ? Color.FromBytes(0x3C, 0x22, 0x10) : null).RaycastTarget = false;
         var fill = UIBuild.Fill(node, "Fill Area", 4f).AddChild("Fill").Stretch();
-        UIBuild.Sliced(fill, fillSprite, art?.UI(fillSprite) == null ? Palette.Gold : null).RaycastTarget = false;
+        UIBuild.Sliced(fill, fillSprite, art.UI(fillSprite) == null ? Palette.Gold : null).RaycastTarget = false;
         fill.AnchorMax = new Vector2(0f, 1f);
         slider.FillRect = fill;
         return slider;
@@ -70,16 +70,16 @@ public static class ShopLayout
         return view;
     }
 
-    /// <summary>The note over an empty or failed list, with a retry button for the failure.</summary>
-    public static (UINode Note, Label Text, Button Retry) Note(UINode frame)
+    /// <summary>The note over an empty or failed list, with a retry button for the failure; hidden at first.</summary>
+    public static ListNote Note(UINode frame, float noteY = 60, float noteHeight = 140, float retryY = -70)
     {
-        var note = UIBuild.Box(frame, "Note", UIBuild.Center, new Vector2(0, 60), new Vector2(520, 140));
+        var note = UIBuild.Box(frame, "Note", UIBuild.Center, new Vector2(0, noteY), new Vector2(520, noteHeight));
         var text = UIBuild.Text(note, string.Empty, 30, Palette.Ink, bold: false);
-        var retry = UIBuild.Button(frame, MiniGameLayout.RetryTag, "button_orange", "RETRY", UIBuild.Center, new Vector2(0, -70),
+        var retry = UIBuild.Button(frame, MiniGameLayout.RetryTag, "button_orange", "RETRY", UIBuild.Center, new Vector2(0, retryY),
             new Vector2(240, 90), 34);
-        note.SetActive(false);
-        retry.Node.SetActive(false);
-        return (note, text, retry);
+        var listNote = new ListNote(note, text, retry);
+        listNote.Show(null);
+        return listNote;
     }
 
     /// <summary>The entry of a list that is reused for item <paramref name="index"/>, or a fresh copy of the template.</summary>

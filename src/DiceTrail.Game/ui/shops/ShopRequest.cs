@@ -46,5 +46,5 @@ public static class ShopRequest
     public static void Confirm(string question, string yes, string no, Action onYes) =>
         GF.ProgressView.ShowTips(question, Local("TIPS"), Local(yes), Local(no), onYes, static () => { });
 
-    public static string Local(string key) => GF.Localization?.GetLocalString(key) ?? key;
+    public static string Local(string key) => GF.Localization.GetLocalString(key);
 }

@@ -34,11 +34,11 @@ public sealed partial class ThemeShopDialog
     {
         var art = GF.Art;
         var entry = UIBuild.Box(root, name, UIBuild.Center, Vector2.Zero, CellSize);
-        UIBuild.Sliced(entry, "item_frame", art?.UI("item_frame") == null ? new Color(1f, 1f, 1f, 0.7f) : null);
+        UIBuild.Sliced(entry, "item_frame", art.UI("item_frame") == null ? new Color(1f, 1f, 1f, 0.7f) : null);
 
         var stage = UIBuild.Box(entry, "Stage", UIBuild.Top, new Vector2(0, -132), new Vector2(168, 250));
         var backdrop = UIBuild.Picture(stage, null);
-        backdrop.Texture = art?.Texture("shop/theme_stage.png");
+        backdrop.Texture = art.Texture("shop/theme_stage.png");
         backdrop.PreserveAspect = false;
         backdrop.DrawSolidWithoutSprite = backdrop.Texture == null;
         backdrop.Color = backdrop.Texture == null ? Palette.Cream : Color.White;
@@ -50,10 +50,10 @@ public sealed partial class ThemeShopDialog
         picture.RaycastTarget = false;
 
         var owned = UIBuild.Box(entry, "Owned", Vector2.One, new Vector2(-24, -24), new Vector2(48, 48));
-        UIBuild.Picture(owned, art?.UI("check")).RaycastTarget = false;
+        UIBuild.Picture(owned, art.UI("check")).RaycastTarget = false;
 
         var amount = UIBuild.Box(entry, "AmountPanel", UIBuild.Bottom, new Vector2(0, 130), new Vector2(168, 52));
-        UIBuild.Sliced(amount, "hud_pill", art?.UI("hud_pill") == null ? new Color(0.2f, 0.08f, 0.02f, 0.8f) : null).RaycastTarget = false;
+        UIBuild.Sliced(amount, "hud_pill", art.UI("hud_pill") == null ? new Color(0.2f, 0.08f, 0.02f, 0.8f) : null).RaycastTarget = false;
         var price = UIBuild.Text(UIBuild.Fill(amount, "Text"), "FREE", 28, Color.White);
         price.Wrap = false;
 

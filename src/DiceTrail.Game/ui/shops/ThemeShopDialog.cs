@@ -98,7 +98,7 @@ public sealed partial class ThemeShopDialog : UIFormBase
     private void LoadPreview(UINode entry, ThemeShopData skin)
     {
         // Without a renderer (headless) nothing is drawn, so there is nothing to load.
-        if (GF.Art?.Textures == null) return;
+        if (GF.Art.Textures == null) return;
         string path = UtilityExtension.Path.GetTexturePath(ThemeShopRules.PreviewTexture(skin));
         if (!GF.Resource.HasAsset(path))
         {

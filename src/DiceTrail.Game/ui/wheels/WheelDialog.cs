@@ -327,8 +327,8 @@ public sealed partial class WheelDialog : UIFormBase
             isRolling = false;
             Pay(unpaid);
         }
-        GF.Event?.Unsubscribe(UserDataChangedEventArgs.EventId, OnUserDataChanged);
-        if (pauseListener != null) GF.Base?.Loop.Remove(pauseListener);
+        GF.Event.Unsubscribe(UserDataChangedEventArgs.EventId, OnUserDataChanged);
+        if (pauseListener != null) GF.Base.Loop.Remove(pauseListener);
         pauseListener = null;
         SaveRecoveryState(save: isShutdown);
         base.OnClose(isShutdown, userData);
@@ -337,7 +337,6 @@ public sealed partial class WheelDialog : UIFormBase
     /// <summary>What the next opening (and the free-wheel reminder) counts from.</summary>
     private void SaveRecoveryState(bool save)
     {
-        if (GF.Setting == null) return;
         GF.Setting.SetFloat(Const.UserData.RECOVERY_WHEEL_SECONDS, clock.RecoverySeconds);
         GF.Setting.SetString(Const.UserData.WHEEL_CLOSE_TIME, UserDataComponent.FormatTime(GF.UserData.ServerTime));
         if (save) GF.Setting.Save();

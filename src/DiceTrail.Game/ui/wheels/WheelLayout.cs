@@ -16,9 +16,9 @@ public static class WheelLayout
         var art = GF.Art;
         UIBuild.Shade(root);
         var panel = UIBuild.Box(root, "Panel", UIBuild.Center, position, size);
-        UIBuild.Sliced(panel, panelSprite, art?.UI(panelSprite) == null ? fallback : null);
+        UIBuild.Sliced(panel, panelSprite, art.UI(panelSprite) == null ? fallback : null);
         var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, -20), new Vector2(480, 100));
-        UIBuild.Sliced(ribbon, "ribbon", art?.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
+        UIBuild.Sliced(ribbon, "ribbon", art.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
         UIBuild.TextBox(ribbon, "Title", UIBuild.Center, new Vector2(0, 8), new Vector2(420, 64), title, 42, Palette.Gold);
         return panel;
     }
@@ -29,8 +29,8 @@ public static class WheelLayout
         var art = GF.Art;
         var wheel = UIBuild.Box(parent, "Wheel", UIBuild.Center, position, new Vector2(2 * radius, 2 * radius));
         var frame = UIBuild.Box(wheel, "Frame", UIBuild.Center, Vector2.Zero, new Vector2(2 * radius + 50, 2 * radius + 50));
-        Picture(frame, art?.Texture("wheel/wheel_frame.png"), Palette.Gold);
-        Picture(UIBuild.Fill(wheel, "Base"), art?.Texture("wheel/wheel_base.png"), Palette.Cream);
+        Picture(frame, art.Texture("wheel/wheel_frame.png"), Palette.Gold);
+        Picture(UIBuild.Fill(wheel, "Base"), art.Texture("wheel/wheel_base.png"), Palette.Cream);
         return wheel;
     }
 
@@ -42,7 +42,7 @@ public static class WheelLayout
     public static UINode Pointer(UINode wheel, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var pointer = UIBuild.Box(wheel, name, anchor, position, size);
-        Picture(pointer, GF.Art?.Texture("wheel/wheel_pointer.png"), Palette.Gold);
+        Picture(pointer, GF.Art.Texture("wheel/wheel_pointer.png"), Palette.Gold);
         return pointer;
     }
 

@@ -86,6 +86,23 @@ public class GuideAndOddsTests : IDisposable
     }
 
     [Fact]
+    public void The_menus_help_spreads_its_redeem_note_over_the_whole_panel()
+    {
+        var dialog = game.Open<WeightDialog>(UIViews.WeightDialog, new WeightArgs(), true);
+        GF.UICamera.LayoutNow();
+        Framework.Rendering.RectF OnScreen(Framework.UI.UINode n) => Framework.UI.UISpace.LocalRectToScreenBounds(n, n.Rect);
+
+        var inner = OnScreen(dialog.Root.FindDeep("Inner")!);
+        var sections = dialog.Root.FindDeep("RedeemNote")!.Children.Select(OnScreen).ToList();
+        float top = sections.Min(r => r.Y), bottom = sections.Max(r => r.Y + r.Height);
+
+        Assert.True(dialog.ShowsRedeemNote);
+        Assert.True(bottom - top >= 0.85f * inner.Height, $"the note fills {(bottom - top) / inner.Height:P0} of its panel");
+        Assert.InRange(top, inner.Y, inner.Y + inner.Height);
+        Assert.InRange(bottom, inner.Y, inner.Y + inner.Height);
+    }
+
+    [Fact]
     public void A_page_lists_its_rows_in_table_order_and_reuses_its_lines_for_a_shorter_page()
     {
         GF.DataTable.CreateDataTable<WeightTable>(null,

@@ -131,8 +131,88 @@ public class MainScreenTests : IDisposable
         GF.UserData.COINS = 12_345;
         GF.UserData.USD = 1_005;
         game.Ui.Step();
+        game.Run(2f);
         Assert.Equal("12,345", screen.CoinsText);
         Assert.Equal("10.05", screen.DollarsText);
+    }
+
+    public static TheoryData<UserDataType, long, string, float, string> Gains => new()
+    {
+        // type, new balance, shown before, for how long it holds (the flying coins are on their way), shown after
+        { UserDataType.COINS, 6_000, "1,000", 0.75f, "6,000" },
+        { UserDataType.COINS, 1_050, "1,000", 0f, "1,050" },   // no flying coins: counted over the fly text
+        { UserDataType.USD, 1_250, "2.50", 0.75f, "12.50" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Gains))]
+    public void A_gain_counts_up_as_its_coins_land_and_not_before(UserDataType type, long value, string before, float holds,
+        string after)
+    {
+        var screen = game.OpenMainScreen();
+        string Shown() => type == UserDataType.COINS ? screen.CoinsText : screen.DollarsText;
+
+        if (type == UserDataType.COINS) GF.UserData.COINS = value;
+        else GF.UserData.USD = (int)value;
+        game.Ui.Step();
+        Assert.NotEqual(after, Shown());
+        game.Run(holds);
+        if (holds > 0f) Assert.Equal(before, Shown());
+
+        var text = screen.Root.FindDeep(type == UserDataType.COINS ? "Coins" : "Dollars")!.Find("Text")!;
+        var seen = new List<string> { Shown() };
+        float punch = 1f;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            game.Ui.Step();
+            if (seen[^1] != Shown()) seen.Add(Shown());
+            punch = Math.Max(punch, text.LocalScale.X);
+        }
+
+        Assert.Equal(after, seen[^1]);
+        Assert.True(seen.Count > 2, $"the balance jumped: {string.Join(" ", seen)}");
+        Assert.True(punch > 1.05f, "the balance gives a punch when its coins have landed");
+        game.Run(0.5f);
+        Assert.Equal(1f, text.LocalScale.X, 0.001f);
+    }
+
+    [Fact]
+    public void Gain_fly_texts_rise_over_the_board_clear_of_the_balances_and_the_player_id()
+    {
+        var screen = game.OpenMainScreen();
+        var bar = screen.Root.FindDeep("TopBar")!;
+        var effects = screen.Root.FindDeep("Effects")!;
+
+        for (int i = 0; i < 4; i++)
+        {
+            GF.UserData.COINS += 500;
+            GF.UserData.USD += 25;
+            game.Ui.Step();
+            game.Run(0.35f); // risen to the top of their flight
+            GF.UICamera.LayoutNow();
+            var barRect = Framework.UI.UISpace.LocalRectToScreenBounds(bar, bar.Rect);
+            var texts = effects.Children.Where(n => n.ActiveSelf && n.Name == "FlyText").ToList();
+            Assert.NotEmpty(texts);
+            foreach (var text in texts)
+            {
+                var r = Framework.UI.UISpace.LocalRectToScreenBounds(text, text.Rect);
+                Assert.True(r.Y >= barRect.Y + barRect.Height, $"a fly text at {r.Y}..{r.Y + r.Height} reaches into the top bar");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_spend_shows_at_once_and_stops_a_count_in_progress()
+    {
+        var screen = game.OpenMainScreen();
+        GF.UserData.COINS = 6_000;
+        game.Ui.Step();
+
+        GF.UserData.COINS = 400;
+        game.Ui.Step();
+        Assert.Equal("400", screen.CoinsText);
+        game.Run(2f);
+        Assert.Equal("400", screen.CoinsText);
     }
 
     [Theory]
@@ -145,8 +225,9 @@ public class MainScreenTests : IDisposable
         GF.UserData.USD = cents;
         game.Ui.Step();
 
-        Assert.Equal(shown, screen.DollarsText);
         Assert.Equal([$"<sprite=0>+{(cents - 250) / 100m:N2}"], screen.FlyTextsShown);
+        game.Run(2f);
+        Assert.Equal(shown, screen.DollarsText);
     }
 
     [Fact]
@@ -223,6 +304,32 @@ public class MainScreenTests : IDisposable
         game.Run(SideMenuView.Seconds + 0.1f);
         Assert.False(screen.is_on_pop);
         Assert.True(UISpace.LocalToScreen(menu, menu.Rect.Center).X > GameCanvas.Options.DesignSize.X);
+    }
+
+    [Fact]
+    public void Every_entry_of_the_side_menu_closes_the_menu_and_opens_its_form()
+    {
+        var screen = game.OpenMainScreen();
+        var menu = screen.Root.FindDeep("PopMenu")!;
+        var entries = menu.GetComponentsInChildren<Button>().Select(b => b.Tag).Where(t => t.Length > 0 && t != "CLOSE_MENU").ToList();
+        Assert.Contains("POLICY", entries);
+
+        foreach (var tag in entries)
+        {
+            screen.ClickUIButton("MENU");
+            game.Run(SideMenuView.Seconds + 0.1f);
+            Assert.True(screen.is_on_pop);
+            var before = game.OpenForms.ToList();
+
+            // As the menu's button hands its tag to the screen (some dialogs leave the busy overlay up here).
+            screen.ClickUIButton(tag);
+            game.Run(SideMenuView.Seconds + 0.1f);
+
+            Assert.False(screen.is_on_pop, $"{tag} left the menu open");
+            Assert.NotEmpty(game.OpenForms.Except(before));
+            foreach (var form in GF.UI.GetAllLoadedUIForms().Where(f => f.Logic != screen).ToList()) GF.UI.HideUIForm(form.SerialId);
+            game.Run(0.5f);
+        }
     }
 
     [Fact]

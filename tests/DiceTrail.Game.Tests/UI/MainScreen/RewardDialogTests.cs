@@ -1,3 +1,5 @@
+using System.Numerics;
+using DiceTrail.Framework.Rendering;
 using DiceTrail.Framework.UI;
 
 namespace DiceTrail.Game.Tests.UI.MainScreen;
@@ -113,6 +115,66 @@ public class RewardDialogTests : IDisposable
         Assert.Null(Wheel);
         Assert.Equal(1f, dialog.Multiple);
         Assert.Equal("<sprite=1> +150", dialog.RewardTextValue);
+    }
+
+    private static RectF OnScreen(UINode node) => UISpace.LocalRectToScreenBounds(node, node.Rect);
+
+    /// <summary>Where a close button stands from the top-right corner of its panel, on screen.</summary>
+    private static Vector2 FromCorner(UINode close, UINode panel)
+    {
+        RectF c = OnScreen(close), p = OnScreen(panel);
+        return new Vector2(p.X + p.Width - (c.X + c.Width / 2), c.Y + c.Height / 2 - p.Y);
+    }
+
+    [Fact]
+    public void The_wheel_rests_on_a_whole_multiplier_and_its_close_button_takes_the_dialogs_corner()
+    {
+        var dialog = OpenReward<ClaimRewardDialog>(UIViews.ClaimRewardDialog, new RewardData { type = RewardType.Coins, amount = 150 }, 2);
+        var wheel = Wheel!;
+        GF.UICamera.LayoutNow();
+
+        Assert.Contains(wheel.Items, item => Math.Abs(item.AnchoredPosition.X) < 0.5f);
+        var wheelCorner = FromCorner(wheel.Root.FindDeep(MultiWheel.CloseTag)!, dialog.Root.FindDeep("Panel")!);
+
+        var other = game.Open<RoadBlockDialog>(UIViews.RoadBlockDialog, asDialog: true);
+        game.Run(0.5f);
+        GF.UICamera.LayoutNow();
+        var otherClose = other.Root.FindDeep("CLOSE")!;
+        Assert.Equal(FromCorner(otherClose, otherClose.Parent!), wheelCorner);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Declining_the_wheel_moves_the_reward_into_its_band_as_a_dialog_without_wheel_has_it(bool box)
+    {
+        var view = box ? UIViews.BoxRewardDialog : UIViews.ClaimRewardDialog;
+        var reward = new RewardData { type = RewardType.Coins, amount = 150 };
+        RewardViewBase Open(int multiId) => box
+            ? OpenReward<BoxRewardDialog>(view, reward, multiId)
+            : OpenReward<ClaimRewardDialog>(view, reward, multiId);
+        float RewardY(RewardViewBase dialog)
+        {
+            GF.UICamera.LayoutNow();
+            var r = OnScreen(dialog.Root.FindDeep("RewardText")!);
+            return r.Y;
+        }
+
+        var plain = Open(0);
+        game.Run(BoxRewardDialog.RiseSeconds);
+        float withoutWheel = RewardY(plain);
+        plain.OnClickClose();
+        game.Run(0.5f);
+
+        var dialog = Open(4);
+        game.Run(Const.SHOW_CLOSE_INTERVAL + BoxRewardDialog.RiseSeconds);
+        Assert.NotEqual(withoutWheel, RewardY(dialog), 1f);
+        Assert.True(game.Click(Wheel!, MultiWheel.CloseTag));
+        game.Run(1f);
+
+        Assert.Null(Wheel);
+        Assert.Equal(withoutWheel, RewardY(dialog), 1f);
+        Assert.True(dialog.Interactable);
     }
 
     [Fact]
