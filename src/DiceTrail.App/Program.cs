@@ -204,9 +204,10 @@ namespace DiceTrail.App
                     board = session.Game.map;
                     boardSince = now;
                 }
-                var view = ScreenReader.Read(session.Scene, session.Game, session.SponsorClips, now - boardSince);
-                if (planner.Next(view, now) is { } name)
-                    renderer.RequestScreenshot(Path.Combine(folder, name + ".png"));
+                var view = ScreenReader.Read(session.Scene, board, session.SponsorClips, now - boardSince);
+                if (planner.Next(view, now) is not { } name) return;
+                Log.Info("Screenshot of {0}.", name);
+                renderer.RequestScreenshot(Path.Combine(folder, name + ".png"));
             }
         }
     }

@@ -14,7 +14,7 @@ public static class ScreenReader
     private const float FullAlpha = 0.99f;
 
     /// <param name="boardSeconds">Seconds since the board on show came up.</param>
-    public static ScreenView Read(UiRoot scene, GameProcedure game, SponsorClipOverlay? sponsorClips = null,
+    public static ScreenView Read(UiRoot scene, MapEntity? board, SponsorClipOverlay? sponsorClips = null,
         float boardSeconds = float.PositiveInfinity)
     {
         var forms = scene.Forms.GetAllLoadedUIForms();
@@ -33,7 +33,7 @@ public static class ScreenReader
 
         var screen = forms.Select(f => f.Logic).OfType<GameUIForm>().FirstOrDefault(f => f.Visible);
         bool covered = screen is { GuideShown: true } or { is_on_pop: true } or { LevelCompletedShown: true };
-        return new ScreenView(frontToBack, OverlayName(sponsorClips), BoardOf(game), covered, boardSeconds);
+        return new ScreenView(frontToBack, OverlayName(sponsorClips), BoardOf(board), covered, boardSeconds);
     }
 
     private static UIForm? FormOf(UINode node, Dictionary<UINode, UIForm> byRoot)
@@ -75,7 +75,7 @@ public static class ScreenReader
         return view.IsShowing ? LoadingShot : null;
     }
 
-    private static BoardLook BoardOf(GameProcedure game) => game.map switch
+    private static BoardLook BoardOf(MapEntity? board) => board switch
     {
         { State: MapState.Rolling } => BoardLook.Rolling,
         { State: MapState.Arrived, IsPause: false } => BoardLook.AtRest,

@@ -102,7 +102,7 @@ public sealed class WeightDialog : UIFormBase<WeightArgs>
         scroll.Content = listNode;
         itemTmp = listNode.AddChild("Line");
         UIBuild.Sliced(itemTmp, "item_frame").RaycastTarget = false;
-        UIBuild.Text(UIBuild.Fill(itemTmp, "Text", 6f), string.Empty, 34, Palette.Ink);
+        UIBuild.Text(UIBuild.Fill(itemTmp, "Text", 6f), string.Empty, 34, Palette.Ink).ColorNames = Palette.OnCream;
 
         // The note spreads its three sections over the whole inner panel, each under a heading with its icon.
         redeemNote = UIBuild.Fill(inner, "RedeemNote", 24f);
