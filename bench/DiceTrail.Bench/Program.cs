@@ -8,7 +8,8 @@ if (Environment.GetEnvironmentVariable("BENCH_MINTHREADS") is { } mt) ThreadPool
 var scenarios = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.OrdinalIgnoreCase)
 {
     ["server"] = ServerScenario.RunAsync,
-    ["frames"] = FramesScenario.RunAsync,
+    ["frames"] = ScreenFramesScenario.RunAsync,
+    ["frames-synthetic"] = FramesScenario.RunAsync,
     ["startup"] = AppScenarios.StartupAsync,
     ["idle"] = AppScenarios.IdleAsync,
     ["rolling"] = AppScenarios.RollingAsync,

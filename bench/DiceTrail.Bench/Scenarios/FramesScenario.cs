@@ -19,7 +19,8 @@ namespace DiceTrail.Bench.Scenarios;
 /// (default 2000, after 120 warm-up frames). One JSON line: frames, mean and 99th-percentile frame time,
 /// bytes allocated per frame and peak memory.
 /// With --allocations the runtime's allocation samples are counted by type and printed as a second line.
-///   frames [--frames N] [--allocations]
+/// The host is told to draw every frame, changed or not, as in the real screens' scenario.
+///   frames-synthetic [--frames N] [--allocations]
 /// </summary>
 public static class FramesScenario
 {
@@ -42,7 +43,7 @@ public static class FramesScenario
             }
             else
             {
-                Console.Error.WriteLine("usage: frames [--frames N] [--allocations]");
+                Console.Error.WriteLine("usage: frames-synthetic [--frames N] [--allocations]");
                 return Task.FromResult(2);
             }
         }
@@ -58,7 +59,13 @@ public static class FramesScenario
     {
         using var sampler = allocations ? new AllocationSampler() : null;
         string data = Directory.CreateTempSubdirectory("dicetrail-bench-frames-").FullName;
-        using var host = new DesktopHost(new DesktopHostOptions { CapFrameRate = false, Audio = false });
+        using var host = new DesktopHost(new DesktopHostOptions
+        {
+            CapFrameRate = false,
+            Audio = false,
+            MaxDrawFps = 0,
+            IdleDrawFps = double.PositiveInfinity,
+        });
         using var services = new FrameworkServices(new FrameworkServicesOptions
         {
             DataFolder = data,
@@ -108,7 +115,7 @@ public static class FramesScenario
             Array.Sort(times);
             Console.WriteLine(JsonSerializer.Serialize(new
             {
-                scenario = "frames",
+                scenario = "frames-synthetic",
                 frames,
                 sprites = scene.World.Root.GetComponentsInChildren<SpriteRenderer>().Count,
                 tweens = services.Tweens.ActiveCount,
@@ -119,7 +126,7 @@ public static class FramesScenario
             }));
             if (sampler is not null)
             {
-                Console.WriteLine(JsonSerializer.Serialize(new { scenario = "frames", allocation_samples = sampler.Top(20).ToDictionary(p => p.Key, p => p.Value) }));
+                Console.WriteLine(JsonSerializer.Serialize(new { scenario = "frames-synthetic", allocation_samples = sampler.Top(20).ToDictionary(p => p.Key, p => p.Value) }));
             }
             return 0;
         }

@@ -82,12 +82,16 @@ internal sealed unsafe class RaylibFont : IFont, IDisposable
 
     public float GetLineHeight(float size) => size;
 
-    /// <summary>Draws one run with its line box's top-left at <paramref name="position"/> (design units).</summary>
-    public void Draw(ReadOnlySpan<char> text, Vector2 position, float size, RColor color, PixelGrid grid, bool snap)
+    /// <summary>
+    /// Draws one run with its line box's top-left at <paramref name="position"/> (design units); returns the glyphs
+    /// drawn and the atlas they came from (0 when none was drawn).
+    /// </summary>
+    public int Draw(ReadOnlySpan<char> text, Vector2 position, float size, RColor color, PixelGrid grid, bool snap, out uint atlas)
     {
+        atlas = 0;
         if (_disposed || size <= 0)
         {
-            return;
+            return 0;
         }
 
         Face face = Pick(size * grid.Scale);
@@ -96,6 +100,7 @@ internal sealed unsafe class RaylibFont : IFont, IDisposable
         float y = snap ? grid.Snap(position.Y, grid.OffsetY) : position.Y;
         float x = position.X;
         float pad = font.GlyphPadding;
+        int drawn = 0;
         for (int i = 0; i < text.Length; i++)
         {
             int cp = NextCodepoint(text, ref i);
@@ -109,10 +114,18 @@ internal sealed unsafe class RaylibFont : IFont, IDisposable
                 var dst = new Rectangle(gx + (info.OffsetX - pad) * glyphScale, y + (info.OffsetY - pad) * glyphScale,
                     src.Width * glyphScale, src.Height * glyphScale);
                 Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, color);
+                drawn++;
             }
 
             x += _advance[glyph] * size;
         }
+
+        if (drawn > 0)
+        {
+            atlas = font.Texture.Id;
+        }
+
+        return drawn;
     }
 
     public void Dispose()

@@ -28,6 +28,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly List<string> _screenshotPaths = new();
     private Font? _defaultFont;
 
+    // This frame's counts so far; the texture last drawn from, to count switches (0: none yet, the library's
+    // default white texture draws the solid quads).
+    private int _quads, _solidQuads, _texts, _glyphs, _textureSwitches, _scissorChanges, _blendChanges, _effectDraws, _targetPasses, _cubes;
+    private uint _lastTexture;
+
     public RaylibRenderer()
     {
         if (!Raylib.IsWindowReady())
@@ -50,6 +55,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Frames presented (EndFrame calls that reached the window).</summary>
     public long FramesPresented { get; private set; }
 
+    /// <summary>What the last presented frame drew (for benchmarks and diagnostics).</summary>
+    public RenderCounters LastFrame { get; private set; }
+
     /// <summary>A screenshot waits for the next presented frame.</summary>
     public bool HasPendingScreenshot => _screenshotPaths.Count > 0;
 
@@ -69,6 +77,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _box = PixelRect.Around(box.OffsetX, box.OffsetY, box.OffsetX + box.DesignWidth * box.Scale, box.OffsetY + box.DesignHeight * box.Scale);
         _camera = new Camera2D(new Vector2(box.OffsetX, box.OffsetY), Vector2.Zero, 0, box.Scale);
         _clip = null;
+        ResetCounters();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RColor.Black);
         Raylib.DrawRectangle(_box.X, _box.Y, _box.Width, _box.Height, ToRl(clearColor));
@@ -109,6 +118,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndDrawing();
         _inFrame = false;
         FramesPresented++;
+        LastFrame = new RenderCounters(_quads, _solidQuads, _texts, _glyphs, _textureSwitches, _scissorChanges, _blendChanges,
+            _effectDraws, _targetPasses, _cubes);
     }
 
     /// <summary>
@@ -140,6 +151,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         RColor tint = ToRl(command.Tint);
         if (command.Texture is null)
         {
+            _quads++;
+            _solidQuads++;
+            CountTexture(Rlgl.GetTextureIdDefault());
             Raylib.DrawRectanglePro(dest, origin, command.Rotation, tint);
             return;
         }
@@ -151,8 +165,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         Rectangle src = SourceFor(texture, command.Source);
         bool effect = !command.Effect.IsNone && _effects.Begin(command.Effect);
+        _quads++;
+        CountTexture(texture.Texture.Id);
+        if (effect)
+        {
+            _effectDraws++;
+        }
+
         if (texture.FlippedY)
         {
+            _blendChanges++;
             // A render texture holds premultiplied colour (see BeginTargetBlend).
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             tint = new RColor((byte)(tint.R * tint.A / 255), (byte)(tint.G * tint.A / 255), (byte)(tint.B * tint.A / 255), tint.A);
@@ -201,6 +223,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             at += command.Origin;
         }
 
+        _texts++;
         // Turned text has no pixel grid to land on.
         DrawRun(command.Font, command.Text, at, command.Size, color, grid, snap: !rotated);
         if (command.Bold)
@@ -218,6 +241,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void SetScissor(RectF? rect)
     {
+        _scissorChanges++;
         if (_target is not null || !_inFrame)
         {
             // A render texture's own pixels.
@@ -268,6 +292,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         _target = rt;
+        _targetPasses++;
         Raylib.BeginTextureMode(rt.Target);
         Raylib.ClearBackground(ToRl(new FColor(clearColor.R * clearColor.A, clearColor.G * clearColor.A, clearColor.B * clearColor.A, clearColor.A)));
         BeginTargetBlend();
@@ -316,6 +341,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
+        _cubes++;
         CubeVertex[][] mesh = RoundedCube.Faces(command.EdgeRadius);
         int faces = Math.Min(CubeFaces.Count, command.Faces.Length);
         for (int i = 0; i < faces; i++)
@@ -534,7 +560,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (font is RaylibFont rf)
         {
-            rf.Draw(text, at, size, color, grid, snap);
+            _glyphs += rf.Draw(text, at, size, color, grid, snap, out uint atlas);
+            if (atlas != 0)
+            {
+                CountTexture(atlas);
+            }
+
             return;
         }
 
@@ -568,6 +599,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Log.Warning("Screenshot could not be written to {0}: {1}", path, e.Message);
             ScreenshotSaved?.Invoke(path, false);
         }
+    }
+
+    private void CountTexture(uint id)
+    {
+        if (id != _lastTexture)
+        {
+            _textureSwitches++;
+            _lastTexture = id;
+        }
+    }
+
+    private void ResetCounters()
+    {
+        _quads = _solidQuads = _texts = _glyphs = _textureSwitches = _scissorChanges = _blendChanges = _effectDraws = _targetPasses = _cubes = 0;
+        _lastTexture = 0;
     }
 
     internal static RColor ToRl(FColor c) => new(c.R8, c.G8, c.B8, c.A8);

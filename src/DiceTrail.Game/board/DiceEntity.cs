@@ -142,6 +142,10 @@ public sealed class DiceRenderCamera : WorldComponent, IWorldPreRender
     public const float FieldOfView = 12f;
     public const int TextureSize = 256;
 
+    // Drawn every frame a die shows: the names are made once, not per frame.
+    private static readonly string[] FaceTextures =
+        Enumerable.Range(1, 6).Select(face => UtilityExtension.Path.GetTexturePath($"dice/dice_{face}.png")).ToArray();
+
     private readonly CubeFace[] faces = new CubeFace[CubeFaces.Count];
     private IRenderTexture? target;
 
@@ -218,8 +222,11 @@ public sealed class DiceRenderCamera : WorldComponent, IWorldPreRender
         var light = CubeLight.FromCamera(placement);
         renderer.BeginRenderTexture(target, ClearColor);
         renderer.Begin3D(placement);
-        foreach (var die in DiceEntity.Active)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var dice = DiceEntity.Active;
+        for (int i = 0; i < dice.Count; i++)
         {
+            var die = dice[i];
             if (Sees != null && !Sees(die)) continue;
             var cmd = new CubeCommand
             {
@@ -240,9 +247,10 @@ public sealed class DiceRenderCamera : WorldComponent, IWorldPreRender
 
     private bool AnySeen()
     {
-        foreach (var die in DiceEntity.Active)
+        var dice = DiceEntity.Active;
+        for (int i = 0; i < dice.Count; i++)
         {
-            if (Sees == null || Sees(die)) return true;
+            if (Sees == null || Sees(dice[i])) return true;
         }
         return false;
     }
@@ -252,7 +260,7 @@ public sealed class DiceRenderCamera : WorldComponent, IWorldPreRender
         for (int face = 1; face <= 6; face++)
         {
             int slot = SlotOf(ToPassPosition(DiceEntity.FaceNormal(face)));
-            var texture = GF.Art.Textures?.GetTexture(UtilityExtension.Path.GetTexturePath($"dice/dice_{face}.png"));
+            var texture = GF.Art.Textures?.GetTexture(FaceTextures[face - 1]);
             faces[slot] = new CubeFace
             {
                 Texture = texture,

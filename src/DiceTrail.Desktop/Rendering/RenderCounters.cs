@@ -1,0 +1,23 @@
+namespace DiceTrail.Desktop.Rendering;
+
+/// <summary>
+/// What one presented frame cost the renderer, counted as it drew. With software GL a frame's time goes to
+/// the pixels filled and to the batches the library flushes; a texture switch, a scissor change, a blend
+/// change for a render texture and a shader effect each end a batch, so their sum is close to the frame's
+/// draw calls.
+/// </summary>
+public readonly record struct RenderCounters(
+    int Quads,
+    int SolidQuads,
+    int Texts,
+    int Glyphs,
+    int TextureSwitches,
+    int ScissorChanges,
+    int BlendChanges,
+    int Effects,
+    int TargetPasses,
+    int Cubes)
+{
+    /// <summary>Batches the frame broke into, about its draw calls.</summary>
+    public int Batches => TextureSwitches + ScissorChanges + BlendChanges + Effects + TargetPasses;
+}
