@@ -238,38 +238,37 @@ namespace DiceTrail.App
     }
 
     /// <summary>
-    /// Saves a screenshot the first time each form opens, once its fade-in is over, and two of the board:
-    /// at rest when the first map is ready, and the die in the middle of its first spin.
+    /// Saves a picture of each form the first time it is what the player sees (on top, faded in), of the start-up
+    /// screen and the modal covers, of the bare board at rest and of the die in the middle of its first spin.
     /// </summary>
     internal static class FormShots
     {
-        private const float FadeInSeconds = 0.6f;
-        private const float BoardSettleSeconds = 1.5f;
-        private const float MidSpinSeconds = 0.5f;
-
         public static void Attach(GameSession session, IRenderer renderer, string folder)
         {
             Directory.CreateDirectory(folder);
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            void ShotLater(string name, float seconds)
-            {
-                if (!seen.Add(name)) return;
-                session.Services.Tweens.DelayedCall(seconds, () => renderer.RequestScreenshot(Path.Combine(folder, name + ".png")), ignoreTimeScale: true);
-            }
-
-            session.Scene.Forms.FormOpened += (form, _) => ShotLater(Path.GetFileName(form.UIFormAssetName), FadeInSeconds);
-            session.Game.MapReady += _ => ShotLater("Board", BoardSettleSeconds);
-            session.Services.Loop.Add(new FirstSpinWatch(session.Game, () => ShotLater("DiceRolling", MidSpinSeconds)), FrameOrder.UI + 2);
+            session.Services.Loop.Add(new Watch(session, renderer, folder), FrameOrder.UI + 2);
         }
 
-        /// <summary>Waits for the first roll on any board, then takes itself off the loop.</summary>
-        private sealed class FirstSpinWatch(GameProcedure game, Action onSpin) : IFrameUpdate
+        /// <summary>Reads the screen every frame; the planner says when a picture is due.</summary>
+        private sealed class Watch(GameSession session, IRenderer renderer, string folder) : IFrameUpdate
         {
+            private readonly ScreenShotPlanner planner = new();
+            private MapEntity? board;
+            private float boardSince;
+
             public void Update(float deltaTime, float unscaledDeltaTime)
             {
-                if (game.map is not { State: MapState.Rolling }) return;
-                onSpin();
-                GF.Base.Loop.Remove(this);
+                // Real time: a picture is about what stands on screen, whatever the game's time scale.
+                float now = session.Services.Clock.RealTime;
+                if (!ReferenceEquals(session.Game.map, board))
+                {
+                    board = session.Game.map;
+                    boardSince = now;
+                }
+                var view = ScreenReader.Read(session.Scene, board, session.SponsorClips, now - boardSince);
+                if (planner.Next(view, now) is not { } name) return;
+                Log.Info("Screenshot of {0}.", name);
+                renderer.RequestScreenshot(Path.Combine(folder, name + ".png"));
             }
         }
     }

@@ -54,6 +54,23 @@ public sealed class Label : Graphic
     /// <summary>Wrap at the node's width; off keeps each line whole.</summary>
     public bool Wrap { get => _wrap; set => Set(ref _wrap, value); }
 
+    /// <summary>
+    /// Colour names of this label's colour tags that mean its own colours (a name missing here keeps its
+    /// standard meaning): the text stays as written while the colour suits the panel it stands on.
+    /// </summary>
+    public IReadOnlyDictionary<string, Color>? ColorNames
+    {
+        get => _colorNames;
+        set
+        {
+            _colorNames = value;
+            _document = null;
+            Invalidate();
+        }
+    }
+
+    private IReadOnlyDictionary<string, Color>? _colorNames;
+
     public bool RichText
     {
         get => _richText;
@@ -144,7 +161,7 @@ public sealed class Label : Graphic
         }
     }
 
-    private RichTextDocument Document => _document ??= RichTextParser.Parse(_text, _richText);
+    private RichTextDocument Document => _document ??= RichTextParser.Parse(_text, _richText, _colorNames);
 
     /// <summary>The index of the link under a design-space point, or -1.</summary>
     public int HitTestLink(Vector2 screenPoint)

@@ -68,7 +68,7 @@ public sealed class DeploymentSettings
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            problems.Add($"Deployment file '{filePath}' can not be read: {e.Message}");
+            problems.Add($"Deployment file '{filePath}' cannot be read: {e.Message}");
             return;
         }
         if (model == null) return;

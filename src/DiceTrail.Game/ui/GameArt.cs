@@ -62,6 +62,15 @@ public static class Palette
     public static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
     public static readonly Color Outline = Color.FromBytes(0x7A, 0x2C, 0x0C);
 
+    /// <summary>A green that reads on the cream panels (the standard "green" is a pale lime there).</summary>
+    public static readonly Color DeepGreen = Color.FromBytes(0x1B, 0x80, 0x38);
+
+    /// <summary>The colour names of texts set on the cream panels.</summary>
+    public static readonly IReadOnlyDictionary<string, Color> OnCream = new Dictionary<string, Color>(StringComparer.OrdinalIgnoreCase)
+    {
+        ["green"] = DeepGreen,
+    };
+
     /// <summary>A reward kind's amount colour (kind 1 tokens ... kind 5 collection item).</summary>
     public static Color ForReward(int rewardType)
     {

@@ -33,6 +33,21 @@ public class RichTextTests
         Assert.Equal(expected, actual);
     }
 
+    [Theory]
+    [InlineData("<color=green>5%</color>", "#1B8038FF")]
+    [InlineData("<color=GREEN>5%</color>", "#1B8038FF")]
+    [InlineData("<color=\"green\">5%</color>", "#1B8038FF")]
+    [InlineData("<color=red>5%</color>", "#FF0000FF")]
+    [InlineData("<color=#00FF00>5%</color>", "#00FF00FF")]
+    public void A_labels_own_colour_names_come_before_the_standard_ones(string text, string colour)
+    {
+        var names = new Dictionary<string, Color>(StringComparer.OrdinalIgnoreCase) { ["green"] = Color.FromBytes(0x1B, 0x80, 0x38) };
+
+        RichTextDocument doc = RichTextParser.Parse(text, colorNames: names);
+
+        Assert.Equal(colour, doc.Items.Single().Style.Color?.ToHtml());
+    }
+
     [Fact]
     public void Links_keep_their_ids_in_order()
     {

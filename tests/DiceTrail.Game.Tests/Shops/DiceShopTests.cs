@@ -28,7 +28,7 @@ public sealed class DiceShopTests : IDisposable
     {
         var dialog = OpenCoins();
         shop.Press(dialog, "PACK_3");
-        Assert.Equal("Are you sure to redeem dices with coins?", shop.TipsContent);
+        Assert.Equal("Are you sure you want to buy these dice with coins?", shop.TipsContent);
         shop.AnswerTips(yes: true);
         Assert.True(shop.Pending.Single().Force);
         Assert.Equal(0, GF.UserData.DICE);
@@ -63,7 +63,7 @@ public sealed class DiceShopTests : IDisposable
         GF.UserData.COINS = 4999;
         var dialog = OpenCoins();
         shop.Press(dialog, "PACK_3");
-        Assert.Equal("No enough coins.", shop.TipsContent);
+        Assert.Equal("Not enough coins.", shop.TipsContent);
         Assert.Empty(shop.Sent);
     }
 }

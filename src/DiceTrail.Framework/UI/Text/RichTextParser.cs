@@ -41,7 +41,8 @@ public static class RichTextParser
     /// <summary>Colour given to &lt;style=link&gt; text.</summary>
     public static readonly Color LinkStyleColor = Color.FromBytes(0x3A, 0x8D, 0xFF);
 
-    public static RichTextDocument Parse(string? text, bool richText = true)
+    /// <param name="colorNames">Colour names read this text's own way before the standard names (a darker green on a light panel).</param>
+    public static RichTextDocument Parse(string? text, bool richText = true, IReadOnlyDictionary<string, Color>? colorNames = null)
     {
         var doc = new RichTextDocument();
         if (string.IsNullOrEmpty(text))
@@ -141,7 +142,9 @@ public static class RichTextParser
                     TryPop(sizes);
                     break;
                 case "color":
-                    handled = Color.TryParseHtml(Unquote(value), out Color color);
+                    string colorText = Unquote(value) ?? string.Empty;
+                    handled = colorNames != null && colorNames.TryGetValue(colorText, out Color color)
+                        || Color.TryParseHtml(colorText, out color);
                     if (handled)
                     {
                         Flush();

@@ -17,7 +17,7 @@ public sealed partial class KeyGiftDialog
         RedPacketLayout.Art(panel, "Key", "redpacket/key.png", new Vector2(0, 170), new Vector2(220, 220));
         text_Count = UIBuild.TextBox(panel, "Count", UIBuild.Center, new Vector2(130, 90), new Vector2(160, 80), "+1", 56, RedPacketLayout.Red);
         UIBuild.TextBox(panel, "Hint", UIBuild.Center, new Vector2(0, -20), new Vector2(540, 110),
-            "Keys fill your red packet.\nTake more of them!", 30, Palette.Ink, bold: false);
+            "Keys fill your red packet.\nTake twice as many!", 30, Palette.Ink, bold: false);
 
         freeBtn = UIBuild.Button(panel, FreeTag, "button_green", "FREE  x2", UIBuild.Center, new Vector2(0, -120), new Vector2(340, 100), 38);
         var video = UIBuild.Button(panel, VideoTag, "button_orange", string.Empty, UIBuild.Center, new Vector2(0, -235), new Vector2(340, 100));
@@ -25,6 +25,6 @@ public sealed partial class KeyGiftDialog
         UIBuild.Picture(badge, GF.Art.UI("video_badge")).RaycastTarget = false;
         UIBuild.TextBox(video.Node, "Text", UIBuild.Center, new Vector2(34, 3), new Vector2(240, 60), "GET  x2", 38, Color.White);
 
-        UIBuild.Button(panel, NoThanksTag, "button_grey", "No, thanks (x1)", UIBuild.Bottom, new Vector2(0, 70), new Vector2(340, 84), 28);
+        UIBuild.Button(panel, NoThanksTag, "button_grey", "No thanks, take 1", UIBuild.Bottom, new Vector2(0, 70), new Vector2(340, 84), 28);
     }
 }

@@ -86,7 +86,7 @@ public sealed partial class KeyGiftDialog : UIFormBase
         {
             case FreeTag: FreeEvent(); return;
             case VideoTag: WatchVideoEvent(); return;
-            // The corner button is a way out like "No, thanks", so it grants the same key.
+            // The corner button is a way out like "No thanks", so it grants the same key.
             case NoThanksTag or CloseTag: NoThanksEvent(); return;
         }
         base.OnButtonClick(sender, bt_tag);

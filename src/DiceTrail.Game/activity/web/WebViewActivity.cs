@@ -27,7 +27,7 @@ public sealed partial class WebViewActivity : UIFormBase
     public static ActivityState SignState()
     {
         var html = GF.Html;
-        return html.IsSign ? new("Today's sign-in is waiting", true) : new("Signed today, come back tomorrow", false);
+        return html.IsSign ? new("Today's sign-in is waiting", true) : new("Signed in today. Come back tomorrow!", false);
     }
 
     public static ActivityState WheelState()

@@ -38,14 +38,14 @@ public sealed class GuideUIForm : UIFormBase<GuideArgs>
         ],
         [TileType.Box] =
         [
-            new("tiles/skin_1/tile_1005.png", null, "The light runs round the ring of fruits."),
+            new("tiles/skin_1/tile_1005.png", null, "The light runs around the ring of fruits."),
             new("reward/box_open.png", null, "Each fruit represents a reward: you win the one the light stops on."),
         ],
         [TileType.End] =
         [
             new("tiles/skin_1/tile_1003.png", null, "You reached the end of the trail!"),
             new("slots/machine.png", null, "Spin the jackpot slot machine."),
-            new("slots/symbol_6.png", null, "Match 3 symbols to win an excellent reward. Then a new map begins."),
+            new("slots/symbol_6.png", null, "Match 3 symbols to win a big reward. Then a new map begins."),
         ],
     };
 

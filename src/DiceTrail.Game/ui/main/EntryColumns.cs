@@ -76,7 +76,7 @@ public sealed class EntryColumns : MainScreenView
         UIBuild.Button(ad_test, "INTER_AD", "button_blue", "INTER", UIBuild.Bottom, new Vector2(0, 26), new Vector2(150, 52), 22);
         value_test = UIBuild.Box(root, "ValueTest", new Vector2(1f, 0f), new Vector2(-90, 152), new Vector2(160, 36));
         var badge = UIBuild.Sliced(value_test, "badge_red", new Color(0.85f, 0.2f, 0.15f, 0.9f));
-        UIBuild.Text(UIBuild.Fill(value_test, "Text"), "TEST SERVER", 18, Color.White, rich: false);
+        UIBuild.Text(UIBuild.Fill(value_test, "Text"), "TEST SERVER", 21, Color.White, rich: false);
         // The label opens the tester's panel; it exists only with a test server.
         var open = value_test.AddComponent<Button>();
         open.Tag = "TEST_PANEL";

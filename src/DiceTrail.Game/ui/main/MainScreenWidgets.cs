@@ -28,12 +28,8 @@ public static class MainScreenWidgets
         shadow.Node.AnchoredPosition = new Vector2(2, -2);
         var label = UIBuild.Text(UIBuild.Fill(box, "Text"), text, fontSize, Caption, alignment, rich: false);
         shadow.Node.AddComponent<TextShadow>().Source = label;
-        if (shrinkToFit)
-        {
-            // Bold for the small captions over the board's busy scenery.
-            shadow.Bold = label.Bold = true;
-            shadow.FontSize = label.FontSize = FitFontSize(label, size.X);
-        }
+        // The bold face alone: a drawn-twice bold over the drawn-twice shadow smudges the small captions.
+        if (shrinkToFit) shadow.FontSize = label.FontSize = FitFontSize(label, size.X);
         return label;
     }
 

@@ -30,9 +30,9 @@ public sealed class WeightDialog : UIFormBase<WeightArgs>
     [
         ("token", "KEEP WHAT YOU WIN", "Tokens and coins you win on the trail are yours to keep."),
         ("redeem", "REDEEM GIFT CARDS",
-            "Exchange them for gift cards in the redeem shop: choose a card, enter your e-mail address and we send the code to you once the redemption has been checked."),
+            "Exchange them for gift cards in the redeem shop: choose a card, enter your e-mail address, and we will send you the code once the redemption has been checked."),
         ("help", "FAIR ODDS",
-            "Every prize of every game is decided by the game server with the published odds. Open the help button of a game to see them."),
+            "Every prize of every game is decided by the game server with the published odds. Tap a game's help button to see them."),
     ];
 
     private const float NoteSectionHeight = 244f;
@@ -102,7 +102,7 @@ public sealed class WeightDialog : UIFormBase<WeightArgs>
         scroll.Content = listNode;
         itemTmp = listNode.AddChild("Line");
         UIBuild.Sliced(itemTmp, "item_frame").RaycastTarget = false;
-        UIBuild.Text(UIBuild.Fill(itemTmp, "Text", 6f), string.Empty, 34, Palette.Ink);
+        UIBuild.Text(UIBuild.Fill(itemTmp, "Text", 6f), string.Empty, 34, Palette.Ink).ColorNames = Palette.OnCream;
 
         // The note spreads its three sections over the whole inner panel, each under a heading with its icon.
         redeemNote = UIBuild.Fill(inner, "RedeemNote", 24f);

@@ -27,8 +27,8 @@ public static class DiceShopRules
 
     /// <summary>The question before paying, in the pack's own currency.</summary>
     public static string Question(CardsShopData pack) => pack.cost_type == RewardType.Coins
-        ? "Are you sure to redeem dices with coins?"
+        ? "Are you sure you want to buy these dice with coins?"
         : "Are you sure to redeem dices with tokens?";
 
-    public static string TooPoor(CardsShopData pack) => pack.cost_type == RewardType.Coins ? "No enough coins." : "No enough tokens.";
+    public static string TooPoor(CardsShopData pack) => pack.cost_type == RewardType.Coins ? "Not enough coins." : "No enough tokens.";
 }
