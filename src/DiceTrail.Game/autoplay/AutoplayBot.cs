@@ -79,7 +79,11 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
     private readonly Queue<Vector2> pendingDrag = new();
     private int dragStep;
     private AutoplayErrand? errand;
+    private const float IdleReportSeconds = 60f;
+    private int idleRolls = -1, idleMaps = -1;
+    private float idleSince;
     private const int MaxPressesOfOneButton = 6;
+    private const string TypingKey = "typing:";
     private readonly Dictionary<string, int> pressesOnTop = new(StringComparer.Ordinal);
     private readonly Queue<string> entryPath = new();
     private readonly Dictionary<string, (int Map, int Count, int Total)> errandRuns = new(StringComparer.Ordinal);
@@ -149,6 +153,7 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
 
     private void Act(UIForm[] forms, float now)
     {
+        ReportIdle(forms, now);
         if (options.SponsorClips is { IsShowing: true } clip)
         {
             // Watched to the end, like a player after the reward; then closed.
@@ -247,6 +252,8 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
         {
             Log.Warning("Autoplay: {0} took no click for {1:0} s; pressing back.", top.UIFormAssetName, options.StuckSeconds);
             ui.Input.AddKey(InputKeys.Back);
+            // A form that ignores the back key still has its close button: the presses counted so far start again.
+            pressesOnTop.Clear();
             topSince = now;
         }
     }
@@ -260,9 +267,30 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
         var field = root.GetComponentsInChildren<InputField>()
             .FirstOrDefault(f => f.Node.Name == typing.Field && f.IsActiveAndEnabled && f.Text.Length == 0);
         if (field == null) return false;
+        // A field that stays empty after a few tries does not take the bot's typing: leave it to the form's buttons.
+        int tries = pressesOnTop.GetValueOrDefault(TypingKey + typing.Field);
+        if (tries >= MaxPressesOfOneButton) return false;
+        pressesOnTop[TypingKey + typing.Field] = tries + 1;
         if (!field.IsFocused) ui.ClickAt(UISpace.LocalToScreen(field.Node, field.Node.Rect.Center));
         pendingText = typing.Text;
         return true;
+    }
+
+    /// <summary>A run that stops moving says where it stands once a game minute, instead of spinning in silence.</summary>
+    private void ReportIdle(UIForm[] forms, float now)
+    {
+        int rolls = Summary.rolls, maps = procedure.FinishedMaps;
+        if (rolls != idleRolls || maps != idleMaps)
+        {
+            (idleRolls, idleMaps, idleSince) = (rolls, maps, now);
+            return;
+        }
+        if (now - idleSince < IdleReportSeconds) return;
+        idleSince = now;
+        var top = TopForm(forms);
+        Log.Warning("Autoplay: no roll for {0:0} s on {1} (board {2}, paused {3}, dice {4}, wheel spins {5}, video {6}).",
+            IdleReportSeconds, top == null ? "no form" : Path.GetFileName(top.UIFormAssetName), procedure.map?.State.ToString() ?? "none",
+            procedure.map?.IsPause ?? false, GF.UserData.DICE, GF.UserData.DICE_WHEEL, GF.AD.IsVideoShowing);
     }
 
     /// <summary>Starts the first errand that is due from the main screen; false when none is.</summary>

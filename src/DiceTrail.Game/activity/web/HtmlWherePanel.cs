@@ -244,9 +244,14 @@ public sealed partial class HtmlWherePanel : UIFormBase
         var fields = new Dictionary<string, object?> { ["type"] = 3, ["value"] = (long)MathF.Round(prize.rewardNum, MidpointRounding.AwayFromZero) };
         GF.GameServer.Request(RequestDataType.TestMethod, fields, (status, reply) =>
         {
-            // A failed exchange the protocol offers to resend keeps the overlay until its answer.
-            if (status == GameServerClient.FailureStatus) return;
             GF.ProgressView.HideLoading();
+            // A failed exchange is offered again by the protocol's own dialog (its answer comes back here); until
+            // then the wheel is still, so the panel can be closed whatever the player chooses there.
+            if (status == GameServerClient.FailureStatus)
+            {
+                isRuing = false;
+                return;
+            }
             if (status == GameServerClient.SuccessStatus && reply?["coins"] is JsonValue coins && coins.TryGetValue(out long total))
             {
                 GF.UserData.COINS = total;

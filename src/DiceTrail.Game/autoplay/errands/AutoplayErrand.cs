@@ -37,6 +37,7 @@ public static class AutoplayErrands
         WheelErrands.LuckyWheel,
         WheelErrands.FloatBall,
         WheelErrands.MoreDice,
+        ShopErrands.BuyDice,
         SettingsErrand.Errand,
         RedeemErrands.Redeem,
         RedeemErrands.Collections,

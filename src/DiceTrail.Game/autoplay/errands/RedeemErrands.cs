@@ -14,7 +14,8 @@ public static class RedeemErrands
     {
         Play = form => form.Logic switch
         {
-            CardShopDialog shop => shop.EntryCount == 0 || shop.FirstAffordable() < 0 ? "CLOSE" : CardShopDialog.EntryTag(shop.FirstAffordable()),
+            // The headless run's typing does not reach the e-mail fields yet, so the bot looks at the cards and leaves.
+            CardShopDialog => "CLOSE",
             _ => PlayRedeemDialogs(form),
         },
         Type = TypeAddress,
@@ -24,7 +25,7 @@ public static class RedeemErrands
     {
         Play = form => form.Logic switch
         {
-            CollectionsDialog sets => sets.FirstComplete() is var i and >= 0 ? CollectionsDialog.EntryTag(i) : "CLOSE",
+            CollectionsDialog => "CLOSE",
             _ => PlayRedeemDialogs(form),
         },
         Type = TypeAddress,
@@ -33,7 +34,7 @@ public static class RedeemErrands
     private static string? PlayRedeemDialogs(UIForm form) => form.Logic switch
     {
         RedeemDialog confirm => confirm.CanRedeem ? "REDEEM" : "CLOSE",
-        InputEmailDialog email => email.CheckInput() ? "REDEEM" : null,
+        InputEmailDialog email => email.CheckInput() ? "REDEEM" : "CLOSE",
         _ => null,
     };
 

@@ -18,6 +18,23 @@ public static class ShopErrands
         Play = form => form.Logic is DiceShopDialog ? ShopLists.CloseTag : null,
     };
 
+    /// <summary>
+    /// Out of dice and of dice-wheel spins, a player buys a pack with coins rather than wait ten minutes a die:
+    /// the bot does the same, so a long run never stalls on the dice recovery.
+    /// </summary>
+    public static readonly AutoplayErrand BuyDice = new("buy dice", "DICE_WHEEL",
+        _ => GF.UserData.DICE <= 0 && GF.UserData.DICE_WHEEL <= 0 && AffordablePack() != null)
+    {
+        Play = form => form.Logic is DiceShopDialog
+            ? (AffordablePack() is { } pack ? DiceShopDialog.PackTagPrefix + pack.id : ShopLists.CloseTag)
+            : null,
+        TimesPerMap = 10,
+    };
+
+    private static CardsShopData? AffordablePack() =>
+        DiceShopRules.Packs(GF.UserData.ServerData.config_data?.dice_shop_data, RewardType.Coins)
+            .Where(DiceShopRules.CanAfford).OrderBy(p => p.cost).FirstOrDefault();
+
     /// <summary>Buy the first affordable board; else wear a bought one while the free one is on; else leave.</summary>
     private static string? NextThemeShopTag(UIForm form)
     {
