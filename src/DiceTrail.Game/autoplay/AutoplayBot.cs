@@ -280,6 +280,8 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
     private void ReportIdle(UIForm[] forms, float now)
     {
         int rolls = Summary.rolls, maps = procedure.FinishedMaps;
+        // Start-up (no board yet) takes its own time and is not the bot's to report.
+        if (procedure.map == null && maps == 0) idleRolls = -1;
         if (rolls != idleRolls || maps != idleMaps)
         {
             (idleRolls, idleMaps, idleSince) = (rolls, maps, now);
