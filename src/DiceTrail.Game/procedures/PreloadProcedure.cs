@@ -56,6 +56,10 @@ public sealed class PreloadProcedure(StartupContext? context = null) : Procedure
         totalProgress = dataTables.Length + configs.Length + 8;
         loadedProgress = 0;
 
+        // The login's connection is opened while the files load and the verdict is awaited, so the first login
+        // does not pay for the handshake.
+        GF.UserData.ServerClient.WarmUpAsync(context?.Options.ServersReady);
+
         foreach (var config in configs) GF.Config.LoadConfig(UtilityExtension.Path.GetConfigPath(config), this);
         foreach (var table in dataTables) GF.DataTable.LoadDataTable(table, this);
         GF.Localization.ReadData(UtilityExtension.Path.GetLanguagePath(GF.Localization.Language.ToString()), this);

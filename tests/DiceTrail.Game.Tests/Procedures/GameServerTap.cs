@@ -57,6 +57,12 @@ public sealed class GameServerTap : IAsyncDisposable
 
     private async Task ForwardAsync(HttpContext context)
     {
+        // Only the game's POSTs are requests of the protocol; the client's connection warm-up asks the bare address.
+        if (!HttpMethods.IsPost(context.Request.Method))
+        {
+            context.Response.StatusCode = 404;
+            return;
+        }
         var endpoint = (context.Request.Path.Value ?? "").TrimStart('/');
         endpoints.Enqueue(endpoint);
         if (Failures.TryGetValue(endpoint, out var left) && left > 0)
