@@ -111,6 +111,8 @@ public static class BoardTemplates
     /// </summary>
     public static IEnumerable<Action> WarmUpSteps(ResourceManager resources, string mapPfb, int skinId)
     {
+        yield return () => BuildFlag();
+        yield return () => BuildRole();
         if (Read<MapTemplateData>(resources, MapDataAsset(mapPfb)) is { } board) yield return () => BuildMap(board);
         if (Read<TileSkinData>(resources, SkinDataAsset(skinId)) is { } skin)
         {
@@ -120,8 +122,6 @@ public static class BoardTemplates
                 yield return () => BuildMarker(skin, type);
             }
         }
-        yield return () => BuildRole();
-        yield return () => BuildFlag();
     }
 
     public static T? Read<T>(ResourceManager resources, string asset) where T : class

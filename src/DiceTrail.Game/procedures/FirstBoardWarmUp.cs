@@ -9,8 +9,11 @@ namespace DiceTrail.Game;
 /// </summary>
 internal sealed class FirstBoardWarmUp
 {
-    /// <summary>Milliseconds of a frame the warm-up may take; a step once begun is finished (most take a few).</summary>
-    public const double FrameBudgetMilliseconds = 6;
+    /// <summary>
+    /// Milliseconds of a frame the warm-up may take, which leaves a waiting frame within its 60th of a second; a
+    /// step once begun is finished (most take a few).
+    /// </summary>
+    public const double FrameBudgetMilliseconds = 12;
 
     private IEnumerator<Action>? steps;
     private bool done;
@@ -56,6 +59,7 @@ internal sealed class FirstBoardWarmUp
     private static IEnumerable<Action> Steps(MapTable row)
     {
         yield return () => GF.Art.Atlas(GameArt.EntryIconsAtlas);
+        yield return () => GF.Art.Atlas(SettingsLayout.IconsAtlas);
         foreach (var step in BoardTemplates.WarmUpSteps(GF.Resource, row.MapPfb, row.TileSkinId)) yield return step;
     }
 }
