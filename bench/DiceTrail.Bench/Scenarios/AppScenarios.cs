@@ -31,6 +31,8 @@ public static class AppScenarios
         ("window_open", "Window open."),
         ("game_started", "Lunch:"),
         ("login_sent", "登录参数:"),
+        // The web activity logs its day first thing on the game login's answer.
+        ("login_answered", "--RecordTime:"),
         ("activity_login_answered", "url:NewLogin"),
         ("scene_loaded", "Game scene loaded."),
     ];
