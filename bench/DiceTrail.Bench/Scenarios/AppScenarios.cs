@@ -22,8 +22,9 @@ public static class AppScenarios
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(90);
 
-    // A dialog over the main screen (the red packet's welcome on a new activity day) keeps the tap off ROLL.
-    private static readonly TimeSpan TapTimeout = TimeSpan.FromSeconds(10);
+    // A dialog over the main screen (the red packet's welcome on a new activity day) keeps the tap off ROLL; a tap
+    // that is taken starts the die within a few frames.
+    private static readonly TimeSpan TapTimeout = TimeSpan.FromSeconds(3);
 
     private static readonly (string Name, string Marker)[] Phases =
     [
