@@ -54,7 +54,7 @@ public sealed partial class RedPacketPanel
 
     protected override void BuildLayout(UINode root)
     {
-        panel = RedPacketLayout.Dialog(root, new Vector2(0, -30), new Vector2(660, 1080), "RED PACKET", CloseTag, red: true);
+        panel = RedPacketLayout.Dialog(root, new Vector2(660, 1080), "RED PACKET", CloseTag, red: true);
 
         RedPacketLayout.Art(panel, "Packet", "redpacket/red_packet.png", new Vector2(0, 320), new Vector2(190, 238));
         var records = UIBuild.Button(panel, RecordsTag, "button_round_orange", string.Empty, UIBuild.Center, new Vector2(-240, 330),
@@ -146,7 +146,7 @@ public sealed partial class RedPacketPanel
     {
         obj_HistoryPanel = UIBuild.Fill(root, "HistoryPanel");
         obj_HistoryScale = UIBuild.Fill(obj_HistoryPanel, "HistoryScale");
-        var window = RedPacketLayout.Dialog(obj_HistoryScale, new Vector2(0, -40), new Vector2(620, 900), "PROGRESS HISTORY",
+        var window = RedPacketLayout.Dialog(obj_HistoryScale, new Vector2(620, 900), "PROGRESS HISTORY",
             CloseRecordsTag, red: false);
         var header = UIBuild.Box(window, "Header", UIBuild.Top, new Vector2(0, -100), new Vector2(570, 52));
         UIBuild.Sliced(header, "title_bar", GF.Art.UI("title_bar") == null ? Palette.Gold : null);

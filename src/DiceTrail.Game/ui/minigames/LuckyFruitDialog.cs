@@ -59,7 +59,8 @@ public sealed partial class LuckyFruitDialog : UIFormBase<LuckyFruitArgs, bool>
         startBt.Interactable = false;
         CurClaimIndex = 0;
         Fetch();
-        RedeemTips.OpenUnlessShown(RewardModule.LuckyFruit, tipsNode.AnchoredPosition + tipsNode.Parent!.AnchoredPosition, this);
+        var panel = tipsNode.Parent!;
+        RedeemTips.OpenUnlessShown(RewardModule.LuckyFruit, panel.AnchoredPosition + tipsNode.AnchoredPosition * panel.LocalScale.Y, this);
     }
 
     private void Fetch()

@@ -74,12 +74,8 @@ public sealed class WeightDialog : UIFormBase<WeightArgs>
 
     protected override void BuildLayout(UINode root)
     {
-        UIBuild.Shade(root);
-        var panel = UIBuild.Box(root, "Panel", UIBuild.Center, Vector2.Zero, new Vector2(640, 1000));
-        UIBuild.Sliced(panel, "panel");
-        var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, 14), new Vector2(480, 118));
-        UIBuild.Sliced(ribbon, "ribbon", GF.Art.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
-        UIBuild.TextBox(panel, "Title", UIBuild.Top, new Vector2(0, 26), new Vector2(420, 80), "RULES", 42, Color.White).RichText = false;
+        var panel = DialogFrame.Panel(root, "RULES", new Vector2(640, 1000), closeTag: null);
+        DialogFrame.Title(panel).RichText = false;
         UIBuild.CloseButton(panel).OnClick.AddListener(OnClickClose);
 
         var inner = UIBuild.Box(panel, "Inner", UIBuild.Center, new Vector2(0, -30), new Vector2(570, 820));

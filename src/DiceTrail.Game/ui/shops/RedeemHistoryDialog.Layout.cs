@@ -17,13 +17,7 @@ public sealed partial class RedeemHistoryDialog
     protected override void BuildLayout(UINode root)
     {
         var art = GF.Art;
-        UIBuild.Shade(root);
-        // The title ribbon stays below the main screen's top bar (balances, menu), which shows through the shade.
-        var panel = UIBuild.Box(root, "Panel", UIBuild.Center, new Vector2(0, -40), new Vector2(660, 920));
-        UIBuild.Sliced(panel, "panel");
-        var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, 40), new Vector2(540, 110));
-        UIBuild.Sliced(ribbon, "ribbon", art.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
-        UIBuild.TextBox(ribbon, "Title", UIBuild.Center, new Vector2(0, 10), new Vector2(480, 70), "REDEEM HISTORY", 40, Color.White);
+        var panel = DialogFrame.Panel(root, "REDEEM HISTORY", PanelSize);
 
         var header = UIBuild.Box(panel, "Header", UIBuild.Top, new Vector2(0, -100), new Vector2(600, 56));
         UIBuild.Sliced(header, "title_bar", art.UI("title_bar") == null ? Palette.Gold : null);
@@ -65,7 +59,6 @@ public sealed partial class RedeemHistoryDialog
         note = ShopLayout.Note(frame, noteY: 50, noteHeight: 150, retryY: -80);
 
         UIBuild.Button(panel, "CLOSE", "button_green", "OK", UIBuild.Bottom, new Vector2(0, 62), new Vector2(280, 96), 40);
-        UIBuild.CloseButton(panel, "CLOSE");
     }
 
     /// <summary>The note on show over the list, or null.</summary>
