@@ -76,10 +76,10 @@ public static class DialogFrame
         return back;
     }
 
-    /// <summary>The ribbon with the title on a panel's top edge.</summary>
-    public static Label Header(UINode panel, string title)
+    /// <summary>The ribbon with the title on a panel's top edge (a stretched panel says how wide it is).</summary>
+    public static Label Header(UINode panel, string title, float? panelWidth = null)
     {
-        float width = MathF.Min(540f, panel.SizeDelta.X - 100f);
+        float width = MathF.Min(540f, (panelWidth ?? panel.SizeDelta.X) - 100f);
         var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, RibbonRaise), new Vector2(width, RibbonHeight));
         UIBuild.Sliced(ribbon, "ribbon", GF.Art.UI("ribbon") == null ? RibbonFallback : null);
         return UIBuild.TextBox(ribbon, "Title", UIBuild.Center, new Vector2(0, 10), new Vector2(width - 60f, 70), title, 40, Color.White);

@@ -49,6 +49,39 @@ public sealed class DialogFrameTests
         Assert.True(covered.Count == 0, string.Join(", ", covered));
     }
 
+    [Theory]
+    [MemberData(nameof(Dialogs))]
+    public void A_dialogs_title_ribbon_stands_on_its_panels_top_edge_and_its_close_button_in_the_corner(UIViews view)
+    {
+        using var game = new MainScreenFixture();
+        int id = GF.UI.ShowDialog(view);
+        game.Ui.StepUntilOpen(id);
+        game.Run(1f);
+        var root = GF.UI.GetUIForm(id)!.Root;
+
+        // The slot machine wears its own marquee instead of the ribbon.
+        var ribbon = root.FindDeep("TitleBar");
+        if (ribbon is not null && view != UIViews.SlotsDialog)
+        {
+            RectF bar = Bounds(ribbon), panel = Bounds(ribbon.Parent!);
+            float scale = bar.Height / 110f;
+            Assert.True(bar.Width > 300f * scale, $"the ribbon is {bar.Width:0} wide");
+            Assert.Equal(panel.Top - 95f * scale, bar.Top, 0.5f);
+            Assert.Equal(panel.Left + panel.Width / 2f, bar.Left + bar.Width / 2f, 0.5f);
+        }
+
+        // The round corner button, not the wide "OK" or "COLLECT" that closes some dialogs too.
+        foreach (var close in root.GetComponentsInChildren<Button>()
+                     .Where(b => b.Tag is "close" or "CLOSE" && b.Node.SizeDelta.X == b.Node.SizeDelta.Y
+                         && b.Node.Parent!.FindDeep("TitleBar") is not null))
+        {
+            RectF button = Bounds(close.Node), panel = Bounds(close.Node.Parent!);
+            float scale = button.Width / 72f;
+            Assert.Equal(18f * scale, panel.Right - (button.Left + button.Width / 2f), 0.5f);
+            Assert.Equal(18f * scale, button.Top + button.Height / 2f - panel.Top, 0.5f);
+        }
+    }
+
     /// <summary>What the form draws, as screen rectangles: shades over the whole canvas and scrolled-away list rows left out.</summary>
     private static IEnumerable<(string Path, RectF Rect)> Drawn(UINode node, RectF canvas, string path = "")
     {

@@ -19,7 +19,7 @@ public static class WheelLayout
         var panel = DialogFrame.Body(root, size, out _, Headroom);
         var back = DialogFrame.Back(panel, Headroom);
         UIBuild.Sliced(back, panelSprite, GF.Art.UI(panelSprite) == null ? fallback : null);
-        DialogFrame.Header(back, title);
+        DialogFrame.Header(back, title, size.X);
         return panel;
     }
 
