@@ -146,7 +146,7 @@ public sealed partial class RedPacketPanel
     {
         obj_HistoryPanel = UIBuild.Fill(root, "HistoryPanel");
         obj_HistoryScale = UIBuild.Fill(obj_HistoryPanel, "HistoryScale");
-        var window = RedPacketLayout.Dialog(obj_HistoryScale, new Vector2(620, 900), "PROGRESS HISTORY",
+        var window = RedPacketLayout.Dialog(obj_HistoryScale, new Vector2(620, 780), "PROGRESS HISTORY",
             CloseRecordsTag, red: false);
         var header = UIBuild.Box(window, "Header", UIBuild.Top, new Vector2(0, -100), new Vector2(570, 52));
         UIBuild.Sliced(header, "title_bar", GF.Art.UI("title_bar") == null ? Palette.Gold : null);
@@ -154,7 +154,7 @@ public sealed partial class RedPacketPanel
         for (int c = 0; c < captions.Length; c++)
             UIBuild.TextBox(header, captions[c], UIBuild.Center, new Vector2(RecordColumnX[c], 2), new Vector2(190, 46), captions[c], 26, Palette.Ink);
 
-        var frame = UIBuild.Box(window, "ListFrame", UIBuild.Center, new Vector2(0, -60), new Vector2(570, 690));
+        var frame = UIBuild.Box(window, "ListFrame", UIBuild.Center, new Vector2(0, -60), new Vector2(570, 570));
         UIBuild.Sliced(frame, "panel_inner");
         var viewport = UIBuild.Fill(frame, "Viewport", 10f);
         sll_HistoryScroll = viewport.AddComponent<ScrollView>();

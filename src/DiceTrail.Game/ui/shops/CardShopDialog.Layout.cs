@@ -8,7 +8,7 @@ namespace DiceTrail.Game;
 public sealed partial class CardShopDialog
 {
     private static readonly Vector2 Cell = new(284, 350);
-    private static readonly Vector2 PanelSize = new(660, 920);
+    private static readonly Vector2 PanelSize = new(660, 780);
 
     private Label title_text = null!;
     private ScrollView list_view = null!;
@@ -30,7 +30,7 @@ public sealed partial class CardShopDialog
         MiniGameLayout.HelpButton(panel, UIBuild.Top, new Vector2(270, -104));
 
         // The list stops short of the panel's foot, where the ticker of other players' redemptions runs.
-        list_view = ShopLayout.List(panel, new Vector2(0, -22), new Vector2(620, 650), LayoutAxis.Grid, Cell, 2);
+        list_view = ShopLayout.List(panel, new Vector2(0, -22), new Vector2(620, 510), LayoutAxis.Grid, Cell, 2);
         note = ShopLayout.Note(list_view.Node.Parent!);
 
         item_temp = BuildEntry(root);

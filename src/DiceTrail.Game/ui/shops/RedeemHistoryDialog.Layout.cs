@@ -27,7 +27,7 @@ public sealed partial class RedeemHistoryDialog
             UIBuild.TextBox(header, captions[c], UIBuild.Center, new Vector2(ColumnX[c], 2), new Vector2(190, 50), captions[c], 28, Palette.Ink);
         }
 
-        var frame = UIBuild.Box(panel, "ListFrame", UIBuild.Center, new Vector2(0, -4), new Vector2(600, 630));
+        var frame = UIBuild.Box(panel, "ListFrame", UIBuild.Center, new Vector2(0, 20), new Vector2(600, 440));
         UIBuild.Sliced(frame, "panel_inner");
         var viewport = UIBuild.Fill(frame, "Viewport", 10f);
         listView = viewport.AddComponent<ScrollView>();

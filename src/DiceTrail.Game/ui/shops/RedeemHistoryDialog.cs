@@ -9,7 +9,7 @@ namespace DiceTrail.Game;
 /// </summary>
 public sealed partial class RedeemHistoryDialog : UIFormBase
 {
-    private static readonly System.Numerics.Vector2 PanelSize = new(660, 920);
+    private static readonly System.Numerics.Vector2 PanelSize = new(660, 780);
 
     /// <summary>The ticker runs along the panel's foot, above its OK button.</summary>
     public static readonly System.Numerics.Vector2 TickerPosition = DialogFrame.OnCanvas(PanelSize, new(0, -PanelSize.Y / 2f + 140f));
