@@ -60,7 +60,9 @@ public sealed partial class LuckyFruitDialog : UIFormBase<LuckyFruitArgs, bool>
         CurClaimIndex = 0;
         Fetch();
         var panel = tipsNode.Parent!;
-        RedeemTips.OpenUnlessShown(RewardModule.LuckyFruit, panel.AnchoredPosition + tipsNode.AnchoredPosition * panel.LocalScale.Y, this);
+        float scale = panel.LocalScale.Y;
+        RedeemTips.OpenUnlessShown(RewardModule.LuckyFruit, panel.AnchoredPosition + tipsNode.AnchoredPosition * scale, this,
+            tipsNode.SizeDelta.X * scale);
     }
 
     private void Fetch()

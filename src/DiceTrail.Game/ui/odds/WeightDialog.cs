@@ -74,11 +74,12 @@ public sealed class WeightDialog : UIFormBase<WeightArgs>
 
     protected override void BuildLayout(UINode root)
     {
-        var panel = DialogFrame.Panel(root, "RULES", new Vector2(640, 1000), closeTag: null);
+        // Little room around the page: drawn smaller to fit between the bars, its notes still wrap as written.
+        var panel = DialogFrame.Panel(root, "RULES", new Vector2(640, 880), closeTag: null);
         DialogFrame.Title(panel).RichText = false;
         UIBuild.CloseButton(panel).OnClick.AddListener(OnClickClose);
 
-        var inner = UIBuild.Box(panel, "Inner", UIBuild.Center, new Vector2(0, -30), new Vector2(570, 820));
+        var inner = UIBuild.Box(panel, "Inner", UIBuild.Center, new Vector2(0, -10), new Vector2(570, InnerHeight));
         UIBuild.Sliced(inner, "panel_inner").RaycastTarget = false;
 
         tipText = UIBuild.TextBox(inner, "PageText", UIBuild.Top, new Vector2(0, PageTextTop - PageTextHeight / 2),
