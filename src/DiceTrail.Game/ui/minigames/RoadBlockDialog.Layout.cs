@@ -15,7 +15,7 @@ public sealed partial class RoadBlockDialog
         var panel = DialogFrame.Panel(root, "ROAD BLOCK", new Vector2(620, 700), closeTag: null);
 
         // The barrier: a striped bar on two posts across the road.
-        var scene = UIBuild.Box(panel, "Barrier", UIBuild.Center, new Vector2(0, 100), new Vector2(520, 220));
+        var scene = UIBuild.Box(panel, "Barrier", UIBuild.Center, new Vector2(0, 130), new Vector2(520, 220));
         UIBuild.Sliced(scene, "panel_inner", Color.FromBytes(0xBF, 0xE8, 0x9A));
         // The road running under the barrier, with its dashed middle line.
         var road = UIBuild.Box(scene, "Road", UIBuild.Center, new Vector2(0, -62), new Vector2(500, 70));
@@ -41,7 +41,7 @@ public sealed partial class RoadBlockDialog
         var lockIcon = UIBuild.Box(scene, "Lock", UIBuild.Center, new Vector2(0, 20), new Vector2(92, 92));
         UIBuild.Picture(lockIcon, art.UI("lock"));
 
-        desc_text = UIBuild.TextBox(panel, "Desc", UIBuild.Center, new Vector2(0, -65), new Vector2(540, 110), string.Empty, 32,
+        desc_text = UIBuild.TextBox(panel, "Desc", UIBuild.Center, new Vector2(0, -46), new Vector2(540, 130), string.Empty, 32,
             Palette.Ink, bold: false);
 
         AdButton = UIBuild.Button(panel, "AD", "button_purple", "REMOVE", UIBuild.Bottom, new Vector2(0, 180), new Vector2(340, 110), 40);
