@@ -31,12 +31,12 @@ public static class DialogFrame
     private const float RibbonRaise = 40f;
 
     /// <summary>How far the ribbon stands above the panel's top edge.</summary>
-    public const float HeaderRise = RibbonRaise + RibbonHeight / 2f;
+    private const float HeaderRise = RibbonRaise + RibbonHeight / 2f;
 
     /// <summary>How far the close button stands out of the panel's corner.</summary>
     private const float CornerReach = 18f;
 
-    public static readonly Color RibbonFallback = Color.FromBytes(0xE0, 0x3A, 0x2F);
+    private static readonly Color RibbonFallback = Color.FromBytes(0xE0, 0x3A, 0x2F);
 
     /// <summary>
     /// A shaded dialog: the panel of <paramref name="size"/> (a nine-sliced kit picture), the ribbon title and, with a
@@ -53,8 +53,8 @@ public static class DialogFrame
     }
 
     /// <summary>
-    /// The shade and the bare panel node, placed in the band; the caller dresses it (its own background, then
-    /// <see cref="Header"/>). Returns the scale the panel is drawn at.
+    /// The shade and the bare panel node, placed in the band and drawn at <paramref name="scale"/>; the caller
+    /// dresses it (its own background, then <see cref="Header"/>).
     /// </summary>
     public static UINode Body(UINode root, Vector2 size, out float scale, float headroom = 0f)
     {
