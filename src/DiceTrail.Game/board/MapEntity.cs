@@ -175,9 +175,12 @@ public sealed class MapEntity : BoardEntityBase
     public void OnPassTile(int tileIndex, bool isTarget)
     {
         TilePassed?.Invoke(tileIndex, isTarget);
-        if (isTarget) LandingEffects.Play(this, tileIndex);
+        LandingBurstSeconds = isTarget ? LandingEffects.Play(this, tileIndex) : 0f;
         landing.OnPassTile(tileIndex, isTarget);
     }
+
+    /// <summary>Seconds until the burst of the latest landing has played out, counted from that landing.</summary>
+    public float LandingBurstSeconds { get; private set; }
 
     /// <summary>Reports the finished roll; the answer sets the route index and the balances and uses up one die.</summary>
     public void SendServerRoll(bool ad_multi) => rollReport.SendServerRoll(ad_multi);

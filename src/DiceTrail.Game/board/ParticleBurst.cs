@@ -24,6 +24,7 @@ public sealed class ParticleBurst : BoardEntityBase
     public const int JackpotCount = MaxParticles;
 
     private const float Gravity = 7.5f;
+    private const float LifeSpread = 0.3f;
 
     private static readonly string[] CoinPictures = ["effect/coin.png", "effect/coin.png", "effect/sparkle.png"];
     private static readonly string[] DollarPictures = ["effect/dollar.png", "effect/dollar.png", "effect/sparkle.png"];
@@ -42,6 +43,11 @@ public sealed class ParticleBurst : BoardEntityBase
 
     /// <summary>Pictures still flying.</summary>
     public int Alive { get; private set; }
+
+    /// <summary>Seconds from the first picture thrown until the last has faded.</summary>
+    public static float LongestLife(BurstKind kind) => ShortestLife(kind) + LifeSpread;
+
+    private static float ShortestLife(BurstKind kind) => kind == BurstKind.Jackpot ? 1.3f : 0.8f;
 
     /// <summary>Throws <paramref name="count"/> pictures of <paramref name="kind"/> up from <paramref name="position"/>.</summary>
     public static int Play(Vector3 position, BurstKind kind, int count, int layerOrder, float delay = 0f)
@@ -92,7 +98,7 @@ public sealed class ParticleBurst : BoardEntityBase
             float speed = (big ? 3.2f : 2.1f) * (0.6f + (0.4f * (float)random.NextDouble()));
             position[i] = Vector2.Zero;
             velocity[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed;
-            lifetime[i] = life[i] = (big ? 1.3f : 0.8f) + (0.3f * (float)random.NextDouble());
+            lifetime[i] = life[i] = ShortestLife(kind) + (LifeSpread * (float)random.NextDouble());
             spin[i] = ((float)random.NextDouble() - 0.5f) * 540f;
             size[i] = (big ? 0.6f : 0.45f) * (0.75f + (0.5f * (float)random.NextDouble()));
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using DiceTrail.Framework.Logging;
+using DiceTrail.Framework.Tweening;
 
 namespace DiceTrail.Game;
 
@@ -143,8 +144,16 @@ public sealed class TileLanding
             });
         }
 
-        if (map.guide_on) OpenGuide(TileType.End, null, () => { SlotsStep(); map.IsPause = false; });
-        else SlotsStep();
+        void EndStep()
+        {
+            if (map.guide_on) OpenGuide(TileType.End, null, () => { SlotsStep(); map.IsPause = false; });
+            else SlotsStep();
+        }
+
+        // The jackpot bursts out of the end tile first: a dialog's shade opened over it would hide it.
+        float burst = map.LandingBurstSeconds;
+        if (burst <= 0f) EndStep();
+        else GF.Base.Tweens.DelayedCall(burst, () => { if (map.Available) EndStep(); }).SetTarget(map);
     }
 
     private void OfferEndWithoutPrize()

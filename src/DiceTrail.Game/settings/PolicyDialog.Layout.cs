@@ -14,7 +14,7 @@ public sealed partial class PolicyDialog
 
     protected override void BuildLayout(UINode root)
     {
-        var panel = SettingsLayout.Dialog(root, "ABOUT THE GAME", new Vector2(640, 860), OnClickClose, new Vector2(0, -30));
+        var panel = SettingsLayout.Dialog(root, "ABOUT THE GAME", new Vector2(640, 860), OnClickClose);
         var frame = UIBuild.Box(panel, "Frame", UIBuild.Center, new Vector2(0, 60), new Vector2(560, 520));
         UIBuild.Sliced(frame, "panel_dark", GF.Art.UI("panel_dark") == null ? new Color(0.2f, 0.1f, 0.05f, 0.85f) : null);
         policyText = UIBuild.TextBox(frame, "policyText", UIBuild.Center, Vector2.Zero, new Vector2(500, 470), RulesText, 28,

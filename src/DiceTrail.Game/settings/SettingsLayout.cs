@@ -10,15 +10,10 @@ internal static class SettingsLayout
 {
     public const string IconsAtlas = "settings/settings_icons.json";
 
-    /// <summary>A shaded screen with the cream panel, the red title ribbon and the close button in the top-right corner.</summary>
-    public static UINode Dialog(UINode root, string title, Vector2 size, Action? onClose, Vector2 offset = default)
+    /// <summary>The dialog frame; its close button (tag "close") runs <paramref name="onClose"/>, and there is none without it.</summary>
+    public static UINode Dialog(UINode root, string title, Vector2 size, Action? onClose)
     {
-        UIBuild.Shade(root);
-        var panel = UIBuild.Box(root, "Panel", UIBuild.Center, offset, size);
-        UIBuild.Sliced(panel, "panel");
-        var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, 8), new Vector2(480, 110));
-        UIBuild.Sliced(ribbon, "ribbon", GF.Art.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
-        UIBuild.TextBox(panel, "Title", UIBuild.Top, new Vector2(0, 18), new Vector2(460, 80), title, 40, Color.White).RichText = false;
+        var panel = DialogFrame.Panel(root, title, size, closeTag: null);
         if (onClose != null) UIBuild.CloseButton(panel).OnClick.AddListener(onClose);
         return panel;
     }

@@ -18,7 +18,7 @@ public sealed partial class TestMethod
         var canvas = layer.AddComponent<Canvas>();
         canvas.OverrideSorting = true;
         canvas.SortingOrder = PanelSortingOrder;
-        var panel = SettingsLayout.Dialog(layer, "TEST PANEL", new Vector2(620, 560), Hide, new Vector2(0, 60));
+        var panel = SettingsLayout.Dialog(layer, "TEST PANEL", new Vector2(620, 560), Hide);
 
         UIBuild.TextBox(panel, "Hint", UIBuild.Top, new Vector2(0, -120), new Vector2(540, 40), "Test server only", 24, Palette.Ink, bold: false)
             .RichText = false;

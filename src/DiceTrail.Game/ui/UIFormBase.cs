@@ -55,6 +55,7 @@ public abstract class UIFormBase : UIFormLogic, IRoutineOwner
     {
         base.OnInit(userData);
         BuildLayout(Root);
+        DialogFrame.KeepTextReadable(Root);
         canvas = Root.GetOrAddComponent<Canvas>();
         canvasGroup = Root.GetOrAddComponent<CanvasGroup>();
         Root.Stretch();

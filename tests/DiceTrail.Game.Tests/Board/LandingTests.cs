@@ -101,8 +101,9 @@ public sealed class LandingTests
         board.Close(UIViews.GuideUIForm);
         Assert.Equal(1, board.Rolls);
 
+        // 29 steps, then the end tile's jackpot plays out before the guide opens.
         map.MoveStepByStep(29);
-        board.RunFor(16f);
+        board.RunFor(18f);
         Assert.Equal(UIViews.GuideUIForm, board.Dialogs[^1].Id);
         board.Close(UIViews.GuideUIForm);
         Assert.Equal(UIViews.SlotsDialog, board.Dialogs[^1].Id);

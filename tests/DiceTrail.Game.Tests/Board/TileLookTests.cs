@@ -47,6 +47,27 @@ public sealed class TileLookTests
         Assert.Empty(Bursts());
     }
 
+    [Fact]
+    public void The_end_tiles_jackpot_plays_out_before_the_slots_open_over_the_board()
+    {
+        using var board = new BoardFixture();
+        board.AnswerRolls = false;
+        var map = board.Show(BoardFixture.Record([31]));
+        bool SlotsOpen() => board.Dialogs.Any(d => d.Id == UIViews.SlotsDialog);
+
+        map.MoveStepByStep(31);
+        int mostFlying = 0;
+        Assert.True(board.RunUntil(() =>
+        {
+            if (!SlotsOpen()) mostFlying = Math.Max(mostFlying, Bursts().Sum(b => b.Alive));
+            return SlotsOpen();
+        }), "the slots never opened on the end tile");
+
+        Assert.Equal(ParticleBurst.JackpotCount, mostFlying);
+        Assert.Equal(0, Bursts().Sum(b => b.Alive));
+        Assert.Equal(TileType.End, ((SlotsArgs)board.Dialogs.Single(d => d.Id == UIViews.SlotsDialog).Args).TileType);
+    }
+
     [Theory]
     [InlineData(TileType.Coins, BurstKind.Coins)]
     [InlineData(TileType.Dollar, BurstKind.Dollars)]

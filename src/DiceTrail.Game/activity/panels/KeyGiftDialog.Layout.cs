@@ -11,7 +11,7 @@ public sealed partial class KeyGiftDialog
 
     protected override void BuildLayout(UINode root)
     {
-        var panel = RedPacketLayout.Dialog(root, Vector2.Zero, new Vector2(620, 820), "KEY GIFT", CloseTag, red: false);
+        var panel = RedPacketLayout.Dialog(root, new Vector2(620, 820), "KEY GIFT", CloseTag, red: false);
         var glow = UIBuild.Box(panel, "Glow", UIBuild.Center, new Vector2(0, 170), new Vector2(360, 360));
         UIBuild.Picture(glow, GF.Art.UI("light_rays")).RaycastTarget = false;
         RedPacketLayout.Art(panel, "Key", "redpacket/key.png", new Vector2(0, 170), new Vector2(220, 220));

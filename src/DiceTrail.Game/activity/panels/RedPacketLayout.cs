@@ -9,23 +9,13 @@ public static class RedPacketLayout
 {
     public static readonly Color Red = Color.FromBytes(0xE0, 0x3A, 0x2F);
 
-    /// <summary>A shaded dialog: a panel (the red packet background when <paramref name="red"/>), the ribbon title and the close button top right.</summary>
-    public static UINode Dialog(UINode root, Vector2 position, Vector2 size, string title, string closeTag, bool red)
+    /// <summary>The dialog frame on the red packet background when <paramref name="red"/> (else the kit's panel).</summary>
+    public static UINode Dialog(UINode root, Vector2 size, string title, string closeTag, bool red)
     {
-        UIBuild.Shade(root);
-        var panel = UIBuild.Box(root, "Panel", UIBuild.Center, position, size);
-        if (red && GF.Art.Texture("redpacket/redpacket_bg.png") is { } background)
-        {
-            var image = panel.AddComponent<Image>();
-            image.Texture = background;
-        }
-        else
-        {
-            UIBuild.Sliced(panel, "panel");
-        }
-        var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, 40), new Vector2(540, 110));
-        UIBuild.Sliced(ribbon, "ribbon", GF.Art.UI("ribbon") == null ? Red : null);
-        UIBuild.TextBox(ribbon, "Title", UIBuild.Center, new Vector2(0, 10), new Vector2(480, 70), title, 40, Color.White);
+        if (!red || GF.Art.Texture("redpacket/redpacket_bg.png") is not { } background) return DialogFrame.Panel(root, title, size, closeTag);
+        var panel = DialogFrame.Body(root, size, out _);
+        panel.AddComponent<Image>().Texture = background;
+        DialogFrame.Header(panel, title);
         UIBuild.CloseButton(panel, closeTag);
         return panel;
     }

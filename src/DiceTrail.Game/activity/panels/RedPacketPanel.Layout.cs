@@ -7,8 +7,9 @@ namespace DiceTrail.Game;
 
 public sealed partial class RedPacketPanel
 {
-    private static readonly Vector2 MeterPosition = new(0, 150);
-    private static readonly Vector2 KeyButtonPosition = new(150, -330);
+    private static readonly Vector2 PanelSize = new(660, 880);
+    private static readonly Vector2 MeterPosition = new(0, 190);
+    private static readonly Vector2 KeyButtonPosition = new(150, -260);
     private static readonly float[] RecordColumnX = [-190f, 10f, 200f];
 
     private Button btn_ClickAd = null!;
@@ -54,25 +55,25 @@ public sealed partial class RedPacketPanel
 
     protected override void BuildLayout(UINode root)
     {
-        panel = RedPacketLayout.Dialog(root, new Vector2(0, -30), new Vector2(660, 1080), "RED PACKET", CloseTag, red: true);
+        panel = RedPacketLayout.Dialog(root, PanelSize, "RED PACKET", CloseTag, red: true);
 
-        RedPacketLayout.Art(panel, "Packet", "redpacket/red_packet.png", new Vector2(0, 320), new Vector2(190, 238));
+        RedPacketLayout.Art(panel, "Packet", "redpacket/red_packet.png", new Vector2(0, 320), new Vector2(150, 188));
         var records = UIBuild.Button(panel, RecordsTag, "button_round_orange", string.Empty, UIBuild.Center, new Vector2(-240, 330),
             new Vector2(100, 100));
         UIBuild.Picture(UIBuild.Fill(records.Node, "Icon", 14f), GF.Art.FromAtlas(GameArt.EntryIconsAtlas, "history")).RaycastTarget = false;
-        UIBuild.TextBox(panel, "RecordsCaption", UIBuild.Center, new Vector2(-240, 262), new Vector2(160, 36), "Records", 24, Color.White);
+        UIBuild.TextBox(panel, "RecordsCaption", UIBuild.Center, new Vector2(-240, 264), new Vector2(160, 36), "Records", 24, Color.White);
 
         proressOutline = UIBuild.Box(panel, "MeterGlow", UIBuild.Center, MeterPosition, new Vector2(600, 120));
         UIBuild.Picture(proressOutline, GF.Art.UI("glow")).RaycastTarget = false;
         proressOutline.SetActive(false);
         icon_MainProgress = RedPacketLayout.Meter(panel, MeterPosition, out text_MainProgress);
 
-        text_TodayAward = MoneyPill(panel, "TodayAward", new Vector2(-150, 50), "Today's reward");
-        text_HistoryAward = MoneyPill(panel, "HistoryAward", new Vector2(150, 50), "Total reward");
+        text_TodayAward = MoneyPill(panel, "TodayAward", new Vector2(-150, 95), "Today's reward");
+        text_HistoryAward = MoneyPill(panel, "HistoryAward", new Vector2(150, 95), "Total reward");
 
-        img_Today = Tab(panel, TodayTabTag, "Today", new Vector2(-140, -40));
-        img_History = Tab(panel, HistoryTabTag, "History", new Vector2(140, -40));
-        var frame = UIBuild.Box(panel, "InfoFrame", UIBuild.Center, new Vector2(0, -180), new Vector2(580, 220));
+        img_Today = Tab(panel, TodayTabTag, "Today", new Vector2(-140, 5));
+        img_History = Tab(panel, HistoryTabTag, "History", new Vector2(140, 5));
+        var frame = UIBuild.Box(panel, "InfoFrame", UIBuild.Center, new Vector2(0, -110), new Vector2(580, 190));
         UIBuild.Sliced(frame, "panel_inner");
         obj_TodayObj = InfoList(frame, "TodayInfo", out tran_TodayTran);
         obj_HistoryObj = InfoList(frame, "HistoryInfo", out tran_HistoryTran);
@@ -84,22 +85,23 @@ public sealed partial class RedPacketPanel
             TextAlignment.Left, bold: false);
         obj_RecordString.SetActive(false);
 
-        btn_ClickAd = UIBuild.Button(panel, VideoTag, "button_orange", string.Empty, UIBuild.Center, new Vector2(-150, -330),
+        btn_ClickAd = UIBuild.Button(panel, VideoTag, "button_orange", string.Empty, UIBuild.Center, new Vector2(-150, KeyButtonPosition.Y),
             new Vector2(270, 104));
         ButtonFace(btn_ClickAd.Node, GF.Art.UI("video_badge"), "WATCH");
-        text_ClickAdCD = UIBuild.TextBox(panel, "CoolDown", UIBuild.Center, new Vector2(-150, -400), new Vector2(280, 36), string.Empty,
+        text_ClickAdCD = UIBuild.TextBox(panel, "CoolDown", UIBuild.Center, new Vector2(-150, KeyButtonPosition.Y - 70), new Vector2(280, 36), string.Empty,
             24, Color.White);
         var key = UIBuild.Button(panel, KeyTag, "button_blue", string.Empty, UIBuild.Center, KeyButtonPosition, new Vector2(270, 104));
         ButtonFace(key.Node, null, "USE KEY", keyIcon: true);
         text_KeyCount = UIBuild.TextBox(panel, "KeyCount", UIBuild.Center, KeyButtonPosition + new Vector2(0, -70), new Vector2(200, 36),
             "x1", 26, Color.White);
 
-        UIBuild.Button(panel, PacketTag, "button_green", "OPEN PACKET", UIBuild.Bottom, new Vector2(0, 72),
-            new Vector2(380, 104), 38);
+        UIBuild.Button(panel, PacketTag, "button_green", "OPEN PACKET", UIBuild.Bottom, new Vector2(0, 56),
+            new Vector2(380, 96), 38);
 
         award = PacketAward.Build(panel, MeterPosition + new Vector2(0, 50));
         BuildHistory(root);
-        guide = PacketGuide.Build(root, MeterPosition + new Vector2(0, -30), KeyButtonPosition + new Vector2(0, -30));
+        // The guide lies over the whole form, its copies of the meter and the key button over the panel's own.
+        guide = PacketGuide.Build(root, DialogFrame.OnCanvas(PanelSize, MeterPosition), DialogFrame.OnCanvas(PanelSize, KeyButtonPosition));
     }
 
     private void SetTabSprites(bool today)
@@ -146,7 +148,7 @@ public sealed partial class RedPacketPanel
     {
         obj_HistoryPanel = UIBuild.Fill(root, "HistoryPanel");
         obj_HistoryScale = UIBuild.Fill(obj_HistoryPanel, "HistoryScale");
-        var window = RedPacketLayout.Dialog(obj_HistoryScale, new Vector2(0, -40), new Vector2(620, 900), "PROGRESS HISTORY",
+        var window = RedPacketLayout.Dialog(obj_HistoryScale, new Vector2(620, 780), "PROGRESS HISTORY",
             CloseRecordsTag, red: false);
         var header = UIBuild.Box(window, "Header", UIBuild.Top, new Vector2(0, -100), new Vector2(570, 52));
         UIBuild.Sliced(header, "title_bar", GF.Art.UI("title_bar") == null ? Palette.Gold : null);
@@ -154,7 +156,7 @@ public sealed partial class RedPacketPanel
         for (int c = 0; c < captions.Length; c++)
             UIBuild.TextBox(header, captions[c], UIBuild.Center, new Vector2(RecordColumnX[c], 2), new Vector2(190, 46), captions[c], 26, Palette.Ink);
 
-        var frame = UIBuild.Box(window, "ListFrame", UIBuild.Center, new Vector2(0, -60), new Vector2(570, 690));
+        var frame = UIBuild.Box(window, "ListFrame", UIBuild.Center, new Vector2(0, -60), new Vector2(570, 570));
         UIBuild.Sliced(frame, "panel_inner");
         var viewport = UIBuild.Fill(frame, "Viewport", 10f);
         sll_HistoryScroll = viewport.AddComponent<ScrollView>();

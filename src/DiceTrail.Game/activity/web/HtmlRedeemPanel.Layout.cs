@@ -12,7 +12,7 @@ public sealed partial class HtmlRedeemPanel
 
     protected override void BuildLayout(UINode root)
     {
-        var panel = WebPanelLayout.Panel(root, "REDEEM", new Vector2(0, 40), new Vector2(640, 860));
+        var panel = WebPanelLayout.Panel(root, "REDEEM", new Vector2(640, 860));
         var piece = UIBuild.Box(panel, "Puzzle", UIBuild.Top, new Vector2(0, -170), new Vector2(110, 110));
         WebPanelLayout.PuzzleIcon(piece);
         WebPanelLayout.Note(panel, "Prompt", new Vector2(0, -270), new Vector2(560, 70),

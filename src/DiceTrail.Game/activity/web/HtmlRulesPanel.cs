@@ -19,7 +19,7 @@ public sealed class HtmlRulesPanel : UIFormBase
 
     protected override void BuildLayout(UINode root)
     {
-        var panel = WebPanelLayout.Panel(root, "RULES", new Vector2(0, 40), new Vector2(640, 900));
+        var panel = WebPanelLayout.Panel(root, "RULES", new Vector2(640, 900));
         var inner = UIBuild.Box(panel, "Page", UIBuild.Center, new Vector2(0, -30), new Vector2(560, 700));
         UIBuild.Sliced(inner, "panel_inner");
         var text = UIBuild.TextBox(inner, "Rules", UIBuild.Center, Vector2.Zero, new Vector2(500, 660), RulesText, 25, Palette.Ink,

@@ -17,7 +17,7 @@ public sealed partial class HtmlSignPanel
 
     protected override void BuildLayout(UINode root)
     {
-        var panel = WebPanelLayout.Panel(root, "DAILY SIGN-IN", new Vector2(0, 40), new Vector2(680, 980));
+        var panel = WebPanelLayout.Panel(root, "DAILY SIGN-IN", new Vector2(680, 980));
         (Slider, SliderValue) = WebPanelLayout.PuzzleBar(panel, new Vector2(-60, -150), 500);
         UIBuild.Button(panel, ClaimTag, "button_orange", "CLAIM", UIBuild.Top, new Vector2(248, -150), new Vector2(130, 70), 26);
         WebPanelLayout.Note(panel, "Info", new Vector2(0, -230), new Vector2(600, 70),

@@ -29,7 +29,7 @@ public sealed partial class HtmlWherePanel
     {
         var art = GF.Art;
         sectorImgs = [art?.Texture("wheel/segment_0_6.png"), art?.Texture("wheel/segment_1_6.png")];
-        var panel = WebPanelLayout.Panel(root, "PRIZE WHEEL", new Vector2(0, 40), new Vector2(680, 1040));
+        var panel = WebPanelLayout.Panel(root, "PRIZE WHEEL", new Vector2(680, 1040));
         (Slider, SliderValue) = WebPanelLayout.PuzzleBar(panel, new Vector2(-60, -150), 500);
         UIBuild.Button(panel, ClaimTag, "button_orange", "CLAIM", UIBuild.Top, new Vector2(248, -150), new Vector2(130, 70), 26);
         countText = UIBuild.TextBox(panel, "Count", UIBuild.Top, new Vector2(0, -218), new Vector2(600, 44), "Remaining 0 times", 30, Palette.Gold);
@@ -72,9 +72,7 @@ public sealed partial class HtmlWherePanel
         UIBuild.Shade(awardObj);
         awardTran = UIBuild.Box(awardObj, "Window", UIBuild.Center, new Vector2(0, 40), new Vector2(500, 460));
         UIBuild.Sliced(awardTran, "panel");
-        var ribbon = UIBuild.Box(awardTran, "TitleBar", UIBuild.Top, new Vector2(0, 30), new Vector2(420, 96));
-        UIBuild.Sliced(ribbon, "ribbon", art?.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
-        UIBuild.TextBox(ribbon, "Title", UIBuild.Center, new Vector2(0, 8), new Vector2(380, 60), "YOU WON", 38, Color.White);
+        DialogFrame.Header(awardTran, "YOU WON");
         var rays = UIBuild.Box(awardTran, "Rays", UIBuild.Center, new Vector2(0, 40), new Vector2(300, 300));
         UIBuild.Picture(rays, art?.UI("light_rays")).RaycastTarget = false;
         coinAward = UIBuild.Box(awardTran, "Coin", UIBuild.Center, new Vector2(0, 50), new Vector2(140, 140));

@@ -29,6 +29,10 @@ public sealed partial class HtmlWherePanel : UIFormBase
 
     private readonly VideoGate video = new();
 
+    // A spin's activity request is still being sent: the envelope repeats it until it is answered, however long
+    // after the wait gave up, and that answer is the spin. Another request would spend a second play.
+    private bool replyDue;
+
     /// <summary>The sectors, in wheel order; fetched once per life of the form.</summary>
     public List<WhereInfo> whereInfos { get; private set; } = [];
 
@@ -74,6 +78,8 @@ public sealed partial class HtmlWherePanel : UIFormBase
         base.OnOpen(userData);
         video.Reset();
         SpinsThisOpening = 0;
+        // An answer meant for the last opening is dropped when it comes.
+        replyDue = false;
         if (isInit && whereInfos.Count > 0) GF.Html.CloseLoading();
         else
         {
@@ -163,6 +169,11 @@ public sealed partial class HtmlWherePanel : UIFormBase
     public void GetWheelReward()
     {
         if (whereInfos.Count == 0 || isRuing || video.Pending) return;
+        if (replyDue)
+        {
+            AwaitReply();
+            return;
+        }
         if (GF.Html.WheleShowCount > 0)
         {
             isRuing = true;
@@ -180,6 +191,11 @@ public sealed partial class HtmlWherePanel : UIFormBase
     public void WhereFreeEvent()
     {
         if (whereInfos.Count == 0 || isRuing || video.Pending || !FreeIsShowRed) return;
+        if (replyDue)
+        {
+            AwaitReply();
+            return;
+        }
         isRuing = true;
         FreeIsShowRed = false;
         freeBtn.Node.SetActive(false);
@@ -191,9 +207,8 @@ public sealed partial class HtmlWherePanel : UIFormBase
         var body = GetJsonData();
         if (!isFree) GF.UserData.RecodEvent(EventName, (string?)null, true);
         int opening = SerialId;
-        isRuing = true;
         SpinsThisOpening++;
-        wait.Begin(() => VideoEvent(isFree));
+        AwaitReply();
         GF.Html.RequestServerData("wheel", body, text =>
         {
             var reward = (ActivityJson.Parse(text) as JsonObject)?["reward"] as JsonObject;
@@ -202,15 +217,17 @@ public sealed partial class HtmlWherePanel : UIFormBase
                 // Refused (no plays left on the server, or today's spins used up): nothing is spent, the free spin included.
                 if (isFree) FreeIsShowRed = true;
                 if (!IsOpening(opening)) return;
+                ReplyCame();
                 isRuing = false;
-                wait.End();
                 freeBtn.Node.SetActive(FreeIsShowRed);
                 GF.AD.ShowToast(RefusedText);
                 return;
             }
             if (!IsOpening(opening)) return;
+            ReplyCame();
             freeBtn.Node.SetActive(FreeIsShowRed);
-            wait.End();
+            // The wheel turns now even if the player stopped waiting for it; the panel stays until it stops.
+            isRuing = true;
             ShowPrize(WhereInfo.From(reward));
         }, true);
     }
@@ -265,7 +282,7 @@ public sealed partial class HtmlWherePanel : UIFormBase
 
     private void ReceivePuzzle(int opening)
     {
-        wait.Begin(() => ReceivePuzzle(opening));
+        AwaitReply();
         GF.Html.RequestServerData("ReceiveReward", GetJsonData(), text =>
         {
             var reply = ActivityJson.Parse(text) as JsonObject;
@@ -275,7 +292,7 @@ public sealed partial class HtmlWherePanel : UIFormBase
                 GF.Html.MinusPlayWhereCount();
                 return;
             }
-            wait.End();
+            ReplyCame();
             closeAction = () =>
             {
                 UpdateSlider();
@@ -284,6 +301,22 @@ public sealed partial class HtmlWherePanel : UIFormBase
             isRuing = false;
             ShowAwardPanel();
         }, true);
+    }
+
+    /// <summary>Waits for the spin's reply; RETRY, or another press, waits again for the same request.</summary>
+    private void AwaitReply()
+    {
+        replyDue = true;
+        isRuing = true;
+        wait.Begin(AwaitReply);
+    }
+
+    private void ReplyCame()
+    {
+        replyDue = false;
+        wait.End();
+        // An answer after the wait gave up makes its reason stale.
+        wait.Problem.Hide();
     }
 
     /// <summary>Turns the wheel two or three whole turns and stops it on the sector of <paramref name="id"/> (sector 0 when none has it).</summary>
@@ -323,6 +356,8 @@ public sealed partial class HtmlWherePanel : UIFormBase
 
     public override void OnButtonClick(object sender, string bt_tag)
     {
+        // Given up on, the unanswered spin is left to its reply: the wheel is still, so the panel closes or spins again.
+        if (bt_tag == MiniGameLayout.ContinueTag && replyDue) isRuing = false;
         if (wait.OnButton(bt_tag)) return;
         switch (bt_tag)
         {

@@ -13,10 +13,10 @@ public static class WebPanelLayout
     public static readonly Color PanelColor = Color.FromBytes(0x6A, 0x3A, 0xB8);
 
     /// <summary>The activity's purple panel with its ribbon title and the close button (tag "CLOSE") in the kit's corner.</summary>
-    public static UINode Panel(UINode root, string title, Vector2 position, Vector2 size)
+    public static UINode Panel(UINode root, string title, Vector2 size)
     {
-        var panel = WheelLayout.Panel(root, title, position, size, "panel_purple", PanelColor);
-        UIBuild.CloseButton(panel, CloseTag);
+        var panel = WheelLayout.Panel(root, title, size, "panel_purple", PanelColor);
+        WheelLayout.CloseButton(panel, CloseTag);
         return panel;
     }
 

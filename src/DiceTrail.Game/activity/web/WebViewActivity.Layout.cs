@@ -12,7 +12,7 @@ public sealed partial class WebViewActivity
     protected override void BuildLayout(UINode root)
     {
         var art = GF.Art;
-        var panel = WebPanelLayout.Panel(root, "EVENTS", new Vector2(0, 40), new Vector2(660, 820));
+        var panel = WebPanelLayout.Panel(root, "EVENTS", new Vector2(660, 820));
         WebPanelLayout.Note(panel, "Info", new Vector2(0, -150), new Vector2(580, 44), "Today's activities", 28);
         rows =
         [

@@ -4,21 +4,10 @@ using DiceTrail.Framework.UI;
 
 namespace DiceTrail.Game;
 
-/// <summary>What the sign-in, scratch-card and guess dialogs share: the panel under its ribbon, below the balances.</summary>
+/// <summary>What the sign-in, scratch-card and guess dialogs share: the dialog frame (each adds its own close button), the action buttons.</summary>
 internal static class DailyLayout
 {
-    /// <summary>The panel's top edge sits 240 design pixels down, so the ribbon stays clear of the balances.</summary>
-    public static UINode Panel(UINode root, string title, Vector2 size)
-    {
-        UIBuild.Shade(root);
-        float centreY = 640f - 240f - size.Y / 2f;
-        var panel = UIBuild.Box(root, "Panel", UIBuild.Center, new Vector2(0, centreY), size);
-        UIBuild.Sliced(panel, "panel");
-        var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, 40), new Vector2(540, 110));
-        UIBuild.Sliced(ribbon, "ribbon", GF.Art.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
-        UIBuild.TextBox(ribbon, "Title", UIBuild.Center, new Vector2(0, 10), new Vector2(460, 70), title, 40, Color.White);
-        return panel;
-    }
+    public static UINode Panel(UINode root, string title, Vector2 size) => DialogFrame.Panel(root, title, size, closeTag: null);
 
     /// <summary>A green or purple action button; a video button carries the video badge at its left end.</summary>
     public static Button Action(UINode parent, string tag, string caption, Vector2 anchor, Vector2 position, Vector2 size, bool video)

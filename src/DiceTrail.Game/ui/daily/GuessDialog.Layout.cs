@@ -96,7 +96,7 @@ public sealed partial class GuessDialog
 
         panels = [TokenPanelNode(panel), CoinPanelNode(panel)];
         UIBuild.CloseButton(panel, CloseTag);
-        problem = MiniGameLayout.Problem(root, new Vector2(0, 40));
+        problem = MiniGameLayout.Problem(panel, Vector2.Zero);
     }
 
     private static Choice Tab(UINode panel, string tag, string caption, float x)

@@ -51,6 +51,6 @@ public sealed partial class ScratchCardDialog
         UIBuild.TextBox(panel, "Note", UIBuild.Bottom, new Vector2(0, 70), new Vector2(560, 60),
             "The whole prize shows once most of the card is scratched.", 24, Palette.Ink, bold: false);
         helpBt = MiniGameLayout.HelpButton(panel, new Vector2(0f, 1f), new Vector2(56, -56));
-        problem = MiniGameLayout.Problem(root, new Vector2(0, 40));
+        problem = MiniGameLayout.Problem(panel, Vector2.Zero);
     }
 }

@@ -75,7 +75,7 @@ public sealed partial class SignInDialog
         ];
         closeButton = UIBuild.CloseButton(panel, CloseTag);
         MiniGameLayout.HelpButton(panel, new Vector2(0f, 1f), new Vector2(56, -56));
-        problem = MiniGameLayout.Problem(root, new Vector2(0, 40));
+        problem = MiniGameLayout.Problem(panel, Vector2.Zero);
     }
 
     private void BuildCalendar(UINode panel)

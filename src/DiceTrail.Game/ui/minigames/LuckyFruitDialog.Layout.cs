@@ -30,14 +30,8 @@ public sealed partial class LuckyFruitDialog
         var art = GF.Art;
         startBtSprites[0] = art.FromAtlas(FruitAtlas, "start_free");
         startBtSprites[1] = art.FromAtlas(FruitAtlas, "start_video");
-        UIBuild.Shade(root);
-
-        // The title ribbon stays below the main screen's top bar (balances, menu), which shows through the shade.
-        var panel = UIBuild.Box(root, "Panel", UIBuild.Center, new Vector2(0, -100), new Vector2(680, 1040));
-        UIBuild.Sliced(panel, "panel_blue", art.UI("panel_blue") == null ? Color.FromBytes(0x3B, 0x8E, 0xE8) : null);
-        var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, 40), new Vector2(520, 110));
-        UIBuild.Sliced(ribbon, "ribbon", art.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
-        UIBuild.TextBox(ribbon, "Title", UIBuild.Center, new Vector2(0, 10), new Vector2(460, 70), "LUCKY FRUIT", 44, Palette.Gold);
+        var panel = DialogFrame.Panel(root, "LUCKY FRUIT", new Vector2(680, 1040), closeTag: null, "panel_blue",
+            Color.FromBytes(0x3B, 0x8E, 0xE8));
 
         // Where the ticker of other players' wins runs (a strip of its own form, above this one).
         tipsNode = UIBuild.Box(panel, "TipsNode", UIBuild.Center, new Vector2(0, 460), new Vector2(560, 56));
@@ -122,6 +116,6 @@ public sealed partial class LuckyFruitDialog
         closeBt = UIBuild.Button(panel, "CLOSE", "button_green", "COLLECT", UIBuild.Bottom, new Vector2(0, 78), new Vector2(300, 96), 38);
 
         MiniGameLayout.HelpButton(panel, Vector2.Zero, new Vector2(70, 78));
-        problem = MiniGameLayout.Problem(root, new Vector2(0, -12));
+        problem = MiniGameLayout.Problem(panel, new Vector2(0, 88));
     }
 }

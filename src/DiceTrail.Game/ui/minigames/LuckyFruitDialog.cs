@@ -59,7 +59,10 @@ public sealed partial class LuckyFruitDialog : UIFormBase<LuckyFruitArgs, bool>
         startBt.Interactable = false;
         CurClaimIndex = 0;
         Fetch();
-        RedeemTips.OpenUnlessShown(RewardModule.LuckyFruit, tipsNode.AnchoredPosition + tipsNode.Parent!.AnchoredPosition, this);
+        var panel = tipsNode.Parent!;
+        float scale = panel.LocalScale.Y;
+        RedeemTips.OpenUnlessShown(RewardModule.LuckyFruit, panel.AnchoredPosition + tipsNode.AnchoredPosition * scale, this,
+            tipsNode.SizeDelta.X * scale);
     }
 
     private void Fetch()

@@ -33,17 +33,11 @@ public sealed partial class LuckyPokerDialog
             art.Texture("cards/card_back.png"), art.Texture("cards/card_tokens.png"),
             art.Texture("cards/card_coins.png"), art.Texture("cards/card_dice.png"),
         ];
-        UIBuild.Shade(root);
-
-        // The title ribbon stays below the main screen's top bar (balances, menu), which shows through the shade.
-        var panel = UIBuild.Box(root, "Panel", UIBuild.Center, new Vector2(0, -102), new Vector2(680, 1044));
-        UIBuild.Sliced(panel, "panel_purple", art.UI("panel_purple") == null ? Color.FromBytes(0x6C, 0x3F, 0xC4) : null);
-        var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, 40), new Vector2(520, 110));
-        UIBuild.Sliced(ribbon, "ribbon", art.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
-        UIBuild.TextBox(ribbon, "Title", UIBuild.Center, new Vector2(0, 10), new Vector2(460, 70), "LUCKY CARDS", 44, Palette.Gold);
+        var panel = DialogFrame.Panel(root, "LUCKY CARDS", new Vector2(680, 1044), closeTag: null, "panel_purple",
+            Color.FromBytes(0x6C, 0x3F, 0xC4));
         hintText = UIBuild.TextBox(panel, "Hint", UIBuild.Top, new Vector2(0, -90), new Vector2(600, 50), string.Empty, 30, Color.White);
 
-        cardsRoot = UIBuild.Box(root, "Cards", UIBuild.Center, new Vector2(0, 20), new Vector2(660, 640));
+        cardsRoot = UIBuild.Box(panel, "Cards", UIBuild.Center, new Vector2(0, 122), new Vector2(660, 640));
         cards = new Button[CardCount];
         cardGraphics = new UINode[CardCount];
         cardLabels = new Label[CardCount];
@@ -95,6 +89,6 @@ public sealed partial class LuckyPokerDialog
         closeBt = UIBuild.Button(panel, "CLOSE", "button_green", "COLLECT", UIBuild.Bottom, new Vector2(0, 76), new Vector2(300, 96), 38);
 
         MiniGameLayout.HelpButton(panel, new Vector2(0f, 1f), new Vector2(56, -56));
-        problem = MiniGameLayout.Problem(root, new Vector2(0, 20));
+        problem = MiniGameLayout.Problem(panel, new Vector2(0, 122));
     }
 }

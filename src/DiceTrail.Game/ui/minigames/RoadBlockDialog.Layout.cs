@@ -11,15 +11,11 @@ public sealed partial class RoadBlockDialog
     protected override void BuildLayout(UINode root)
     {
         var art = GF.Art;
-        UIBuild.Shade(root);
-        var panel = UIBuild.Box(root, "Panel", UIBuild.Center, new Vector2(0, 20), new Vector2(620, 780));
-        UIBuild.Sliced(panel, "panel");
-        var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, 40), new Vector2(500, 110));
-        UIBuild.Sliced(ribbon, "ribbon", art.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
-        UIBuild.TextBox(ribbon, "Title", UIBuild.Center, new Vector2(0, 10), new Vector2(440, 70), "ROAD BLOCK", 42, Color.White);
+        // As tall as fits between the main screen's bars without shrinking.
+        var panel = DialogFrame.Panel(root, "ROAD BLOCK", new Vector2(620, 700), closeTag: null);
 
         // The barrier: a striped bar on two posts across the road.
-        var scene = UIBuild.Box(panel, "Barrier", UIBuild.Center, new Vector2(0, 140), new Vector2(520, 220));
+        var scene = UIBuild.Box(panel, "Barrier", UIBuild.Center, new Vector2(0, 130), new Vector2(520, 220));
         UIBuild.Sliced(scene, "panel_inner", Color.FromBytes(0xBF, 0xE8, 0x9A));
         // The road running under the barrier, with its dashed middle line.
         var road = UIBuild.Box(scene, "Road", UIBuild.Center, new Vector2(0, -62), new Vector2(500, 70));
@@ -45,15 +41,15 @@ public sealed partial class RoadBlockDialog
         var lockIcon = UIBuild.Box(scene, "Lock", UIBuild.Center, new Vector2(0, 20), new Vector2(92, 92));
         UIBuild.Picture(lockIcon, art.UI("lock"));
 
-        desc_text = UIBuild.TextBox(panel, "Desc", UIBuild.Center, new Vector2(0, -50), new Vector2(540, 150), string.Empty, 32,
+        desc_text = UIBuild.TextBox(panel, "Desc", UIBuild.Center, new Vector2(0, -46), new Vector2(540, 130), string.Empty, 32,
             Palette.Ink, bold: false);
 
-        AdButton = UIBuild.Button(panel, "AD", "button_purple", "REMOVE", UIBuild.Bottom, new Vector2(0, 200), new Vector2(340, 110), 40);
+        AdButton = UIBuild.Button(panel, "AD", "button_purple", "REMOVE", UIBuild.Bottom, new Vector2(0, 180), new Vector2(340, 110), 40);
         AdButton.Node.Find("Text")!.AnchoredPosition = new Vector2(32, 3);
         var badge = UIBuild.Box(AdButton.Node, "Video", new Vector2(0f, 0.5f), new Vector2(70, 4), new Vector2(70, 48));
         UIBuild.Picture(badge, art.UI("video_badge"));
 
-        cost_button = UIBuild.Button(panel, "COST", "button_orange", string.Empty, UIBuild.Bottom, new Vector2(0, 80), new Vector2(300, 90));
+        cost_button = UIBuild.Button(panel, "COST", "button_orange", string.Empty, UIBuild.Bottom, new Vector2(0, 70), new Vector2(300, 90));
         costCaption = UIBuild.TextBox(cost_button.Node, "Text", UIBuild.Center, new Vector2(0, 3), new Vector2(280, 70), string.Empty, 34,
             Color.White);
 

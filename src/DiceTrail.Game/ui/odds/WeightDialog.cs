@@ -74,15 +74,12 @@ public sealed class WeightDialog : UIFormBase<WeightArgs>
 
     protected override void BuildLayout(UINode root)
     {
-        UIBuild.Shade(root);
-        var panel = UIBuild.Box(root, "Panel", UIBuild.Center, Vector2.Zero, new Vector2(640, 1000));
-        UIBuild.Sliced(panel, "panel");
-        var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, 14), new Vector2(480, 118));
-        UIBuild.Sliced(ribbon, "ribbon", GF.Art.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
-        UIBuild.TextBox(panel, "Title", UIBuild.Top, new Vector2(0, 26), new Vector2(420, 80), "RULES", 42, Color.White).RichText = false;
+        // Little room around the page: drawn smaller to fit between the bars, its notes still wrap as written.
+        var panel = DialogFrame.Panel(root, "RULES", new Vector2(640, 880), closeTag: null);
+        DialogFrame.Title(panel).RichText = false;
         UIBuild.CloseButton(panel).OnClick.AddListener(OnClickClose);
 
-        var inner = UIBuild.Box(panel, "Inner", UIBuild.Center, new Vector2(0, -30), new Vector2(570, 820));
+        var inner = UIBuild.Box(panel, "Inner", UIBuild.Center, new Vector2(0, -10), new Vector2(570, InnerHeight));
         UIBuild.Sliced(inner, "panel_inner").RaycastTarget = false;
 
         tipText = UIBuild.TextBox(inner, "PageText", UIBuild.Top, new Vector2(0, PageTextTop - PageTextHeight / 2),

@@ -7,12 +7,12 @@ namespace DiceTrail.Game;
 /// <summary>A gift box that opens: the amount fades in rising out of the box, then the claim button appears.</summary>
 public sealed class BoxRewardDialog : RewardViewBase
 {
-    public const float RiseHeight = 186f;
+    public const float RiseHeight = 150f;
     public const float RiseSeconds = 1f;
     public const float FadeSeconds = 0.4f;
 
     // The box sits where the other dialog shows its picture; the amount rises out of it to just under the title.
-    private static readonly Vector2 StageCentre = new(0, 110);
+    private static readonly Vector2 StageCentre = new(0, 134);
     private static readonly Vector2 BoxOffset = new(0, -20);
 
     private UINode rewardNode = null!;
@@ -24,10 +24,10 @@ public sealed class BoxRewardDialog : RewardViewBase
         var panel = RewardDialogLayout.Panel(root, "GIFT BOX", StageCentre + BoxOffset);
         stage = UIBuild.Box(panel, "Stage", UIBuild.Center, StageCentre, new Vector2(560, 420));
         rays = panel.Find("Rays")!;
-        var box = UIBuild.Box(stage, "Box", UIBuild.Center, BoxOffset, new Vector2(330, 330));
+        var box = UIBuild.Box(stage, "Box", UIBuild.Center, BoxOffset, RewardDialogLayout.PictureSize);
         UIBuild.Picture(box, null).Texture = GF.Art.Texture("reward/box_open.png");
         reward_text = RewardDialogLayout.RewardLabel(stage, Vector2.Zero);
-        bonusText = RewardDialogLayout.BonusLabel(panel, new Vector2(0, -150));
+        bonusText = RewardDialogLayout.BonusLabel(panel, RewardDialogLayout.BandCentre);
         rewardNode = reward_text.Node.Parent!;
         claim_button = RewardDialogLayout.ClaimButton(panel);
     }

@@ -13,7 +13,7 @@ public sealed class ClaimRewardDialog : RewardViewBase
     private UINode rays = null!;
     private UINode rewardNode = null!;
 
-    private static readonly Vector2 AmountCentre = new(0, -20);
+    private static readonly Vector2 AmountCentre = RewardDialogLayout.AmountCentre;
 
     /// <summary>The reward kind whose picture is shown (0 for none).</summary>
     public int ShownKind { get; private set; }
@@ -22,7 +22,7 @@ public sealed class ClaimRewardDialog : RewardViewBase
     {
         var panel = RewardDialogLayout.Panel(root, "CONGRATULATIONS");
         for (int i = 0; i < dialog_bgs.Length; i++) dialog_bgs[i] = GF.Art.Texture($"reward/reward_bg_{i}.png");
-        var picture = UIBuild.Box(panel, "RewardPicture", UIBuild.Center, RewardDialogLayout.PictureCentre, new Vector2(330, 330));
+        var picture = UIBuild.Box(panel, "RewardPicture", UIBuild.Center, RewardDialogLayout.PictureCentre, RewardDialogLayout.PictureSize);
         dialog_img = picture.AddComponent<Image>();
         dialog_img.PreserveAspect = true;
         dialog_img.DrawSolidWithoutSprite = false;
@@ -30,7 +30,7 @@ public sealed class ClaimRewardDialog : RewardViewBase
         rays = panel.Find("Rays")!;
         reward_text = RewardDialogLayout.RewardLabel(panel, AmountCentre);
         rewardNode = reward_text.Node.Parent!;
-        bonusText = RewardDialogLayout.BonusLabel(panel, new Vector2(0, -150));
+        bonusText = RewardDialogLayout.BonusLabel(panel, RewardDialogLayout.BandCentre);
         claim_button = RewardDialogLayout.ClaimButton(panel);
     }
 

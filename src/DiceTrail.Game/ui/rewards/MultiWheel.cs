@@ -49,7 +49,11 @@ public sealed class MultiWheel : UIFormBase<MultiWheelArgs>
 
     protected override void BuildLayout(UINode root)
     {
-        var strip = UIBuild.Box(root, "Strip", UIBuild.Center, new Vector2(0, -145), ReelSize);
+        // The wheel lies over a reward dialog, laid out in that dialog's panel: the reel in its band, the close
+        // button in its corner, where every dialog of the game has it.
+        var frame = UIBuild.Box(root, "Frame", UIBuild.Center, Vector2.Zero, RewardDialogLayout.PanelSize);
+        DialogFrame.Fit(frame, RewardDialogLayout.PanelSize);
+        var strip = UIBuild.Box(frame, "Strip", UIBuild.Center, RewardDialogLayout.BandCentre, ReelSize);
         var back = UIBuild.Picture(strip, null);
         back.Texture = GF.Art.Texture("wheel/multiplier_bg.png");
         back.PreserveAspect = false;
@@ -69,15 +73,12 @@ public sealed class MultiWheel : UIFormBase<MultiWheelArgs>
         var pointer = UIBuild.Box(strip, "Pointer", UIBuild.Top, new Vector2(0, 22), new Vector2(54, 72));
         UIBuild.Picture(pointer, null).Texture = GF.Art.Texture("wheel/wheel_pointer.png");
 
-        startButton = UIBuild.Button(root, StartTag, "button_purple", "    x MULTIPLY", UIBuild.Center, new Vector2(0, -262),
+        startButton = UIBuild.Button(frame, StartTag, "button_purple", "    x MULTIPLY", UIBuild.Center, RewardDialogLayout.StartCentre,
             new Vector2(300, 88), 32);
         var badge = UIBuild.Box(startButton.Node, "Video", new Vector2(0f, 0.5f), new Vector2(52, 4), new Vector2(62, 48));
         UIBuild.Picture(badge, GF.Art.UI("video_badge"));
         startButton.OnClick.AddListener(OnStartClick);
 
-        // The wheel lies over a reward dialog: its close button takes that dialog's corner, where every
-        // dialog of the game has it.
-        var frame = UIBuild.Box(root, "Frame", UIBuild.Center, Vector2.Zero, RewardDialogLayout.PanelSize);
         close_button = UIBuild.CloseButton(frame, CloseTag);
         close_button.OnClick.AddListener(OnClickClose);
 

@@ -6,38 +6,42 @@ using DiceTrail.Framework.UI;
 namespace DiceTrail.Game;
 
 /// <summary>
-/// The shared look of the reward dialogs: a cream panel under a red title ribbon, slow light rays behind the
-/// reward, the amount in big type and a green claim button at the bottom. The band between the amount and
-/// the claim button is left free for the multiplier wheel, which opens on top of the dialog.
+/// The shared look of the reward dialogs: the dialog frame, slow light rays behind the reward, the amount in
+/// big type and a green claim button at the bottom. The band between the amount and the claim button is left
+/// free for the multiplier wheel, which opens on top of the dialog. The panel is as tall as fits between the
+/// main screen's bars without shrinking, so the wheel's close button sits in the corner exactly as on any dialog.
 /// </summary>
 internal static class RewardDialogLayout
 {
-    public static readonly Vector2 PanelSize = new(620, 920);
+    public static readonly Vector2 PanelSize = new(620, 700);
 
-    /// <summary>Panel-local centre of the reward picture (the panel's centre is the screen's).</summary>
-    public static readonly Vector2 PictureCentre = new(0, 190);
+    public static readonly Vector2 PictureSize = new(230, 230);
+
+    /// <summary>Panel-local centre of the reward picture.</summary>
+    public static readonly Vector2 PictureCentre = new(0, 210);
+
+    /// <summary>Panel-local centres of the amount and of the multiplier band under it (the reel, or the bonus won).</summary>
+    public static readonly Vector2 AmountCentre = new(0, 50);
+    public static readonly Vector2 BandCentre = new(0, -66);
+
+    /// <summary>Panel-local centre of the wheel's start button, between the band and the claim button.</summary>
+    public static readonly Vector2 StartCentre = new(0, -172);
 
     public static UINode Panel(UINode root, string title) => Panel(root, title, PictureCentre);
 
     /// <summary>The panel with its light rays turning round <paramref name="raysCentre"/> (panel-local).</summary>
     public static UINode Panel(UINode root, string title, Vector2 raysCentre)
     {
-        UIBuild.Shade(root);
-        var panel = UIBuild.Box(root, "Panel", UIBuild.Center, Vector2.Zero, PanelSize);
+        var panel = DialogFrame.Body(root, PanelSize, out _);
         UIBuild.Sliced(panel, "panel");
 
-        var rays = UIBuild.Box(panel, "Rays", UIBuild.Center, raysCentre, new Vector2(520, 520));
+        // Turning, the rays' corners sweep a circle; it stays clear of the balances above the panel.
+        var rays = UIBuild.Box(panel, "Rays", UIBuild.Center, raysCentre, new Vector2(340, 340));
         var raysImage = UIBuild.Picture(rays, GF.Art.UI("light_rays"));
         raysImage.RaycastTarget = false;
         rays.AddComponent<RotateAnimator>().speed = 14f;
 
-        var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, 14), new Vector2(540, 124));
-        UIBuild.Sliced(ribbon, "ribbon", GF.Art.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
-        var titleShadow = UIBuild.TextBox(panel, "TitleShadow", UIBuild.Top, new Vector2(2, 25), new Vector2(480, 80), title, 42,
-            Palette.Outline);
-        titleShadow.RichText = false;
-        var titleText = UIBuild.TextBox(panel, "Title", UIBuild.Top, new Vector2(0, 28), new Vector2(480, 80), title, 42, Color.White);
-        titleText.RichText = false;
+        DialogFrame.Header(panel, title).RichText = false;
         return panel;
     }
 
@@ -81,5 +85,5 @@ internal static class RewardDialogLayout
     }
 
     public static Button ClaimButton(UINode panel) =>
-        UIBuild.Button(panel, "CLAIM", "button_green", "CLAIM", UIBuild.Bottom, new Vector2(0, 85), new Vector2(320, 112), 44);
+        UIBuild.Button(panel, "CLAIM", "button_green", "CLAIM", UIBuild.Bottom, new Vector2(0, 68), new Vector2(320, 100), 44);
 }

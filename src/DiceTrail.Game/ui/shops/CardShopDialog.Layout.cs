@@ -8,6 +8,7 @@ namespace DiceTrail.Game;
 public sealed partial class CardShopDialog
 {
     private static readonly Vector2 Cell = new(284, 350);
+    private static readonly Vector2 PanelSize = new(660, 780);
 
     private Label title_text = null!;
     private ScrollView list_view = null!;
@@ -20,7 +21,7 @@ public sealed partial class CardShopDialog
     {
         var art = GF.Art;
         item_bg_imgs = [.. Enumerable.Range(0, 5).Select(k => art.Texture($"shop/item_bg_{k}.png"))];
-        var panel = ShopLayout.Panel(root, "REDEEM", new Vector2(0, -40), new Vector2(660, 920), out title_text);
+        var panel = ShopLayout.Panel(root, "REDEEM", PanelSize, out title_text);
 
         // The player's balances, which the prices are measured against, with the odds button beside them.
         var strip = UIBuild.Box(panel, "Balances", UIBuild.Top, new Vector2(-30, -104), new Vector2(500, 60));
@@ -29,7 +30,7 @@ public sealed partial class CardShopDialog
         MiniGameLayout.HelpButton(panel, UIBuild.Top, new Vector2(270, -104));
 
         // The list stops short of the panel's foot, where the ticker of other players' redemptions runs.
-        list_view = ShopLayout.List(panel, new Vector2(0, -22), new Vector2(620, 650), LayoutAxis.Grid, Cell, 2);
+        list_view = ShopLayout.List(panel, new Vector2(0, -22), new Vector2(620, 510), LayoutAxis.Grid, Cell, 2);
         note = ShopLayout.Note(list_view.Node.Parent!);
 
         item_temp = BuildEntry(root);

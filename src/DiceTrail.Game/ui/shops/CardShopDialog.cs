@@ -39,7 +39,7 @@ public sealed partial class CardShopDialog : UIFormBase<CardShopArgs>
         redeem_type = Args.RedeemType;
         GF.AD.TryTriggerInterAd(ADTriggerPoints.RedeemShop);
         GF.UserData.RecodEvent("enter_redeem", string.Empty, true);
-        RedeemTips.OpenUnlessShown(RewardModule.RedeemShop, ShopLayout.TickerPosition, this);
+        RedeemTips.OpenUnlessShown(RewardModule.RedeemShop, ShopLayout.TickerPosition(PanelSize), this);
         ShowBalances();
         RefreshShop(redeem_type);
     }

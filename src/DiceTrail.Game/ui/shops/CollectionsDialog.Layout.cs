@@ -22,11 +22,11 @@ public sealed partial class CollectionsDialog
     protected override void BuildLayout(UINode root)
     {
         var art = GF.Art;
-        var panel = ShopLayout.Panel(root, "COLLECTIONS", new Vector2(0, -40), new Vector2(660, 920), out _);
+        var panel = DialogFrame.Panel(root, "COLLECTIONS", new Vector2(660, 780));
         var strip = UIBuild.Box(panel, "Total", UIBuild.Top, new Vector2(0, -104), new Vector2(420, 60));
         UIBuild.Sliced(strip, "hud_pill", art.UI("hud_pill") == null ? new Color(0f, 0f, 0f, 0.35f) : null);
         totalProgressText = UIBuild.TextBox(strip, "Text", UIBuild.Center, new Vector2(0, 2), new Vector2(400, 50), string.Empty, 30, Color.White);
-        list_view = ShopLayout.List(panel, new Vector2(0, -60), new Vector2(620, 730), LayoutAxis.Vertical);
+        list_view = ShopLayout.List(panel, new Vector2(0, -60), new Vector2(620, 590), LayoutAxis.Vertical);
         note = ShopLayout.Note(list_view.Node.Parent!);
         item_temp = BuildEntry(root);
     }

@@ -14,7 +14,7 @@ public sealed partial class InputEmailDialog
     protected override void BuildLayout(UINode root)
     {
         var art = GF.Art;
-        var panel = ShopLayout.Panel(root, "E-MAIL", new Vector2(0, 40), new Vector2(620, 760), out _);
+        var panel = DialogFrame.Panel(root, "E-MAIL", new Vector2(620, 760));
         var envelope = UIBuild.Box(panel, "Envelope", UIBuild.Top, new Vector2(0, -150), new Vector2(150, 110));
         UIBuild.Picture(envelope, null).Texture = art.Texture("shop/envelope.png");
         UIBuild.TextBox(panel, "Prompt", UIBuild.Top, new Vector2(0, -256), new Vector2(540, 80),

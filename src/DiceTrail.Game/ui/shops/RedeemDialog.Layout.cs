@@ -17,7 +17,7 @@ public sealed partial class RedeemDialog
     protected override void BuildLayout(UINode root)
     {
         var art = GF.Art;
-        var panel = ShopLayout.Panel(root, "GIFT CARD", new Vector2(0, -20), new Vector2(620, 860), out _);
+        var panel = DialogFrame.Panel(root, "GIFT CARD", new Vector2(620, 860));
 
         // The card itself with its face value on it; under it, the price and the stock.
         var card = UIBuild.Box(panel, "Card", UIBuild.Top, new Vector2(0, -230), new Vector2(448, 280));

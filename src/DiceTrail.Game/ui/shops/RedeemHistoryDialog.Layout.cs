@@ -17,13 +17,7 @@ public sealed partial class RedeemHistoryDialog
     protected override void BuildLayout(UINode root)
     {
         var art = GF.Art;
-        UIBuild.Shade(root);
-        // The title ribbon stays below the main screen's top bar (balances, menu), which shows through the shade.
-        var panel = UIBuild.Box(root, "Panel", UIBuild.Center, new Vector2(0, -40), new Vector2(660, 920));
-        UIBuild.Sliced(panel, "panel");
-        var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, 40), new Vector2(540, 110));
-        UIBuild.Sliced(ribbon, "ribbon", art.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
-        UIBuild.TextBox(ribbon, "Title", UIBuild.Center, new Vector2(0, 10), new Vector2(480, 70), "REDEEM HISTORY", 40, Color.White);
+        var panel = DialogFrame.Panel(root, "REDEEM HISTORY", PanelSize);
 
         var header = UIBuild.Box(panel, "Header", UIBuild.Top, new Vector2(0, -100), new Vector2(600, 56));
         UIBuild.Sliced(header, "title_bar", art.UI("title_bar") == null ? Palette.Gold : null);
@@ -33,7 +27,7 @@ public sealed partial class RedeemHistoryDialog
             UIBuild.TextBox(header, captions[c], UIBuild.Center, new Vector2(ColumnX[c], 2), new Vector2(190, 50), captions[c], 28, Palette.Ink);
         }
 
-        var frame = UIBuild.Box(panel, "ListFrame", UIBuild.Center, new Vector2(0, -4), new Vector2(600, 630));
+        var frame = UIBuild.Box(panel, "ListFrame", UIBuild.Center, new Vector2(0, 20), new Vector2(600, 440));
         UIBuild.Sliced(frame, "panel_inner");
         var viewport = UIBuild.Fill(frame, "Viewport", 10f);
         listView = viewport.AddComponent<ScrollView>();
@@ -65,7 +59,6 @@ public sealed partial class RedeemHistoryDialog
         note = ShopLayout.Note(frame, noteY: 50, noteHeight: 150, retryY: -80);
 
         UIBuild.Button(panel, "CLOSE", "button_green", "OK", UIBuild.Bottom, new Vector2(0, 62), new Vector2(280, 96), 40);
-        UIBuild.CloseButton(panel, "CLOSE");
     }
 
     /// <summary>The note on show over the list, or null.</summary>

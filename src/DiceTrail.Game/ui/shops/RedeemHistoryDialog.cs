@@ -9,8 +9,10 @@ namespace DiceTrail.Game;
 /// </summary>
 public sealed partial class RedeemHistoryDialog : UIFormBase
 {
-    /// <summary>The ticker runs just below the panel.</summary>
-    public static readonly System.Numerics.Vector2 TickerPosition = new(0, -560);
+    private static readonly System.Numerics.Vector2 PanelSize = new(660, 780);
+
+    /// <summary>The ticker runs along the panel's foot, above its OK button.</summary>
+    public static readonly System.Numerics.Vector2 TickerPosition = DialogFrame.OnCanvas(PanelSize, new(0, -PanelSize.Y / 2f + 140f));
 
     /// <summary>Lines on show (the rest of the content's children are hidden for reuse).</summary>
     public int LineCount { get; private set; }

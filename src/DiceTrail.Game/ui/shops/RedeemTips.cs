@@ -23,6 +23,7 @@ public sealed partial class RedeemTips : UIFormBase<RedeemTipsArgs>
     public int curIndex { get; private set; }
 
     private Vector2 initPos;
+    private float initWidth;
     private RewardModule module;
 
     /// <summary>The line on show and its text, for tests and the bot.</summary>
@@ -37,11 +38,11 @@ public sealed partial class RedeemTips : UIFormBase<RedeemTipsArgs>
     /// above <paramref name="opener"/>: form canvases sort among all groups by their own order, and the
     /// ticker's table order alone would put it under the dialog it runs on.
     /// </summary>
-    public static int OpenUnlessShown(RewardModule rewardModule, Vector2? position = null, UIFormLogic? opener = null)
+    public static int OpenUnlessShown(RewardModule rewardModule, Vector2? position = null, UIFormLogic? opener = null, float? width = null)
     {
         string asset = GF.UI.GetUIFormAssetName(UIViews.RedeemTips);
         if (asset.Length > 0 && (GF.UI.IsLoadingUIForm(asset) || GF.UI.HasUIForm(asset))) return -1;
-        return GF.UI.ShowUIForm(UIViews.RedeemTips, new RedeemTipsArgs(rewardModule, position)
+        return GF.UI.ShowUIForm(UIViews.RedeemTips, new RedeemTipsArgs(rewardModule, position, width)
         {
             SortOrder = opener?.Root.GetComponent<Canvas>() is { } canvas ? canvas.SortingOrder + 1 : null,
         });
@@ -57,6 +58,7 @@ public sealed partial class RedeemTips : UIFormBase<RedeemTipsArgs>
     {
         base.OnInit(userData);
         initPos = tipPanel.AnchoredPosition;
+        initWidth = tipPanel.SizeDelta.X;
     }
 
     protected override void OnOpen(object? userData)
@@ -64,6 +66,7 @@ public sealed partial class RedeemTips : UIFormBase<RedeemTipsArgs>
         base.OnOpen(userData);
         module = Args.RewardModule;
         tipPanel.AnchoredPosition = Args.Position ?? initPos;
+        tipPanel.SizeDelta = new Vector2(Args.Width ?? initWidth, tipPanel.SizeDelta.Y);
         offsetY = tipPanel.SizeDelta.Y / 2f;
         tipPanel.SetActive(false);
         tipItem.Node.SetActive(false);
@@ -140,7 +143,8 @@ public sealed partial class RedeemTips : UIFormBase<RedeemTipsArgs>
 }
 
 /// <summary>Whose redemptions the ticker runs and where its strip sits (its own place when left out).</summary>
-public sealed record RedeemTipsArgs(RewardModule RewardModule = RewardModule.RedeemShop, Vector2? Position = null) : FormArgs
+/// <param name="Width">The strip's width where the dialog under it is drawn smaller than designed.</param>
+public sealed record RedeemTipsArgs(RewardModule RewardModule = RewardModule.RedeemShop, Vector2? Position = null, float? Width = null) : FormArgs
 {
     // Forms build their defaults through this when an opener gives no arguments.
     public RedeemTipsArgs() : this(RewardModule: RewardModule.RedeemShop) { }

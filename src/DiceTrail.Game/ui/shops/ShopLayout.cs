@@ -7,21 +7,14 @@ namespace DiceTrail.Game;
 /// <summary>Pieces the redeem shop's dialogs share: the panel with its title ribbon and close button, bars and lists.</summary>
 public static class ShopLayout
 {
-    /// <summary>Where the redeem ticker runs: along the bottom of the shop's panel, clear of the ROLL button below it.</summary>
-    public static readonly Vector2 TickerPosition = new(0, -452);
+    /// <summary>Where the redeem ticker runs over a dialog of <paramref name="size"/>: along its foot, inside the panel.</summary>
+    public static Vector2 TickerPosition(Vector2 size) => DialogFrame.OnCanvas(size, new Vector2(0, -size.Y / 2f + 48f));
 
-    /// <summary>A shaded dialog panel with the ribbon title and the close button (tag "CLOSE") in the kit's corner.</summary>
-    public static UINode Panel(UINode root, string title, Vector2 position, Vector2 size, out Label titleText)
+    /// <summary>The dialog frame with the close button tagged "CLOSE"; the title label is the one a shop renames.</summary>
+    public static UINode Panel(UINode root, string title, Vector2 size, out Label titleText)
     {
-        var art = GF.Art;
-        UIBuild.Shade(root);
-        var panel = UIBuild.Box(root, "Panel", UIBuild.Center, position, size);
-        UIBuild.Sliced(panel, "panel");
-        var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, 40), new Vector2(MathF.Min(540, size.X - 100), 110));
-        UIBuild.Sliced(ribbon, "ribbon", art.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
-        titleText = UIBuild.TextBox(ribbon, "Title", UIBuild.Center, new Vector2(0, 10), new Vector2(ribbon.SizeDelta.X - 60, 70), title, 40,
-            Color.White);
-        UIBuild.CloseButton(panel, "CLOSE");
+        var panel = DialogFrame.Panel(root, title, size);
+        titleText = DialogFrame.Title(panel);
         return panel;
     }
 

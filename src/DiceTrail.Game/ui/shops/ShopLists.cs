@@ -8,10 +8,7 @@ public static class ShopLists
 {
     public const string CloseTag = "CLOSE";
 
-    /// <summary>Above the dice bar (300 px) and below the balance bar (156 px) with the ribbon's overhang.</summary>
-    public static readonly Vector2 PanelPosition = new(0, 40);
-
-    public static UINode Frame(UINode root, string title, Vector2 size) => ShopLayout.Panel(root, title, PanelPosition, size, out _);
+    public static UINode Frame(UINode root, string title, Vector2 size) => DialogFrame.Panel(root, title, size, CloseTag);
 
     /// <summary>A scrolling grid of entries; the scroll view's content holds them.</summary>
     public static ScrollView Grid(UINode parent, Vector2 position, Vector2 size, Vector2 cell, int columns) =>

@@ -19,7 +19,7 @@ public sealed partial class DiceWheelDialog
     {
         var art = GF.Art;
         item_bgs = [art.Texture("wheel/dice_segment_0.png"), art.Texture("wheel/dice_segment_1.png")];
-        var panel = WheelLayout.Panel(root, "DICE WHEEL", new Vector2(0, 66), new Vector2(680, 780), "panel_blue",
+        var panel = WheelLayout.Panel(root, "DICE WHEEL", new Vector2(680, 780), "panel_blue",
             Color.FromBytes(0x3B, 0x8E, 0xE8));
 
         var wheel = WheelLayout.Wheel(panel, new Vector2(0, 0), Radius);
@@ -40,6 +40,6 @@ public sealed partial class DiceWheelDialog
         UIBuild.Sliced(plate, "hud_pill", art.UI("hud_pill") == null ? new Color(0f, 0f, 0f, 0.6f) : null).RaycastTarget = false;
         spins_left_text = UIBuild.TextBox(plate, "Text", UIBuild.Center, new Vector2(0, 1), new Vector2(400, 48), string.Empty, 30, Color.White);
 
-        close_button = UIBuild.CloseButton(panel, CloseTag);
+        close_button = WheelLayout.CloseButton(panel, CloseTag);
     }
 }

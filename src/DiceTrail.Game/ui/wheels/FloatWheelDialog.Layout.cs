@@ -19,9 +19,10 @@ public sealed partial class FloatWheelDialog
     {
         var art = GF.Art;
         item_bgs = [art.Texture("wheel/float_segment_0.png"), art.Texture("wheel/float_segment_1.png"), art.Texture("wheel/float_segment_2.png")];
-        var panel = WheelLayout.Panel(root, "TURNTABLE DRAW", new Vector2(0, 66), new Vector2(700, 800), "panel_blue",
+        var panel = WheelLayout.Panel(root, "TURNTABLE DRAW", new Vector2(700, 800), "panel_blue",
             Color.FromBytes(0x3B, 0x8E, 0xE8));
-        var rays = UIBuild.Box(panel, "Rays", UIBuild.Center, new Vector2(0, 10), new Vector2(700, 700));
+        // Turning, the rays' corners sweep a circle; it stays inside the panel.
+        var rays = UIBuild.Box(panel, "Rays", UIBuild.Center, new Vector2(0, 10), new Vector2(520, 520));
         var raysImage = UIBuild.Picture(rays, art.UI("light_rays"));
         raysImage.Color = new Color(1f, 1f, 1f, 0.35f);
         raysImage.RaycastTarget = false;
@@ -46,6 +47,6 @@ public sealed partial class FloatWheelDialog
         UIBuild.Picture(badge, art.UI("video_badge")).RaycastTarget = false;
 
         WheelLayout.Help(panel);
-        close_button = UIBuild.CloseButton(panel, CloseTag);
+        close_button = WheelLayout.CloseButton(panel, CloseTag);
     }
 }

@@ -29,7 +29,7 @@ public sealed partial class WheelDialog
         var art = GF.Art;
         wheel_item_imgs = [art.Texture("wheel/lucky_segment_0.png"), art.Texture("wheel/lucky_segment_1.png"), art.Texture("wheel/lucky_segment_2.png")];
         multi_item_imgs = [art.Texture("wheel/multi_segment_0.png"), art.Texture("wheel/multi_segment_1.png")];
-        var panel = WheelLayout.Panel(root, "LUCKY WHEEL", new Vector2(0, 66), new Vector2(700, 800), "panel_purple",
+        var panel = WheelLayout.Panel(root, "LUCKY WHEEL", new Vector2(700, 800), "panel_purple",
             Color.FromBytes(0x6A, 0x3A, 0xB8));
 
         var wheel = WheelLayout.Wheel(panel, WheelCentre - new Vector2(0, 66), RewardRadius);
@@ -75,6 +75,6 @@ public sealed partial class WheelDialog
         wheel_free_cd_text.RichText = false;
 
         WheelLayout.Help(panel);
-        close_button = UIBuild.CloseButton(panel, CloseTag);
+        close_button = WheelLayout.CloseButton(panel, CloseTag);
     }
 }

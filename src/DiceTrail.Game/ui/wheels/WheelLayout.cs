@@ -7,21 +7,26 @@ namespace DiceTrail.Game;
 /// <summary>The pieces every prize wheel's layout shares: its panel and title, the rimmed disc, segments and pointer.</summary>
 public static class WheelLayout
 {
+    /// <summary>The top of a wheel's panel that its ribbon takes: the wheel and its buttons are laid out below it.</summary>
+    private const float Headroom = 60f;
+
     /// <summary>
-    /// A shaded dialog panel with the title ribbon inside its top edge, placed between the main screen's top bar
-    /// and its dice bar, which both show through the shade.
+    /// The dialog frame in the wheel's colour. The returned node is the wheel's whole layout area; the drawn
+    /// panel starts <see cref="Headroom"/> below its top, under the ribbon.
     /// </summary>
-    public static UINode Panel(UINode root, string title, Vector2 position, Vector2 size, string panelSprite, Color fallback)
+    public static UINode Panel(UINode root, string title, Vector2 size, string panelSprite, Color fallback)
     {
-        var art = GF.Art;
-        UIBuild.Shade(root);
-        var panel = UIBuild.Box(root, "Panel", UIBuild.Center, position, size);
-        UIBuild.Sliced(panel, panelSprite, art.UI(panelSprite) == null ? fallback : null);
-        var ribbon = UIBuild.Box(panel, "TitleBar", UIBuild.Top, new Vector2(0, -20), new Vector2(480, 100));
-        UIBuild.Sliced(ribbon, "ribbon", art.UI("ribbon") == null ? Color.FromBytes(0xE0, 0x3A, 0x2F) : null);
-        UIBuild.TextBox(ribbon, "Title", UIBuild.Center, new Vector2(0, 8), new Vector2(420, 64), title, 42, Palette.Gold);
+        var panel = DialogFrame.Body(root, size, out _, Headroom);
+        var back = DialogFrame.Back(panel, Headroom);
+        UIBuild.Sliced(back, panelSprite, GF.Art.UI(panelSprite) == null ? fallback : null);
+        DialogFrame.Header(back, title, size.X);
         return panel;
     }
+
+    /// <summary>The close button in the drawn panel's corner, as on every dialog.</summary>
+    public static Button CloseButton(UINode panel, string tag) => UIBuild.CloseButton(Back(panel), tag);
+
+    private static UINode Back(UINode panel) => panel.Find("Back") ?? panel;
 
     /// <summary>The wheel's box with its bulb rim and base disc; the turning disc goes on top of it.</summary>
     public static UINode Wheel(UINode parent, Vector2 position, float radius)
@@ -65,10 +70,10 @@ public static class WheelLayout
         segment.Find("Label")!.GetComponent<Label>()!.Text = label;
     }
 
-    /// <summary>The odds button in the panel's top-left corner, across from the close button.</summary>
+    /// <summary>The odds button in the drawn panel's top-left corner, across from the close button.</summary>
     public static Button Help(UINode panel)
     {
-        var help = MiniGameLayout.HelpButton(panel, new Vector2(0f, 1f), new Vector2(54, -54));
+        var help = MiniGameLayout.HelpButton(Back(panel), new Vector2(0f, 1f), new Vector2(18, -18));
         help.Node.SizeDelta = new Vector2(72, 72);
         return help;
     }
