@@ -22,8 +22,11 @@ public sealed record AppOptions
     /// <summary>Prints the benchmarks' milestone lines (see <see cref="StartupProbe"/>).</summary>
     public bool Probe { get; init; }
 
-    /// <summary>With <see cref="Probe"/>: presses ROLL every frame until the die first starts.</summary>
-    public bool ProbeRoll { get; init; }
+    /// <summary>
+    /// With <see cref="Probe"/>: this many seconds after the board first takes a roll, presses ROLL every frame
+    /// until the die first starts (0: at once); null presses nothing.
+    /// </summary>
+    public float? ProbeRollAfterSeconds { get; init; }
 
     /// <summary>The game server is a test server: the embedded one starts in test mode, a remote one is taken as one.</summary>
     public bool TestMode { get; init; }
@@ -60,6 +63,7 @@ public sealed record AppOptions
                                     --server: the remote one is a test server); shows the test panel
           --probe                   print start-up and frame milestones as JSON lines (for benchmarks)
           --probe-roll              with --probe: press ROLL as soon as the board takes it
+          --probe-roll-after SECONDS  the same, once the board has stood ready this long
           --help                    this text
         """;
 
@@ -86,7 +90,8 @@ public sealed record AppOptions
                 "--help" or "-h" => options with { ShowHelp = true },
                 "--test-mode" => options with { TestMode = true },
                 "--probe" => options with { Probe = true },
-                "--probe-roll" => options with { Probe = true, ProbeRoll = true },
+                "--probe-roll" => options with { Probe = true, ProbeRollAfterSeconds = 0f },
+                "--probe-roll-after" => options with { Probe = true, ProbeRollAfterSeconds = Seconds(arg, Value()) },
                 "--ads-fail-load" or "--ads-fail-show" or "--ads-slow" => options with { AdArgs = [.. options.AdArgs, arg] },
                 "--resources" or "--hotfix" => options with { StartupArgs = [.. options.StartupArgs, arg, Value()] },
                 "--ads-network" or "--attribution" or "--attribution-delay" => options with { AdArgs = [.. options.AdArgs, arg, Value()] },

@@ -55,7 +55,7 @@ public sealed class GameSession : IDisposable
     /// <summary>The stand-in SDKs must know their options before the first procedure starts them.</summary>
     private void ConfigureAds(SessionSetup setup)
     {
-        var baseline = AdStandInOptions.FromSettings(GF.Setting);
+        var baseline = AdStandInOptions.FromSettings(GF.Setting, setup.Deployment.AttributionDelaySeconds);
         // The switches were checked at start-up, so a failure here can only come from a stored setting.
         if (AdStandInOptions.TryParse(setup.AdArgs, baseline, out var ads, out _)) GF.AD.StandInOptions = ads;
         if (setup.Platform is { } platform) GF.AD.Platform = platform;

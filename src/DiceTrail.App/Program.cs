@@ -101,7 +101,7 @@ namespace DiceTrail.App
                 var servers = ServerWatch.Attach(session, connection, setup.Deployment);
                 if (window is not null && options.ShotsDir is { } shots) FormShots.Attach(session, host.Renderer, Path.GetFullPath(shots));
                 using var bot = options.Autoplay ? Autoplay.Attach(session, options) : null;
-                if (options.Probe) StartupProbe.Attach(session, host, options.ProbeRoll);
+                if (options.Probe) StartupProbe.Attach(session, host, options.ProbeRollAfterSeconds);
                 // Without the bot nobody plays: a headless run checks the game starts up to a playable board.
                 if (bot is null && window is null) session.Game.MapReady += _ => GF.Shutdown(ShutdownType.Quit);
                 long firstFrame = host.Frames;

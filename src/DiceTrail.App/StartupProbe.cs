@@ -14,8 +14,10 @@ namespace DiceTrail.App;
 /// "roll_ready" (the first frame on which the board takes a roll: it has settled and the main screen takes
 /// input), "roll_started" (the die begins to spin, whoever pressed ROLL), "roll_ended", and every five
 /// seconds "frames" (frames run and presented since the last such line). With <c>--probe-roll</c> it
-/// presses ROLL on the main screen every frame until the die first starts; a dialog over the main screen
-/// refuses that tap as it would a player's.
+/// presses ROLL on the main screen every frame until the die first starts, and with
+/// <c>--probe-roll-after SECONDS</c> the same once the settled board has stood that long (an idle window
+/// draws seldom: the die must still start at the tap); "roll_started" then tells the seconds from the first
+/// press ("tap_s"). A dialog over the main screen refuses that tap as it would a player's.
 /// </summary>
 internal sealed class StartupProbe : IFrameUpdate
 {
@@ -25,26 +27,28 @@ internal sealed class StartupProbe : IFrameUpdate
 
     private readonly GameSession session;
     private readonly DesktopHost? window;
-    private readonly bool pressRoll;
+    private readonly float? pressRollAfter;
     private long presentedAtBoard = -1;
     private bool boardDrawn;
     private bool rollReady;
     private bool rolling;
     private bool rolledOnce;
+    private float sinceRollReady;
+    private DateTime? firstPress;
     private float sinceFramesLine;
     private long framesAtLine;
     private long presentedAtLine;
 
-    private StartupProbe(GameSession session, DesktopHost? window, bool pressRoll)
+    private StartupProbe(GameSession session, DesktopHost? window, float? pressRollAfter)
     {
         this.session = session;
         this.window = window;
-        this.pressRoll = pressRoll;
+        this.pressRollAfter = pressRollAfter;
     }
 
-    public static StartupProbe Attach(GameSession session, GameHostBase host, bool pressRoll)
+    public static StartupProbe Attach(GameSession session, GameHostBase host, float? pressRollAfter)
     {
-        var probe = new StartupProbe(session, host as DesktopHost, pressRoll);
+        var probe = new StartupProbe(session, host as DesktopHost, pressRollAfter);
         session.Services.Loop.Add(probe, FrameOrder.UI + 3);
         return probe;
     }
@@ -81,15 +85,19 @@ internal sealed class StartupProbe : IFrameUpdate
             Write("roll_ready");
         }
 
+        if (rollReady) sinceRollReady += unscaledDeltaTime;
         bool nowRolling = board is { State: MapState.Rolling };
         if (nowRolling != rolling)
         {
             rolling = nowRolling;
+            bool first = nowRolling && !rolledOnce;
             rolledOnce |= nowRolling;
-            Write(nowRolling ? "roll_started" : "roll_ended");
+            if (first && firstPress is { } pressed) Write("roll_started", ("tap_s", Math.Round((DateTime.UtcNow - pressed).TotalSeconds, 3)));
+            else Write(nowRolling ? "roll_started" : "roll_ended");
         }
-        else if (pressRoll && !rolledOnce)
+        else if (pressRollAfter is { } after && !rolledOnce && rollReady && sinceRollReady >= after)
         {
+            firstPress ??= DateTime.UtcNow;
             PressRoll();
         }
 

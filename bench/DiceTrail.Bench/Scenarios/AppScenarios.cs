@@ -22,8 +22,9 @@ public static class AppScenarios
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(90);
 
-    // A dialog over the main screen (the red packet's welcome on a new activity day) keeps the tap off ROLL.
-    private static readonly TimeSpan TapTimeout = TimeSpan.FromSeconds(10);
+    // A dialog over the main screen (the red packet's welcome on a new activity day) keeps the tap off ROLL; a tap
+    // that is taken starts the die within a few frames.
+    private static readonly TimeSpan TapTimeout = TimeSpan.FromSeconds(3);
 
     private static readonly (string Name, string Marker)[] Phases =
     [
@@ -31,6 +32,8 @@ public static class AppScenarios
         ("window_open", "Window open."),
         ("game_started", "Lunch:"),
         ("login_sent", "登录参数:"),
+        // The web activity logs its day first thing on the game login's answer.
+        ("login_answered", "--RecordTime:"),
         ("activity_login_answered", "url:NewLogin"),
         ("scene_loaded", "Game scene loaded."),
     ];

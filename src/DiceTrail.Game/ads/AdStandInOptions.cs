@@ -46,11 +46,14 @@ public sealed record AdStandInOptions
 
     public string AttributionCountry { get; init; } = "";
 
-    /// <summary>Seconds before the attribution verdict arrives.</summary>
-    public float AttributionDelaySeconds { get; init; } = 1f;
+    /// <summary>Seconds before the attribution verdict arrives; by default as soon as a cached verdict would.</summary>
+    public float AttributionDelaySeconds { get; init; } = DeploymentOptions.CachedVerdictSeconds;
 
-    /// <summary>The options stored in the settings; missing keys keep the defaults.</summary>
-    public static AdStandInOptions FromSettings(SettingStore settings)
+    /// <summary>
+    /// The options stored in the settings; missing keys keep the defaults, the attribution delay that of the
+    /// deployment (<paramref name="attributionDelaySeconds"/>).
+    /// </summary>
+    public static AdStandInOptions FromSettings(SettingStore settings, float attributionDelaySeconds = DeploymentOptions.CachedVerdictSeconds)
     {
         ArgumentNullException.ThrowIfNull(settings);
         var options = new AdStandInOptions
@@ -59,7 +62,7 @@ public sealed record AdStandInOptions
             FailShow = settings.GetBool(FailShowKey),
             Slow = settings.GetBool(SlowKey),
             NetworkName = settings.GetString(NetworkKey, DefaultNetworkName),
-            AttributionDelaySeconds = settings.GetFloat(AttributionDelayKey, 1f),
+            AttributionDelaySeconds = settings.GetFloat(AttributionDelayKey, attributionDelaySeconds),
         };
         var verdict = settings.GetString(AttributionKey, "");
         // A bad stored value must not stop the game: the default verdict stays.

@@ -59,7 +59,9 @@ public sealed class SponsorClipOverlay : ISponsorClipPresenter
     private readonly UINode diceCreative;
     private readonly UINode slotsCreative;
     private readonly Image[] reels;
+    private readonly Image machine;
     private readonly ITexture?[] symbols;
+    private bool slotPicturesLoaded;
     private readonly int[] shownSymbols;
     private readonly UINode[] floaters;
     private readonly Vector2[] floaterHomes;
@@ -106,10 +108,9 @@ public sealed class SponsorClipOverlay : ISponsorClipPresenter
         hero = Picture(diceCreative, "Dice", art?.UI("dice_big"), new Vector2(0, 170), new Vector2(300, 300), Color.White);
 
         slotsCreative = UIBuild.Fill(Root, "SlotsCreative");
-        var machine = Picture(slotsCreative, "Machine", null, new Vector2(0, 170), new Vector2(520, 423), Color.White);
-        machine.GetComponent<Image>()!.Texture = art?.Texture("slots/machine.png");
+        machine = Picture(slotsCreative, "Machine", null, new Vector2(0, 170), new Vector2(520, 423), Color.White).GetComponent<Image>()!;
+        // Its pictures come with the first slot-machine clip: the overlay is built at start-up, before the login.
         symbols = new ITexture?[SymbolCount];
-        for (int i = 0; i < SymbolCount; i++) symbols[i] = art?.Texture($"slots/symbol_{i}.png");
         reels = new Image[3];
         shownSymbols = new int[3];
         for (int r = 0; r < reels.Length; r++)
@@ -199,6 +200,7 @@ public sealed class SponsorClipOverlay : ISponsorClipPresenter
         ctaImage.Sprite = video || ctaOrange == null ? ctaGreen : ctaOrange;
         diceCreative.SetActive(video);
         slotsCreative.SetActive(!video);
+        if (!video) LoadSlotPictures();
         for (int r = 0; r < shownSymbols.Length; r++) shownSymbols[r] = -1;
         confirm.SetActive(false);
         Root.SetAsLastSibling();
@@ -241,6 +243,14 @@ public sealed class SponsorClipOverlay : ISponsorClipPresenter
         cta.LocalScale = new Vector2(pulse, pulse);
         if (kind == ADType.Video) AnimateDice(t);
         else AnimateReels(t);
+    }
+
+    private void LoadSlotPictures()
+    {
+        if (slotPicturesLoaded || GF.Art is not { } art) return;
+        slotPicturesLoaded = true;
+        machine.Texture = art.Texture("slots/machine.png");
+        for (int i = 0; i < SymbolCount; i++) symbols[i] = art.Texture($"slots/symbol_{i}.png");
     }
 
     /// <summary>The reels spin and stop one after another on sevens, which then bounce.</summary>

@@ -104,6 +104,26 @@ public static class BoardTemplates
         entities.RegisterTemplate(UtilityExtension.Path.GetEntityPath(ParticleBurst.Asset), ParticleBurst.Build);
     }
 
+    /// <summary>
+    /// Builds the templates of one board and its tile skin once each, throwing them away: what stays is what
+    /// building them loads (their pictures in the texture library, the builders' first run). The start-up runs
+    /// these steps on frames it would spend waiting, so the first board is shown without loading them.
+    /// </summary>
+    public static IEnumerable<Action> WarmUpSteps(ResourceManager resources, string mapPfb, int skinId)
+    {
+        yield return () => BuildFlag();
+        yield return () => BuildRole();
+        if (Read<MapTemplateData>(resources, MapDataAsset(mapPfb)) is { } board) yield return () => BuildMap(board);
+        if (Read<TileSkinData>(resources, SkinDataAsset(skinId)) is { } skin)
+        {
+            foreach (var type in Enum.GetValues<TileType>())
+            {
+                yield return () => BuildGroundTile(skin, type);
+                yield return () => BuildMarker(skin, type);
+            }
+        }
+    }
+
     public static T? Read<T>(ResourceManager resources, string asset) where T : class
     {
         if (!resources.HasAsset(asset)) return null;

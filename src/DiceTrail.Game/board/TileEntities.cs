@@ -1,5 +1,7 @@
+using System.Collections;
 using System.Numerics;
 using DiceTrail.Framework.Entities;
+using DiceTrail.Framework.Timing;
 using DiceTrail.Framework.Tweening;
 
 namespace DiceTrail.Game;
@@ -156,7 +158,21 @@ public sealed class TileEntity : BoardEntityBase
             if (picture != null && icon != null) LoadSprite($"map/{picture}", sprite => icon.Sprite = sprite);
         }
 
+        // The first board is built beneath the start-up's loading view, where the drop would go unseen: it waits
+        // for the view to go, but begins in time to land before the board takes its first roll.
+        if (GF.ProgressView.IsShowing) StartRoutine(DropOnceSeen(place));
+        else Drop(place);
+    }
+
+    private void Drop(Vector3 place) =>
         GF.Base.Tweens.To(() => Node.Position, p => Node.Position = p, place, DropSeconds).SetTarget(this);
+
+    private IEnumerator DropOnceSeen(Vector3 place)
+    {
+        var clock = GF.Base.Clock;
+        float latest = clock.Time + MapEntity.ReadyDelay - DropSeconds;
+        yield return new WaitUntil(() => !GF.ProgressView.IsShowing || clock.Time >= latest);
+        Drop(place);
     }
 
     /// <summary>Sizes the plate to the amount; an amount too wide for the widest plate is set smaller instead.</summary>

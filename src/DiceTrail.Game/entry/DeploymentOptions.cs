@@ -42,6 +42,16 @@ public sealed record DeploymentOptions
     /// <summary>XOR key of the redeem-store link; must match the redeem store's.</summary>
     public string ResKey { get; init; } = "";
 
+    /// <summary>
+    /// What a real attribution SDK takes to hand over a verdict it has cached: it reads it from its own
+    /// storage and answers on the main thread at once. The install's first verdict comes from the network in
+    /// a real SDK; a deployment that wants to rehearse that sets a delay of its own.
+    /// </summary>
+    public const float CachedVerdictSeconds = 0f;
+
+    /// <summary>Seconds the local attribution service waits before its verdict (the start-up's login waits for it).</summary>
+    public float AttributionDelaySeconds { get; init; } = CachedVerdictSeconds;
+
     /// <summary>An authority trusted besides the system store (the embedded servers' local CA); null trusts the system store alone.</summary>
     public X509Certificate2? TrustedAuthority { get; init; }
 

@@ -14,6 +14,7 @@ public sealed class DeploymentSettings
     public const string DesKeyVariable = "DICETRAIL_DES_KEY";
     public const string ResKeyVariable = "DICETRAIL_RES_KEY";
     public const string ActivityAddressesVariable = "DICETRAIL_ACTIVITY_ADDRESSES";
+    public const string AttributionDelayVariable = "DICETRAIL_ATTRIBUTION_DELAY";
 
     // Used only when the shipped file is missing: the embedded servers on loopback.
     private static readonly string[] FallbackServers = ["https://127.0.0.1:8443", "https://127.0.0.1:8444", "https://127.0.0.1:8443"];
@@ -27,6 +28,9 @@ public sealed class DeploymentSettings
     /// <summary>Live and test activity-server bases, each ending in "/" (request names follow directly).</summary>
     public string[] ActivityAddresses { get; private set; } = ["http://127.0.0.1:8083/", "http://127.0.0.1:9011/"];
 
+    /// <summary>Seconds the local attribution service takes to give its verdict (see <see cref="DeploymentOptions.AttributionDelaySeconds"/>).</summary>
+    public float AttributionDelaySeconds { get; private set; } = DeploymentOptions.CachedVerdictSeconds;
+
     /// <summary>Problems met while reading; each value that failed keeps its previous value.</summary>
     public IReadOnlyList<string> Problems => problems;
     private readonly List<string> problems = [];
@@ -38,6 +42,7 @@ public sealed class DeploymentSettings
         HotfixUrl = HotfixUrl,
         DesKey = DesKey,
         ResKey = ResKey,
+        AttributionDelaySeconds = AttributionDelaySeconds,
     };
 
     /// <summary>Reads deployment.json from the application folder, then the environment.</summary>
@@ -77,6 +82,7 @@ public sealed class DeploymentSettings
         if (model.DesKey != null) SetDesKey(model.DesKey, filePath);
         if (model.ResKey != null) SetResKey(model.ResKey, filePath);
         if (model.ActivityAddresses != null) SetActivityAddresses(model.ActivityAddresses, filePath);
+        if (model.AttributionDelaySeconds is { } delay) SetAttributionDelay(delay, filePath);
     }
 
     private void ReadEnvironment(Func<string, string?> environment)
@@ -93,6 +99,14 @@ public sealed class DeploymentSettings
         var activity = environment(ActivityAddressesVariable);
         if (!string.IsNullOrWhiteSpace(activity))
             SetActivityAddresses(activity.Split([',', ';'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), ActivityAddressesVariable);
+        var delay = environment(AttributionDelayVariable);
+        if (!string.IsNullOrWhiteSpace(delay))
+        {
+            if (float.TryParse(delay, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var seconds))
+                SetAttributionDelay(seconds, AttributionDelayVariable);
+            else
+                problems.Add($"{AttributionDelayVariable}: '{delay}' is not a number of seconds.");
+        }
     }
 
     /// <summary>
@@ -159,6 +173,12 @@ public sealed class DeploymentSettings
         else problems.Add($"{source}: the redeem-link key must be ASCII text.");
     }
 
+    private void SetAttributionDelay(float seconds, string source)
+    {
+        if (float.IsFinite(seconds) && seconds >= 0) AttributionDelaySeconds = seconds;
+        else problems.Add($"{source}: the attribution delay must be a number of seconds of 0 or more.");
+    }
+
     private static bool TryNormalizeBase(string value, bool requireHttps, out string normalized)
     {
         normalized = value.Trim().TrimEnd('/');
@@ -173,5 +193,6 @@ public sealed class DeploymentSettings
         public string? DesKey { get; set; }
         public string? ResKey { get; set; }
         public string[]? ActivityAddresses { get; set; }
+        public float? AttributionDelaySeconds { get; set; }
     }
 }

@@ -43,6 +43,27 @@ public sealed class GameServerClient : IDisposable
     /// <summary>Where the failure dialogs of forced requests go; installed with the loading view.</summary>
     public ITipsDialogService? TipsDialog { get; set; }
 
+    /// <summary>
+    /// Readies the first exchange off the main thread, asking the game nothing: the envelope's cipher and JSON
+    /// writer run once and, once <paramref name="serversReady"/> is done, a connection to the server is opened
+    /// (see <see cref="GameServerTransport.WarmUpAsync"/>). Servers that fail to start are left to the caller.
+    /// </summary>
+    public Task WarmUpAsync(Task? serversReady = null)
+    {
+        string address = ServerAddress, key = DesKey;
+        return Task.Run(async () =>
+        {
+            var probe = JsonSerializer.Serialize(new Dictionary<string, object?> { ["uuid"] = string.Empty }, GameJson.Options);
+            UtilityExtension.DES.Decrypt(UtilityExtension.DES.Encrypt(probe, key), key);
+            if (serversReady is not null)
+            {
+                await serversReady.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+                if (!serversReady.IsCompletedSuccessfully) return;
+            }
+            await Transport.WarmUpAsync(address).ConfigureAwait(false);
+        });
+    }
+
     public string AddressOf(RequestDataType type) => string.Format("{0}/{1}", ServerAddress, type);
 
     /// <summary>Starts one logical request (with its own idempotency key) and returns at once.</summary>

@@ -45,6 +45,26 @@ public sealed class GameServerTransport : IDisposable
 
     public TimeSpan RequestTimeout { get; set; } = DefaultTimeout;
 
+    /// <summary>
+    /// Opens a pooled connection to the server (the TLS handshake and the HTTP stack's first run) by asking for
+    /// its bare address, which no endpoint answers; the next request then finds the connection open. Never
+    /// throws: whatever fails here fails the next request again, which reports it.
+    /// </summary>
+    public async Task WarmUpAsync(string baseAddress)
+    {
+        using var timeout = new CancellationTokenSource(RequestTimeout);
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Head, baseAddress.TrimEnd('/') + "/");
+            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token)
+                .ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException
+                                     or UriFormatException or OperationCanceledException or ObjectDisposedException)
+        {
+        }
+    }
+
     /// <summary>POSTs <paramref name="body"/> raw with Content-Type application/json.</summary>
     public async Task<GameServerResponse> PostAsync(string url, string body, string? idempotencyKey)
     {

@@ -39,6 +39,7 @@ public sealed class PreloadProcedure(StartupContext? context = null) : Procedure
     private bool loginDone;
     private bool brokenFilesShown;
     private float viewSliderSpeed = 1f;
+    private FirstBoardWarmUp boardWarmUp = new();
 
     public int TotalProgress => totalProgress;
     public int LoadedProgress => loadedProgress;
@@ -48,6 +49,7 @@ public sealed class PreloadProcedure(StartupContext? context = null) : Procedure
         loadProgressOver = false;
         loginDone = false;
         brokenFilesShown = false;
+        boardWarmUp = new FirstBoardWarmUp();
         Subscribe(true);
 
         viewSliderSpeed = GF.ProgressView.sliderSpeed;
@@ -55,6 +57,10 @@ public sealed class PreloadProcedure(StartupContext? context = null) : Procedure
         GF.ProgressView.Show(false, OnProgressComplete);
         totalProgress = dataTables.Length + configs.Length + 8;
         loadedProgress = 0;
+
+        // The login's connection is opened while the files load and the verdict is awaited, so the first login
+        // does not pay for the handshake.
+        GF.UserData.ServerClient.WarmUpAsync(context?.Options.ServersReady);
 
         foreach (var config in configs) GF.Config.LoadConfig(UtilityExtension.Path.GetConfigPath(config), this);
         foreach (var table in dataTables) GF.DataTable.LoadDataTable(table, this);
@@ -82,13 +88,19 @@ public sealed class PreloadProcedure(StartupContext? context = null) : Procedure
         // The game scene and the board are built while the full bar shows its 100%: the bar stays over them
         // until its completion (see GameProcedure), so the hand-over need not wait for it.
         if (!loadProgressOver && GF.ProgressView.IsFull) FinishLoading();
-        if (!loadProgressOver) return;
+        if (!loadProgressOver)
+        {
+            // While the steps come in, the frames only wait: the first board's pictures are loaded meanwhile.
+            if (loadedProgress < totalProgress) boardWarmUp.Update();
+            return;
+        }
         Owner.SetData(StartupContext.NextSceneKey, StartupContext.GameSceneName);
         ChangeState<ChangeSceneProcedure>();
     }
 
     protected override void OnLeave(bool isShutdown)
     {
+        boardWarmUp.Stop();
         Subscribe(false);
         if (GF.Instance != null) GF.ProgressView.sliderSpeed = viewSliderSpeed;
     }

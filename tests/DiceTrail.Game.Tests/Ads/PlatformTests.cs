@@ -77,10 +77,10 @@ public sealed class PlatformTests
     }
 
     [Theory]
-    [InlineData(new string[0], false, false, false, AdStandInOptions.DefaultNetworkName, AttributionVerdictKind.Organic, "", "", 1f)]
-    [InlineData(new[] { "--ads-fail-load", "--ads-fail-show", "--ads-slow", "--ads-network", "Facebook" }, true, true, true, "Facebook", AttributionVerdictKind.Organic, "", "", 1f)]
+    [InlineData(new string[0], false, false, false, AdStandInOptions.DefaultNetworkName, AttributionVerdictKind.Organic, "", "", 0f)]
+    [InlineData(new[] { "--ads-fail-load", "--ads-fail-show", "--ads-slow", "--ads-network", "Facebook" }, true, true, true, "Facebook", AttributionVerdictKind.Organic, "", "", 0f)]
     [InlineData(new[] { "--attribution", "nonorganic:Spark Ads:BR", "--attribution-delay", "25" }, false, false, false, AdStandInOptions.DefaultNetworkName, AttributionVerdictKind.NonOrganic, "Spark Ads", "BR", 25f)]
-    [InlineData(new[] { "--headless", "--attribution", "none" }, false, false, false, AdStandInOptions.DefaultNetworkName, AttributionVerdictKind.None, "", "", 1f)]
+    [InlineData(new[] { "--headless", "--attribution", "none" }, false, false, false, AdStandInOptions.DefaultNetworkName, AttributionVerdictKind.None, "", "", 0f)]
     public void The_command_line_configures_the_stand_ins(string[] args, bool failLoad, bool failShow, bool slow, string network,
         AttributionVerdictKind verdict, string attributionNetwork, string country, float delay)
     {
@@ -116,5 +116,17 @@ public sealed class PlatformTests
         var options = AdStandInOptions.FromSettings(GF.Setting);
 
         Assert.Equal((true, "Facebook", AttributionVerdictKind.Organic), (options.FailShow, options.NetworkName, options.Attribution));
+    }
+
+    [Theory]
+    [InlineData(null, 0f, 0f)]
+    [InlineData(null, 1.5f, 1.5f)]
+    [InlineData(4f, 1.5f, 4f)]
+    public void The_deployment_sets_the_attribution_delay_unless_the_install_stored_its_own(float? stored, float deployment, float expected)
+    {
+        using var game = new AdFixture();
+        if (stored is { } seconds) GF.Setting.SetFloat(AdStandInOptions.AttributionDelayKey, seconds);
+
+        Assert.Equal(expected, AdStandInOptions.FromSettings(GF.Setting, deployment).AttributionDelaySeconds);
     }
 }

@@ -90,4 +90,20 @@ public sealed class SponsorClipOverlayTests
         game.Tap(overlay.CloseButton.Node);
         Assert.False(overlay.Root.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void The_slot_machine_clip_gets_its_pictures_with_the_first_interstitial_not_at_start_up()
+    {
+        using var game = new UIGameFixture();
+        var overlay = ShowClipsWhenReady(game, ADType.Inter);
+        var machine = overlay.Root.Find("SlotsCreative/Machine")!.GetComponent<Framework.UI.Image>()!;
+        var reel = overlay.Root.Find("SlotsCreative/Reel0")!.GetComponent<Framework.UI.Image>()!;
+        Assert.Null(machine.Texture);
+
+        GF.AD.ShowInterAd(null);
+        game.Run(0.5f);
+
+        Assert.Equal(UtilityExtension.Path.GetTexturePath("slots/machine.png"), machine.Texture?.Name);
+        Assert.StartsWith(UtilityExtension.Path.GetTexturePath("slots/symbol_"), reel.Texture?.Name);
+    }
 }

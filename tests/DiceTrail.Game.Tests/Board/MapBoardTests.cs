@@ -40,6 +40,36 @@ public sealed class MapBoardTests
         Assert.Equal(2, board.Ui.Entities.GetEntities(nameof(Const.EntityGroup.Default)).Count);
     }
 
+    [Theory]
+    [InlineData(0.4f)]
+    [InlineData(5f)]
+    public void Beneath_the_loading_view_the_markers_hold_their_drop_until_it_goes_and_land_before_the_first_roll(float coveredSeconds)
+    {
+        using var board = new BoardFixture();
+        var record = BoardFixture.Record([3, 5]);
+        board.Show(record);
+        var landed = MarkerHeights(board);
+        board.Ui.Entities.HideEntity(board.Map!);
+
+        Dictionary<int, float>? whileCovered = null;
+        GF.ProgressView.Show(false, null);
+        GF.Base.Tweens.DelayedCall(coveredSeconds, () =>
+        {
+            whileCovered = MarkerHeights(board);
+            GF.ProgressView.Hide();
+        });
+        board.Show(record);
+
+        // When the board takes its first roll every marker stands on its place, however long the view stayed.
+        Assert.All(MarkerHeights(board), m => Assert.Equal(landed[m.Key], m.Value, 3));
+        if (coveredSeconds < MapEntity.ReadyDelay - TileEntity.DropSeconds)
+            Assert.All(whileCovered!, m => Assert.Equal(landed[m.Key] + TileEntity.DropHeight, m.Value, 3));
+    }
+
+    private static Dictionary<int, float> MarkerHeights(BoardFixture board) =>
+        board.Ui.Entities.GetEntities(nameof(Const.EntityGroup.Tiles))
+            .ToDictionary(e => ((TileEntity)e.Logic).TileIndex, e => e.Logic.Node.Position.Y);
+
     [Fact]
     public void The_map_template_has_one_position_per_tile_of_the_server_map_inside_the_board_area()
     {

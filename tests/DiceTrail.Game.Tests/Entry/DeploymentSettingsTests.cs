@@ -18,6 +18,7 @@ public class DeploymentSettingsTests : IDisposable
         Assert.Equal(["https://127.0.0.1:8443", "https://127.0.0.1:8444", "https://127.0.0.1:8443"], settings.ServerAddresses);
         Assert.Equal("QmTrLpKe", settings.DesKey);
         Assert.Equal("pinebark", settings.ResKey);
+        Assert.Equal(DeploymentOptions.CachedVerdictSeconds, settings.AttributionDelaySeconds);
         Assert.Equal(settings.ServerAddresses[0], Const.ServerAddress);
         Assert.False(Const.IsTestServer);
     }
@@ -40,6 +41,8 @@ public class DeploymentSettingsTests : IDisposable
     [InlineData(DeploymentSettings.ServerAddressesVariable, "not a url")]
     [InlineData(DeploymentSettings.DesKeyVariable, "short")]
     [InlineData(DeploymentSettings.HotfixUrlVariable, "ftp://x.example")]
+    [InlineData(DeploymentSettings.AttributionDelayVariable, "-1")]
+    [InlineData(DeploymentSettings.AttributionDelayVariable, "soon")]
     public void A_bad_override_is_reported_and_the_shipped_value_kept(string variable, string value)
     {
         var path = WriteFile("""{"DesKey":"AbCdEfGh","HotfixUrl":"http://10.0.0.5/hot"}""");
@@ -48,6 +51,19 @@ public class DeploymentSettingsTests : IDisposable
         Assert.Equal("AbCdEfGh", settings.DesKey);
         Assert.Equal("http://10.0.0.5/hot", settings.HotfixUrl);
         Assert.Equal("https://127.0.0.1:8443", settings.ServerAddresses[0]);
+    }
+
+    [Theory]
+    [InlineData("{}", null, 0f)]
+    [InlineData("""{"AttributionDelaySeconds":2.5}""", null, 2.5f)]
+    [InlineData("""{"AttributionDelaySeconds":2.5}""", "0.25", 0.25f)]
+    [InlineData("""{"AttributionDelaySeconds":-3}""", null, 0f)]
+    public void The_attribution_delay_comes_from_the_file_then_the_environment(string file, string? variable, float expected)
+    {
+        var settings = DeploymentSettings.Load(WriteFile(file),
+            name => name == DeploymentSettings.AttributionDelayVariable ? variable : null);
+
+        Assert.Equal(expected, settings.ToOptions().AttributionDelaySeconds);
     }
 
     [Fact]

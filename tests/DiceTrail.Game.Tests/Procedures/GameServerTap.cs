@@ -18,6 +18,7 @@ public sealed class GameServerTap : IAsyncDisposable
     private readonly HttpClient upstream;
     private readonly string upstreamBase;
     private readonly ConcurrentQueue<string> endpoints = new();
+    private readonly ConcurrentQueue<(string Endpoint, string Connection)> connections = new();
 
     private GameServerTap(WebApplication app, HttpClient upstream, string upstreamBase)
     {
@@ -30,6 +31,9 @@ public sealed class GameServerTap : IAsyncDisposable
 
     public IReadOnlyList<string> Endpoints => endpoints.ToArray();
 
+    /// <summary>The connection each request came on, the client's warm-ups (asking the bare address) as "".</summary>
+    public IReadOnlyList<(string Endpoint, string Connection)> Connections => connections.ToArray();
+
     /// <summary>Endpoints whose next requests fail with HTTP 503 this many times (int.MaxValue: always).</summary>
     public ConcurrentDictionary<string, int> Failures { get; } = new();
 
@@ -39,6 +43,7 @@ public sealed class GameServerTap : IAsyncDisposable
     public void Reset()
     {
         endpoints.Clear();
+        connections.Clear();
         Failures.Clear();
         Rewrites.Clear();
     }
@@ -58,6 +63,13 @@ public sealed class GameServerTap : IAsyncDisposable
     private async Task ForwardAsync(HttpContext context)
     {
         var endpoint = (context.Request.Path.Value ?? "").TrimStart('/');
+        connections.Enqueue((endpoint, context.Connection.Id));
+        // Only the game's POSTs are requests of the protocol; the client's connection warm-up asks the bare address.
+        if (!HttpMethods.IsPost(context.Request.Method))
+        {
+            context.Response.StatusCode = 404;
+            return;
+        }
         endpoints.Enqueue(endpoint);
         if (Failures.TryGetValue(endpoint, out var left) && left > 0)
         {

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using DiceTrail.Framework.Hosting;
 using DiceTrail.Framework.Localization;
 using DiceTrail.Framework.Logging;
+using DiceTrail.Framework.Rendering;
 using DiceTrail.Framework.Resources;
 
 namespace DiceTrail.Game.Tests.Procedures;
@@ -85,6 +86,43 @@ public sealed class StartupChainTests(StartupServers servers) : IClassFixture<St
 
         Assert.Equal("Login", servers.Tap.Endpoints[0]);
         AssertFullBarCountedOnce(run);
+    }
+
+    [Fact]
+    public void The_first_board_s_pictures_are_loaded_while_the_login_waits_and_not_again_for_the_board()
+    {
+        var starting = new TaskCompletionSource();
+        var pictures = new NamingTextureLoader(new RecordingRenderer());
+        using var run = new StartupRun(servers, data.Path, serversReady: starting.Task, pictures: pictures);
+        run.Start();
+        run.RunUntil(() => run.Preload.LoadedProgress == 8);
+        run.Host.RunFor(1f);
+
+        Assert.Empty(servers.Tap.Endpoints);
+        var skin = BoardTemplates.Read<TileSkinData>(GF.Resource, BoardTemplates.SkinDataAsset(1))!;
+        foreach (var type in Enum.GetValues<TileType>())
+        {
+            Assert.Contains(UtilityExtension.Path.GetTexturePath($"{skin.texture_folder}/map_tile_{(int)type}.png"), pictures.Created);
+            Assert.Contains(UtilityExtension.Path.GetTexturePath($"{skin.texture_folder}/tile_{(int)type}.png"), pictures.Created);
+        }
+        Assert.Contains(UtilityExtension.Path.GetTexturePath("map/target_flag.png"), pictures.Created);
+
+        starting.SetResult();
+        run.RunUntil(() => GF.Fsm.GetProcedure<GameProcedure>()!.map is { State: MapState.Arrived });
+        Assert.Equal(pictures.Created.Distinct(), pictures.Created);
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public async Task The_login_goes_out_on_the_connection_the_warm_up_opened()
+    {
+        using var run = NewRun();
+        await GF.UserData.ServerClient.WarmUpAsync().WaitAsync(TimeSpan.FromSeconds(10));
+        run.Start();
+        run.RunUntil(() => servers.Tap.Endpoints.Contains("Login"));
+
+        var warmUps = servers.Tap.Connections.Where(c => c.Endpoint == "").Select(c => c.Connection).Distinct().ToList();
+        Assert.Equal(warmUps, [servers.Tap.Connections.First(c => c.Endpoint == "Login").Connection]);
     }
 
     [Fact]
@@ -247,4 +285,26 @@ public sealed class StartupChainTests(StartupServers servers) : IClassFixture<St
         run.RunUntil(() => !GF.AD.IsOrganic, 2f);
         Assert.Equal("partner", GF.AD.MediaSource);
     }
+}
+
+/// <summary>Creates textures through another loader and notes the name of each, in order.</summary>
+internal sealed class NamingTextureLoader(ITextureLoader inner) : ITextureLoader
+{
+    private readonly List<string> created = [];
+
+    public IReadOnlyList<string> Created => created;
+
+    public ITexture CreateTexture(string name, ReadOnlySpan<byte> encodedImage)
+    {
+        created.Add(name);
+        return inner.CreateTexture(name, encodedImage);
+    }
+
+    public ITexture CreateTexture(string name, int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        created.Add(name);
+        return inner.CreateTexture(name, width, height, rgba);
+    }
+
+    public IFont CreateFont(string name, byte[] fontData) => inner.CreateFont(name, fontData);
 }

@@ -1,4 +1,5 @@
 using DiceTrail.Framework.Hosting;
+using DiceTrail.Framework.Rendering;
 using DiceTrail.Framework.Resources;
 using DiceTrail.Framework.UI;
 using DiceTrail.Server.Hosting;
@@ -43,13 +44,15 @@ public sealed class StartupRun : IDisposable
     private readonly GameStartup startup;
 
     public StartupRun(StartupServers servers, string dataFolder, AdStandInOptions? attribution = null,
-        ResourceMode mode = ResourceMode.Package, string? hotfixUrl = null, Task? serversReady = null)
+        ResourceMode mode = ResourceMode.Package, string? hotfixUrl = null, Task? serversReady = null, ITextureLoader? pictures = null)
     {
         Host = new HeadlessHost(new HeadlessHostOptions { DataFolder = dataFolder });
         Scene = new UiRoot(GameCanvas.Options, Host.Services.Events);
+        Textures = pictures is null ? null : TextureLibrary.FromResources(pictures, Host.Services.Resources);
         GameEntry.Create(Host.Services, new GameEntryOptions
         {
             Scene = Scene,
+            Textures = Textures,
             Deployment = DeploymentOptions.Shipped.WithActivityServer(servers.Servers.ActivityServerUrl),
         });
         GF.AD.StandInOptions = attribution ?? new AdStandInOptions { AttributionDelaySeconds = 0f };
@@ -65,6 +68,9 @@ public sealed class StartupRun : IDisposable
 
     public HeadlessHost Host { get; }
     public UiRoot Scene { get; }
+
+    /// <summary>The game's pictures, when the run was given a loader for them.</summary>
+    public TextureLibrary? Textures { get; }
     public GameStartup Startup => startup;
 
     public bool InGame => GF.Fsm.CurrentProcedure is GameProcedure;
@@ -107,5 +113,6 @@ public sealed class StartupRun : IDisposable
         Host.Dispose();
         Scene.Dispose();
         GameEntry.Reset();
+        Textures?.Dispose();
     }
 }
