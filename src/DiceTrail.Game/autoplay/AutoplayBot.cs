@@ -76,6 +76,7 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
     private int topSerial = -1;
     private Vector2? pendingTap;
     private string? pendingText;
+    private InputKeys pendingKeys;
     private readonly Queue<Vector2> pendingDrag = new();
     private int dragStep;
     private AutoplayErrand? errand;
@@ -100,10 +101,17 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
     public AutoplaySummary Summary { get; } = new();
 
     /// <summary>
-    /// Goes on the loop at the input stage, after the host has read its devices: a tap the bot decided on
-    /// last frame reaches the pointer there, so forms that watch the pointer itself see it this frame.
+    /// Goes on the loop at <see cref="InputStageOrder"/>, after the host has read its devices: what the bot decided
+    /// on last frame (a tap, a stroke, a key, typed text) is put into the frame's input there, as a device's would be.
     /// </summary>
     public IFrameUpdate InputStage => inputStage ??= new TapStage(this);
+
+    /// <summary>
+    /// Ahead of the scene, which routes the frame's input at <see cref="FrameOrder.Input"/>: input put in after the
+    /// routing would reach only forms that read the pointer themselves, and the end of the frame would clear it
+    /// unseen by the entry fields, the scratch card and the back key.
+    /// </summary>
+    public const int InputStageOrder = FrameOrder.Input - 1;
 
     private TapStage? inputStage;
 
@@ -251,7 +259,7 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
         if (now - topSince > options.StuckSeconds)
         {
             Log.Warning("Autoplay: {0} took no click for {1:0} s; pressing back.", top.UIFormAssetName, options.StuckSeconds);
-            ui.Input.AddKey(InputKeys.Back);
+            pendingKeys |= InputKeys.Back;
             // A form that ignores the back key still has its close button: the presses counted so far start again.
             pressesOnTop.Clear();
             topSince = now;
@@ -259,8 +267,9 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
     }
 
     /// <summary>
-    /// Types into an empty entry field: a tap focuses it now, and the text arrives with the next frame's input,
-    /// as a keyboard's would. False when the field is missing or already filled.
+    /// Types into an empty entry field as a player does: first a tap on it, which the routing turns into focus on
+    /// the release; then, on a later move and only once the field has the focus, the text. False when the field
+    /// is missing or already filled.
     /// </summary>
     private bool TypeInto(UINode root, AutoplayTyping typing)
     {
@@ -271,8 +280,8 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
         int tries = pressesOnTop.GetValueOrDefault(TypingKey + typing.Field);
         if (tries >= MaxPressesOfOneButton) return false;
         pressesOnTop[TypingKey + typing.Field] = tries + 1;
-        if (!field.IsFocused) ui.ClickAt(UISpace.LocalToScreen(field.Node, field.Node.Rect.Center));
-        pendingText = typing.Text;
+        if (field.IsFocused) pendingText = typing.Text;
+        else pendingTap = UISpace.LocalToScreen(field.Node, field.Node.Rect.Center);
         return true;
     }
 
@@ -383,6 +392,11 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
     {
         public void Update(float deltaTime, float unscaledDeltaTime)
         {
+            if (bot.pendingKeys != InputKeys.None)
+            {
+                bot.ui.Input.AddKey(bot.pendingKeys);
+                bot.pendingKeys = InputKeys.None;
+            }
             if (bot.pendingText is { } text)
             {
                 bot.pendingText = null;
