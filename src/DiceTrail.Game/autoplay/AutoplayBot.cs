@@ -280,8 +280,14 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
         int tries = pressesOnTop.GetValueOrDefault(TypingKey + typing.Field);
         if (tries >= MaxPressesOfOneButton) return false;
         pressesOnTop[TypingKey + typing.Field] = tries + 1;
-        if (field.IsFocused) pendingText = typing.Text;
-        else pendingTap = UISpace.LocalToScreen(field.Node, field.Node.Rect.Center);
+        if (!field.IsFocused)
+        {
+            pendingTap = UISpace.LocalToScreen(field.Node, field.Node.Rect.Center);
+            return true;
+        }
+        pendingText = typing.Text;
+        // What was typed is read over before the next move, as a player checks an address (and it is pictured then).
+        nextAction = GF.Base.Clock.Time + options.ReadSeconds;
         return true;
     }
 
