@@ -104,7 +104,7 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
     /// Goes on the loop at <see cref="InputStageOrder"/>, after the host has read its devices: what the bot decided
     /// on last frame (a tap, a stroke, a key, typed text) is put into the frame's input there, as a device's would be.
     /// </summary>
-    public IFrameUpdate InputStage => inputStage ??= new TapStage(this);
+    public IFrameUpdate InputStage => inputStage ??= new InjectionStage(this);
 
     /// <summary>
     /// Ahead of the scene, which routes the frame's input at <see cref="FrameOrder.Input"/>: input put in after the
@@ -113,7 +113,7 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
     /// </summary>
     public const int InputStageOrder = FrameOrder.Input - 1;
 
-    private TapStage? inputStage;
+    private InjectionStage? inputStage;
 
     public bool Done { get; private set; }
 
@@ -394,7 +394,7 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
         Log.RemoveSink(errors);
     }
 
-    private sealed class TapStage(AutoplayBot bot) : IFrameUpdate
+    private sealed class InjectionStage(AutoplayBot bot) : IFrameUpdate
     {
         public void Update(float deltaTime, float unscaledDeltaTime)
         {

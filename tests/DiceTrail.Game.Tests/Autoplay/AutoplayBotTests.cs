@@ -95,8 +95,26 @@ public sealed class AutoplayBotTests
             opening = userData as FormOpening;
     }
 
+    /// <summary>A dialog whose only button is one the bot leaves alone; the back key closes it, as it does a game form.</summary>
+    private sealed class BackOnlyDialog(UIFormManager forms) : UIFormLogic
+    {
+        private FormOpening? opening;
+
+        protected override void OnInit(object? userData) => AddButton(Root, "setting", 100, 300);
+
+        protected override void OnOpen(object? userData) =>
+            opening = userData as FormOpening;
+
+        protected override void OnUpdate(float deltaTime, float unscaledDeltaTime)
+        {
+            if (!GF.UICamera.Input.BackPressed) return;
+            forms.CloseUIForm(this);
+            opening?.Complete(true);
+        }
+    }
+
     /// <summary>The game phase on one-roll maps whose end opens <paramref name="slots"/>, with the bot playing it.</summary>
-    private static AutoplayBot StartBot(BoardFixture board, UIFormLogic slots, int maps)
+    private static AutoplayBot StartBot(BoardFixture board, UIFormLogic slots, int maps, float stuckSeconds = 20f)
     {
         var forms = board.Ui.Forms;
         forms.RegisterTemplate(UtilityExtension.Path.GetUIFormPath("GameUIForm"), () => new Screen());
@@ -107,9 +125,26 @@ public sealed class AutoplayBotTests
         var procedure = new GameProcedure();
         GF.Fsm.Initialize(procedure);
         GF.Fsm.StartProcedure<GameProcedure>();
-        var bot = new AutoplayBot(board.Ui, procedure, new AutoplayOptions { Maps = maps });
+        var bot = new AutoplayBot(board.Ui, procedure, new AutoplayOptions { Maps = maps, StuckSeconds = stuckSeconds });
         board.Game.Host.Loop.Add(bot, Framework.Hosting.FrameOrder.UI + 1);
+        board.Game.Host.Loop.Add(bot.InputStage, AutoplayBot.InputStageOrder);
         return bot;
+    }
+
+    [Fact]
+    public void A_form_that_takes_none_of_the_bots_clicks_is_left_with_the_back_key()
+    {
+        using var board = new BoardFixture(realTips: true);
+        var forms = board.Ui.Forms;
+        GF.DataTable.CreateDataTable<UITable>(null,
+            "\t1\tGameUIForm\t0\tGameUIForm\tFalse\tUIForm\n\t7\tSlotsDialog\t10\tSlotsDialog\tFalse\tDialog");
+        forms.AddUIGroup(nameof(Const.UIGroup.UIForm), 0);
+        forms.AddUIGroup(nameof(Const.UIGroup.Dialog), 1);
+        GF.ProgressView.Start(board.Ui.Canvas);
+        using var bot = StartBot(board, new BackOnlyDialog(forms), maps: 1, stuckSeconds: 3f);
+
+        Assert.True(board.RunUntil(() => bot.Done, 30f), $"the bot never got past the dialog: {bot.Summary.ToJson()}");
+        Assert.Equal(1, bot.Summary.maps);
     }
 
     [Fact]
