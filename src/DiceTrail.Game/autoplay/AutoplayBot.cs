@@ -218,6 +218,12 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
             return;
         }
 
+        if (errand?.Busy?.Invoke(top) == true)
+        {
+            topSince = now;
+            return;
+        }
+
         if (errand?.Type?.Invoke(top) is { } typing && TypeInto(top.Root, typing))
         {
             topSince = now;

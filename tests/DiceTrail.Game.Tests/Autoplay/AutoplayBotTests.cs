@@ -113,6 +113,25 @@ public sealed class AutoplayBotTests
         }
     }
 
+    /// <summary>A dialog at work for a while (a spin, a reply on its way): its close button takes presses only after that.</summary>
+    private sealed class WorkingDialog(UIFormManager forms) : UIFormLogic
+    {
+        private Button close = null!;
+
+        public float WorkLeft = 10f;
+        public int BackPresses;
+
+        protected override void OnInit(object? userData) =>
+            (close = AddButton(Root, "close", 400, 300)).OnClick.AddListener(() => forms.CloseUIForm(this));
+
+        protected override void OnUpdate(float deltaTime, float unscaledDeltaTime)
+        {
+            WorkLeft -= deltaTime;
+            close.Interactable = WorkLeft <= 0;
+            if (GF.UICamera.Input.BackPressed) BackPresses++;
+        }
+    }
+
     /// <summary>The game phase on one-roll maps whose end opens <paramref name="slots"/>, with the bot playing it.</summary>
     private static AutoplayBot StartBot(BoardFixture board, UIFormLogic slots, int maps, float stuckSeconds = 20f)
     {
@@ -202,5 +221,42 @@ public sealed class AutoplayBotTests
         Assert.True(answered, "the loading view's question was left open");
         var line = JsonDocument.Parse(summary.ToJson()).RootElement;
         Assert.Equal(["maps", "rolls", "coins", "usd", "dice", "dialogs", "errors"], line.EnumerateObject().Select(p => p.Name));
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_form_its_errand_knows_to_be_at_work_is_waited_on_instead_of_left_with_the_back_key(bool errandKnows, bool pressesBack)
+    {
+        using var board = new BoardFixture(realTips: true);
+        var forms = board.Ui.Forms;
+        GF.DataTable.CreateDataTable<UITable>(null, "\t1\tGameUIForm\t0\tGameUIForm\tFalse\tUIForm");
+        forms.AddUIGroup(nameof(Const.UIGroup.UIForm), 0);
+        forms.AddUIGroup(nameof(Const.UIGroup.Dialog), 1);
+        GF.ProgressView.Start(board.Ui.Canvas);
+        var dialog = new WorkingDialog(forms);
+        forms.RegisterTemplate("Assets/Test/WorkingDialog", () => dialog);
+        forms.RegisterTemplate(UtilityExtension.Path.GetUIFormPath("GameUIForm"), () => new BotScreen(new Dictionary<string, Action>
+        {
+            ["WORK"] = () => forms.OpenUIForm("Assets/Test/WorkingDialog", nameof(Const.UIGroup.Dialog)),
+        }));
+        board.Forms.ForwardAll = true;
+        GF.UserData.ServerData.map_data = BoardFixture.Record([31]);
+        GF.UserData.DICE = 0;
+        var procedure = new GameProcedure();
+        GF.Fsm.Initialize(procedure);
+        GF.Fsm.StartProcedure<GameProcedure>();
+        var errand = new AutoplayErrand("work", "WORK", s => s.RunsInAll == 0)
+        {
+            Busy = errandKnows ? form => form.Logic is WorkingDialog { WorkLeft: > 0 } : null,
+        };
+        using var bot = new AutoplayBot(board.Ui, procedure, new AutoplayOptions { StuckSeconds = 3f, Errands = [errand] });
+        board.Game.Host.Loop.Add(bot, Framework.Hosting.FrameOrder.UI + 1);
+        board.Game.Host.Loop.Add(bot.InputStage, AutoplayBot.InputStageOrder);
+
+        Assert.True(board.RunUntil(() => bot.Summary.dialogs.ContainsKey(nameof(WorkingDialog)) && !dialog.Available, 30f),
+            "the bot did not close the dialog once its work was over");
+
+        Assert.Equal(pressesBack, dialog.BackPresses > 0);
     }
 }
