@@ -22,28 +22,6 @@ public sealed class AutoplayBotTests
         return b;
     }
 
-    /// <summary>A main screen with only the roll button.</summary>
-    private sealed class Screen : UIFormLogic, IGameScreen
-    {
-        private Action<string>? onButton;
-
-        public bool Interactable { get; set; }
-
-        protected override void OnInit(object? userData) =>
-            AddButton(Root, "ROLL", 260, 1100).OnClick.AddListener(() => { if (Interactable) onButton?.Invoke("ROLL"); });
-
-        protected override void OnOpen(object? userData) =>
-            onButton = (userData as FormOpening)?.Args.OnButtonClick is { } onClick ? tag => onClick(this, tag) : null;
-
-        public void RollDice(int diceNum, Action onDiceStop) => DiceEntity.Roll(diceNum, onDiceStop);
-
-        public void StartGuideSteps()
-        {
-        }
-
-        public void PlayLevelCompleted(float redPacketProgress, Action done) => done();
-    }
-
     private sealed class Ticker : UIFormLogic
     {
     }
@@ -132,19 +110,39 @@ public sealed class AutoplayBotTests
         }
     }
 
-    /// <summary>The game phase on one-roll maps whose end opens <paramref name="slots"/>, with the bot playing it.</summary>
-    private static AutoplayBot StartBot(BoardFixture board, UIFormLogic slots, int maps, float stuckSeconds = 20f)
+    /// <summary>A board with the rows of UITable for the main screen and the slots, and their groups.</summary>
+    private static BoardFixture NewBoard()
+    {
+        var board = new BoardFixture(realTips: true);
+        GF.DataTable.CreateDataTable<UITable>(null,
+            "\t1\tGameUIForm\t0\tGameUIForm\tFalse\tUIForm\n\t7\tSlotsDialog\t10\tSlotsDialog\tFalse\tDialog");
+        board.Ui.Forms.AddUIGroup(nameof(Const.UIGroup.UIForm), 0);
+        board.Ui.Forms.AddUIGroup(nameof(Const.UIGroup.Dialog), 1);
+        return board;
+    }
+
+    /// <summary>
+    /// The game phase on one-roll maps whose end opens <paramref name="slots"/>, under a main screen with the
+    /// given entries, with the bot playing it.
+    /// </summary>
+    private static AutoplayBot StartBot(BoardFixture board, UIFormLogic? slots, int maps, float stuckSeconds = 20f,
+        IReadOnlyList<AutoplayErrand>? errands = null, IReadOnlyDictionary<string, Action>? entries = null)
     {
         var forms = board.Ui.Forms;
-        forms.RegisterTemplate(UtilityExtension.Path.GetUIFormPath("GameUIForm"), () => new Screen());
-        forms.RegisterTemplate(UtilityExtension.Path.GetUIFormPath("SlotsDialog"), () => slots);
+        forms.RegisterTemplate(UtilityExtension.Path.GetUIFormPath("GameUIForm"), () => new BotScreen(entries ?? new Dictionary<string, Action>()));
+        if (slots != null) forms.RegisterTemplate(UtilityExtension.Path.GetUIFormPath("SlotsDialog"), () => slots);
         board.Forms.ForwardAll = true;
         GF.UserData.ServerData.map_data = BoardFixture.Record([31]);
         board.NextMap = BoardFixture.Record([31]);
         var procedure = new GameProcedure();
         GF.Fsm.Initialize(procedure);
         GF.Fsm.StartProcedure<GameProcedure>();
-        var bot = new AutoplayBot(board.Ui, procedure, new AutoplayOptions { Maps = maps, StuckSeconds = stuckSeconds });
+        var bot = new AutoplayBot(board.Ui, procedure, new AutoplayOptions
+        {
+            Maps = maps,
+            StuckSeconds = stuckSeconds,
+            Errands = errands ?? AutoplayErrands.All,
+        });
         board.Game.Host.Loop.Add(bot, Framework.Hosting.FrameOrder.UI + 1);
         board.Game.Host.Loop.Add(bot.InputStage, AutoplayBot.InputStageOrder);
         return bot;
@@ -153,12 +151,8 @@ public sealed class AutoplayBotTests
     [Fact]
     public void A_form_that_takes_none_of_the_bots_clicks_is_left_with_the_back_key()
     {
-        using var board = new BoardFixture(realTips: true);
+        using var board = NewBoard();
         var forms = board.Ui.Forms;
-        GF.DataTable.CreateDataTable<UITable>(null,
-            "\t1\tGameUIForm\t0\tGameUIForm\tFalse\tUIForm\n\t7\tSlotsDialog\t10\tSlotsDialog\tFalse\tDialog");
-        forms.AddUIGroup(nameof(Const.UIGroup.UIForm), 0);
-        forms.AddUIGroup(nameof(Const.UIGroup.Dialog), 1);
         GF.ProgressView.Start(board.Ui.Canvas);
         using var bot = StartBot(board, new BackOnlyDialog(forms), maps: 1, stuckSeconds: 3f);
 
@@ -169,12 +163,8 @@ public sealed class AutoplayBotTests
     [Fact]
     public void Without_a_window_the_bot_watches_a_video_to_its_end_before_pressing_again()
     {
-        using var board = new BoardFixture(realTips: true);
+        using var board = NewBoard();
         var forms = board.Ui.Forms;
-        GF.DataTable.CreateDataTable<UITable>(null,
-            "\t1\tGameUIForm\t0\tGameUIForm\tFalse\tUIForm\n\t7\tSlotsDialog\t10\tSlotsDialog\tFalse\tDialog");
-        forms.AddUIGroup(nameof(Const.UIGroup.UIForm), 0);
-        forms.AddUIGroup(nameof(Const.UIGroup.Dialog), 1);
         GF.ProgressView.Start(board.Ui.Canvas);
         var services = board.Game.Host.Services;
         GF.AD.AdNetwork = new LocalAdNetwork(new AdStandInOptions(), services.Routines, services.Clock, services.Random);
@@ -192,12 +182,8 @@ public sealed class AutoplayBotTests
     [Fact]
     public void The_bot_rolls_and_closes_dialogs_through_the_buttons_until_its_maps_are_done()
     {
-        using var board = new BoardFixture(realTips: true);
+        using var board = NewBoard();
         var forms = board.Ui.Forms;
-        GF.DataTable.CreateDataTable<UITable>(null,
-            "\t1\tGameUIForm\t0\tGameUIForm\tFalse\tUIForm\n\t7\tSlotsDialog\t10\tSlotsDialog\tFalse\tDialog");
-        forms.AddUIGroup(nameof(Const.UIGroup.UIForm), 0);
-        forms.AddUIGroup(nameof(Const.UIGroup.Dialog), 1);
         forms.AddUIGroup(nameof(Const.UIGroup.Tips), 2);
         // A ticker that shows lines above everything and takes no touches must not hold the bot up.
         forms.RegisterTemplate(UtilityExtension.Path.GetUIFormPath("RedeemTips"), () => new Ticker());
@@ -228,31 +214,20 @@ public sealed class AutoplayBotTests
     [InlineData(true, false)]
     public void A_form_its_errand_knows_to_be_at_work_is_waited_on_instead_of_left_with_the_back_key(bool errandKnows, bool pressesBack)
     {
-        using var board = new BoardFixture(realTips: true);
+        using var board = NewBoard();
         var forms = board.Ui.Forms;
-        GF.DataTable.CreateDataTable<UITable>(null, "\t1\tGameUIForm\t0\tGameUIForm\tFalse\tUIForm");
-        forms.AddUIGroup(nameof(Const.UIGroup.UIForm), 0);
-        forms.AddUIGroup(nameof(Const.UIGroup.Dialog), 1);
         GF.ProgressView.Start(board.Ui.Canvas);
         var dialog = new WorkingDialog(forms);
         forms.RegisterTemplate("Assets/Test/WorkingDialog", () => dialog);
-        forms.RegisterTemplate(UtilityExtension.Path.GetUIFormPath("GameUIForm"), () => new BotScreen(new Dictionary<string, Action>
-        {
-            ["WORK"] = () => forms.OpenUIForm("Assets/Test/WorkingDialog", nameof(Const.UIGroup.Dialog)),
-        }));
-        board.Forms.ForwardAll = true;
-        GF.UserData.ServerData.map_data = BoardFixture.Record([31]);
         GF.UserData.DICE = 0;
-        var procedure = new GameProcedure();
-        GF.Fsm.Initialize(procedure);
-        GF.Fsm.StartProcedure<GameProcedure>();
         var errand = new AutoplayErrand("work", "WORK", s => s.RunsInAll == 0)
         {
             Busy = errandKnows ? form => form.Logic is WorkingDialog { WorkLeft: > 0 } : null,
         };
-        using var bot = new AutoplayBot(board.Ui, procedure, new AutoplayOptions { StuckSeconds = 3f, Errands = [errand] });
-        board.Game.Host.Loop.Add(bot, Framework.Hosting.FrameOrder.UI + 1);
-        board.Game.Host.Loop.Add(bot.InputStage, AutoplayBot.InputStageOrder);
+        using var bot = StartBot(board, slots: null, maps: 1, stuckSeconds: 3f, [errand], new Dictionary<string, Action>
+        {
+            ["WORK"] = () => forms.OpenUIForm("Assets/Test/WorkingDialog", nameof(Const.UIGroup.Dialog)),
+        });
 
         Assert.True(board.RunUntil(() => bot.Summary.dialogs.ContainsKey(nameof(WorkingDialog)) && !dialog.Available, 30f),
             "the bot did not close the dialog once its work was over");
