@@ -259,8 +259,10 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
             }
         }
 
-        // A form without buttons (the guide's pictures) goes on with a tap, as a player's would.
-        if (!HasButtons(top.Root)) pendingTap = UISpace.LocalToScreen(top.Root, top.Root.Rect.Center);
+        // A form without buttons (the guide's pictures) goes on with a tap, as a player's would: on the form itself,
+        // never one that would fall through it onto a button of a form it covers.
+        var centre = UISpace.LocalToScreen(top.Root, top.Root.Rect.Center);
+        if (!HasButtons(top.Root) && LandsOn(top.Root, centre)) pendingTap = centre;
 
         if (now - topSince > options.StuckSeconds)
         {
@@ -365,6 +367,17 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
 
     private static bool IsPassive(UIForm form) =>
         Array.IndexOf(PassiveForms, Path.GetFileName(form.UIFormAssetName)) >= 0;
+
+    /// <summary>A tap at the point reaches the form under this root, or no graphic at all.</summary>
+    private bool LandsOn(UINode root, Vector2 point)
+    {
+        var hit = UIInputRouter.Raycast(ui.Order, point);
+        for (var node = hit; node != null; node = node.Parent)
+        {
+            if (ReferenceEquals(node, root)) return true;
+        }
+        return hit == null;
+    }
 
     private static bool HasButtons(UINode root) =>
         root.GetComponentsInChildren<Button>().Any(b => b.IsActiveAndEnabled);

@@ -91,6 +91,19 @@ public sealed class AutoplayBotTests
         }
     }
 
+    /// <summary>A dialog with a button across the middle of the screen that the bot must leave alone.</summary>
+    private sealed class CoveredDialog : UIFormLogic
+    {
+        public int Presses;
+
+        protected override void OnInit(object? userData) => AddButton(Root, "setting", 260, 595).OnClick.AddListener(() => Presses++);
+    }
+
+    /// <summary>A form that draws nothing where its middle is and has no buttons, over the covered dialog.</summary>
+    private sealed class BareCover : UIFormLogic
+    {
+    }
+
     /// <summary>A dialog at work for a while (a spin, a reply on its way): its close button takes presses only after that.</summary>
     private sealed class WorkingDialog(UIFormManager forms) : UIFormLogic
     {
@@ -234,4 +247,27 @@ public sealed class AutoplayBotTests
 
         Assert.Equal(pressesBack, dialog.BackPresses > 0);
     }
+
+    [Fact]
+    public void The_bots_tap_on_a_form_without_buttons_never_falls_through_onto_a_covered_form()
+    {
+        using var board = NewBoard();
+        var forms = board.Ui.Forms;
+        GF.ProgressView.Start(board.Ui.Canvas);
+        var covered = new CoveredDialog();
+        forms.RegisterTemplate("Assets/Test/CoveredDialog", () => covered);
+        forms.RegisterTemplate("Assets/Test/BareCover", () => new BareCover());
+        GF.UserData.DICE = 0;
+        using var bot = StartBot(board, slots: null, maps: 1, errands: []);
+        Assert.True(board.RunUntil(() => ShownBoard(board) is { State: MapState.Arrived }, 10f));
+        forms.OpenUIForm("Assets/Test/CoveredDialog", nameof(Const.UIGroup.Dialog));
+        forms.OpenUIForm("Assets/Test/BareCover", nameof(Const.UIGroup.Dialog));
+
+        board.RunFor(10f);
+
+        Assert.Equal(0, covered.Presses);
+    }
+
+    private static MapEntity? ShownBoard(BoardFixture board) =>
+        board.Ui.Entities.GetEntities(nameof(Const.EntityGroup.Map)).Select(e => e.Logic).OfType<MapEntity>().FirstOrDefault();
 }
