@@ -33,7 +33,7 @@ internal sealed class Autoplay : IDisposable
             GF.Shutdown(ShutdownType.Quit);
         };
         session.Services.Loop.Add(bot, FrameOrder.UI + 1);
-        session.Services.Loop.Add(bot.InputStage, FrameOrder.Input);
+        session.Services.Loop.Add(bot.InputStage, AutoplayBot.InputStageOrder);
         return new Autoplay(session, bot);
     }
 

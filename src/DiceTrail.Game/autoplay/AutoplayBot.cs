@@ -76,6 +76,7 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
     private int topSerial = -1;
     private Vector2? pendingTap;
     private string? pendingText;
+    private InputKeys pendingKeys;
     private readonly Queue<Vector2> pendingDrag = new();
     private int dragStep;
     private AutoplayErrand? errand;
@@ -100,12 +101,19 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
     public AutoplaySummary Summary { get; } = new();
 
     /// <summary>
-    /// Goes on the loop at the input stage, after the host has read its devices: a tap the bot decided on
-    /// last frame reaches the pointer there, so forms that watch the pointer itself see it this frame.
+    /// Goes on the loop at <see cref="InputStageOrder"/>, after the host has read its devices: what the bot decided
+    /// on last frame (a tap, a stroke, a key, typed text) is put into the frame's input there, as a device's would be.
     /// </summary>
-    public IFrameUpdate InputStage => inputStage ??= new TapStage(this);
+    public IFrameUpdate InputStage => inputStage ??= new InjectionStage(this);
 
-    private TapStage? inputStage;
+    /// <summary>
+    /// Ahead of the scene, which routes the frame's input at <see cref="FrameOrder.Input"/>: input put in after the
+    /// routing would reach only forms that read the pointer themselves, and the end of the frame would clear it
+    /// unseen by the entry fields, the scratch card and the back key.
+    /// </summary>
+    public const int InputStageOrder = FrameOrder.Input - 1;
+
+    private InjectionStage? inputStage;
 
     public bool Done { get; private set; }
 
@@ -210,6 +218,12 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
             return;
         }
 
+        if (errand?.Busy?.Invoke(top) == true)
+        {
+            topSince = now;
+            return;
+        }
+
         if (errand?.Type?.Invoke(top) is { } typing && TypeInto(top.Root, typing))
         {
             topSince = now;
@@ -245,13 +259,15 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
             }
         }
 
-        // A form without buttons (the guide's pictures) goes on with a tap, as a player's would.
-        if (!HasButtons(top.Root)) pendingTap = UISpace.LocalToScreen(top.Root, top.Root.Rect.Center);
+        // A form without buttons (the guide's pictures) goes on with a tap, as a player's would: on the form itself,
+        // never one that would fall through it onto a button of a form it covers.
+        var centre = UISpace.LocalToScreen(top.Root, top.Root.Rect.Center);
+        if (!HasButtons(top.Root) && LandsOn(top.Root, centre)) pendingTap = centre;
 
         if (now - topSince > options.StuckSeconds)
         {
             Log.Warning("Autoplay: {0} took no click for {1:0} s; pressing back.", top.UIFormAssetName, options.StuckSeconds);
-            ui.Input.AddKey(InputKeys.Back);
+            pendingKeys |= InputKeys.Back;
             // A form that ignores the back key still has its close button: the presses counted so far start again.
             pressesOnTop.Clear();
             topSince = now;
@@ -259,8 +275,9 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
     }
 
     /// <summary>
-    /// Types into an empty entry field: a tap focuses it now, and the text arrives with the next frame's input,
-    /// as a keyboard's would. False when the field is missing or already filled.
+    /// Types into an empty entry field as a player does: first a tap on it, which the routing turns into focus on
+    /// the release; then, on a later move and only once the field has the focus, the text. False when the field
+    /// is missing or already filled.
     /// </summary>
     private bool TypeInto(UINode root, AutoplayTyping typing)
     {
@@ -271,8 +288,14 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
         int tries = pressesOnTop.GetValueOrDefault(TypingKey + typing.Field);
         if (tries >= MaxPressesOfOneButton) return false;
         pressesOnTop[TypingKey + typing.Field] = tries + 1;
-        if (!field.IsFocused) ui.ClickAt(UISpace.LocalToScreen(field.Node, field.Node.Rect.Center));
+        if (!field.IsFocused)
+        {
+            pendingTap = UISpace.LocalToScreen(field.Node, field.Node.Rect.Center);
+            return true;
+        }
         pendingText = typing.Text;
+        // What was typed is read over before the next move, as a player checks an address (and it is pictured then).
+        nextAction = GF.Base.Clock.Time + options.ReadSeconds;
         return true;
     }
 
@@ -345,6 +368,17 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
     private static bool IsPassive(UIForm form) =>
         Array.IndexOf(PassiveForms, Path.GetFileName(form.UIFormAssetName)) >= 0;
 
+    /// <summary>A tap at the point reaches the form under this root, or no graphic at all.</summary>
+    private bool LandsOn(UINode root, Vector2 point)
+    {
+        var hit = UIInputRouter.Raycast(ui.Order, point);
+        for (var node = hit; node != null; node = node.Parent)
+        {
+            if (ReferenceEquals(node, root)) return true;
+        }
+        return hit == null;
+    }
+
     private static bool HasButtons(UINode root) =>
         root.GetComponentsInChildren<Button>().Any(b => b.IsActiveAndEnabled);
 
@@ -379,10 +413,15 @@ public sealed class AutoplayBot : IFrameUpdate, IDisposable
         Log.RemoveSink(errors);
     }
 
-    private sealed class TapStage(AutoplayBot bot) : IFrameUpdate
+    private sealed class InjectionStage(AutoplayBot bot) : IFrameUpdate
     {
         public void Update(float deltaTime, float unscaledDeltaTime)
         {
+            if (bot.pendingKeys != InputKeys.None)
+            {
+                bot.ui.Input.AddKey(bot.pendingKeys);
+                bot.pendingKeys = InputKeys.None;
+            }
             if (bot.pendingText is { } text)
             {
                 bot.pendingText = null;

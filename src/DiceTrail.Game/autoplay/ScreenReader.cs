@@ -10,6 +10,9 @@ public static class ScreenReader
     public const string SponsorClipShot = "SponsorClip";
     public const string LoadingShot = "Loading";
 
+    /// <summary>Added to the name of a form whose entry fields are all filled in: what was typed is pictured too.</summary>
+    public const string TypedSuffix = "_typed";
+
     // Alpha counts as fully in a little short of 1: the eased fades end on 1 only up to rounding.
     private const float FullAlpha = 0.99f;
 
@@ -54,6 +57,7 @@ public static class ScreenReader
         if (!passive)
         {
             bool shown = alpha > 0f;
+            if (AllFilledIn(logic.Root)) name += TypedSuffix;
             return new ShownForm(name, false, shown, shown && alpha >= FullAlpha, logic is IGameScreen);
         }
 
@@ -64,6 +68,18 @@ public static class ScreenReader
         bool drawn = alpha > 0f && lines.Any(l => l.Alpha > 0f);
         bool settled = drawn && alpha >= FullAlpha && lines.Any(l => l.Alpha >= FullAlpha);
         return new ShownForm(name, true, drawn, settled);
+    }
+
+    private static bool AllFilledIn(UINode root)
+    {
+        bool any = false;
+        foreach (var field in root.GetComponentsInChildren<InputField>())
+        {
+            if (!field.IsActiveAndEnabled) continue;
+            if (field.Text.Length == 0) return false;
+            any = true;
+        }
+        return any;
     }
 
     private static string? OverlayName(SponsorClipOverlay? sponsorClips)

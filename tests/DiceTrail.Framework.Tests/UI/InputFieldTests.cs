@@ -6,17 +6,84 @@ namespace DiceTrail.Framework.Tests.UI;
 
 public class InputFieldTests
 {
+    private static readonly Vector2 OnTheField = new(200, 130), OnTheRepeat = new(200, 230), Elsewhere = new(600, 900);
+
     private static (UiTestScene Scene, InputField Field) Build(InputContentType type = InputContentType.Standard, int limit = 0)
     {
         var scene = new UiTestScene();
-        UINode box = UiTestScene.AddBox(scene.Root.Canvas, "email", 100, 100, 400, 60);
+        InputField field = AddField(scene, "email", 100, type, limit);
+        scene.Step();
+        return (scene, field);
+    }
+
+    private static InputField AddField(UiTestScene scene, string name, float y, InputContentType type = InputContentType.Standard, int limit = 0)
+    {
+        UINode box = UiTestScene.AddBox(scene.Root.Canvas, name, 100, y, 400, 60);
         box.AddComponent<Image>();
         InputField field = box.AddComponent<InputField>();
         field.ContentType = type;
         field.CharacterLimit = limit;
         field.TextLabel = box.AddChild("Text").Stretch().AddComponent<Label>();
-        scene.Step();
-        return (scene, field);
+        return field;
+    }
+
+    public enum Typing
+    {
+        BeforeTheTap,
+        WithTheTap,
+        AfterTheTap,
+        AfterATapElsewhere,
+    }
+
+    /// <summary>
+    /// Keys belong to the focused widget, as on any desktop: typed with nothing focused they go nowhere, and are
+    /// not kept for a field tapped later. Within one frame the pointer is routed before the keys, so text typed
+    /// in the frame of the focusing tap follows it into the field.
+    /// </summary>
+    [Theory]
+    [InlineData(Typing.BeforeTheTap, "")]
+    [InlineData(Typing.WithTheTap, "a.b@c.de")]
+    [InlineData(Typing.AfterTheTap, "a.b@c.de")]
+    [InlineData(Typing.AfterATapElsewhere, "")]
+    public void Typed_text_lands_only_while_the_field_has_the_focus(Typing when, string expected)
+    {
+        (UiTestScene scene, InputField field) = Build(InputContentType.Email);
+        using (scene)
+        {
+            const string text = "a.b@c.de";
+            if (when == Typing.BeforeTheTap) scene.Step(i => i.AddTyped(text));
+            scene.Step(i =>
+            {
+                i.Tap(OnTheField);
+                if (when == Typing.WithTheTap) i.AddTyped(text);
+            });
+            if (when == Typing.AfterATapElsewhere) scene.Tap(Elsewhere);
+            if (when is Typing.AfterTheTap or Typing.AfterATapElsewhere) scene.Step(i => i.AddTyped(text));
+
+            Assert.Equal(expected, field.Text);
+        }
+    }
+
+    [Fact]
+    public void A_tap_on_the_next_field_ends_the_first_edit_and_takes_what_is_typed_next()
+    {
+        (UiTestScene scene, InputField first) = Build(InputContentType.Email);
+        using (scene)
+        {
+            InputField second = AddField(scene, "repeat", 200, InputContentType.Email);
+            var ended = new List<string>();
+            first.OnEndEdit.AddListener(ended.Add);
+            scene.Step();
+
+            scene.Tap(OnTheField);
+            scene.Step(i => i.AddTyped("me@mail.example"));
+            scene.Tap(OnTheRepeat);
+            scene.Step(i => i.AddTyped("me@mail.example"));
+
+            Assert.Equal(("me@mail.example", "me@mail.example"), (first.Text, second.Text));
+            Assert.Equal(["me@mail.example"], ended);
+            Assert.Equal((false, true), (first.IsFocused, second.IsFocused));
+        }
     }
 
     [Fact]
@@ -30,7 +97,7 @@ public class InputFieldTests
             scene.Step(i => i.AddTyped("lost"));
             Assert.Equal("", field.Text);
 
-            scene.Tap(new Vector2(200, 130));
+            scene.Tap(OnTheField);
             Assert.True(field.IsFocused);
             scene.Step(i => i.AddTyped("abcd"));
             scene.Step(i => i.AddKey(InputKeys.Backspace));
@@ -54,7 +121,7 @@ public class InputFieldTests
         (UiTestScene scene, InputField field) = Build(type, limit);
         using (scene)
         {
-            scene.Tap(new Vector2(200, 130));
+            scene.Tap(OnTheField);
             scene.Step(i => i.SetPasted(pasted));
 
             Assert.Equal(expected, field.Text);
@@ -69,11 +136,11 @@ public class InputFieldTests
         (UiTestScene scene, InputField field) = Build();
         using (scene)
         {
-            scene.Tap(new Vector2(200, 130));
-            scene.Tap(new Vector2(600, 900));
+            scene.Tap(OnTheField);
+            scene.Tap(Elsewhere);
             Assert.False(field.IsFocused);
 
-            scene.Tap(new Vector2(200, 130));
+            scene.Tap(OnTheField);
             field.Interactable = false;
             scene.Step(i => i.AddTyped("x"));
             Assert.False(field.IsFocused);

@@ -51,4 +51,19 @@ public sealed class ScreenReaderTests : IDisposable
 
         Assert.Equal(new ShownForm("ToastTips", Passive: true, Drawn: true, Settled: true), toast);
     }
+
+    [Theory]
+    [InlineData("", "", "InputEmailDialog")]
+    [InlineData("me@mail.example", "", "InputEmailDialog")]
+    [InlineData("me@mail.example", "me@mail.example", "InputEmailDialog" + ScreenReader.TypedSuffix)]
+    public void A_form_is_pictured_again_once_all_its_entry_fields_are_filled_in(string first, string second, string pictured)
+    {
+        game.OpenMainScreen();
+        var dialog = game.Open<InputEmailDialog>(UIViews.InputEmailDialog, new RedeemCardArgs(new CardsShopData { cost = 5, cost_type = 1 }),
+            asDialog: true);
+        dialog.Inputs[0].Text = first;
+        dialog.Inputs[1].Text = second;
+
+        Assert.Equal(pictured, Read().FrontToBack[0].Name);
+    }
 }

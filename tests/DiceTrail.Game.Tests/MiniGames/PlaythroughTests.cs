@@ -1,8 +1,5 @@
-using System.Numerics;
 using System.Text.Json.Nodes;
-using DiceTrail.Framework.Hosting;
-using DiceTrail.Framework.UI;
-using DiceTrail.Framework.UI.Forms;
+using DiceTrail.Game.Tests.Autoplay;
 using DiceTrail.Game.Tests.Board;
 
 namespace DiceTrail.Game.Tests.MiniGames;
@@ -15,59 +12,17 @@ public sealed class PlaythroughTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    /// <summary>A main screen with only the roll button, rolling the real die.</summary>
-    private sealed class Screen : UIFormLogic, IGameScreen
-    {
-        private Action<string>? onButton;
-
-        public bool Interactable { get; set; }
-
-        protected override void OnInit(object? userData)
-        {
-            var node = Root.AddChild("ROLL");
-            node.Place(new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(240, 100));
-            node.AddComponent<Image>();
-            var button = node.AddComponent<Button>();
-            button.Tag = "ROLL";
-            button.OnClick.AddListener(() => { if (Interactable) onButton?.Invoke("ROLL"); });
-        }
-
-        protected override void OnOpen(object? userData) =>
-            onButton = (userData as FormOpening)?.Args.OnButtonClick is { } onClick ? tag => onClick(this, tag) : null;
-
-        public void RollDice(int diceNum, Action onDiceStop) => DiceEntity.Roll(diceNum, onDiceStop);
-
-        public void StartGuideSteps()
-        {
-        }
-
-        public void PlayLevelCompleted(float redPacketProgress, Action done) => done();
-    }
-
     [Fact]
     public void The_bot_plays_cards_fruit_road_block_and_slots_to_the_next_map()
     {
-        var scene = game.Ui.Scene;
-        BoardTemplates.Register(scene.Entities, GF.Resource);
-        FormTemplates.Add<Screen>(GF.UI, nameof(UIViews.GameUIForm));
-        var config = GF.UserData.ServerData.config_data!;
-        config.tiles_data =
-        [
-            new() { id = BoardFixture.Start, type = 1000 }, new() { id = BoardFixture.End, type = 1003 },
-            new() { id = BoardFixture.Space, type = 0 }, new() { id = BoardFixture.Cards, type = 1004 },
-            new() { id = BoardFixture.Box, type = 1005 }, new() { id = BoardFixture.Ads, type = 1006 },
-        ];
-        config.theme_shop = [new ThemeShopData { id = 7, icon_name = "Role_0", skin_type = 2 }];
-        GF.DataTable.CreateDataTable<MapTable>(null, "\t0\tboard\tMaps/Map_1\t1");
-        GF.DataTable.CreateDataTable<ColorTable>(null, "\t1\tcoral\t#FF6B6B");
+        GF.UserData.ServerData.config_data!.theme_shop = [new ThemeShopData { id = 7, icon_name = "Role_0", skin_type = 2 }];
         GF.UserData.DICE = 10;
 
         // Cards at 3, fruit at 7, a road block passed at 10, the end at 31 with a win and a video jackpot.
         var rewards = new Dictionary<string, RewardInfo> { ["31"] = new() { id = 6, multi_id = 10 } };
         var record = BoardFixture.Record([3, 4, 6, 6, 6, 6], tiles: new() { [3] = BoardFixture.Cards, [7] = BoardFixture.Box, [10] = BoardFixture.Ads },
             rewards: rewards);
-        GF.UserData.ServerData.map_data = record;
-        var procedure = new GameProcedure();
+        GameProcedure procedure = null!;
         game.Answer = type => type switch
         {
             RequestDataType.Roll => (200, new JsonObject { ["status"] = 200, ["current_route_index"] = procedure.map!.MapInfo.current_route_index }),
@@ -83,11 +38,8 @@ public sealed class PlaythroughTests : IDisposable
             _ => (200, new JsonObject { ["status"] = 200 }),
         };
 
-        GF.Fsm.Initialize(procedure);
-        GF.Fsm.StartProcedure<GameProcedure>();
-        using var bot = new AutoplayBot(scene, procedure, new AutoplayOptions { Maps = 1 });
-        game.Ui.Host.Loop.Add(bot, FrameOrder.UI + 1);
-        game.Ui.Host.Loop.Add(new FrameRender(game.Ui), FrameOrder.UI + 2);
+        procedure = BotStage.StartGame(game.Ui, record);
+        using var bot = BotStage.Play(game.Ui, procedure, new AutoplayOptions { Maps = 1 });
 
         bool done = game.Ui.Host.RunUntil(() => bot.Done, 300f);
         Assert.True(done, $"the bot got stuck: {bot.Summary.ToJson()} with " +
@@ -100,11 +52,5 @@ public sealed class PlaythroughTests : IDisposable
             Assert.True(summary.dialogs.ContainsKey(form), $"{form} never opened: {summary.ToJson()}");
         Assert.Empty(summary.errors);
         Assert.Equal(2, game.Sent(RequestDataType.ClaimReward).Count());
-    }
-
-    /// <summary>Lays the canvas out each frame as the window would, so taps hit what is drawn.</summary>
-    private sealed class FrameRender(UI.UIGameFixture ui) : IFrameUpdate
-    {
-        public void Update(float deltaTime, float unscaledDeltaTime) => ui.Scene.Render(ui.Renderer);
     }
 }

@@ -18,6 +18,12 @@ public sealed record AutoplayErrand(string Name, string EntryTag, Func<AutoplayE
     /// <summary>A pointer stroke to drag through on a form of this errand (screen points, one a frame); null: none.</summary>
     public Func<UIForm, IReadOnlyList<System.Numerics.Vector2>?>? Drag { get; init; }
 
+    /// <summary>
+    /// The form is at work (a spin, a reply on its way) and takes no press until that is over: the bot waits
+    /// instead of counting the time as stuck and pressing back.
+    /// </summary>
+    public Func<UIForm, bool>? Busy { get; init; }
+
     /// <summary>How often the errand may run per finished map at the most.</summary>
     public int TimesPerMap { get; init; } = 1;
 }

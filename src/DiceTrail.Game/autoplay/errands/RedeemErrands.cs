@@ -14,8 +14,7 @@ public static class RedeemErrands
     {
         Play = form => form.Logic switch
         {
-            // The headless run's typing does not reach the e-mail fields yet, so the bot looks at the cards and leaves.
-            CardShopDialog => "CLOSE",
+            CardShopDialog shop => PickOnce(form, shop.FirstAffordable(), CardShopDialog.EntryTag),
             _ => PlayRedeemDialogs(form),
         },
         Type = TypeAddress,
@@ -25,16 +24,35 @@ public static class RedeemErrands
     {
         Play = form => form.Logic switch
         {
-            CollectionsDialog => "CLOSE",
+            CollectionsDialog sets => PickOnce(form, sets.FirstComplete(), CollectionsDialog.EntryTag),
             _ => PlayRedeemDialogs(form),
         },
         Type = TypeAddress,
     };
 
+    // The list opening in which the bot has already picked an entry: the form and its serial id, since a new game
+    // (a restart, a test) numbers its forms from the start again.
+    private static (WeakReference<UIForm> Form, int Serial)? pickedIn;
+
+    /// <summary>
+    /// One pick per visit: the entry the balance covers, then, back in the list after the redemption (or after
+    /// leaving its confirmation), the way out. A shop reloaded by the redemption would otherwise be redeemed from
+    /// again and again while the balance lasts.
+    /// </summary>
+    private static string PickOnce(UIForm list, int entry, Func<int, string> entryTag)
+    {
+        if (entry < 0 || IsPickedIn(list)) return ShopLists.CloseTag;
+        pickedIn = (new WeakReference<UIForm>(list), list.SerialId);
+        return entryTag(entry);
+    }
+
+    private static bool IsPickedIn(UIForm list) =>
+        pickedIn is { } last && last.Serial == list.SerialId && last.Form.TryGetTarget(out var picked) && ReferenceEquals(picked, list);
+
     private static string? PlayRedeemDialogs(UIForm form) => form.Logic switch
     {
-        RedeemDialog confirm => confirm.CanRedeem ? "REDEEM" : "CLOSE",
-        InputEmailDialog email => email.CheckInput() ? "REDEEM" : "CLOSE",
+        RedeemDialog confirm => confirm.CanRedeem ? "REDEEM" : ShopLists.CloseTag,
+        InputEmailDialog email => email.CheckInput() ? "REDEEM" : ShopLists.CloseTag,
         _ => null,
     };
 

@@ -1,3 +1,5 @@
+using DiceTrail.Framework.UI.Forms;
+
 namespace DiceTrail.Game;
 
 /// <summary>
@@ -10,17 +12,20 @@ public static class WebActivityErrands
     public static AutoplayErrand Events { get; } = new("events page", "Activity", s => !GF.AD.IsHideRedeem && s.RunsInAll == 0)
     {
         Play = form => Next(form.Logic) ?? (form.Logic is WebViewActivity ? WebViewActivity.SignTag : null),
+        Busy = Busy,
     };
 
     public static AutoplayErrand Sign { get; } = new("activity sign-in", "ActivitySign", s => !GF.AD.IsHideRedeem && GF.Html.loginData != null && s.RunsThisMap == 0)
     {
         Play = form => Next(form.Logic),
+        Busy = Busy,
     };
 
     public static AutoplayErrand Prizes { get; } = new("prize wheel", "ActivityPrizes",
         _ => !GF.AD.IsHideRedeem && GF.Html.loginData != null && (GF.Html.WheleShowCount > 0 || HtmlWherePanel.FreeIsShowRed))
     {
         Play = form => Next(form.Logic),
+        Busy = Busy,
         TimesPerMap = 2,
     };
 
@@ -40,6 +45,10 @@ public static class WebActivityErrands
         WebViewActivity => WebPanelLayout.CloseTag,
         _ => null,
     };
+
+    // A panel spinning or waiting for the activity server closes for nothing (not even the back key) until that is
+    // over. On the headless host's fast clock a reply held back by the request pace takes many game seconds.
+    private static bool Busy(UIForm form) => form.Logic is HtmlSignPanel { isRuing: true } or HtmlWherePanel { isRuing: true } && Next(form.Logic) == null;
 
     // One paid spin per visit, as a player would before going back to the board.
     private static bool Spun(object? logic) => logic is HtmlWherePanel { SpinsThisOpening: > 0 };
