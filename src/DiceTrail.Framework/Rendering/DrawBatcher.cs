@@ -88,19 +88,23 @@ public sealed class DrawBatcher
         }
     }
 
-    /// <summary>Every pixel a quad can touch: its corners turned about its origin, widened by a pixel for rounding.</summary>
-    public static RectF Bounds(in QuadCommand quad) => Turned(quad.Local, quad.Origin, quad.Rotation, margin: 1f);
-
     /// <summary>
-    /// Every pixel a run of text can touch: its measured line box, widened by a good part of its size for accents
-    /// above the line, tails below it, glyph padding, a bold second pass and glyphs snapped to whole pixels.
+    /// How far two draws' bounds must stay apart to be sure no pixel meets both: a window pixel rounds outward
+    /// and glyphs land on whole pixels (and bold text draws again a pixel to the right).
     /// </summary>
+    public const float PixelSlack = 2f;
+
+    /// <summary>What a quad covers: its corners turned about its origin.</summary>
+    public static RectF Bounds(in QuadCommand quad) => Turned(quad.Local, quad.Origin, quad.Rotation);
+
+    /// <summary>What a run of text covers: its font's ink box, turned about its origin.</summary>
     public static RectF Bounds(in TextCommand text)
     {
-        float width = text.Font.MeasureWidth(text.Text, text.Size);
-        var box = new RectF(text.Offset.X, text.Offset.Y, width, text.Font.GetLineHeight(text.Size));
-        return Turned(box, text.Origin, text.Rotation, margin: (text.Size * 0.6f) + 2f);
+        RectF ink = text.Font.InkBounds(text.Text, text.Size);
+        return Turned(new RectF(text.Offset.X + ink.X, text.Offset.Y + ink.Y, ink.Width, ink.Height), text.Origin, text.Rotation);
     }
+
+    public static RectF Widen(RectF r, float by) => new(r.X - by, r.Y - by, r.Width + (2 * by), r.Height + (2 * by));
 
     private int Place(ReadOnlySpan<BatchItem> items, int index)
     {
@@ -139,7 +143,7 @@ public sealed class DrawBatcher
         return false;
     }
 
-    private static RectF Turned(RectF local, Vector2 origin, float degrees, float margin)
+    private static RectF Turned(RectF local, Vector2 origin, float degrees)
     {
         float minX, minY, maxX, maxY;
         if (degrees == 0f)
@@ -168,7 +172,7 @@ public sealed class DrawBatcher
             }
         }
 
-        return new RectF(origin.X + minX - margin, origin.Y + minY - margin, maxX - minX + (2 * margin), maxY - minY + (2 * margin));
+        return new RectF(origin.X + minX, origin.Y + minY, maxX - minX, maxY - minY);
     }
 
     private static RectF Union(RectF a, RectF b) =>

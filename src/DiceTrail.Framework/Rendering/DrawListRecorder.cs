@@ -246,14 +246,14 @@ public sealed class DrawListRecorder : IRenderer
             area = area.Intersect(op.Rect);
         }
 
-        RectF visible = bounds.Intersect(area);
-        if (visible.IsEmpty)
+        if (!bounds.Overlaps(area))
         {
             CulledDraws++;
             return null;
         }
 
-        op.Visible = visible;
+        // The backend rounds a clip out to whole pixels, so what a draw may change reaches a little past it too.
+        op.Visible = DrawBatcher.Widen(bounds, DrawBatcher.PixelSlack).Intersect(DrawBatcher.Widen(area, DrawBatcher.PixelSlack));
         return op;
     }
 
