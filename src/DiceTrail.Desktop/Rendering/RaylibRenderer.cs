@@ -34,6 +34,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IScreenLayer, IDisposable
     private RenderTexture2D _layer;
     private bool _layerDrawn;
     private bool _inLayer;
+    private bool _layerOnWindow;
     private (int Width, int Height, Letterbox Box, FColor Clear) _layerFor;
     private FColor _frameClear;
 
@@ -112,9 +113,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IScreenLayer, IDisposable
             Raylib.SetTextureFilter(_layer.Texture, TextureFilter.Point);
         }
 
-        LeaveWindow();
         _inLayer = true;
         _layerDrawn = false;
+        _layerOnWindow = _layer.Id == 0;
+        if (_layerOnWindow)
+        {
+            // No texture to keep it in (out of video memory): the draws go to the window and nothing is kept.
+            StartWindow();
+            return;
+        }
+
+        LeaveWindow();
         _layerRedraws++;
         Raylib.BeginTextureMode(_layer);
         ClearCanvas();
@@ -128,9 +137,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IScreenLayer, IDisposable
             return;
         }
 
+        _inLayer = false;
+        if (_layerOnWindow)
+        {
+            return;
+        }
+
         EndCanvas();
         Raylib.EndTextureMode();
-        _inLayer = false;
         _layerDrawn = true;
         _layerFor = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Letterbox, _frameClear);
         CopyLayer();

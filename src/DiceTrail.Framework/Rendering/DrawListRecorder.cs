@@ -30,6 +30,7 @@ public sealed class DrawListRecorder : IRenderer
     private readonly IScreenLayer? _layer;
     private readonly int[] _stablePrefixes = new int[StableReplays];
     private int _replays;
+    private int _nextPrefix;
     private int _layerDraws;
     private Frame _current = new();
     private Frame _shown = new();
@@ -118,8 +119,19 @@ public sealed class DrawListRecorder : IRenderer
         }
 
         int same = _everShown && !_recording ? Frame.SameScreenDraws(_current, _shown) : 0;
-        _stablePrefixes[_replays++ % StableReplays] = same;
-        int stable = _replays >= StableReplays ? _stablePrefixes.Min() : 0;
+        _stablePrefixes[_nextPrefix] = same;
+        _nextPrefix = (_nextPrefix + 1) % StableReplays;
+        _replays = Math.Min(_replays + 1, StableReplays);
+        int stable = int.MaxValue;
+        foreach (int prefix in _stablePrefixes)
+        {
+            stable = Math.Min(stable, prefix);
+        }
+
+        if (_replays < StableReplays)
+        {
+            stable = 0;
+        }
         bool kept = _layerDraws > 0 && _layerDraws <= same;
         if (stable >= MinLayerDraws && (!kept || stable >= _layerDraws + LayerGrowth))
         {
