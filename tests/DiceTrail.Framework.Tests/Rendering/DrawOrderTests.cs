@@ -186,48 +186,58 @@ public class DrawOrderTests
     [MemberData(nameof(LayerChanges))]
     public void A_change_under_the_kept_layer_shows_in_the_very_next_frame(string change, Action<Board> apply)
     {
-        var board = new Board();
-        var backend = new LayerRecordingRenderer();
-        var recorder = new DrawListRecorder(backend);
-        for (int frame = 0; frame < 6; frame++)
-        {
-            board.TokenAt += new Vector2(1, 0);
-            board.Draw(recorder);
-            recorder.Replay();
-        }
+        var shown = new ShownBoard();
+        shown.Frames(6, tokenStep: new Vector2(1, 0));
+        Assert.True(shown.Backend.LayerShown, "a still board is shown from its layer");
+        Assert.Equal(25, shown.Recorder.LayerDraws);
 
-        Assert.True(backend.LayerShown, "a still board is shown from its layer");
-        Assert.Equal(25, recorder.LayerDraws);
+        apply(shown.Board);
+        shown.Frames(1, tokenStep: Vector2.Zero);
 
-        apply(board);
-        board.Draw(recorder);
-        recorder.Replay();
-
-        var direct = new RecordingRenderer();
-        board.Draw(direct);
-        Assert.Equal(Picture.Of(direct.Draws), Picture.Of(backend.Picture));
-        Assert.False(backend.LayerShown && !recorder.LayerRedrawn, change + ": a stale layer was shown");
+        Assert.Equal(shown.Direct(), Picture.Of(shown.Backend.Picture));
+        Assert.False(shown.Backend.LayerShown && !shown.Recorder.LayerRedrawn, change + ": a stale layer was shown");
     }
 
     [Fact]
     public void What_moves_over_the_layer_keeps_moving_every_frame()
     {
-        var board = new Board();
-        var backend = new LayerRecordingRenderer();
-        var recorder = new DrawListRecorder(backend);
+        var shown = new ShownBoard();
         for (int frame = 0; frame < 10; frame++)
         {
-            board.TokenAt += new Vector2(2, 1);
-            board.Draw(recorder);
-            recorder.Replay();
-
-            var direct = new RecordingRenderer();
-            board.Draw(direct);
-            Assert.Equal(Picture.Of(direct.Draws), Picture.Of(backend.Picture));
+            shown.Frames(1, tokenStep: new Vector2(2, 1));
+            Assert.Equal(shown.Direct(), Picture.Of(shown.Backend.Picture));
         }
 
-        Assert.True(backend.LayerShown);
-        Assert.Equal(1, backend.LayersDrawn);
+        Assert.True(shown.Backend.LayerShown);
+        Assert.Equal(1, shown.Backend.LayersDrawn);
+    }
+
+    /// <summary>The board drawn through the recorder onto a backend that keeps a layer, frame after frame.</summary>
+    private sealed class ShownBoard
+    {
+        public readonly Board Board = new();
+        public readonly LayerRecordingRenderer Backend = new();
+        public readonly DrawListRecorder Recorder;
+
+        public ShownBoard() => Recorder = new DrawListRecorder(Backend);
+
+        public void Frames(int count, Vector2 tokenStep)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                Board.TokenAt += tokenStep;
+                Board.Draw(Recorder);
+                Recorder.Replay();
+            }
+        }
+
+        /// <summary>The picture the board's frame makes drawn straight onto a backend.</summary>
+        public string Direct()
+        {
+            var direct = new RecordingRenderer();
+            Board.Draw(direct);
+            return Picture.Of(direct.Draws);
+        }
     }
 
     private static (List<RecordedDraw> Direct, List<RecordedDraw> Replayed) DrawBothWays(List<Action<IRenderer>> scene)
