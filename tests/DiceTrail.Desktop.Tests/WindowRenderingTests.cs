@@ -138,6 +138,88 @@ public class WindowRenderingTests(WindowFixture window) : IClassFixture<WindowFi
         }
     }
 
+    public static TheoryData<string, int, int, bool> LayerChanges => new()
+    {
+        { "a tile collected under the kept layer", 540, 960, true },
+        { "the window resized under the kept layer", 700, 900, false },
+    };
+
+    [DisplayTheory]
+    [MemberData(nameof(LayerChanges))]
+    public void A_change_under_the_kept_layer_shows_at_once_and_what_moves_over_it_keeps_moving(string change, int width, int height, bool recolour)
+    {
+        window.Resize(540, 960);
+        Color firstTile = Green;
+        float token = 400;
+        var recorder = window.Invoke(r => new DrawListRecorder(r));
+        void Board(IRenderer r)
+        {
+            r.BeginFrame(Color.Black, WindowFixture.Portrait);
+            for (int i = 0; i < 20; i++)
+            {
+                r.Fill(new RectF(40 + (i % 5 * 130), 100 + (i / 5 * 130), 120, 120), i == 0 ? firstTile : Blue);
+            }
+
+            r.Fill(new RectF(token, 800, 60, 60), Red);
+            r.EndFrame();
+        }
+
+        Shot Frame(bool shoot) => window.Invoke(r =>
+        {
+            token += 10;
+            Board(recorder);
+            string path = Path.Combine(Path.GetTempPath(), $"dicetrail-layer-{Guid.NewGuid():N}.png");
+            if (shoot)
+            {
+                r.RequestScreenshot(path);
+            }
+
+            recorder.Replay();
+            if (!shoot)
+            {
+                return null!;
+            }
+
+            try
+            {
+                return Shot.Load(path, r.Letterbox);
+            }
+            finally
+            {
+                File.Delete(path);
+            }
+        });
+
+        for (int i = 0; i < 6; i++)
+        {
+            Frame(shoot: false);
+        }
+
+        Assert.Equal(1, window.Invoke(r => r.LastFrame.LayerCopies));
+        Shot before = Frame(shoot: true);
+        Assert.Equal((0, 200, 0), Rgb(before.AtDesign(100, 160)));
+        Assert.Equal((255, 0, 0), Rgb(before.AtDesign(token + 30, 830)));
+
+        if (recolour)
+        {
+            firstTile = Red;
+        }
+        else
+        {
+            window.Resize(width, height);
+        }
+
+        Shot after = Frame(shoot: true);
+        Assert.Equal((width, height), (after.Width, after.Height));
+        var tile = Rgb(after.AtDesign(100, 160));
+        Assert.True(tile == (recolour ? (255, 0, 0) : (0, 200, 0)), $"{change}: the first tile shows {tile}");
+        Assert.Equal((0, 0, 255), Rgb(after.AtDesign(620, 550)));
+        Assert.Equal((255, 0, 0), Rgb(after.AtDesign(token + 30, 830)));
+        // The token's last place is board colour again, not a copy of an older frame.
+        Assert.Equal((0, 0, 0), Rgb(after.AtDesign(token - 15, 830)));
+        window.Resize(540, 960);
+    }
+
     private static (int, int, int) Rgb((byte R, byte G, byte B) c) => (c.R, c.G, c.B);
 
     /// <summary>The leftmost and rightmost lit columns between two design rows, in design units.</summary>

@@ -350,7 +350,7 @@ public static class ScreenFramesScenario
     /// <summary>The renderer's counts summed over the measured frames.</summary>
     private sealed class CounterSums
     {
-        private long quads, solid, texts, glyphs, switches, scissors, blends, effects, targets, cubes, batches;
+        private long quads, solid, texts, glyphs, switches, scissors, blends, effects, targets, cubes, batches, layerCopies, layerRedraws;
 
         public void Add(RenderCounters c)
         {
@@ -365,6 +365,8 @@ public static class ScreenFramesScenario
             targets += c.TargetPasses;
             cubes += c.Cubes;
             batches += c.Batches;
+            layerCopies += c.LayerCopies;
+            layerRedraws += c.LayerRedraws;
         }
 
         public object PerFrame(int frames)
@@ -383,6 +385,8 @@ public static class ScreenFramesScenario
                 render_texture_passes = Math.Round(targets / f, 1),
                 cubes = Math.Round(cubes / f, 1),
                 batches = Math.Round(batches / f, 1),
+                layer_copies = Math.Round(layerCopies / f, 2),
+                layer_redraws = Math.Round(layerRedraws / f, 2),
             };
         }
     }

@@ -40,6 +40,9 @@ internal sealed unsafe class RaylibFont : IFont, IDisposable
     private readonly int _fallback;
     private bool _disposed;
 
+    // How far any glyph's pixels reach outside the line box and past its advance, per unit of size.
+    private readonly float _inkAbove, _inkBelow, _inkBefore, _inkAfter;
+
     public RaylibFont(string name, byte[] ttf, IReadOnlyList<int> codepoints)
     {
         Name = name;
@@ -56,6 +59,10 @@ internal sealed unsafe class RaylibFont : IFont, IDisposable
             _index.TryAdd(info.Value, g);
             // Same rule as the library's own measuring: a zero advance falls back to the glyph box.
             _advance[g] = (info.AdvanceX != 0 ? info.AdvanceX : font.Recs[g].Width + info.OffsetX) / (float)ReferenceSize;
+            _inkAbove = MathF.Max(_inkAbove, -info.OffsetY / (float)ReferenceSize);
+            _inkBelow = MathF.Max(_inkBelow, (info.OffsetY + font.Recs[g].Height) / (float)ReferenceSize - 1f);
+            _inkBefore = MathF.Max(_inkBefore, -info.OffsetX / (float)ReferenceSize);
+            _inkAfter = MathF.Max(_inkAfter, (info.OffsetX + font.Recs[g].Width) / (float)ReferenceSize - _advance[g]);
         }
 
         _fallback = _index.TryGetValue('?', out int q) ? q : 0;
@@ -81,6 +88,17 @@ internal sealed unsafe class RaylibFont : IFont, IDisposable
     }
 
     public float GetLineHeight(float size) => size;
+
+    /// <summary>
+    /// The reference size's glyph boxes scaled to the run, plus a tenth of the size: smaller sizes are rasterised on
+    /// their own, rounding each glyph box by a pixel of theirs, and their filtered edges bleed a pixel further.
+    /// </summary>
+    public RectF InkBounds(ReadOnlySpan<char> text, float size)
+    {
+        float slack = (size * 0.1f) + 1f;
+        float before = (_inkBefore * size) + slack, above = (_inkAbove * size) + slack;
+        return new RectF(-before, -above, MeasureWidth(text, size) + before + (_inkAfter * size) + slack, size + above + (_inkBelow * size) + slack);
+    }
 
     /// <summary>
     /// Draws one run with its line box's top-left at <paramref name="position"/> (design units); returns the glyphs

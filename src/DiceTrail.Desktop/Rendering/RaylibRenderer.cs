@@ -13,9 +13,11 @@ namespace DiceTrail.Desktop.Rendering;
 /// The framework's renderer on Raylib. Draws arrive in design pixels; they are scaled uniformly and
 /// centred (letterboxed) straight into the window, so layout never depends on the window size while
 /// text is rasterised for the window's own pixels and pictures are sampled once, from mipmaps.
+/// A frame's start can be kept as a picture of the whole window (<see cref="IScreenLayer"/>): drawn exactly as it
+/// would be on the window, pixel for pixel, and shown again by one copy.
 /// Needs an open window; every call is on the main thread.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+public sealed unsafe class RaylibRenderer : IRenderer, IScreenLayer, IDisposable
 {
     private readonly List<IDisposable> _owned = new();
     private readonly EffectShader _effects;
@@ -28,9 +30,20 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly List<string> _screenshotPaths = new();
     private Font? _defaultFont;
 
+    // The kept start of a frame: window-sized, and what it was drawn for (a new window size or frame makes it stale).
+    private RenderTexture2D _layer;
+    private bool _layerDrawn;
+    private bool _inLayer;
+    private bool _layerOnWindow;
+    private (int Width, int Height, Letterbox Box, FColor Clear) _layerFor;
+    private FColor _frameClear;
+
+    // The window is cleared when the frame's first draw comes, so a kept layer that covers it all is not cleared under.
+    private bool _clearPending;
+
     // This frame's counts so far; the texture last drawn from, to count switches (0: none yet, the library's
     // default white texture draws the solid quads).
-    private int _quads, _solidQuads, _texts, _glyphs, _textureSwitches, _scissorChanges, _blendChanges, _effectDraws, _targetPasses, _cubes;
+    private int _quads, _solidQuads, _texts, _glyphs, _textureSwitches, _scissorChanges, _blendChanges, _effectDraws, _targetPasses, _cubes, _layerCopies, _layerRedraws;
     private uint _lastTexture;
 
     public RaylibRenderer()
@@ -77,12 +90,77 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _box = PixelRect.Around(box.OffsetX, box.OffsetY, box.OffsetX + box.DesignWidth * box.Scale, box.OffsetY + box.DesignHeight * box.Scale);
         _camera = new Camera2D(new Vector2(box.OffsetX, box.OffsetY), Vector2.Zero, 0, box.Scale);
         _clip = null;
+        _frameClear = clearColor;
         ResetCounters();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RColor.Black);
-        Raylib.DrawRectangle(_box.X, _box.Y, _box.Width, _box.Height, ToRl(clearColor));
         _inFrame = true;
+        _clearPending = true;
+    }
+
+    public void BeginScreenLayer()
+    {
+        if (!_inFrame || _target is not null || _inLayer)
+        {
+            throw new InvalidOperationException("a screen layer starts a frame, outside render textures");
+        }
+
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (_layer.Id == 0 || _layer.Texture.Width != width || _layer.Texture.Height != height)
+        {
+            UnloadLayer();
+            _layer = Raylib.LoadRenderTexture(width, height);
+            // Copied one to one onto the window: no filtering, so every pixel comes back exactly.
+            Raylib.SetTextureFilter(_layer.Texture, TextureFilter.Point);
+        }
+
+        _inLayer = true;
+        _layerDrawn = false;
+        _layerOnWindow = _layer.Id == 0;
+        if (_layerOnWindow)
+        {
+            // No texture to keep it in (out of video memory): the draws go to the window and nothing is kept.
+            StartWindow();
+            return;
+        }
+
+        LeaveWindow();
+        _layerRedraws++;
+        Raylib.BeginTextureMode(_layer);
+        ClearCanvas();
         BeginCanvas();
+    }
+
+    public void EndScreenLayer()
+    {
+        if (!_inLayer)
+        {
+            return;
+        }
+
+        _inLayer = false;
+        if (_layerOnWindow)
+        {
+            return;
+        }
+
+        EndCanvas();
+        Raylib.EndTextureMode();
+        _layerDrawn = true;
+        _layerFor = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Letterbox, _frameClear);
+        CopyLayer();
+    }
+
+    public bool DrawScreenLayer()
+    {
+        if (!_inFrame || _target is not null || _inLayer || !_layerDrawn
+            || _layerFor != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Letterbox, _frameClear))
+        {
+            return false;
+        }
+
+        LeaveWindow();
+        CopyLayer();
+        return true;
     }
 
     public void EndFrame()
@@ -102,6 +180,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             End3D();
         }
 
+        if (_inLayer)
+        {
+            EndScreenLayer();
+        }
+
+        StartWindow();
         EndCanvas();
         if (_screenshotPaths.Count > 0)
         {
@@ -119,7 +203,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _inFrame = false;
         FramesPresented++;
         LastFrame = new RenderCounters(_quads, _solidQuads, _texts, _glyphs, _textureSwitches, _scissorChanges, _blendChanges,
-            _effectDraws, _targetPasses, _cubes);
+            _effectDraws, _targetPasses, _cubes, _layerCopies, _layerRedraws);
     }
 
     /// <summary>
@@ -146,6 +230,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawQuad(in QuadCommand command)
     {
+        StartWindow();
         var dest = new Rectangle(command.Origin.X, command.Origin.Y, command.Local.Width, command.Local.Height);
         var origin = new Vector2(-command.Local.X, -command.Local.Y);
         RColor tint = ToRl(command.Tint);
@@ -206,6 +291,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
+        StartWindow();
         RColor color = ToRl(command.Color);
         bool rotated = command.Rotation != 0;
         Vector2 at = command.Offset;
@@ -259,7 +345,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         _clip = rect;
-        ApplyCanvasClip();
+        if (!_clearPending)
+        {
+            ApplyCanvasClip();
+        }
     }
 
     public IRenderTexture CreateRenderTexture(string name, int width, int height)
@@ -281,12 +370,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             throw new ArgumentException("not a live render texture of this renderer", nameof(target));
         }
 
-        if (_target is not null)
+        if (_target is not null || _inLayer)
         {
             throw new InvalidOperationException("render textures do not nest");
         }
 
-        if (_inFrame)
+        if (_inFrame && !_clearPending)
         {
             EndCanvas();
         }
@@ -314,7 +403,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         _target = null;
-        if (_inFrame)
+        if (_inFrame && !_clearPending)
         {
             // Back to the window, with the clip the canvas had.
             BeginCanvas();
@@ -458,6 +547,65 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         _owned.Clear();
         _effects.Dispose();
+        UnloadLayer();
+    }
+
+    /// <summary>Clears the window (or the layer standing for it) as the frame asked, once, before its first draw.</summary>
+    private void StartWindow()
+    {
+        if (!_clearPending || _target is not null)
+        {
+            return;
+        }
+
+        _clearPending = false;
+        ClearCanvas();
+        BeginCanvas();
+    }
+
+    /// <summary>Before the layer covers the whole window: nothing drawn on it yet needs clearing or keeping.</summary>
+    private void LeaveWindow()
+    {
+        if (_clearPending)
+        {
+            _clearPending = false;
+        }
+        else
+        {
+            EndCanvas();
+        }
+    }
+
+    private void ClearCanvas()
+    {
+        Raylib.ClearBackground(RColor.Black);
+        Raylib.DrawRectangle(_box.X, _box.Y, _box.Width, _box.Height, ToRl(_frameClear));
+    }
+
+    /// <summary>The layer onto the whole window as it is, blending off: it already holds the clear and the bars.</summary>
+    private void CopyLayer()
+    {
+        int width = _layer.Texture.Width, height = _layer.Texture.Height;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        // Render textures are stored bottom row first.
+        Raylib.DrawTexturePro(_layer.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        _layerCopies++;
+        CountTexture(_layer.Texture.Id);
+        BeginCanvas();
+    }
+
+    private void UnloadLayer()
+    {
+        if (_layer.Id != 0 && Raylib.IsWindowReady())
+        {
+            Raylib.UnloadRenderTexture(_layer);
+        }
+
+        _layer = default;
+        _layerDrawn = false;
     }
 
     private const int GlOne = 1;
@@ -612,7 +760,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void ResetCounters()
     {
-        _quads = _solidQuads = _texts = _glyphs = _textureSwitches = _scissorChanges = _blendChanges = _effectDraws = _targetPasses = _cubes = 0;
+        _quads = _solidQuads = _texts = _glyphs = _textureSwitches = _scissorChanges = _blendChanges = _effectDraws = _targetPasses = _cubes = _layerCopies = _layerRedraws = 0;
         _lastTexture = 0;
     }
 

@@ -14,4 +14,14 @@ public interface IFont
 
     /// <summary>Height of one line box.</summary>
     float GetLineHeight(float size);
+
+    /// <summary>
+    /// The box the run's pixels stay inside, relative to its line box's top-left: accents above the line, tails
+    /// below it and glyphs reaching past their advance included. Without the glyphs' own measures, a generous one.
+    /// </summary>
+    RectF InkBounds(ReadOnlySpan<char> text, float size)
+    {
+        float margin = size * 0.6f;
+        return new RectF(-margin, -margin, MeasureWidth(text, size) + (2 * margin), GetLineHeight(size) + (2 * margin));
+    }
 }

@@ -166,5 +166,8 @@ public sealed class FixedMetricFont(string name) : IFont
 
     public float GetLineHeight(float size) => size * 1.2f;
 
+    // Its glyphs are the boxes it measures.
+    public RectF InkBounds(ReadOnlySpan<char> text, float size) => new(0, 0, MeasureWidth(text, size), GetLineHeight(size));
+
     private static bool IsWide(char c) => c >= 0x2E80;
 }
