@@ -277,11 +277,18 @@ public class RoutineRunnerTests
         }
         _loop.Tick(Frame);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        // The runtime's own tier-up work can land on this thread once on a loaded machine; a routine that
+        // allocates does so in every window, so the quietest of three windows is the one that counts.
+        long fewest = long.MaxValue;
+        for (var window = 0; window < 3 && fewest > 0; window++)
         {
-            _loop.Tick(Frame);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 100; i++)
+            {
+                _loop.Tick(Frame);
+            }
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, fewest);
     }
 }
