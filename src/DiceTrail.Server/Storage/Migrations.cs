@@ -92,6 +92,14 @@ public static class Migrations
     public static readonly IReadOnlyList<(int Version, string Sql)> PostgresSteps =
     [
         (6, "ALTER TABLE players SET (fillfactor = 50)"),
+        // A request writes its player only if the row is still the version it read; this fails the request's batch otherwise.
+        (7, """
+            CREATE FUNCTION player_row_changed() RETURNS bigint LANGUAGE plpgsql AS $$
+            BEGIN
+                RAISE EXCEPTION 'the player''s row changed since it was read' USING ERRCODE = 'serialization_failure';
+            END
+            $$
+            """),
     ];
 
     /// <summary>

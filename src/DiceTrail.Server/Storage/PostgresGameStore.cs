@@ -7,7 +7,7 @@ namespace DiceTrail.Server.Storage;
 /// The shared store for several server instances: PostgreSQL, with the player's row locked for the length of
 /// each transaction so that one player's requests apply one at a time whichever instance serves them.
 /// </summary>
-public sealed class PostgresGameStore : SqlGameStore
+public sealed partial class PostgresGameStore : SqlGameStore
 {
     private const int Attempts = 4;
     private readonly NpgsqlDataSource _source;
@@ -67,16 +67,18 @@ public sealed class PostgresGameStore : SqlGameStore
         }
     }
 
-    public override Task<T> WithPlayerAsync<T>(string uuid, Func<IPlayerTransaction, Task<T>> work, CancellationToken ct = default) =>
-        WithPlayerAsync(uuid, null, work, ct);
+    public override async Task<T> WithPlayerAsync<T>(string uuid, Func<IPlayerTransaction, Task<T>> work, CancellationToken ct = default)
+    {
+        try { return await LockedAsync(uuid, null, work, ct); }
+        finally { _rows.Remove(uuid); }
+    }
 
     /// <summary>
-    /// A player's request in two round trips: the transaction's start, the row's lock and the stored reply go in
-    /// one batch; the writes and the commit in another. The reply is read after the lock is held, by a statement
-    /// of its own and so with a snapshot of its own: it sees a reply the previous holder of the lock committed.
+    /// A player's request under the row's lock, in two round trips: the transaction's start, the row's lock and the
+    /// stored reply go in one batch; the writes and the commit in another. The reply is read after the lock is held,
+    /// by a statement of its own and so with a snapshot of its own: it sees a reply the previous holder of the lock committed.
     /// </summary>
-    public override async Task<T> WithPlayerAsync<T>(string uuid, string? replyKey, Func<IPlayerTransaction, Task<T>> work,
-        CancellationToken ct = default)
+    private async Task<T> LockedAsync<T>(string uuid, string? replyKey, Func<IPlayerTransaction, Task<T>> work, CancellationToken ct)
     {
         for (int attempt = 1; ; attempt++)
         {
