@@ -96,6 +96,46 @@ public sealed class PostgresInstancesTests : IAsyncLifetime
         await AssertPlayerAsync(uuid, 40);
     }
 
+    /// <summary>
+    /// Different players' requests commit together; one that cannot (its row is stale, its key stored, or its write
+    /// refused outright) must not take the others down.
+    /// </summary>
+    [StoreFact]
+    public async Task Requests_committed_together_fail_and_recover_alone()
+    {
+        var players = new string[30];
+        var firstKeys = new string[players.Length];
+        for (int i = 0; i < players.Length; i++)
+        {
+            players[i] = await NewPlayerAsync();
+            await CreditAsync(_first, players[i], firstKeys[i] = Guid.NewGuid().ToString("N"));
+        }
+        // The first instance's copy of player 0 is now out of date.
+        await CreditAsync(_second, players[0], Guid.NewGuid().ToString("N"));
+
+        var broke = await NewPlayerAsync();
+        await CreditAsync(_first, broke, Guid.NewGuid().ToString("N"));
+        var credits = players.Select(uuid => Task.Run(() => CreditAsync(_first, uuid, Guid.NewGuid().ToString("N")))).ToList();
+        // Sent while the others wait for the writers, so that it commits in a batch with some of them.
+        var refused = Task.Run(() => _first.WithPlayerAsync(broke, Guid.NewGuid().ToString("N"), async tx =>
+        {
+            // Past every check of the economy: the database's own constraint refuses it.
+            tx.Player!.Coins = -1;
+            await tx.UpdatePlayerAsync(tx.Player);
+            return 0;
+        }));
+        credits.AddRange(players.Skip(2).Select(uuid => Task.Run(() => CreditAsync(_first, uuid, Guid.NewGuid().ToString("N")))));
+        credits.Add(Task.Run(() => CreditAsync(_first, players[1], firstKeys[1])));
+        var replies = await Task.WhenAll(credits);
+
+        await Assert.ThrowsAsync<PostgresException>(() => refused);
+        Assert.Equal("{\"coins\":1}", replies[^1]);
+        await AssertPlayerAsync(players[0], 3);
+        await AssertPlayerAsync(players[1], 2);
+        foreach (var uuid in players[2..]) await AssertPlayerAsync(uuid, 3);
+        await AssertPlayerAsync(broke, 1);
+    }
+
     [StoreFact]
     public async Task A_request_repeated_on_the_other_instance_is_replayed()
     {

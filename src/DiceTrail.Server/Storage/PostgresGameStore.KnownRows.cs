@@ -8,7 +8,8 @@ namespace DiceTrail.Server.Storage;
 /// <summary>
 /// A game request of a known player in one round trip. The instance keeps each player's row as it last read or
 /// wrote it, with the row's version (xmin, which changes with every write of the row by anyone); the request works
-/// on that copy, and its writes go in one statement, whose update of the player applies only to that version.
+/// on that copy, and its writes go in one statement (sent with other players' in one transaction, see
+/// PostgresGroupCommit), whose update of the player applies only to that version.
 /// Should another instance (or an operator) have written the row meanwhile, the database refuses the whole
 /// statement and the request runs again on the row as it now is. A repeated request is found by its stored
 /// reply's key clashing on insert; it then runs under the row's lock, which looks the reply up first and replays it.
@@ -94,9 +95,10 @@ public sealed partial class PostgresGameStore
     private async Task<(Outcome, T?)> TryOnKnownRowAsync<T>(string uuid, string? replyKey, Func<IPlayerTransaction, Task<T>> work,
         CancellationToken ct)
     {
-        await using var connection = await _source.OpenConnectionAsync(ct);
         // A new player's first request inserts the row, which the locked path retries should two race.
-        if ((_rows.Find(uuid) ?? await ReadRowAsync(connection, uuid, ct)) is not { } row) return (Outcome.LockNeeded, default);
+        if ((_rows.Find(uuid) ?? await ReadRowAsync(uuid, ct)) is not { } row) return (Outcome.LockNeeded, default);
+        // Never opened: every read but the player's row is refused below, and the writes go to the group commit.
+        await using var connection = _source.CreateConnection();
 
         var writes = new List<(string Sql, (string Name, object? Value)[] Args)>();
         bool askedForReply = false;
@@ -131,22 +133,20 @@ public sealed partial class PostgresGameStore
             return (Outcome.LockNeeded, default);
 
         if (OneStatement(writes) is not { } sql) return (Outcome.LockNeeded, default);
-        await using var command = new NpgsqlCommand(sql, connection);
-        command.Parameters.AddWithValue("u", uuid);
-        command.Parameters.AddWithValue("v", row.Version);
+        var parameters = new List<(string Name, object Value)> { ("u", uuid), ("v", row.Version) };
         int updateAt = -1;
         for (int i = 0; i < writes.Count; i++)
         {
             bool update = writes[i].Sql == UpdatePlayerSql;
             if (update) updateAt = i;
             foreach (var (name, value) in writes[i].Args)
-                if (!update || name != "u") command.Parameters.AddWithValue(update ? name : $"w{i}_{name}", DbValue(value));
+                if (!update || name != "u") parameters.Add((update ? name : $"w{i}_{name}", DbValue(value)));
         }
 
         long version;
         try
         {
-            version = (long)(await command.ExecuteScalarAsync(ct))!;
+            version = (long)(await _groupCommit.ExecuteScalarAsync(sql, parameters))!;
         }
         catch (PostgresException e) when (e.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected)
         {
@@ -166,8 +166,9 @@ public sealed partial class PostgresGameStore
         return (Outcome.Done, result);
     }
 
-    private async Task<PlayerRow?> ReadRowAsync(NpgsqlConnection connection, string uuid, CancellationToken ct)
+    private async Task<PlayerRow?> ReadRowAsync(string uuid, CancellationToken ct)
     {
+        await using var connection = await _source.OpenConnectionAsync(ct);
         await using var cmd = new NpgsqlCommand(ReadRowSql, connection);
         cmd.Parameters.AddWithValue("u", uuid);
         await using var r = await cmd.ExecuteReaderAsync(ct);

@@ -24,7 +24,10 @@ public sealed partial class PostgresGameStore : SqlGameStore
         // reset would otherwise be four more statements on the database with the next request.
         if (!Names(connectionString, "noresetonclose")) csb.NoResetOnClose = true;
         _source = NpgsqlDataSource.Create(csb.ConnectionString);
+        _groupCommit = new PostgresGroupCommit(_source);
     }
+
+    private readonly PostgresGroupCommit _groupCommit;
 
     /// <summary>Whether the operator's connection string sets a keyword itself (under any of its spellings).</summary>
     private static bool Names(string connectionString, params string[] keywords)
@@ -216,5 +219,9 @@ public sealed partial class PostgresGameStore : SqlGameStore
         }
     }
 
-    public override ValueTask DisposeAsync() => _source.DisposeAsync();
+    public override async ValueTask DisposeAsync()
+    {
+        await _groupCommit.DisposeAsync();
+        await _source.DisposeAsync();
+    }
 }
