@@ -100,6 +100,9 @@ public static class Migrations
             END
             $$
             """),
+        // The hourly purge deletes about one part in fifty of the replies: vacuumed at the default fifth, the space
+        // it frees would be reused only after some ten purges, and the table would hold that much more meanwhile.
+        (8, "ALTER TABLE replies SET (autovacuum_vacuum_scale_factor = 0.01, autovacuum_vacuum_threshold = 10000)"),
     ];
 
     /// <summary>
