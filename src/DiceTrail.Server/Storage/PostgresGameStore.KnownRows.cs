@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Text;
 using System.Text.RegularExpressions;
 using Npgsql;
@@ -39,8 +38,15 @@ public sealed partial class PostgresGameStore
     [GeneratedRegex(@"@(\w+)", RegexOptions.CultureInvariant)]
     private static partial Regex Parameter();
 
-    /// <summary>Statements by the shape of a request's writes; a handful of shapes, each prepared once per connection.</summary>
-    private static readonly ConcurrentDictionary<string, string?> Shapes = new(StringComparer.Ordinal);
+    /// <summary>
+    /// Statements by the shape of a request's writes (the texts of its statements, in order): a handful of shapes,
+    /// each prepared once per connection. Looked through without allocating, since every request asks.
+    /// </summary>
+    private static volatile Shape[] _shapes = [];
+
+    /// <summary>A shape's statement, and each write's parameters as named in it (null: bound once for the whole statement).</summary>
+    private sealed record Shape(string[] Writes, string? Sql, string?[][] Names);
+    private static readonly Lock ShapesLock = new();
 
     /// <summary>
     /// A request's writes as one statement, so the database starts one executor and one transaction for them: the
@@ -48,22 +54,48 @@ public sealed partial class PostgresGameStore
     /// passed, and player_row_changed() failing the whole statement when it has not. Each insert's parameters are
     /// renamed w{index}_{name}. Null for writes of another kind, which the locked path runs.
     /// </summary>
-    private static string? OneStatement(List<(string Sql, (string Name, object? Value)[] Args)> writes) =>
-        Shapes.GetOrAdd(string.Join("\n;\n", writes.Select(w => w.Sql)), _ =>
+    private static Shape OneStatement(List<(string Sql, (string Name, object? Value)[] Args)> writes)
+    {
+        foreach (var shape in _shapes)
+            if (SameShape(shape.Writes, writes)) return shape;
+        lock (ShapesLock)
         {
-            int updates = writes.Count(w => w.Sql == UpdatePlayerSql);
-            if (updates > 1) return null;
-            var sql = new StringBuilder("WITH saved AS (").Append(updates == 1 ? GuardedUpdateSql : GuardSql).Append(')');
-            for (int i = 0; i < writes.Count; i++)
-            {
-                if (writes[i].Sql == UpdatePlayerSql) continue;
-                var insert = InsertValues().Match(writes[i].Sql.Trim());
-                if (!insert.Success) return null;
-                string values = Parameter().Replace(insert.Groups[3].Value, $"@w{i}_$1");
-                sql.Append($", w{i} AS (INSERT INTO {insert.Groups[1].Value} ({insert.Groups[2].Value}) SELECT {values} FROM saved)");
-            }
-            return sql.Append(" SELECT COALESCE((SELECT version FROM saved), player_row_changed())").ToString();
-        });
+            foreach (var shape in _shapes)
+                if (SameShape(shape.Writes, writes)) return shape;
+            var names = writes.Select((w, i) => w.Args.Select(a => w.Sql != UpdatePlayerSql ? $"w{i}_{a.Name}" : a.Name == "u" ? null : a.Name)
+                .ToArray()).ToArray();
+            var built = new Shape(writes.Select(w => w.Sql).ToArray(), BuildOneStatement(writes), names);
+            // Past the bound a shape is built each time: the code makes a handful, and the list is searched in a row.
+            if (_shapes.Length < MaxShapes) _shapes = [.. _shapes, built];
+            return built;
+        }
+    }
+
+    private const int MaxShapes = 64;
+
+    private static bool SameShape(string[] known, List<(string Sql, (string Name, object? Value)[] Args)> writes)
+    {
+        if (known.Length != writes.Count) return false;
+        for (int i = 0; i < known.Length; i++)
+            if (!string.Equals(known[i], writes[i].Sql, StringComparison.Ordinal)) return false;
+        return true;
+    }
+
+    private static string? BuildOneStatement(List<(string Sql, (string Name, object? Value)[] Args)> writes)
+    {
+        int updates = writes.Count(w => w.Sql == UpdatePlayerSql);
+        if (updates > 1) return null;
+        var sql = new StringBuilder("WITH saved AS (").Append(updates == 1 ? GuardedUpdateSql : GuardSql).Append(')');
+        for (int i = 0; i < writes.Count; i++)
+        {
+            if (writes[i].Sql == UpdatePlayerSql) continue;
+            var insert = InsertValues().Match(writes[i].Sql.Trim());
+            if (!insert.Success) return null;
+            string values = Parameter().Replace(insert.Groups[3].Value, $"@w{i}_$1");
+            sql.Append($", w{i} AS (INSERT INTO {insert.Groups[1].Value} ({insert.Groups[2].Value}) SELECT {values} FROM saved)");
+        }
+        return sql.Append(" SELECT COALESCE((SELECT version FROM saved), player_row_changed())").ToString();
+    }
 
     /// <summary>Thrown by the unlocked attempt where the request needs the row's lock: a read of anything but the player.</summary>
     private sealed class LockNeededException() : Exception("the request reads more than its player's row");
@@ -132,15 +164,16 @@ public sealed partial class PostgresGameStore
         if (askedForReply && !writes.Exists(w => w.Sql == SaveReplySql && Array.Exists(w.Args, a => a is ("k", string k) && k == replyKey)))
             return (Outcome.LockNeeded, default);
 
-        if (OneStatement(writes) is not { } sql) return (Outcome.LockNeeded, default);
-        var parameters = new List<(string Name, object Value)> { ("u", uuid), ("v", row.Version) };
+        var shape = OneStatement(writes);
+        if (shape.Sql is not { } sql) return (Outcome.LockNeeded, default);
+        var parameters = new List<(string Name, object Value)>(16) { ("u", uuid), ("v", row.Version) };
         int updateAt = -1;
         for (int i = 0; i < writes.Count; i++)
         {
-            bool update = writes[i].Sql == UpdatePlayerSql;
-            if (update) updateAt = i;
-            foreach (var (name, value) in writes[i].Args)
-                if (!update || name != "u") parameters.Add((update ? name : $"w{i}_{name}", DbValue(value)));
+            if (writes[i].Sql == UpdatePlayerSql) updateAt = i;
+            var args = writes[i].Args;
+            for (int k = 0; k < args.Length; k++)
+                if (shape.Names[i][k] is { } name) parameters.Add((name, DbValue(args[k].Value)));
         }
 
         long version;
