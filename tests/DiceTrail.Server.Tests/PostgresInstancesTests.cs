@@ -1,4 +1,3 @@
-using DiceTrail.Server.Economy;
 using DiceTrail.Server.Storage;
 using DiceTrail.Server.Tests.Support;
 using Npgsql;
@@ -12,51 +11,27 @@ namespace DiceTrail.Server.Tests;
 [RequiresPostgres]
 public sealed class PostgresInstancesTests : IAsyncLifetime
 {
-    private readonly string _schema = "t_" + Guid.NewGuid().ToString("N");
+    private PostgresSchema? _schema;
     private PostgresGameStore _first = null!, _second = null!;
-
-    private static string Connection => Environment.GetEnvironmentVariable(ServerFixture.PostgresVariable)!;
 
     public async Task InitializeAsync()
     {
-        if (string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(ServerFixture.PostgresVariable))) return;
-        await ExecAsync($"CREATE SCHEMA {_schema}");
-        var csb = new NpgsqlConnectionStringBuilder(Connection) { SearchPath = _schema, MaxPoolSize = 8 };
-        _first = new PostgresGameStore(csb.ConnectionString);
-        _second = new PostgresGameStore(csb.ConnectionString);
+        if ((_schema = await PostgresSchema.CreateAsync()) is null) return;
+        _first = new PostgresGameStore(_schema.ConnectionString);
+        _second = new PostgresGameStore(_schema.ConnectionString);
         await _first.MigrateAsync();
         await _second.MigrateAsync();
     }
 
     public async Task DisposeAsync()
     {
-        if (_first is null) return;
+        if (_schema is null) return;
         await _first.DisposeAsync();
         await _second.DisposeAsync();
-        await ExecAsync($"DROP SCHEMA {_schema} CASCADE");
+        await _schema.DisposeAsync();
     }
 
-    private static async Task ExecAsync(string sql)
-    {
-        await using var c = new NpgsqlConnection(Connection);
-        await c.OpenAsync();
-        await using var cmd = new NpgsqlCommand(sql, c);
-        await cmd.ExecuteNonQueryAsync();
-    }
-
-    /// <summary>A request as the game pipeline makes one: replay if stored, else credit a coin, count a map and store the reply.</summary>
-    private static Task<string> CreditAsync(IGameStore store, string uuid, string key) =>
-        store.WithPlayerAsync(uuid, key, async tx =>
-        {
-            if (await tx.FindReplyAsync(key) is { } stored) return stored.Reply;
-            var session = new PlayerSession(tx, tx.Player!, key);
-            session.Change(1, 0, "test_credit");
-            session.State.MapsFinished++;
-            await session.CommitAsync();
-            var reply = $"{{\"coins\":{session.Player.Coins}}}";
-            await tx.SaveReplyAsync(key, "Roll", reply);
-            return reply;
-        });
+    private static Task<string> CreditAsync(IGameStore store, string uuid, string key) => PostgresSchema.CreditAsync(store, uuid, key);
 
     private async Task<string> NewPlayerAsync()
     {

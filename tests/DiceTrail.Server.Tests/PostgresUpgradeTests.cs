@@ -1,7 +1,5 @@
-using DiceTrail.Server.Economy;
 using DiceTrail.Server.Storage;
 using DiceTrail.Server.Tests.Support;
-using Npgsql;
 
 namespace DiceTrail.Server.Tests;
 
@@ -9,34 +7,16 @@ namespace DiceTrail.Server.Tests;
 [RequiresPostgres]
 public sealed class PostgresUpgradeTests : IAsyncLifetime
 {
-    private readonly string _schema = "t_" + Guid.NewGuid().ToString("N");
-    private NpgsqlDataSource? _admin;
+    private PostgresSchema? _schema;
 
-    private string Connection => new NpgsqlConnectionStringBuilder(Environment.GetEnvironmentVariable(ServerFixture.PostgresVariable))
-    {
-        SearchPath = _schema,
-        MaxPoolSize = 4,
-    }.ConnectionString;
-
-    public async Task InitializeAsync()
-    {
-        if (string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(ServerFixture.PostgresVariable))) return;
-        _admin = NpgsqlDataSource.Create(Connection);
-        await ExecAsync($"CREATE SCHEMA {_schema}");
-    }
+    public async Task InitializeAsync() => _schema = await PostgresSchema.CreateAsync();
 
     public async Task DisposeAsync()
     {
-        if (_admin is null) return;
-        await ExecAsync($"DROP SCHEMA {_schema} CASCADE");
-        await _admin.DisposeAsync();
+        if (_schema is not null) await _schema.DisposeAsync();
     }
 
-    private async Task ExecAsync(string sql)
-    {
-        await using var cmd = _admin!.CreateCommand(sql);
-        await cmd.ExecuteNonQueryAsync();
-    }
+    private Task ExecAsync(string sql) => _schema!.ExecAsync(sql);
 
     /// <summary>The schema as the server of schema step 6 made it, with one player, their ledger and a stored reply.</summary>
     private async Task CreateReleasedSchemaAsync(string uuid, string key)
@@ -55,18 +35,7 @@ public sealed class PostgresUpgradeTests : IAsyncLifetime
             """);
     }
 
-    private static Task<string> CreditAsync(IGameStore store, string uuid, string key) =>
-        store.WithPlayerAsync(uuid, key, async tx =>
-        {
-            if (await tx.FindReplyAsync(key) is { } stored) return stored.Reply;
-            var session = new PlayerSession(tx, tx.Player!, key);
-            session.Change(10, 1, "test_credit");
-            session.State.MapsFinished++;
-            await session.CommitAsync();
-            var reply = $"{{\"coins\":{session.Player.Coins}}}";
-            await tx.SaveReplyAsync(key, "Roll", reply);
-            return reply;
-        });
+    private static Task<string> CreditAsync(IGameStore store, string uuid, string key) => PostgresSchema.CreditAsync(store, uuid, key, 10, 1);
 
     [StoreFact]
     public async Task A_player_of_the_released_schema_keeps_balances_state_and_stored_replies()
@@ -74,7 +43,7 @@ public sealed class PostgresUpgradeTests : IAsyncLifetime
         string uuid = Guid.NewGuid().ToString("N"), storedKey = Guid.NewGuid().ToString("N");
         await CreateReleasedSchemaAsync(uuid, storedKey);
 
-        await using var store = new PostgresGameStore(Connection);
+        await using var store = new PostgresGameStore(_schema!.ConnectionString);
         await store.MigrateAsync();
 
         Assert.Equal("{\"coins\":500}", await CreditAsync(store, uuid, storedKey));
