@@ -179,7 +179,7 @@ public sealed partial class PostgresGameStore
         long version;
         try
         {
-            version = (long)(await _groupCommit.ExecuteScalarAsync(sql, parameters))!;
+            version = Convert.ToInt64(await _groupCommit.ExecuteScalarAsync(sql, parameters));
         }
         catch (PostgresException e) when (e.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected)
         {

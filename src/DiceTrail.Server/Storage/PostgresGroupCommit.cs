@@ -58,7 +58,7 @@ internal sealed class PostgresGroupCommit : IAsyncDisposable
                     for (int i = 0; i < batch.Count; i++) batch[i].Done.TrySetResult(results[i]);
                     continue;
                 }
-                catch (Exception e) when (e is NpgsqlException or InvalidOperationException)
+                catch (Exception)
                 {
                     // One write failed, or the connection did: each is told its own outcome below.
                 }
