@@ -4,13 +4,15 @@ using Npgsql;
 namespace DiceTrail.Server.Storage;
 
 /// <summary>
-/// The shared store for several server instances: PostgreSQL, with the player's row locked for the length of
-/// each transaction so that one player's requests apply one at a time whichever instance serves them.
+/// The shared store for several server instances: PostgreSQL. One player's requests apply one at a time whichever
+/// instance serves them: a known player's game request by writing only the version of the row it read (see
+/// PostgresGameStore.KnownRows), every other under the row's lock, held for the length of its transaction.
 /// </summary>
 public sealed partial class PostgresGameStore : SqlGameStore
 {
     private const int Attempts = 4;
     private readonly NpgsqlDataSource _source;
+    private readonly PostgresGroupCommit _groupCommit;
 
     /// <summary>Connections per instance by default: a few times the cores that run requests, far below a database's 100.</summary>
     public const int DefaultMaxPoolSize = 20;
@@ -24,10 +26,9 @@ public sealed partial class PostgresGameStore : SqlGameStore
         // reset would otherwise be four more statements on the database with the next request.
         if (!Names(connectionString, "noresetonclose")) csb.NoResetOnClose = true;
         _source = NpgsqlDataSource.Create(csb.ConnectionString);
-        _groupCommit = new PostgresGroupCommit(_source);
+        // A quarter of the pool at most commits, so that requests reading rows always find a connection.
+        _groupCommit = new PostgresGroupCommit(_source, Math.Clamp(csb.MaxPoolSize / 4, 1, PostgresGroupCommit.MaxWriters));
     }
-
-    private readonly PostgresGroupCommit _groupCommit;
 
     /// <summary>Whether the operator's connection string sets a keyword itself (under any of its spellings).</summary>
     private static bool Names(string connectionString, params string[] keywords)

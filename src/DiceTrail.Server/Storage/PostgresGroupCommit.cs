@@ -14,8 +14,8 @@ internal sealed class PostgresGroupCommit : IAsyncDisposable
     /// <summary>Writes per transaction at most: enough to share a commit widely, few enough to keep each one short.</summary>
     private const int MaxBatch = 64;
 
-    /// <summary>Batches in flight at once; each holds a pooled connection only while it runs.</summary>
-    public const int Writers = 4;
+    /// <summary>Batches in flight at once at most; each holds a pooled connection only while it runs.</summary>
+    public const int MaxWriters = 4;
 
     private sealed class Write(string sql, List<(string Name, object Value)> args)
     {
@@ -28,10 +28,10 @@ internal sealed class PostgresGroupCommit : IAsyncDisposable
     private readonly Channel<Write> _queue = Channel.CreateUnbounded<Write>();
     private readonly Task[] _writers;
 
-    public PostgresGroupCommit(NpgsqlDataSource source)
+    public PostgresGroupCommit(NpgsqlDataSource source, int writers)
     {
         _source = source;
-        _writers = Enumerable.Range(0, Writers).Select(_ => Task.Run(WriteLoopAsync)).ToArray();
+        _writers = Enumerable.Range(0, Math.Max(1, writers)).Select(_ => Task.Run(WriteLoopAsync)).ToArray();
     }
 
     /// <summary>Runs one statement in a transaction shared with others; its first column of its first row.</summary>
