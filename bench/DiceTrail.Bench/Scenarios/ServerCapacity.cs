@@ -101,7 +101,9 @@ public static partial class ServerScenario
         using var stop = new CancellationTokenSource();
         var players = uuids.Select(uuid => Task.Run(() => PlayAsync(http, cipher, baseUrl, content, uuid, real, new Stats(), stop.Token, arrivals))).ToArray();
 
-        // The players' connections open here, before the first step is timed.
+        // The players' connections open here, before the first step is timed: all players at once first, since a
+        // step that needs more connections than its predecessors would otherwise pay for their handshakes in its p99.
+        await BurstAsync(options.Players, arrivals);
         await RunStepAsync(Math.Min(options.FromRate, 500), options, arrivals, database);
 
         var steps = new JsonArray();
@@ -141,6 +143,17 @@ public static partial class ServerScenario
         };
         if (database is not null) result["db_cpu_us_per_request"] = held?["db_cpu_us_per_request"]?.DeepClone();
         return result;
+    }
+
+    /// <summary>One request from each player, all due at once; waits (a bounded while) until they are answered.</summary>
+    private static async Task BurstAsync(int players, Arrivals arrivals)
+    {
+        var burst = new CapacityStep(0);
+        long now = Stopwatch.GetTimestamp();
+        for (int i = 0; i < players; i++) arrivals.Queue.Writer.TryWrite(new Ticket(now, burst));
+        var waited = Stopwatch.StartNew();
+        while (Interlocked.Read(ref burst.Answered) < players && waited.Elapsed < TimeSpan.FromSeconds(30)) await Task.Delay(5);
+        burst.Closed = true;
     }
 
     /// <summary>Offers one rate for a step's length, waits for the answers (a bounded while), and tells how it went.</summary>

@@ -92,6 +92,17 @@ public static class Migrations
     public static readonly IReadOnlyList<(int Version, string Sql)> PostgresSteps =
     [
         (6, "ALTER TABLE players SET (fillfactor = 50)"),
+        // A request writes its player only if the row is still the version it read; this fails the request's batch otherwise.
+        (7, """
+            CREATE FUNCTION player_row_changed() RETURNS bigint LANGUAGE plpgsql AS $$
+            BEGIN
+                RAISE EXCEPTION 'the player''s row changed since it was read' USING ERRCODE = 'serialization_failure';
+            END
+            $$
+            """),
+        // The hourly purge deletes about one part in fifty of the replies: vacuumed at the default fifth, the space
+        // it frees would be reused only after some ten purges, and the table would hold that much more meanwhile.
+        (8, "ALTER TABLE replies SET (autovacuum_vacuum_scale_factor = 0.01, autovacuum_vacuum_threshold = 10000)"),
     ];
 
     /// <summary>

@@ -4,13 +4,15 @@ using Npgsql;
 namespace DiceTrail.Server.Storage;
 
 /// <summary>
-/// The shared store for several server instances: PostgreSQL, with the player's row locked for the length of
-/// each transaction so that one player's requests apply one at a time whichever instance serves them.
+/// The shared store for several server instances: PostgreSQL. One player's requests apply one at a time whichever
+/// instance serves them: a known player's game request by writing only the version of the row it read (see
+/// PostgresGameStore.KnownRows), every other under the row's lock, held for the length of its transaction.
 /// </summary>
-public sealed class PostgresGameStore : SqlGameStore
+public sealed partial class PostgresGameStore : SqlGameStore
 {
     private const int Attempts = 4;
     private readonly NpgsqlDataSource _source;
+    private readonly PostgresGroupCommit _groupCommit;
 
     /// <summary>Connections per instance by default: a few times the cores that run requests, far below a database's 100.</summary>
     public const int DefaultMaxPoolSize = 20;
@@ -24,6 +26,8 @@ public sealed class PostgresGameStore : SqlGameStore
         // reset would otherwise be four more statements on the database with the next request.
         if (!Names(connectionString, "noresetonclose")) csb.NoResetOnClose = true;
         _source = NpgsqlDataSource.Create(csb.ConnectionString);
+        // A quarter of the pool at most commits, so that requests reading rows always find a connection.
+        _groupCommit = new PostgresGroupCommit(_source, Math.Clamp(csb.MaxPoolSize / 4, 1, PostgresGroupCommit.MaxWriters));
     }
 
     /// <summary>Whether the operator's connection string sets a keyword itself (under any of its spellings).</summary>
@@ -67,16 +71,18 @@ public sealed class PostgresGameStore : SqlGameStore
         }
     }
 
-    public override Task<T> WithPlayerAsync<T>(string uuid, Func<IPlayerTransaction, Task<T>> work, CancellationToken ct = default) =>
-        WithPlayerAsync(uuid, null, work, ct);
+    public override async Task<T> WithPlayerAsync<T>(string uuid, Func<IPlayerTransaction, Task<T>> work, CancellationToken ct = default)
+    {
+        try { return await LockedAsync(uuid, null, work, ct); }
+        finally { _rows.Remove(uuid); }
+    }
 
     /// <summary>
-    /// A player's request in two round trips: the transaction's start, the row's lock and the stored reply go in
-    /// one batch; the writes and the commit in another. The reply is read after the lock is held, by a statement
-    /// of its own and so with a snapshot of its own: it sees a reply the previous holder of the lock committed.
+    /// A player's request under the row's lock, in two round trips: the transaction's start, the row's lock and the
+    /// stored reply go in one batch; the writes and the commit in another. The reply is read after the lock is held,
+    /// by a statement of its own and so with a snapshot of its own: it sees a reply the previous holder of the lock committed.
     /// </summary>
-    public override async Task<T> WithPlayerAsync<T>(string uuid, string? replyKey, Func<IPlayerTransaction, Task<T>> work,
-        CancellationToken ct = default)
+    private async Task<T> LockedAsync<T>(string uuid, string? replyKey, Func<IPlayerTransaction, Task<T>> work, CancellationToken ct)
     {
         for (int attempt = 1; ; attempt++)
         {
@@ -214,5 +220,9 @@ public sealed class PostgresGameStore : SqlGameStore
         }
     }
 
-    public override ValueTask DisposeAsync() => _source.DisposeAsync();
+    public override async ValueTask DisposeAsync()
+    {
+        await _groupCommit.DisposeAsync();
+        await _source.DisposeAsync();
+    }
 }

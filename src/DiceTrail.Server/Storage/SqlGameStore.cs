@@ -4,7 +4,7 @@ using DiceTrail.Server.Content;
 namespace DiceTrail.Server.Storage;
 
 /// <summary>The SQL shared by both databases; subclasses supply connections, locking and dialect.</summary>
-public abstract class SqlGameStore : IGameStore
+public abstract partial class SqlGameStore : IGameStore
 {
     public abstract string Kind { get; }
 
@@ -55,6 +55,10 @@ public abstract class SqlGameStore : IGameStore
     /// <summary>The schema steps of this database, in version order.</summary>
     protected virtual IEnumerable<(int Version, string Sql)> MigrationSteps => Migrations.Steps;
 
+    /// <summary>A schema step's statements, each sent alone.</summary>
+    protected virtual IEnumerable<string> Statements(string step) =>
+        step.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
     /// <summary>Runs inside the migration transaction, once the schema is current.</summary>
     protected virtual Task OnMigratedAsync(DbConnection c, DbTransaction t, CancellationToken ct) => Task.CompletedTask;
 
@@ -71,7 +75,7 @@ public abstract class SqlGameStore : IGameStore
             foreach (var (version, text) in MigrationSteps.OrderBy(s => s.Version))
             {
                 if (applied.Contains(version)) continue;
-                foreach (var statement in text.Replace("{autoid}", AutoIdColumn).Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                foreach (var statement in Statements(text.Replace("{autoid}", AutoIdColumn)))
                     await Sql(c, t, statement).ExecuteNonQueryAsync(ct);
                 await Sql(c, t, "INSERT INTO schema_migrations (version, applied_at) VALUES (@v, @at)", ("v", (long)version), ("at", Now()))
                     .ExecuteNonQueryAsync(ct);
@@ -121,6 +125,9 @@ public abstract class SqlGameStore : IGameStore
         /// <summary>The document already read, if a request has left it; the next request takes it.</summary>
         public PlayerState? Parsed;
 
+        /// <summary>Which version of the row this is, where the database tells (PostgreSQL's xmin); 0 elsewhere.</summary>
+        public long Version { get; init; }
+
         public PlayerState TakeState() => Interlocked.Exchange(ref Parsed, null) ?? PlayerStateJson.Read(State);
     }
 
@@ -130,6 +137,23 @@ public abstract class SqlGameStore : IGameStore
     protected static PlayerRow ReadPlayer(DbDataReader r) =>
         new(r.GetString(0), r.GetInt64(1), r.GetInt64(2), System.Text.Encoding.UTF8.GetBytes(r.GetString(3)));
 
+    /// <summary>The row an insert or update of the player leaves, from its arguments; null when they do not say.</summary>
+    protected static PlayerRow? WrittenRow(string? userId, (string Name, object? Value)[] args, long version = 0)
+    {
+        string? id = userId;
+        StateDocument? state = null;
+        long coins = 0, usd = 0;
+        foreach (var (name, value) in args)
+            switch (name)
+            {
+                case "id": id = (string)value!; break;
+                case "c": coins = (long)value!; break;
+                case "d": usd = (long)value!; break;
+                case "s": state = (StateDocument)value!; break;
+            }
+        return id is null || state is null ? null : new PlayerRow(id, coins, usd, state.Utf8) { Parsed = state.Source, Version = version };
+    }
+
     protected static StoredReply ReadReply(DbDataReader r) => new(r.GetString(0), r.GetString(1), r.IsDBNull(2) ? null : r.GetString(2));
 
     protected const string SaveReplySql =
@@ -138,12 +162,13 @@ public abstract class SqlGameStore : IGameStore
     /// <summary>
     /// A player transaction whose reads use the given connection and whose writes go to <paramref name="write"/>;
     /// <paramref name="findReply"/>, when given, replaces the lookup of stored replies, and <paramref name="rows"/>
-    /// keeps the player's row in memory: asked first when loading, and told what a load read.
+    /// keeps the player's row in memory: asked first when loading, and told what a load read. <paramref name="beforeRead"/>
+    /// runs before any other read of the database, and may refuse it by throwing.
     /// </summary>
     protected IPlayerTransaction NewTransaction(DbConnection reads, DbTransaction? readTx, string uuid,
         Func<string, (string Name, object? Value)[], Task> write, Func<int, Task<bool>> takeStock, Func<int, Task<int>> stockOf,
-        Func<string, Task<StoredReply?>>? findReply = null, IPlayerRows? rows = null) =>
-        new Transaction(this, reads, readTx, uuid, write, takeStock, stockOf, findReply, rows);
+        Func<string, Task<StoredReply?>>? findReply = null, IPlayerRows? rows = null, Action? beforeRead = null) =>
+        new Transaction(this, reads, readTx, uuid, write, takeStock, stockOf, findReply, rows, beforeRead);
 
     protected interface IPlayerRows
     {
@@ -232,7 +257,7 @@ public abstract class SqlGameStore : IGameStore
 
     private sealed class Transaction(SqlGameStore store, DbConnection c, DbTransaction? t, string uuid,
         Func<string, (string Name, object? Value)[], Task> write, Func<int, Task<bool>> takeStock, Func<int, Task<int>> stockOf,
-        Func<string, Task<StoredReply?>>? findReply = null, IPlayerRows? rows = null)
+        Func<string, Task<StoredReply?>>? findReply = null, IPlayerRows? rows = null, Action? beforeRead = null)
         : IPlayerTransaction
     {
         public PlayerRecord? Player { get; private set; }
@@ -260,6 +285,7 @@ public abstract class SqlGameStore : IGameStore
         public async Task<StoredReply?> FindReplyAsync(string key)
         {
             if (findReply is not null) return await findReply(key);
+            beforeRead?.Invoke();
             await using var r = await store.Sql(c, t, FindReplySql, ("u", uuid), ("k", key)).ExecuteReaderAsync();
             return await r.ReadAsync() ? ReadReply(r) : null;
         }
@@ -305,6 +331,7 @@ public abstract class SqlGameStore : IGameStore
 
         public async Task<OrderRow?> FindOrderAsync(long id)
         {
+            beforeRead?.Invoke();
             await using var r = await store.Sql(c, t, OrderColumns + " WHERE id = @id AND uuid = @u", ("id", id), ("u", uuid)).ExecuteReaderAsync();
             return await r.ReadAsync() ? ReadOrder(r) : null;
         }
@@ -315,6 +342,7 @@ public abstract class SqlGameStore : IGameStore
 
         public async Task<List<RedemptionRow>> RedemptionsAsync(string player, int limit)
         {
+            beforeRead?.Invoke();
             var list = new List<RedemptionRow>();
             await using var r = await store.Sql(c, t,
                 "SELECT card_id, cost_type, cost, amount, email, status, created_at FROM redemptions WHERE uuid = @u ORDER BY id DESC LIMIT @n",

@@ -30,60 +30,26 @@ public sealed class SqliteGameStore : SqlGameStore
     /// <summary>Where a stored reply is, and when it was stored (for the purge).</summary>
     private readonly record struct ReplyRow(long Id, long CreatedAt);
 
-    private readonly RowCache _rows = new();
-
     /// <summary>
     /// Players' rows as last committed, so that a request reads its player from memory: a reader connection
     /// drops its page cache whenever the writer has committed, which makes every read of the file dear.
     /// Filled by loads and by commits, both made under the player's lock.
     /// </summary>
-    private sealed class RowCache : IPlayerRows
+    private readonly PlayerRowCache _rows = new();
+
+    /// <summary>The row a committed write set leaves: its last insert or update of the player, if any.</summary>
+    private void Committed(string uuid, string? userId, List<WriteOp> writes)
     {
-        private const int MaxPlayers = 20_000;
-        private readonly System.Collections.Concurrent.ConcurrentDictionary<string, PlayerRow> _rows = new(StringComparer.Ordinal);
-
-        public PlayerRow? Find(string uuid) => _rows.TryGetValue(uuid, out var row) ? row : null;
-
-        public void Loaded(string uuid, PlayerRow row) => Set(uuid, row);
-
-        /// <summary>Rows added since the last clear; the dictionary's own Count takes all of its locks.</summary>
-        private int _added;
-
-        public void Set(string uuid, PlayerRow row)
+        for (int i = writes.Count - 1; i >= 0; i--)
         {
-            if (!_rows.TryAdd(uuid, row)) { _rows[uuid] = row; return; }
-            // Past the bound the cache starts again; rows are read from the file until it has refilled.
-            if (Interlocked.Increment(ref _added) > MaxPlayers)
-            {
-                Interlocked.Exchange(ref _added, 0);
-                _rows.Clear();
-            }
-        }
-
-        /// <summary>The row a committed write set leaves: its last insert or update of the player, if any.</summary>
-        public void Committed(string uuid, string? userId, List<WriteOp> writes)
-        {
-            for (int i = writes.Count - 1; i >= 0; i--)
-            {
-                var op = writes[i];
-                if (op.Sql != InsertPlayerSql && op.Sql != UpdatePlayerSql) continue;
-                string? id = userId;
-                StateDocument? state = null;
-                long coins = 0, usd = 0;
-                foreach (var (name, value) in op.Args)
-                    switch (name)
-                    {
-                        case "id": id = (string)value!; break;
-                        case "c": coins = (long)value!; break;
-                        case "d": usd = (long)value!; break;
-                        case "s": state = (StateDocument)value!; break;
-                    }
-                if (id is null || state is null) _rows.TryRemove(uuid, out _);
-                else Set(uuid, new PlayerRow(id, coins, usd, state.Utf8) { Parsed = state.Source });
-                return;
-            }
+            var op = writes[i];
+            if (op.Sql != InsertPlayerSql && op.Sql != UpdatePlayerSql) continue;
+            if (WrittenRow(userId, op.Args) is { } row) _rows.Set(uuid, row);
+            else _rows.Remove(uuid);
+            return;
         }
     }
+
     private readonly Dictionary<string, SqliteCommand> _prepared = new(StringComparer.Ordinal);
     private readonly System.Collections.Concurrent.ConcurrentBag<Reader> _readers = [];
     private readonly System.Collections.Concurrent.ConcurrentDictionary<SqliteConnection, Reader> _readerOf = new();
@@ -425,7 +391,7 @@ public sealed class SqliteGameStore : SqlGameStore
             // Still under the player's lock: the player's next request finds what this one stored.
             if (item.Saved is { } saved)
                 foreach (var (key, row) in saved) _replies[ReplyKey(uuid, key)] = row;
-            _rows.Committed(uuid, tx.Player?.UserId, writes);
+            Committed(uuid, tx.Player?.UserId, writes);
         }
         taken.Clear();
         return result;
