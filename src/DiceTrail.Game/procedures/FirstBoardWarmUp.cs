@@ -22,8 +22,8 @@ internal sealed class FirstBoardWarmUp
     public void Update()
     {
         if (done || (steps == null && !TryBegin())) return;
-        var spent = Stopwatch.StartNew();
-        while (spent.Elapsed.TotalMilliseconds < FrameBudgetMilliseconds)
+        long start = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < FrameBudgetMilliseconds)
         {
             if (!steps!.MoveNext())
             {
